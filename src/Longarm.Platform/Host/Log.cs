@@ -1,0 +1,50 @@
+namespace Longarm.Platform.Host;
+
+public enum LogLevel { Debug, Info, Warning, Error }
+
+/// <summary>
+/// The engine's log. Output can be switched off as a whole; errors are always counted so that
+/// a headless run can fail on them even when output is off.
+/// </summary>
+public sealed class Log
+{
+    private readonly object _lock = new();
+    private readonly List<Action<LogLevel, string>> _sinks = new();
+    private int _errorCount;
+
+    /// <summary>When false, nothing reaches the sinks (errors are still counted).</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Messages below this level are dropped.</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    public int ErrorCount => Volatile.Read(ref _errorCount);
+
+    public void AddSink(Action<LogLevel, string> sink)
+    {
+        lock (_lock) _sinks.Add(sink);
+    }
+
+    public void RemoveSink(Action<LogLevel, string> sink)
+    {
+        lock (_lock) _sinks.Remove(sink);
+    }
+
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level == LogLevel.Error) Interlocked.Increment(ref _errorCount);
+        if (!Enabled || level < MinimumLevel) return;
+        Action<LogLevel, string>[] sinks;
+        lock (_lock) sinks = _sinks.ToArray();
+        foreach (var sink in sinks) sink(level, message);
+    }
+
+    /// <summary>A sink that writes to standard error with the level in front.</summary>
+    public static void ConsoleSink(LogLevel level, string message) =>
+        Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {message}");
+}
