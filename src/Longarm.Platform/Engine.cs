@@ -1,0 +1,163 @@
+using Longarm.Platform.Host;
+using Longarm.Platform.Input;
+using Longarm.Platform.SceneGraph;
+using Longarm.Platform.Timing;
+
+namespace Longarm.Platform;
+
+/// <summary>Everything the engine is built from; unset parts get their defaults.</summary>
+public sealed class EngineOptions
+{
+    public Log? Log { get; init; }
+    public int Seed { get; init; } = 1;
+    public string? DataFolder { get; init; }
+    public string? ContentRoot { get; init; }
+    public IRenderBackend? Render { get; init; }
+    public IInputBackend? InputBackend { get; init; }
+}
+
+/// <summary>
+/// One running game: clock, scene, input, routines, services, and the frame loop that steps them in the
+/// fixed order (input, clock, physics steps, update, late update, render, end of frame).
+/// </summary>
+public sealed class Engine
+{
+    /// <summary>More physics steps than this in one frame are dropped rather than letting the game spiral.</summary>
+    public const int MaxPhysicsStepsPerFrame = 64;
+
+    private readonly List<IFrameSystem> _systems = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private double _physicsAccumulator;
+    private double _fixedTime;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Log = options.Log ?? new Log();
+        Clock = new GameClock();
+        Random = new GameRandom(options.Seed);
+        MainThread = new MainThreadQueue(Log);
+        Input = new InputState();
+        Routines = new RoutineScheduler(Clock, Log);
+        RenderBackend = options.Render ?? new NullRenderBackend();
+        InputBackend = options.InputBackend ?? new NullInputBackend();
+        DataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "longarm");
+        ContentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
+        Scene = new Scene(this);
+    }
+
+    public Log Log { get; }
+    public GameClock Clock { get; }
+    public GameRandom Random { get; }
+    public MainThreadQueue MainThread { get; }
+    public InputState Input { get; }
+    public Scene Scene { get; }
+    public string DataFolder { get; }
+    public string ContentRoot { get; }
+    public IRenderBackend RenderBackend { get; set; }
+    public IInputBackend InputBackend { get; set; }
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Engine-wide systems (kept across scene reloads).</summary>
+    public IReadOnlyList<IFrameSystem> Systems => _systems;
+
+    public void AddSystem(IFrameSystem system)
+    {
+        _systems.Add(system);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public T RequireService<T>() where T : class =>
+        GetService<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service was registered");
+
+    /// <summary>Raised after the late update, before rendering.</summary>
+    public event Action? BeforeRender;
+
+    /// <summary>Raised at the very end of a frame, after destruction.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Frame(float realDelta)
+    {
+        MainThread.Drain();
+
+        InputBackend.Poll(Input);
+        Input.BeginFrame();
+        ForEachSystem(static s => s.OnInput());
+
+        Clock.BeginFrame(realDelta);
+
+        RunPhysicsSteps();
+
+        Scene.RunPendingStarts();
+        foreach (var c in Scene.UpdateList.Snapshot())
+            if (c.IsRunning) Scene.Invoke(c, static x => x.Update(), "Update");
+        Routines.RunFrame();
+        ForEachSystem(static s => s.OnUpdate());
+        OnFrameTweens();
+
+        foreach (var c in Scene.LateList.Snapshot())
+            if (c.IsRunning) Scene.Invoke(c, static x => x.LateUpdate(), "LateUpdate");
+        ForEachSystem(static s => s.OnLateUpdate());
+        OnLateTweens();
+
+        BeforeRender?.Invoke();
+        RenderBackend.Render(this);
+        Routines.RunEndOfFrame();
+        Scene.ProcessDestroyQueue();
+        FrameEnded?.Invoke();
+    }
+
+    private void RunPhysicsSteps()
+    {
+        var step = (double)Clock.FixedDeltaTime;
+        _physicsAccumulator += Clock.FrameDeltaTime;
+        var steps = 0;
+        // A small tolerance keeps a frame that equals the step from being split by rounding.
+        while (_physicsAccumulator >= step * (1 - 1e-5))
+        {
+            if (++steps > MaxPhysicsStepsPerFrame)
+            {
+                _physicsAccumulator = 0;
+                break;
+            }
+            _physicsAccumulator -= step;
+            if (_physicsAccumulator < 0) _physicsAccumulator = 0;
+            var dt = Clock.FixedDeltaTime;
+            Clock.BeginPhysicsStep(_fixedTime);
+            try
+            {
+                Scene.RunPendingStarts();
+                foreach (var c in Scene.PhysicsList.Snapshot())
+                    if (c.IsRunning) Scene.Invoke(c, static x => x.PhysicsUpdate(), "PhysicsUpdate");
+                foreach (var s in Scene.Systems) s.OnPhysicsStep(dt);
+                foreach (var s in _systems) s.OnPhysicsStep(dt);
+                foreach (var s in Scene.Systems) s.OnAfterPhysicsStep(dt);
+                foreach (var s in _systems) s.OnAfterPhysicsStep(dt);
+            }
+            finally
+            {
+                Clock.EndPhysicsStep();
+            }
+            _fixedTime += dt;
+            Routines.RunPhysicsStep();
+            OnPhysicsTweens(dt);
+            step = Clock.FixedDeltaTime; // a hook may have changed it (slow motion)
+        }
+    }
+
+    private void ForEachSystem(Action<IFrameSystem> action)
+    {
+        foreach (var s in _systems) action(s);
+        foreach (var s in Scene.Systems) action(s);
+    }
+
+    // Tween updates are wired here once the tween manager is part of the engine.
+    private void OnFrameTweens() { }
+    private void OnLateTweens() { }
+    private void OnPhysicsTweens(float dt) { }
+}

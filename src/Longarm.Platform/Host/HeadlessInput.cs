@@ -1,0 +1,68 @@
+using System.Numerics;
+using Longarm.Platform.Input;
+
+namespace Longarm.Platform.Host;
+
+/// <summary>
+/// Test input: events queued here are delivered at the start of the next frame through the same path
+/// as a window's. Positions are window pixels (1080 × 1920 by default, the UI reference size).
+/// </summary>
+public sealed class HeadlessInput
+{
+    private readonly Engine _engine;
+    private readonly List<Key> _releaseAfterFrame = new();
+
+    internal HeadlessInput(Engine engine) => _engine = engine;
+
+    public Vector2 Position { get; private set; }
+
+    public void Down(float x, float y) => Down(new Vector2(x, y));
+
+    public void Down(Vector2 p)
+    {
+        Position = p;
+        _engine.Input.Enqueue(InputEvent.Down(p));
+    }
+
+    public void Move(float x, float y) => Move(new Vector2(x, y));
+
+    public void Move(Vector2 p)
+    {
+        Position = p;
+        _engine.Input.Enqueue(InputEvent.Move(p));
+    }
+
+    public void Up() => Up(Position);
+    public void Up(float x, float y) => Up(new Vector2(x, y));
+
+    public void Up(Vector2 p)
+    {
+        Position = p;
+        _engine.Input.Enqueue(InputEvent.Up(p));
+    }
+
+    /// <summary>Press and hold a key (until <see cref="KeyUp"/>).</summary>
+    public void KeyDown(Key key) => _engine.Input.Enqueue(InputEvent.KeyDown(key));
+    public void KeyUp(Key key) => _engine.Input.Enqueue(InputEvent.KeyUp(key));
+
+    /// <summary>A key pressed for one frame: down in the next frame, released in the one after.</summary>
+    public void Press(Key key)
+    {
+        KeyDown(key);
+        _releaseAfterFrame.Add(key);
+    }
+
+    /// <summary>Drops queued input and releases pointer and keys.</summary>
+    public void ResetInput()
+    {
+        _releaseAfterFrame.Clear();
+        _engine.Input.Reset();
+    }
+
+    internal void AfterFrame()
+    {
+        if (_releaseAfterFrame.Count == 0) return;
+        foreach (var k in _releaseAfterFrame) KeyUp(k);
+        _releaseAfterFrame.Clear();
+    }
+}

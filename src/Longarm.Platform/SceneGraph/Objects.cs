@@ -1,0 +1,193 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+
+namespace Longarm.Platform.SceneGraph;
+
+/// <summary>Creating copies of trees, destroying objects, and telling whether an object is still alive.</summary>
+public static class Objects
+{
+    /// <summary>True for a live scene object or component; false for null and for destroyed ones.</summary>
+    public static bool Exists(object? o) => o switch
+    {
+        null => false,
+        SceneObject so => !so.IsDestroyed,
+        Component c => !c.IsDestroyed,
+        Transform t => !t.SceneObject.IsDestroyed,
+        _ => true,
+    };
+
+    /// <summary>
+    /// Deep-copies the tree of <paramref name="original"/> (an object, transform or component of it):
+    /// public and [Authored] fields are copied, references into the tree are remapped to the copy,
+    /// references outside stay. The copy goes under <paramref name="parent"/> (or the original's scene root)
+    /// and runs its creation steps in execution order. Returns the copy of what was passed.
+    /// </summary>
+    public static T Instantiate<T>(T original, Transform? parent = null, Vector3? position = null, Quaternion? rotation = null, Scene? scene = null)
+        where T : class
+    {
+        var source = original switch
+        {
+            SceneObject o => o,
+            Transform tr => tr.SceneObject,
+            Component co => co.SceneObject,
+            _ => throw new ArgumentException($"cannot instantiate a {original?.GetType().Name ?? "null"}", nameof(original)),
+        };
+        if (source.IsDestroyed) throw new InvalidOperationException($"cannot instantiate the destroyed '{source.Name}'");
+
+        var map = new ObjectMap();
+        var copy = CopyTree(source, map);
+        var pairs = new List<(Component Original, Component Copy)>();
+        CollectPairs(source, map, pairs);
+        foreach (var (o, c) in pairs) CopyFields(o, c, map);
+        foreach (var (o, c) in pairs) c.OnCopiedFrom(o, map);
+
+        var t = copy.Transform;
+        t.LocalPosition = source.Transform.LocalPosition;
+        t.LocalRotation = source.Transform.LocalRotation;
+        t.LocalScale = source.Transform.LocalScale;
+
+        var target = scene ?? parent?.SceneObject.Scene ?? source.Scene;
+        if (parent != null)
+        {
+            if (parent.SceneObject.Scene != null) target = parent.SceneObject.Scene;
+            // Place it before it enters the scene so creation steps see the final pose.
+            t.SetParentDetachedForCopy(parent);
+        }
+        if (position.HasValue) t.Position = position.Value;
+        if (rotation.HasValue) t.Rotation = rotation.Value;
+
+        if (target != null)
+        {
+            if (parent == null) target.Add(copy);
+            else target.Enter(copy);
+        }
+        else if (parent != null)
+        {
+            // Parent is detached too: nothing enters a scene yet.
+        }
+        return map.Map(original);
+    }
+
+    /// <summary>Destroys the object (and its subtree) or component at the end of the frame, or after a delay in game seconds.</summary>
+    public static void Destroy(object? target, float delay = 0f)
+    {
+        switch (target)
+        {
+            case null: return;
+            case SceneObject o:
+                if (o.IsDestroyed) return;
+                if (o.Scene == null) { MarkDetachedDestroyed(o); return; }
+                o.Scene.ScheduleDestroy(o, delay);
+                return;
+            case Transform t:
+                Destroy(t.SceneObject, delay);
+                return;
+            case Component c:
+                if (c.IsDestroyed) return;
+                if (c.SceneObject.Scene == null) { c.IsDestroyed = true; c.SceneObject.RemoveComponent(c); return; }
+                c.SceneObject.Scene.ScheduleDestroy(c, delay);
+                return;
+            default:
+                throw new ArgumentException($"cannot destroy a {target.GetType().Name}", nameof(target));
+        }
+    }
+
+    /// <summary>Destroys at once, running the disable and destroy steps now.</summary>
+    public static void DestroyImmediate(object? target)
+    {
+        switch (target)
+        {
+            case SceneObject o:
+                if (o.Scene == null) MarkDetachedDestroyed(o);
+                else o.Scene.DestroyNow(o);
+                break;
+            case Transform t:
+                DestroyImmediate(t.SceneObject);
+                break;
+            case Component c:
+                if (c.SceneObject.Scene == null) { c.IsDestroyed = true; c.SceneObject.RemoveComponent(c); }
+                else c.SceneObject.Scene.DestroyNow(c);
+                break;
+        }
+    }
+
+    private static void MarkDetachedDestroyed(SceneObject root)
+    {
+        root.ForEachInTree(o =>
+        {
+            foreach (var c in o.Components) c.IsDestroyed = true;
+            o.IsDestroyed = true;
+        });
+        root.Transform.DetachFromParentForDestroy();
+    }
+
+    private static SceneObject CopyTree(SceneObject source, ObjectMap map)
+    {
+        var copy = new SceneObject(source.Name) { Tag = source.Tag, Layer = source.Layer };
+        if (!source.ActiveSelf) copy.SetActive(false);
+        map.Add(source, copy);
+        map.Add(source.Transform, copy.Transform);
+        foreach (var c in source.Components)
+        {
+            if (c.IsDestroyed) continue;
+            var cc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            cc.Enabled = c.Enabled;
+            copy.AddComponent(cc);
+            map.Add(c, cc);
+        }
+        foreach (var child in source.Transform.Children)
+        {
+            if (child.SceneObject.IsDestroyed) continue;
+            var cc = CopyTree(child.SceneObject, map);
+            cc.Transform.SetParentDetachedForCopy(copy.Transform);
+            cc.Transform.LocalPosition = child.LocalPosition;
+            cc.Transform.LocalRotation = child.LocalRotation;
+            cc.Transform.LocalScale = child.LocalScale;
+        }
+        return copy;
+    }
+
+    private static void CollectPairs(SceneObject source, ObjectMap map, List<(Component, Component)> pairs)
+    {
+        foreach (var c in source.Components)
+            if (!c.IsDestroyed && map.Contains(c)) pairs.Add((c, map.Map(c)));
+        foreach (var child in source.Transform.Children)
+            if (!child.SceneObject.IsDestroyed) CollectPairs(child.SceneObject, map, pairs);
+    }
+
+    private static void CopyFields(Component original, Component copy, ObjectMap map)
+    {
+        foreach (var f in original.Info.CopiedFields)
+            f.SetValue(copy, Remap(f.GetValue(original), map));
+    }
+
+    private static object? Remap(object? value, ObjectMap map)
+    {
+        switch (value)
+        {
+            case null: return null;
+            case SceneObject or Transform or Component: return map.Map(value);
+            case Array array when IsReferenceElement(array.GetType().GetElementType()!):
+            {
+                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                for (var i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i), map), i);
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType
+                                 && value.GetType().GetGenericTypeDefinition() == typeof(List<>)
+                                 && IsReferenceElement(value.GetType().GetGenericArguments()[0]):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list) copy.Add(Remap(item, map));
+                return copy;
+            }
+            default: return value;
+        }
+    }
+
+    private static bool IsReferenceElement(Type t) =>
+        t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || t == typeof(object);
+
+    internal static FieldInfo[] FieldsOf(Type t) => ComponentTypeInfo.Of(t).CopiedFields;
+}

@@ -1,0 +1,3 @@
+namespace Longarm.Platform.SceneGraph;
+
+public enum Space { Self, World }
