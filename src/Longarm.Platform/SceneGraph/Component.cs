@@ -71,6 +71,10 @@ public abstract class Component
     /// </summary>
     protected internal virtual void OnCopiedFrom(Component original, ObjectMap map) { }
 
+    /// <summary>Copies <paramref name="original"/> into this component's scene, under <paramref name="parent"/> when given.</summary>
+    public T Instantiate<T>(T original, Transform? parent = null, System.Numerics.Vector3? position = null, System.Numerics.Quaternion? rotation = null)
+        where T : class => Objects.Instantiate(original, parent, position, rotation, Scene);
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);

@@ -22,6 +22,8 @@ public static class Objects
     /// public and [Authored] fields are copied, references into the tree are remapped to the copy,
     /// references outside stay. The copy goes under <paramref name="parent"/> (or the original's scene root)
     /// and runs its creation steps in execution order. Returns the copy of what was passed.
+    /// A detached original with neither parent nor scene gives a detached copy: pass the scene
+    /// (or use <see cref="Scene.Instantiate{T}"/> / <see cref="Component.Instantiate{T}"/>) to place it.
     /// </summary>
     public static T Instantiate<T>(T original, Transform? parent = null, Vector3? position = null, Quaternion? rotation = null, Scene? scene = null)
         where T : class

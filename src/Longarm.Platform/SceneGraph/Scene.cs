@@ -43,6 +43,10 @@ public sealed class Scene
         return obj;
     }
 
+    /// <summary>Copies <paramref name="original"/> into this scene (see <see cref="Objects.Instantiate{T}"/>).</summary>
+    public T Instantiate<T>(T original, Transform? parent = null, System.Numerics.Vector3? position = null, System.Numerics.Quaternion? rotation = null)
+        where T : class => Objects.Instantiate(original, parent, position, rotation, this);
+
     /// <summary>Brings a detached tree into the scene as a root; its creation steps run in execution order.</summary>
     public void Add(SceneObject root)
     {

@@ -1,0 +1,91 @@
+using Longarm.Platform.Host;
+using Longarm.Platform.Input;
+
+namespace Longarm.Platform.Tests.Host;
+
+public sealed class HostTests
+{
+    [Fact]
+    public void Run_until_reports_what_it_waited_for()
+    {
+        using var host = HeadlessHost.Create(_ => { });
+        var e = Assert.Throws<HeadlessWaitException>(() => host.RunUntil("the moon", () => false, 5));
+        Assert.Contains("the moon", e.Message);
+        Assert.Contains("5 frames", e.Message);
+        Assert.Equal(3, host.RunUntil("frame 3", () => host.Frame >= 8, 10));
+    }
+
+    [Fact]
+    public void Queued_input_arrives_in_the_next_frame_and_presses_release_after_one_frame()
+    {
+        using var host = HeadlessHost.Create(_ => { });
+        host.Input.Down(100, 200);
+        host.Input.Press(Key.R);
+        Assert.False(host.Engine.Input.PointerHeld);
+        host.Step();
+        Assert.True(host.Engine.Input.PointerHeld);
+        Assert.True(host.Engine.Input.PointerPressedThisFrame);
+        Assert.True(host.Engine.Input.IsKeyPressed(Key.R));
+        host.Input.Move(150, 200);
+        host.Input.Up();
+        host.Step();
+        Assert.True(host.Engine.Input.PointerReleasedThisFrame);
+        Assert.False(host.Engine.Input.IsKeyHeld(Key.R));
+        Assert.True(host.Engine.Input.IsKeyReleased(Key.R));
+        Assert.Equal(new System.Numerics.Vector2(150, 200), host.Engine.Input.PointerPosition);
+    }
+
+    [Fact]
+    public void Main_thread_work_posted_from_workers_runs_at_the_next_frame_start()
+    {
+        using var host = HeadlessHost.Create(_ => { });
+        var ran = 0;
+        var threads = Enumerable.Range(0, 8).Select(_ => new Thread(() =>
+        {
+            for (var i = 0; i < 1000; i++) host.Engine.MainThread.Post(() => ran++);
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Assert.Equal(0, ran);
+        host.Step();
+        Assert.Equal(8000, ran);
+    }
+
+    [Fact]
+    public void Work_posted_during_a_drain_waits_for_the_following_frame()
+    {
+        var q = new MainThreadQueue();
+        var order = new List<int>();
+        q.Post(() => { order.Add(1); q.Post(() => order.Add(2)); });
+        q.Drain();
+        Assert.Equal(new[] { 1 }, order);
+        q.Drain();
+        Assert.Equal(new[] { 1, 2 }, order);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(-2f, 2f)]
+    [InlineData(5f, 5f)]
+    public void Random_float_range_stays_inside_both_ends(float min, float max)
+    {
+        var r = new GameRandom(7);
+        for (var i = 0; i < 2000; i++) Assert.InRange(r.Range(min, max), min, max);
+    }
+
+    [Fact]
+    public void Random_int_range_excludes_the_upper_end_and_is_seeded()
+    {
+        var a = new GameRandom(3);
+        var b = new GameRandom(3);
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 500; i++)
+        {
+            var v = a.Range(2, 5);
+            Assert.Equal(v, b.Range(2, 5));
+            seen.Add(v);
+        }
+        Assert.Equal(new[] { 2, 3, 4 }, seen.OrderBy(x => x));
+        Assert.Equal(7, a.Range(7, 7));
+    }
+}
