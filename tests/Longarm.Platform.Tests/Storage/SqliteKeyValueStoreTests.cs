@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Globalization;
+using Longarm.Platform.Host;
+using Longarm.Platform.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace Longarm.Platform.Tests.Storage;
+
+public sealed class SqliteKeyValueStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly LogRecorder _log = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Every_acknowledged_write_survives_the_writer_being_killed()
+    {
+        var path = _folder.File("durable.db");
+        var acknowledged = new List<int>();
+        var errors = new System.Text.StringBuilder();
+        using (var child = StartWriter(path))
+        {
+            child.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+            child.BeginErrorReadLine();
+            try
+            {
+                // Kill only after a few hundred acknowledged writes, so the kill lands inside the loop.
+                while (acknowledged.Count < 300)
+                {
+                    var line = child.StandardOutput.ReadLine();
+                    if (line is null)
+                    {
+                        child.WaitForExit();
+                        lock (errors) Assert.Fail($"the writer stopped after {acknowledged.Count} writes: {errors}");
+                    }
+                    acknowledged.Add(int.Parse(line!, CultureInfo.InvariantCulture));
+                }
+                child.Kill();
+                // Lines still in the pipe were printed after their write returned, so they count too.
+                while (child.StandardOutput.ReadLine() is { } rest)
+                    if (int.TryParse(rest, CultureInfo.InvariantCulture, out var i)) acknowledged.Add(i);
+                child.WaitForExit();
+                Assert.NotEqual(0, child.ExitCode);
+            }
+            finally
+            {
+                if (!child.HasExited) child.Kill();
+            }
+        }
+
+        using var store = new SqliteKeyValueStore(path, _log.Log);
+        var missing = acknowledged.Where(i => store.GetInt(i.ToString(CultureInfo.InvariantCulture), -1) != i).ToList();
+        Assert.True(missing.Count == 0, $"{missing.Count} of {acknowledged.Count} acknowledged writes lost, first {string.Join(", ", missing.Take(5))}");
+        Assert.Empty(_log.At(LogLevel.Warning));
+    }
+
+    public static TheoryData<string> DamagedFiles => new() { "garbage", "damaged pages", "other shape" };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_moved_aside_and_replaced_with_a_fresh_store(string damage)
+    {
+        var path = _folder.File("store.db");
+        MakeDamagedFile(path, damage);
+        var damagedBytes = File.ReadAllBytes(path);
+
+        using (var store = new SqliteKeyValueStore(path, _log.Log))
+        {
+            Assert.False(store.HasKey("k0"));
+            store.SetInt("after", 1);
+        }
+
+        var warning = Assert.Single(_log.At(LogLevel.Warning));
+        var movedAside = Assert.Single(Directory.GetFiles(_folder.Path, "store.db.corrupt-*"));
+        Assert.Matches(@"\.corrupt-\d{8}-\d{6}$", movedAside);
+        Assert.Equal(damagedBytes, File.ReadAllBytes(movedAside));
+        Assert.Contains(movedAside, warning);
+        Assert.Equal(0, _log.Log.ErrorCount);
+
+        // The replacement is an ordinary store from now on.
+        using var reopened = new SqliteKeyValueStore(path, _log.Log);
+        Assert.Equal(1, reopened.GetInt("after"));
+        Assert.Single(_log.At(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_in_the_same_second_does_not_overwrite_the_first()
+    {
+        var path = _folder.File("store.db");
+        File.WriteAllText(path, "first garbage, definitely not a database file at all");
+        new SqliteKeyValueStore(path, _log.Log).Dispose();
+        File.WriteAllText(path, "second garbage, definitely not a database file either");
+        new SqliteKeyValueStore(path, _log.Log).Dispose();
+
+        var moved = Directory.GetFiles(_folder.Path, "store.db.corrupt-*").Select(File.ReadAllText).ToList();
+        Assert.Equal(2, _log.At(LogLevel.Warning).Count);
+        Assert.Contains(moved, t => t.StartsWith("first", StringComparison.Ordinal));
+        Assert.Contains(moved, t => t.StartsWith("second", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_folder_is_created_and_a_disposed_store_refuses_use()
+    {
+        var path = Path.Combine(_folder.Path, "a", "b", "store.db");
+        var store = new SqliteKeyValueStore(path, _log.Log);
+        store.SetInt("k", 1);
+        store.Dispose();
+        Assert.True(File.Exists(path));
+        Assert.Throws<ObjectDisposedException>(() => store.SetInt("k", 2));
+    }
+
+    private void MakeDamagedFile(string path, string damage)
+    {
+        switch (damage)
+        {
+            case "garbage":
+                File.WriteAllText(path, string.Concat(Enumerable.Repeat("this is not a database. ", 500)));
+                break;
+            case "damaged pages":
+                using (var store = new SqliteKeyValueStore(path, _log.Log))
+                    for (int i = 0; i < 500; i++) store.SetString("k" + i, new string('v', 100));
+                Assert.False(File.Exists(path + "-wal"), "closing the store should fold its journal into the file");
+                using (var file = new FileStream(path, FileMode.Open, FileAccess.Write))
+                {
+                    // Keep the header page, so SQLite recognises the file, and wreck the table pages behind it.
+                    file.Position = 4096;
+                    file.Write(Enumerable.Repeat((byte)0xA5, 3 * 4096).ToArray());
+                }
+                break;
+            case "other shape":
+                using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
+                {
+                    connection.Open();
+                    using var command = connection.CreateCommand();
+                    command.CommandText = "CREATE TABLE entries (name TEXT); INSERT INTO entries VALUES ('x')";
+                    command.ExecuteNonQuery();
+                }
+                break;
+        }
+    }
+
+    private static Process StartWriter(string databasePath)
+    {
+        var writer = Path.Combine(AppContext.BaseDirectory, "Longarm.Platform.StoreWriter.dll");
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(writer);
+        start.ArgumentList.Add(databasePath);
+        return Process.Start(start) ?? throw new InvalidOperationException("could not start the writer");
+    }
+
+    private static string DotnetHost()
+    {
+        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli)) return fromCli;
+        var self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return "dotnet";
+    }
+}
