@@ -1,0 +1,6 @@
+namespace TarvixSDKSlim;
+
+public interface ISingelton
+{
+    bool IsSingletonLogsEnabled { get; set; }
+}

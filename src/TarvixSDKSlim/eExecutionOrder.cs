@@ -1,0 +1,5 @@
+namespace TarvixSDKSlim;
+
+public class eExecutionOrder : eExecutionOrderBase
+{
+}
