@@ -1,4 +1,5 @@
 using Longarm.Platform.SceneGraph;
+using TarvixSDKSlim.GameManagerV1;
 
 namespace TarvixSDKSlim;
 
@@ -14,7 +15,7 @@ public abstract class ManagersBase : Singleton<Managers>
     public Component? Analytics;
     public Component? RemoteSettings;
     public Component? Storage;
-    public Component? GameManager;
+    public GameManagerBase? GameManager;
     public Component? HapticManager;
     public Component? InteractionManager;
 
@@ -38,8 +39,15 @@ public abstract class ManagersBase : Singleton<Managers>
     /// <summary>Reloads the active scene.</summary>
     public void ReloadScene() => Scene.Reload();
 
+    /// <summary>Debug command: a final failure without continue.</summary>
+    public void SimulateLevelFailed() => GameManagerBase.Instance.GameOver(true);
+
+    /// <summary>Debug command: completes the level.</summary>
+    public void SimulateLevelCompleted() => GameManagerBase.Instance.LevelCompleted();
+
     /// <summary>Authoring command: fills empty references from the root's own object or its children.</summary>
     public void EditorReset()
     {
+        GameManager ??= GetComponentInChildren<GameManagerBase>(includeInactive: true);
     }
 }

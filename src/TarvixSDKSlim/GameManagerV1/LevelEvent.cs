@@ -1,0 +1,3 @@
+namespace TarvixSDKSlim.GameManagerV1;
+
+public delegate void LevelEvent();
