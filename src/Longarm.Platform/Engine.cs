@@ -2,6 +2,7 @@ using Longarm.Platform.Host;
 using Longarm.Platform.Input;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Timing;
+using Longarm.Platform.Tweens;
 
 namespace Longarm.Platform;
 
@@ -39,6 +40,7 @@ public sealed class Engine
         MainThread = new MainThreadQueue(Log);
         Input = new InputState();
         Routines = new RoutineScheduler(Clock, Log);
+        Tweens = new TweenManager(Log);
         RenderBackend = options.Render ?? new NullRenderBackend();
         InputBackend = options.InputBackend ?? new NullInputBackend();
         DataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "longarm");
@@ -52,6 +54,7 @@ public sealed class Engine
     public MainThreadQueue MainThread { get; }
     public InputState Input { get; }
     public Scene Scene { get; }
+    public TweenManager Tweens { get; }
     public string DataFolder { get; }
     public string ContentRoot { get; }
     public IRenderBackend RenderBackend { get; set; }
@@ -156,8 +159,11 @@ public sealed class Engine
         foreach (var s in Scene.Systems) action(s);
     }
 
-    // Tween updates are wired here once the tween manager is part of the engine.
-    private void OnFrameTweens() { }
-    private void OnLateTweens() { }
-    private void OnPhysicsTweens(float dt) { }
+    private void OnFrameTweens() => Tweens.Update(TweenUpdateMode.Frame, Clock.FrameDeltaTime, Clock.UnscaledDeltaTime);
+
+    private void OnLateTweens() => Tweens.Update(TweenUpdateMode.Late, Clock.FrameDeltaTime, Clock.UnscaledDeltaTime);
+
+    // A physics step stands for step / time scale seconds of real time.
+    private void OnPhysicsTweens(float dt) =>
+        Tweens.Update(TweenUpdateMode.PhysicsStep, dt, Clock.TimeScale > 0f ? dt / Clock.TimeScale : dt);
 }

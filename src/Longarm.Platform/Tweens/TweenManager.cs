@@ -1,5 +1,7 @@
 using System.Numerics;
+using Longarm.Platform.Graphics;
 using Longarm.Platform.Host;
+using Longarm.Platform.SceneGraph;
 
 namespace Longarm.Platform.Tweens;
 
@@ -24,6 +26,7 @@ public sealed class TweenManager
     public TweenManager(Log log)
     {
         _log = log ?? throw new ArgumentNullException(nameof(log));
+        TargetAlive = Objects.Exists;
     }
 
     /// <summary>The ease of new tweeners (sequences and delayed calls are linear).</summary>
@@ -31,7 +34,8 @@ public sealed class TweenManager
 
     /// <summary>
     /// Tells whether a tween's target still exists; a tween whose target is gone is killed silently instead
-    /// of writing to it. Null treats every target as alive.
+    /// of writing to it. By default destroyed scene objects, components and their transforms are gone;
+    /// null treats every target as alive.
     /// </summary>
     public Func<object, bool>? TargetAlive { get; set; }
 
@@ -52,6 +56,9 @@ public sealed class TweenManager
     /// <summary>Also the tween of an RGBA colour held as a Vector4.</summary>
     public Tweener<Vector4> To(Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration) =>
         To(getter, setter, endValue, duration, TweenPlugins.Vector4);
+
+    public Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        To(getter, setter, endValue, duration, TweenPlugins.Color);
 
     public Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
         To(getter, setter, endValue, duration, TweenPlugins.Quaternion);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Longarm.Platform.Graphics;
 
 namespace Longarm.Platform.Tweens;
 
@@ -11,6 +12,9 @@ public static class TweenPlugins
 
     /// <summary>Component-wise; also the plugin for RGBA colours held as a Vector4.</summary>
     public static TweenPlugin<Vector4> Vector4 { get; } = new Vector4Plugin();
+
+    /// <summary>Channel by channel, alpha included.</summary>
+    public static TweenPlugin<Color> Color { get; } = new ColorPlugin();
 
     /// <summary>Spherical interpolation; a relative amount is applied in the rotation's own space (start · amount).</summary>
     public static TweenPlugin<Quaternion> Quaternion { get; } = new QuaternionPlugin();
