@@ -1,0 +1,96 @@
+using Longarm.Platform.Host;
+
+namespace Longarm.Platform.Assets;
+
+/// <summary>
+/// Reads and parses content documents on a worker thread and hands the result to the main thread:
+/// the completion is posted to the main-thread queue, so it runs at the start of a later frame and
+/// never inside the frame that asked for it.
+/// </summary>
+public sealed class AssetLoader
+{
+    private readonly MainThreadQueue _queue;
+    private readonly Log _log;
+    private int _pending;
+
+    public AssetLoader(string contentRoot, MainThreadQueue queue, Log log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(contentRoot);
+        ArgumentNullException.ThrowIfNull(queue);
+        ArgumentNullException.ThrowIfNull(log);
+        ContentRoot = Path.GetFullPath(contentRoot);
+        _queue = queue;
+        _log = log;
+    }
+
+    public string ContentRoot { get; }
+
+    /// <summary>Loads whose completion has not run yet; zero means every completion has been delivered.</summary>
+    public int PendingCount => Volatile.Read(ref _pending);
+
+    public string FullPath(AssetReference reference)
+    {
+        ArgumentNullException.ThrowIfNull(reference);
+        return Path.Combine(ContentRoot, reference.Path.Replace('/', Path.DirectorySeparatorChar));
+    }
+
+    /// <summary>Loads a JSON document in the content dialect (<see cref="ContentJson"/>).</summary>
+    public void LoadAsync<T>(AssetReference reference, Action<AssetResult<T>> completion) =>
+        LoadAsync(reference, ContentJson.Parse<T>, completion);
+
+    public void LoadTextAsync(AssetReference reference, Action<AssetResult<string>> completion) =>
+        LoadAsync(reference, static (text, _) => text, completion);
+
+    /// <summary>
+    /// Loads a document with a parser of the caller's (given the text and the reference's path for error
+    /// messages); the parser runs on the worker thread and may throw <see cref="ContentException"/>.
+    /// </summary>
+    public void LoadAsync<T>(AssetReference reference, Func<string, string, T> parse, Action<AssetResult<T>> completion)
+    {
+        ArgumentNullException.ThrowIfNull(reference);
+        ArgumentNullException.ThrowIfNull(parse);
+        ArgumentNullException.ThrowIfNull(completion);
+        Interlocked.Increment(ref _pending);
+        _ = Task.Run(() =>
+        {
+            var result = Load(reference, parse);
+            _queue.Post(() =>
+            {
+                Interlocked.Decrement(ref _pending);
+                completion(result);
+            });
+            if (!result.Succeeded) _log.Warning($"asset load failed: {result.Error}");
+        });
+    }
+
+    private AssetResult<T> Load<T>(AssetReference reference, Func<string, string, T> parse)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(FullPath(reference));
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return AssetResult<T>.Failure(reference, $"{reference}: file not found in the content folder '{ContentRoot}'");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return AssetResult<T>.Failure(reference, $"{reference}: could not be read: {e.Message}");
+        }
+
+        try
+        {
+            return AssetResult<T>.Success(reference, parse(text, reference.Path));
+        }
+        catch (ContentException e)
+        {
+            return AssetResult<T>.Failure(reference, e.Message, e.Errors);
+        }
+        catch (Exception e)
+        {
+            // A parser fault must still reach the caller as a failure, or the completion would never run.
+            return AssetResult<T>.Failure(reference, $"{reference}: {e.GetType().Name}: {e.Message}");
+        }
+    }
+}
