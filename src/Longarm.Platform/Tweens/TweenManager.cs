@@ -259,10 +259,12 @@ public sealed class TweenManager
     private static bool Matches(Tween tween, object targetOrId) =>
         Equals(tween.Id, targetOrId) || Equals(tween.Target, targetOrId);
 
-    private static bool AnyMatching(List<Tween> list, object targetOrId)
+    // A tween whose target is gone no longer counts, even before the next update kills it.
+    private bool AnyMatching(List<Tween> list, object targetOrId)
     {
         foreach (var tween in list)
-            if (tween.IsActive && tween.IsRoot && Matches(tween, targetOrId)) return true;
+            if (tween.IsActive && tween.IsRoot && Matches(tween, targetOrId) && (tween.Target is not { } t || IsAlive(t)))
+                return true;
         return false;
     }
 

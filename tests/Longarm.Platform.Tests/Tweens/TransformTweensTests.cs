@@ -141,6 +141,7 @@ public class TransformTweensTests
         host.Step();
         Objects.Destroy(transform.SceneObject);
         host.Step(); // still alive during this frame; removed at its end
+        Assert.False(tweens.IsTweening(transform));
         var before = transform.LocalPosition;
         host.RunFrames(60);
         Assert.Equal(before, transform.LocalPosition);
