@@ -1,69 +1,50 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Longarm.Platform.Assets;
 
 namespace TarvixSDKSlim;
 
 /// <summary>
-/// How configuration documents are read: the record types are the schema (public fields included, exact
-/// names, unknown keys rejected, enums by name, vectors as arrays), and a bad document is reported as
-/// <c>file(line,col): path: reason</c>.
+/// How configuration assets are read: the content dialect of the platform (unknown keys rejected, enums by
+/// name, errors located as <c>file(line,col): path: reason</c>) with public fields as members, since the
+/// configuration records are plain field records, and vectors written as arrays of numbers.
 /// </summary>
 public static class AssetJson
 {
-    public static readonly JsonSerializerOptions Options = CreateOptions();
+    public static JsonSerializerOptions Options { get; } = CreateOptions();
 
     private static JsonSerializerOptions CreateOptions()
     {
-        var o = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-            PropertyNameCaseInsensitive = false,
-            NumberHandling = JsonNumberHandling.Strict,
-            WriteIndented = true,
-        };
-        o.Converters.Add(new JsonStringEnumConverter(namingPolicy: null, allowIntegerValues: false));
+        var o = new JsonSerializerOptions(ContentJson.Options) { IncludeFields = true };
         o.Converters.Add(new Vector2ArrayConverter());
         o.Converters.Add(new Vector3ArrayConverter());
-        o.MakeReadOnly(populateMissingResolver: true);
+        o.MakeReadOnly();
         return o;
     }
 
-    public static T LoadFile<T>(string path)
+    /// <summary>Reads the document at <paramref name="path"/>; errors name it as <paramref name="fileName"/>.</summary>
+    public static T LoadFile<T>(string path, string fileName)
     {
         string text;
         try { text = File.ReadAllText(path); }
-        catch (IOException e) { throw new AssetJsonException($"{path}: cannot read: {e.Message}", e); }
-        return Parse<T>(text, path);
+        catch (IOException e) { throw new ContentException(new ContentError(fileName, 0, 0, "$", "cannot read: " + e.Message)); }
+        return Parse<T>(text, fileName);
     }
 
-    /// <summary>Parses <paramref name="json"/>; <paramref name="file"/> names the document in errors.</summary>
-    public static T Parse<T>(string json, string file)
+    /// <summary>Parses <paramref name="json"/>, throwing a <see cref="ContentException"/> located in <paramref name="fileName"/>.</summary>
+    public static T Parse<T>(string json, string fileName)
     {
+        T? value;
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Options)
-                   ?? throw new AssetJsonException($"{file}(1,1): $: the document is null");
+            value = JsonSerializer.Deserialize<T>(json, Options);
         }
         catch (JsonException e)
         {
-            var line = (e.LineNumber ?? 0) + 1;
-            var col = (e.BytePositionInLine ?? 0) + 1;
-            throw new AssetJsonException($"{file}({line},{col}): {e.Path ?? "$"}: {Reason(e)}", e);
+            throw new ContentException(ContentJson.ToError(e, fileName, typeof(T)));
         }
-    }
-
-    private static string Reason(JsonException e)
-    {
-        // The serializer appends its own location to the message; the prefix above already says it.
-        var message = e.Message;
-        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        if (cut < 0) cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
-        if (cut > 0) message = message[..cut];
-        return message.TrimEnd();
+        return value ?? throw new ContentException(new ContentError(fileName, 1, 1, "$", "the document is null"));
     }
 
     private sealed class Vector2ArrayConverter : JsonConverter<Vector2>

@@ -16,7 +16,7 @@ public abstract class SingletonAsset<T> where T : SingletonAsset<T>
 
     /// <summary>
     /// The shared asset. A missing document throws (the build ships exactly one) and is searched again on
-    /// the next call; a malformed one throws an <see cref="AssetJsonException"/> naming file, line, column and path.
+    /// the next call; a malformed one throws a <c>ContentException</c> naming file, line, column and path.
     /// </summary>
     public static T Instance
     {
@@ -26,7 +26,7 @@ public abstract class SingletonAsset<T> where T : SingletonAsset<T>
             var path = Path.Combine(SdkRuntime.Engine.ContentRoot, FileName);
             if (!File.Exists(path))
                 throw new FileNotFoundException($"the configuration asset {typeof(T).Name} was not found at {path}", path);
-            s_Instance = AssetJson.LoadFile<T>(path);
+            s_Instance = AssetJson.LoadFile<T>(path, FileName);
             return s_Instance;
         }
     }

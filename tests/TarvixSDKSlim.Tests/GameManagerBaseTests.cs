@@ -1,5 +1,6 @@
 using Longarm.Platform.Host;
 using Longarm.Platform.SceneGraph;
+using Longarm.Platform.Tweens;
 using TarvixSDKSlim.GameManagerV1;
 
 namespace TarvixSDKSlim.Tests;
@@ -144,6 +145,27 @@ public class GameManagerBaseTests
         host.Engine.Clock.TimeScale = 0.1f;
         manager.ResetLevel();
         Assert.Equal(1f, host.Engine.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Reset_stops_every_tween_where_it_is_except_the_rate_us_rays()
+    {
+        using var host = HostWithManager(out var manager);
+        float rays = 0, other = 0, named = 0;
+        host.Engine.Tweens.To(() => rays, v => rays = v, 1f, 1f).SetEase(Ease.Linear).SetId(TweenIdsBase.RateUsRays);
+        host.Engine.Tweens.To(() => other, v => other = v, 1f, 1f).SetEase(Ease.Linear);
+        host.Engine.Tweens.To(() => named, v => named = v, 1f, 1f).SetEase(Ease.Linear).SetId(7);
+        host.RunFrames(10);
+
+        manager.ResetGame();
+        var stoppedAt = other;
+        host.RunFrames(10);
+
+        Assert.InRange(stoppedAt, 0.1f, 0.4f);
+        Assert.Equal(stoppedAt, other);
+        Assert.Equal(stoppedAt, named);
+        Assert.True(rays > stoppedAt + 0.1f);
+        Assert.True(host.Engine.Tweens.IsTweening(TweenIdsBase.RateUsRays));
     }
 
     [Fact]

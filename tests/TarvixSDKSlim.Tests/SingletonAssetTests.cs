@@ -57,7 +57,7 @@ public sealed class SingletonAssetTests : IDisposable
     {
         Write(json);
         using var host = Host();
-        var e = Assert.Throws<AssetJsonException>(() => SampleAsset.Instance);
+        var e = Assert.Throws<Longarm.Platform.Assets.ContentException>(() => SampleAsset.Instance);
         Assert.Contains(location, e.Message);
         Assert.Contains(": " + path + ": ", e.Message);
         Assert.True(SampleAsset.IsInstanceNull);

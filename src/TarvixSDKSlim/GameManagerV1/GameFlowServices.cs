@@ -2,8 +2,9 @@ namespace TarvixSDKSlim.GameManagerV1;
 
 /// <summary>
 /// The services the game manager reports to (analytics, storage counters, the remote value set, the tween
-/// manager), in one place so each call site names one operation. Services that are not in the framework yet
-/// are no-ops here, and the continue limit uses its built-in default, until they are wired in.
+/// manager), in one place so each call site names one operation. Analytics, storage and the remote value set
+/// are not in the framework yet: they are no-ops here, and the continue limit uses its built-in default, until
+/// they are wired in.
 /// </summary>
 internal static class GameFlowServices
 {
@@ -40,6 +41,9 @@ internal static class GameFlowServices
 
     public static void KillAllTweensExcept(IReadOnlyList<int> ids)
     {
+        var spared = new object[ids.Count];
+        for (var i = 0; i < spared.Length; i++) spared[i] = ids[i];
+        SdkRuntime.Engine.Tweens.KillAllExcept(spared);
     }
 
     public static class Analytics

@@ -1,0 +1,6 @@
+public class DebugVariablesEditor
+{
+    public bool GodMode;
+    public bool ArmDebugEnabled;
+    public bool MimicLowFPS;
+}

@@ -1,0 +1,16 @@
+using TarvixSDKSlim;
+
+namespace _Project.Core;
+
+/// <summary>All tuning values of the game, one shared asset loaded from <c>GameConfig.json</c>.</summary>
+public class GameConfig : SingletonAsset<GameConfig>
+{
+    public DebugVariablesEditor Debug = new();
+    public InputVariablesEditor Input = new();
+    public GamePlayVariablesEditor GamePlay = new();
+    public LevelsVariablesEditor Levels = new();
+    public HUDVariablesEditor HUD = new();
+    public PlayerVariablesEditor Player = new();
+    public CameraVariablesEditor Camera = new();
+    public ResolutionsData ResolutionsData = new();
+}

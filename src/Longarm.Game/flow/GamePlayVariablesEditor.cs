@@ -1,0 +1,34 @@
+public class GamePlayVariablesEditor
+{
+    public bool PunchOnFixedUpdate;
+    public float StandardDeltaTimeMultiplier;
+    public float TransitionDeltaTimeMultiplier;
+    public bool FocusOnlyOnLastHit;
+    public float FogRateAtStartGame;
+    public float FogRateAtGamePlay;
+    public float HitForce;
+    public float HitRadius;
+    public float KnockBack;
+    public float KnockdownTime;
+    public float SlomoTime;
+    /// <summary>Texture name, resolved through the texture registry.</summary>
+    public string DeadTexture = "";
+    public int NLevelForBosses;
+    public BotStats[] BotState = Array.Empty<BotStats>();
+    /// <summary>Animation controller names, resolved through the animation registry.</summary>
+    public string[] RuntimeAnimatorController = Array.Empty<string>();
+    public int BotHeadShotBonus;
+    public int CoinRewardPerKills;
+    public int BonusRewardPerLevel;
+    public int BaseCoinGiftReward;
+    public int NLevelForGifts;
+    public float KillStreakTime;
+
+    /// <summary>The stats of a difficulty; the first entry when none matches.</summary>
+    public BotStats GetBotStatsByLevel(Difficulty i_Level)
+    {
+        foreach (var stats in BotState)
+            if (stats.Level == i_Level) return stats;
+        return BotState[0];
+    }
+}

@@ -1,0 +1,5 @@
+public enum LevelGeneration
+{
+    Random = 0,
+    Sequencial = 1,
+}

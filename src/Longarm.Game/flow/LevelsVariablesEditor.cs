@@ -1,0 +1,32 @@
+using Longarm.Platform.Assets;
+
+public class LevelsVariablesEditor
+{
+    public float ModuleDistance;
+    public LevelGeneration GenerationMode;
+    public bool UseLevelTutorial;
+    /// <summary>Template names, resolved through the level template registry.</summary>
+    public string[] TutorialLevelPrefab = Array.Empty<string>();
+    public string[] LevelBasePrefab = Array.Empty<string>();
+    public AssetReference[] ModuleAssets = Array.Empty<AssetReference>();
+    public AssetReference[] LevelAssets = Array.Empty<AssetReference>();
+    public VisualFXData[] VisualFX = Array.Empty<VisualFXData>();
+    public bool SFXEnabled;
+    public SoundFXData[] SoundFX = Array.Empty<SoundFXData>();
+
+    /// <summary>The effect with this description (ordinal); the first entry when none matches.</summary>
+    public VisualFXData GetVFXData(string i_Description)
+    {
+        foreach (var data in VisualFX)
+            if (string.Equals(data.Description, i_Description, StringComparison.Ordinal)) return data;
+        return VisualFX[0];
+    }
+
+    /// <summary>The sound with this description (ordinal); the first entry when none matches.</summary>
+    public SoundFXData GetSFXData(string i_Description)
+    {
+        foreach (var data in SoundFX)
+            if (string.Equals(data.Description, i_Description, StringComparison.Ordinal)) return data;
+        return SoundFX[0];
+    }
+}
