@@ -1,4 +1,5 @@
 using Longarm.Platform.SceneGraph;
+using Longarm.Platform.Storage;
 
 namespace Longarm.Platform.Host;
 
@@ -32,6 +33,8 @@ public sealed class HeadlessHost : IDisposable
         });
         Engine.Input.ScreenSize = options.ScreenSize;
         Input = new HeadlessInput(Engine);
+        // Tests get a fresh in-memory store unless Configure installs another.
+        Engine.SetService<IKeyValueStore>(new MemoryKeyValueStore());
         options.Configure?.Invoke(Engine);
         Engine.Scene.Load(build);
         ThrowOnErrors();
@@ -47,6 +50,8 @@ public sealed class HeadlessHost : IDisposable
     public string DataFolder { get; }
     public float FrameLength => _options.FrameLength;
     public long Frame => Engine.Clock.FrameCount;
+
+    public IKeyValueStore Store => Engine.RequireService<IKeyValueStore>();
 
     public T? Find<T>(bool includeInactive = false) where T : class => Scene.FindFirst<T>(includeInactive);
 
