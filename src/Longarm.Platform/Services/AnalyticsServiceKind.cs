@@ -1,0 +1,3 @@
+namespace Longarm.Platform.Services;
+
+public enum AnalyticsServiceKind { SocialAppEvents, GameAnalytics, Attribution, EventReporting }

@@ -1,0 +1,54 @@
+namespace Longarm.Platform.Services;
+
+/// <summary>
+/// The four analytics service stand-ins, each with its own sink. The app writes them to files under the data
+/// folder; tests keep them in memory. Nothing leaves the machine.
+/// </summary>
+public sealed class AnalyticsTransports
+{
+    public const string FolderName = "analytics";
+
+    private readonly IJsonLineSink[] _sinks;
+
+    public AnalyticsTransports(IJsonLineSink socialAppEvents, IJsonLineSink gameAnalytics, IJsonLineSink attribution,
+        IJsonLineSink eventReporting, Action<Action>? dispatch = null, TimeProvider? time = null)
+    {
+        _sinks = [socialAppEvents, gameAnalytics, attribution, eventReporting];
+        SocialAppEvents = new SocialAppEventsService(socialAppEvents, dispatch, time);
+        GameAnalytics = new GameAnalyticsService(gameAnalytics, time);
+        Attribution = new AttributionService(attribution, time);
+        EventReporting = new EventReportingService(eventReporting, time);
+    }
+
+    public SocialAppEventsService SocialAppEvents { get; }
+    public GameAnalyticsService GameAnalytics { get; }
+    public AttributionService Attribution { get; }
+    public EventReportingService EventReporting { get; }
+
+    public IJsonLineSink SinkOf(AnalyticsServiceKind kind) => _sinks[(int)kind];
+
+    /// <summary>The file each service writes to under <paramref name="dataFolder"/>.</summary>
+    public static string FileOf(string dataFolder, AnalyticsServiceKind kind) =>
+        Path.Combine(dataFolder, FolderName, kind switch
+        {
+            AnalyticsServiceKind.SocialAppEvents => "social-app-events.jsonl",
+            AnalyticsServiceKind.GameAnalytics => "game-analytics.jsonl",
+            AnalyticsServiceKind.Attribution => "attribution.jsonl",
+            AnalyticsServiceKind.EventReporting => "event-reporting.jsonl",
+            _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+        });
+
+    public static AnalyticsTransports InFolder(string dataFolder, Action<Action>? dispatch = null, TimeProvider? time = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        return new AnalyticsTransports(
+            new JsonLineFileSink(FileOf(dataFolder, AnalyticsServiceKind.SocialAppEvents)),
+            new JsonLineFileSink(FileOf(dataFolder, AnalyticsServiceKind.GameAnalytics)),
+            new JsonLineFileSink(FileOf(dataFolder, AnalyticsServiceKind.Attribution)),
+            new JsonLineFileSink(FileOf(dataFolder, AnalyticsServiceKind.EventReporting)),
+            dispatch, time);
+    }
+
+    public static AnalyticsTransports InMemory(Action<Action>? dispatch = null, TimeProvider? time = null) =>
+        new(new MemoryJsonLineSink(), new MemoryJsonLineSink(), new MemoryJsonLineSink(), new MemoryJsonLineSink(), dispatch, time);
+}

@@ -1,0 +1,7 @@
+namespace Longarm.Platform.Services;
+
+/// <summary>Hands a link or a folder path to the desktop's default handler.</summary>
+public interface ILinkOpener
+{
+    void Open(string target);
+}

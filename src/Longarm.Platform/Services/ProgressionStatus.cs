@@ -1,0 +1,3 @@
+namespace Longarm.Platform.Services;
+
+public enum ProgressionStatus { Start, Complete, Fail }

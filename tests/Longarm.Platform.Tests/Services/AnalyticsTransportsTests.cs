@@ -1,0 +1,100 @@
+using System.Text.Json;
+using Longarm.Platform.Services;
+
+namespace Longarm.Platform.Tests.Services;
+
+public sealed class AnalyticsTransportsTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "longarm-analytics-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    private static IReadOnlyList<JsonElement> Records(AnalyticsTransports t, AnalyticsServiceKind kind) =>
+        ((MemoryJsonLineSink)t.SinkOf(kind)).Records;
+
+    [Fact]
+    public void Each_service_writes_json_lines_to_its_own_file()
+    {
+        var t = AnalyticsTransports.InFolder(_folder);
+        t.SocialAppEvents.LogAppEvent("LevelStarted", null, new Dictionary<string, object?> { ["LevelId"] = "05", ["CurrentLevel"] = 5L });
+        t.GameAnalytics.DesignEvent("LevelStarted:LevelId:05");
+        t.Attribution.SendEvent("app_launch", new Dictionary<string, string> { ["GameLaunchCount"] = "1" });
+        t.EventReporting.ReportEvent("level_start", new Dictionary<string, object?> { ["level"] = 5 });
+        t.EventReporting.SendEventsBuffer();
+
+        foreach (var kind in Enum.GetValues<AnalyticsServiceKind>())
+        {
+            var lines = File.ReadAllLines(AnalyticsTransports.FileOf(_folder, kind));
+            var line = Assert.Single(lines);
+            using var doc = JsonDocument.Parse(line);
+            Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
+        }
+        var social = JsonDocument.Parse(File.ReadAllText(AnalyticsTransports.FileOf(_folder, AnalyticsServiceKind.SocialAppEvents))).RootElement;
+        Assert.Equal("LevelStarted", social.GetProperty("event_name").GetString());
+        Assert.Equal(5, social.GetProperty("parameters").GetProperty("CurrentLevel").GetInt64());
+        Assert.Equal(JsonValueKind.String, social.GetProperty("parameters").GetProperty("LevelId").ValueKind);
+    }
+
+    [Fact]
+    public void Event_reports_reach_the_sink_only_when_the_buffer_is_sent()
+    {
+        var t = AnalyticsTransports.InMemory();
+        t.EventReporting.ReportEvent("level_start", new Dictionary<string, object?> { ["level"] = 3 });
+        t.EventReporting.ReportEvent("level_finish", new Dictionary<string, object?> { ["level"] = 3, ["result"] = "win" });
+        Assert.Empty(Records(t, AnalyticsServiceKind.EventReporting));
+
+        t.EventReporting.SendEventsBuffer();
+
+        var records = Records(t, AnalyticsServiceKind.EventReporting);
+        Assert.Equal(["level_start", "level_finish"], records.Select(r => r.GetProperty("name").GetString()));
+        Assert.Equal("win", records[1].GetProperty("attributes").GetProperty("result").GetString());
+        Assert.Equal(0, t.EventReporting.BufferedCount);
+    }
+
+    [Fact]
+    public void Social_initialisation_completes_through_the_dispatcher()
+    {
+        var queued = new List<Action>();
+        var t = AnalyticsTransports.InMemory(queued.Add);
+        var completed = 0;
+        t.SocialAppEvents.Initialize(["1234", "5678"], () => completed++);
+
+        Assert.False(t.SocialAppEvents.IsInitialized);
+        Assert.Equal(0, completed);
+        foreach (var a in queued) a();
+        Assert.True(t.SocialAppEvents.IsInitialized);
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
+    public void The_attribution_developer_key_is_never_written()
+    {
+        var t = AnalyticsTransports.InMemory();
+        const string key = "SECRETdevKEY-123";
+        t.Attribution.Initialize(key, null);
+        t.Attribution.Start();
+
+        Assert.True(t.Attribution.IsInitialized && t.Attribution.IsStarted);
+        Assert.All(((MemoryJsonLineSink)t.SinkOf(AnalyticsServiceKind.Attribution)).Lines, l => Assert.DoesNotContain(key, l));
+    }
+
+    [Fact]
+    public void Progression_and_design_events_keep_the_game_analytics_shape()
+    {
+        var t = AnalyticsTransports.InMemory();
+        t.GameAnalytics.ConfigureCustomDimensions(["ConfigVersion_0.1"], [], []);
+        t.GameAnalytics.Initialize();
+        t.GameAnalytics.ProgressionEvent(ProgressionStatus.Fail, "07");
+        t.GameAnalytics.DesignEvent("Upgrade:Power", 3f);
+        t.GameAnalytics.SetCustomDimension01("ConfigVersion_0.2");
+
+        var r = Records(t, AnalyticsServiceKind.GameAnalytics);
+        Assert.Equal(["init", "progression", "design", "custom_dimension"], r.Select(x => x.GetProperty("category").GetString()));
+        Assert.Equal("Fail:07", r[1].GetProperty("event_id").GetString());
+        Assert.Equal(3.0, r[2].GetProperty("value").GetDouble());
+        Assert.False(r[3].GetProperty("allowed").GetBoolean());
+    }
+}
