@@ -1,0 +1,16 @@
+namespace TarvixSDKSlim;
+
+/// <summary>Ad-mediation account key and ad-unit ids per platform.</summary>
+public sealed class AdsMediationSettings
+{
+    public string MAXSDKKey = "";
+    public string MAXBannerAdUnitIdAndroid = "";
+    public string MAXBannerAdUnitIdIOS = "";
+    public string MAXInterstitialAdUnitIdAndroid = "";
+    public string MAXInterstitialAdUnitIdIOS = "";
+    public string MAXRewardVideoAdUnitIdAndroid = "";
+    public string MAXRewardVideoAdUnitIdIOS = "";
+
+    // The account key is a secret: keep it out of any text form that may end up in a log.
+    public override string ToString() => nameof(AdsMediationSettings);
+}

@@ -1,0 +1,16 @@
+using Longarm.Platform.Storage;
+
+namespace TarvixSDKSlim;
+
+/// <summary>
+/// The persistent key-value store of the running engine (registered by the host as an engine service), with
+/// the framework's bool encoding: 1 is true, anything else false, and an absent key reads its default.
+/// </summary>
+public static class PersistentStore
+{
+    public static IKeyValueStore Current => SdkRuntime.Engine.RequireService<IKeyValueStore>();
+
+    public static bool GetBool(string i_Key, bool i_Default) => Current.GetInt(i_Key, i_Default ? 1 : 0) == 1;
+
+    public static void SetBool(string i_Key, bool i_Value) => Current.SetInt(i_Key, i_Value ? 1 : 0);
+}
