@@ -12,7 +12,7 @@ namespace TarvixSDKSlim;
 /// <see cref="AnalyticsTransports"/>); which of them run is the host's choice.
 /// </summary>
 [ExecutionOrder(eExecutionOrderBase.AnalyticsManager)]
-public abstract class AnalyticsManagerBase : Singleton<AnalyticsManagerBase>, IAttributionConversionListener
+public class AnalyticsManagerBase : Singleton<AnalyticsManagerBase>, IAttributionConversionListener
 {
     public const string k_Type = "Type";
     public const string k_Placement = "Placement";
@@ -528,7 +528,7 @@ public abstract class AnalyticsManagerBase : Singleton<AnalyticsManagerBase>, IA
     // ----- requests to other services
 
     /// <summary>Continues used in the current level attempt, this one included.</summary>
-    protected virtual int currContinueAmount() => 0;
+    protected virtual int currContinueAmount() => GameManagerV1.GameManagerBase.Instance.CurrContinueAmount;
 
     protected void requestInterstitial(InterstitialType i_Type)
     {

@@ -12,9 +12,9 @@ public abstract class ManagersBase : Singleton<Managers>
     public bool IsHapticEnabled;
     public Component? SplashScreen;
     public Component? Ads;
-    public Component? Analytics;
-    public Component? RemoteSettings;
-    public Component? Storage;
+    public AnalyticsManagerBase? Analytics;
+    public RemoteSettingsManager? RemoteSettings;
+    public StorageManagerBase? Storage;
     public GameManagerBase? GameManager;
     public Component? HapticManager;
     public Component? InteractionManager;
@@ -49,5 +49,8 @@ public abstract class ManagersBase : Singleton<Managers>
     public void EditorReset()
     {
         GameManager ??= GetComponentInChildren<GameManagerBase>(includeInactive: true);
+        Analytics ??= GetComponentInChildren<AnalyticsManagerBase>(includeInactive: true);
+        RemoteSettings ??= GetComponentInChildren<RemoteSettingsManager>(includeInactive: true);
+        Storage ??= GetComponentInChildren<StorageManagerBase>(includeInactive: true);
     }
 }

@@ -1,9 +1,14 @@
 using Longarm.Platform.Host;
 using Longarm.Platform.SceneGraph;
+using Longarm.Platform.Services;
 
 namespace TarvixSDKSlim;
 
-/// <summary>A headless host with the framework attached to its engine before the scene builds.</summary>
+/// <summary>
+/// A headless host with the framework attached to its engine before the scene builds (the headless host
+/// brings its memory key-value store), in-memory analytics services and a link opener that only records. The caller's Configure runs
+/// after these and may replace them (a shared store to simulate a second launch, for example).
+/// </summary>
 public static class SdkTestHost
 {
     public static HeadlessHost Create(Action<Scene> build, int seed = 1) => Create(build, seed, null);
@@ -22,6 +27,8 @@ public static class SdkTestHost
             Configure = engine =>
             {
                 SdkRuntime.Attach(engine);
+                engine.SetService(AnalyticsTransports.InMemory(engine.MainThread.Post));
+                engine.SetService<ILinkOpener>(new RecordingLinkOpener());
                 configure?.Invoke(engine);
             },
         });

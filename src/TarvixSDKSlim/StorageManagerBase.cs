@@ -8,7 +8,7 @@ namespace TarvixSDKSlim;
 /// access (nothing is cached, there is no save step), plus a few session counters kept in memory.
 /// </summary>
 [ExecutionOrder(eExecutionOrderBase.StorageManager)]
-public abstract class StorageManagerBase : Singleton<StorageManagerBase>
+public class StorageManagerBase : Singleton<StorageManagerBase>
 {
     /// <summary>Level number used while no level has been stored yet.</summary>
     public int DefaultStartlevel = 1;

@@ -1,5 +1,8 @@
 using System.Globalization;
 
+// The lower-case name is the analytics catalogue's own.
+#pragma warning disable CS8981
+
 namespace TarvixSDKSlim;
 
 /// <summary>One named analytics parameter holding exactly one of text, a 64-bit integer or a 64-bit float.</summary>
@@ -13,12 +16,12 @@ public struct kv
     public bool IsDouble;
     public double valueDouble;
 
-    public kv(string i_Key, string i_Value) : this() { key = i_Key; SetString(i_Value); }
-    public kv(string i_Key, int i_Value) : this() { key = i_Key; SetLong(i_Value); }
-    public kv(string i_Key, long i_Value) : this() { key = i_Key; SetLong(i_Value); }
-    public kv(string i_Key, float i_Value) : this() { key = i_Key; SetDouble(i_Value); }
-    public kv(string i_Key, double i_Value) : this() { key = i_Key; SetDouble(i_Value); }
-    public kv(string i_Key, bool i_Value) : this() { key = i_Key; SetString(i_Value ? "True" : "False"); }
+    public kv(string i_Key, string i_Value) { key = i_Key; valueString = ""; SetString(i_Value); }
+    public kv(string i_Key, int i_Value) { key = i_Key; valueString = ""; SetLong(i_Value); }
+    public kv(string i_Key, long i_Value) { key = i_Key; valueString = ""; SetLong(i_Value); }
+    public kv(string i_Key, float i_Value) { key = i_Key; valueString = ""; SetDouble(i_Value); }
+    public kv(string i_Key, double i_Value) { key = i_Key; valueString = ""; SetDouble(i_Value); }
+    public kv(string i_Key, bool i_Value) { key = i_Key; valueString = ""; SetString(i_Value ? "True" : "False"); }
 
     public void SetString(string i_Value)
     {

@@ -2,42 +2,35 @@ namespace TarvixSDKSlim.GameManagerV1;
 
 /// <summary>
 /// The services the game manager reports to (analytics, storage counters, the remote value set, the tween
-/// manager), in one place so each call site names one operation. Analytics, storage and the remote value set
-/// are not in the framework yet: they are no-ops here, and the continue limit uses its built-in default, until
-/// they are wired in.
+/// manager), in one place so each call site names one operation. Services that are not in the framework yet
+/// are no-ops here until they are wired in.
 /// </summary>
 internal static class GameFlowServices
 {
-    private const int k_DefaultMaxContinueAmount = 1;
-    private static int s_MaxContinueAmount = k_DefaultMaxContinueAmount;
-
-    static GameFlowServices() => SdkRuntime.RegisterReset(static () => s_MaxContinueAmount = k_DefaultMaxContinueAmount);
-
+    /// <summary>The remote continue limit, read and written through the remote value set.</summary>
     public static int MaxContinueAmount
     {
-        get => s_MaxContinueAmount;
-        set => s_MaxContinueAmount = value;
+        get => RemoteSettingsManager.Instance.FirebaseRemoteConfig.MaxContinueAmount.Value;
+        set => RemoteSettingsManager.Instance.FirebaseRemoteConfig.MaxContinueAmount.Value = value;
     }
 
     public static void ClearSessionAttempts()
     {
+        if (StorageManagerBase.IsInstanceNull) return;
+        var storage = StorageManagerBase.Instance;
+        storage.GameOverSessionAttempts = 0;
+        storage.GameWonSessionAttempts = 0;
     }
 
-    public static void AddGameOverSessionAttempt()
-    {
-    }
+    public static void AddGameOverSessionAttempt() => StorageManagerBase.Instance.GameOverSessionAttempts += 1;
 
-    public static void AddGameWonSessionAttempt()
-    {
-    }
+    public static void AddGameWonSessionAttempt() => StorageManagerBase.Instance.GameWonSessionAttempts += 1;
 
-    public static void SubscribeRemoteConfigUpdated(Action<bool> handler)
-    {
-    }
+    public static void SubscribeRemoteConfigUpdated(FirebaseRemoteConfigUpdatedEvent handler) =>
+        RemoteSettingsManager.OnFirebaseRemotConfigUpdated += handler;
 
-    public static void UnsubscribeRemoteConfigUpdated(Action<bool> handler)
-    {
-    }
+    public static void UnsubscribeRemoteConfigUpdated(FirebaseRemoteConfigUpdatedEvent handler) =>
+        RemoteSettingsManager.OnFirebaseRemotConfigUpdated -= handler;
 
     public static void KillAllTweensExcept(IReadOnlyList<int> ids)
     {
@@ -48,10 +41,10 @@ internal static class GameFlowServices
 
     public static class Analytics
     {
-        public static void LevelLoaded() { }
-        public static void LevelStarted() { }
-        public static void LevelCompleted() { }
-        public static void LevelFailed() { }
-        public static void LevelContinued() { }
+        public static void LevelLoaded() => AnalyticsManagerBase.Instance.LevelLoaded();
+        public static void LevelStarted() => AnalyticsManagerBase.Instance.LevelStarted();
+        public static void LevelCompleted() => AnalyticsManagerBase.Instance.LevelCompleted();
+        public static void LevelFailed() => AnalyticsManagerBase.Instance.LevelFailed();
+        public static void LevelContinued() => AnalyticsManagerBase.Instance.LevelContinued();
     }
 }
