@@ -5,9 +5,9 @@ using Longarm.Platform.Services;
 namespace TarvixSDKSlim;
 
 /// <summary>
-/// A headless host with the framework attached to its engine before the scene builds (the headless host
-/// brings its memory key-value store), in-memory analytics services and a link opener that only records. The caller's Configure runs
-/// after these and may replace them (a shared store to simulate a second launch, for example).
+/// A headless host with the framework attached to its engine before the scene builds, in-memory analytics
+/// services and a link opener that only records (the headless host brings its memory key-value store).
+/// The caller's Configure runs after these and may replace them (a shared store to simulate a second launch).
 /// </summary>
 public static class SdkTestHost
 {
