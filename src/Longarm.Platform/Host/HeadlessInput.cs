@@ -1,5 +1,7 @@
 using System.Numerics;
 using Longarm.Platform.Input;
+using Longarm.Platform.SceneGraph;
+using Longarm.Platform.UI;
 
 namespace Longarm.Platform.Host;
 
@@ -11,6 +13,7 @@ public sealed class HeadlessInput
 {
     private readonly Engine _engine;
     private readonly List<Key> _releaseAfterFrame = new();
+    private Vector2? _pointerUpAfterFrame;
 
     internal HeadlessInput(Engine engine) => _engine = engine;
 
@@ -52,15 +55,43 @@ public sealed class HeadlessInput
         _releaseAfterFrame.Add(key);
     }
 
+    /// <summary>
+    /// A tap on a UI element: pointer down at its laid-out centre (window pixels) in the next frame,
+    /// released there in the frame after.
+    /// </summary>
+    public void Click(RectTransform element)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        if (element.SceneObject.Scene is { } scene) UiSystem.Of(scene).UpdateLayout();
+        var p = element.ScreenCenter;
+        Down(p);
+        _pointerUpAfterFrame = p;
+    }
+
+    /// <summary>A tap on the UI element a component (a button, an image) sits on.</summary>
+    public void Click(Component element)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        var rect = element as RectTransform ?? element.SceneObject.GetComponent<RectTransform>()
+            ?? throw new InvalidOperationException($"{element} has no rect transform to click");
+        Click(rect);
+    }
+
     /// <summary>Drops queued input and releases pointer and keys.</summary>
     public void ResetInput()
     {
+        _pointerUpAfterFrame = null;
         _releaseAfterFrame.Clear();
         _engine.Input.Reset();
     }
 
     internal void AfterFrame()
     {
+        if (_pointerUpAfterFrame is { } up)
+        {
+            _pointerUpAfterFrame = null;
+            Up(up);
+        }
         if (_releaseAfterFrame.Count == 0) return;
         foreach (var k in _releaseAfterFrame) KeyUp(k);
         _releaseAfterFrame.Clear();

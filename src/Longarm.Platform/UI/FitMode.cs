@@ -1,0 +1,3 @@
+namespace Longarm.Platform.UI;
+
+public enum FitMode { Unconstrained, MinSize, PreferredSize }

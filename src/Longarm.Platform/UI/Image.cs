@@ -1,0 +1,85 @@
+using System.Numerics;
+using Longarm.Platform.Graphics;
+using Longarm.Platform.SceneGraph;
+
+namespace Longarm.Platform.UI;
+
+/// <summary>
+/// A filled shape or a sprite in its rectangle, tinted by its colour: rectangles (optionally rounded,
+/// a pill when the radius reaches half the height), circles and rings, with an optional border, a darker
+/// "lip" drawn below (the chunky-button look) and a fill (bar or radial sweep).
+/// </summary>
+public class Image : Graphic, ILayoutElement
+{
+    [Authored] private Sprite? _sprite;
+    [Authored] private ImageShape _shape;
+    [Authored] private float _cornerRadius;
+    [Authored] private float _ringThickness = 10f;
+    [Authored] private FillMethod _fillMethod;
+    [Authored] private float _fillAmount = 1f;
+    [Authored] private FillOrigin _fillOrigin = FillOrigin.Top;
+    [Authored] private bool _fillClockwise = true;
+    [Authored] private float _lipHeight;
+    [Authored] private Color _lipColor = Color.Black.WithAlpha(0.25f);
+    [Authored] private float _borderWidth;
+    [Authored] private Color _borderColor = Color.Black;
+    [Authored] private bool _preserveAspect;
+
+    /// <summary>Drawn stretched over the rectangle (or fitted when <see cref="PreserveAspect"/>), tinted by the colour.</summary>
+    public Sprite? Sprite { get => _sprite; set => _sprite = value; }
+
+    public ImageShape Shape { get => _shape; set => _shape = value; }
+
+    /// <summary>Corner radius of a rectangle; clamped to half the shorter side (so a large value gives a pill).</summary>
+    public float CornerRadius { get => _cornerRadius; set => _cornerRadius = MathF.Max(0, value); }
+
+    public float RingThickness { get => _ringThickness; set => _ringThickness = MathF.Max(0, value); }
+
+    public FillMethod FillMethod { get => _fillMethod; set => _fillMethod = value; }
+
+    /// <summary>The filled fraction, 0…1.</summary>
+    public float FillAmount { get => _fillAmount; set => _fillAmount = Math.Clamp(value, 0f, 1f); }
+
+    public FillOrigin FillOrigin { get => _fillOrigin; set => _fillOrigin = value; }
+
+    /// <summary>Direction of a radial sweep as seen on the screen.</summary>
+    public bool FillClockwise { get => _fillClockwise; set => _fillClockwise = value; }
+
+    /// <summary>Height (canvas units) of the darker copy of the shape drawn below it; 0 for none.</summary>
+    public float LipHeight { get => _lipHeight; set => _lipHeight = MathF.Max(0, value); }
+
+    public Color LipColor { get => _lipColor; set => _lipColor = value; }
+
+    /// <summary>Width of an outline drawn inside the shape's edge; 0 for none.</summary>
+    public float BorderWidth { get => _borderWidth; set => _borderWidth = MathF.Max(0, value); }
+
+    public Color BorderColor { get => _borderColor; set => _borderColor = value; }
+
+    public bool PreserveAspect { get => _preserveAspect; set => _preserveAspect = value; }
+
+    /// <summary>The corner radius actually drawn for a rectangle of this size.</summary>
+    public float EffectiveCornerRadius(Vector2 size) => MathF.Min(_cornerRadius, MathF.Min(size.X, size.Y) * 0.5f);
+
+    /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>
+    public void SetNativeSize()
+    {
+        if (_sprite != null) RectTransform.Size = new Vector2(_sprite.Width, _sprite.Height);
+    }
+
+    public override bool HitTest(Vector2 local)
+    {
+        var r = RectTransform.Rect;
+        if (_shape == ImageShape.Rectangle) return r.Contains(local);
+        var radius = MathF.Min(r.Width, r.Height) * 0.5f;
+        var d = Vector2.Distance(local, r.Center);
+        if (_shape == ImageShape.Ring) return d <= radius && d >= radius - _ringThickness;
+        return d <= radius;
+    }
+
+    float ILayoutElement.MinWidth => 0;
+    float ILayoutElement.MinHeight => 0;
+    float ILayoutElement.PreferredWidth => _sprite?.Width ?? 0;
+    float ILayoutElement.PreferredHeight => _sprite?.Height ?? 0;
+    float ILayoutElement.FlexibleWidth => -1;
+    float ILayoutElement.FlexibleHeight => -1;
+}

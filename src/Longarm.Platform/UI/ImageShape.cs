@@ -1,0 +1,14 @@
+namespace Longarm.Platform.UI;
+
+/// <summary>The shape an <see cref="Image"/> fills its rectangle with.</summary>
+public enum ImageShape
+{
+    /// <summary>The rectangle, with rounded corners when a corner radius is set.</summary>
+    Rectangle,
+
+    /// <summary>A circle of diameter min(width, height), centred.</summary>
+    Circle,
+
+    /// <summary>A ring of that circle, <see cref="Image.RingThickness"/> wide, inside the circle's edge.</summary>
+    Ring,
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Longarm.Platform.SceneGraph;
+
+namespace Longarm.Platform.UI;
+
+/// <summary>
+/// The scene's UI bookkeeping: the enabled canvases, the layout pass (fitters bottom-up, then layout
+/// groups top-down, each frame after the late update and before pointers are routed), the draw order
+/// (canvas sort order, then hierarchy order with later siblings on top) and hit testing in that order.
+/// Created by the first canvas; the event system comes with it.
+/// </summary>
+public sealed class UiSystem : IFrameSystem
+{
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<ContentSizeFitter> _fitters = new();
+    private readonly List<HorizontalLayoutGroup> _groups = new();
+    private readonly List<UiDrawItem> _scratch = new();
+
+    private UiSystem(Scene scene) => Scene = scene;
+
+    public Scene Scene { get; }
+
+    public int Order => -1000;
+
+    /// <summary>The scene's UI system (and its event system), created on first use.</summary>
+    public static UiSystem Of(Scene scene)
+    {
+        var existing = scene.GetSystem<UiSystem>();
+        if (existing != null) return existing;
+        var ui = scene.GetOrAddSystem(s => new UiSystem(s));
+        EventSystem.Of(scene);
+        return ui;
+    }
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void Register(Canvas c)
+    {
+        if (!_canvases.Contains(c)) _canvases.Add(c);
+    }
+
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    internal void Register(ContentSizeFitter f)
+    {
+        if (!_fitters.Contains(f)) _fitters.Add(f);
+    }
+
+    internal void Unregister(ContentSizeFitter f) => _fitters.Remove(f);
+
+    internal void Register(HorizontalLayoutGroup g)
+    {
+        if (!_groups.Contains(g)) _groups.Add(g);
+    }
+
+    internal void Unregister(HorizontalLayoutGroup g) => _groups.Remove(g);
+
+    void IFrameSystem.OnLateUpdate() => UpdateLayout();
+
+    /// <summary>Runs the layout pass now: content-size fitters deepest first, then layout groups outermost first.</summary>
+    public void UpdateLayout()
+    {
+        if (_fitters.Count > 0)
+        {
+            var fitters = _fitters.ToArray();
+            Array.Sort(fitters, (a, b) => Depth(b.Transform).CompareTo(Depth(a.Transform)));
+            foreach (var f in fitters)
+                if (f.IsActiveAndEnabled) f.Apply();
+        }
+        if (_groups.Count > 0)
+        {
+            var groups = _groups.ToArray();
+            Array.Sort(groups, (a, b) => Depth(a.Transform).CompareTo(Depth(b.Transform)));
+            foreach (var g in groups)
+                if (g.IsActiveAndEnabled) g.Arrange();
+        }
+    }
+
+    /// <summary>The root canvases in draw order (lowest sort order first; ties in hierarchy order).</summary>
+    public List<Canvas> SortedRootCanvases()
+    {
+        var roots = new List<Canvas>(_canvases.Count);
+        foreach (var c in _canvases)
+            if (c.IsActiveAndEnabled && c.IsRoot) roots.Add(c);
+        if (roots.Count > 1)
+        {
+            var keys = roots.ToDictionary(c => c, c => HierarchyPath(c.Transform));
+            roots.Sort((a, b) =>
+            {
+                var bySort = a.SortOrder.CompareTo(b.SortOrder);
+                return bySort != 0 ? bySort : ComparePaths(keys[a], keys[b]);
+            });
+        }
+        return roots;
+    }
+
+    /// <summary>Fills <paramref name="items"/> with every visible graphic in draw order (bottom first).</summary>
+    public void CollectDrawList(List<UiDrawItem> items)
+    {
+        items.Clear();
+        foreach (var canvas in SortedRootCanvases())
+            Walk(canvas.SceneObject, canvas, 1f, null, true, true, items, isRoot: true);
+    }
+
+    /// <summary>The top-most raycast target under a window pixel, or null.</summary>
+    public Graphic? Raycast(Vector2 screen)
+    {
+        CollectDrawList(_scratch);
+        try
+        {
+            for (var i = _scratch.Count - 1; i >= 0; i--)
+            {
+                var item = _scratch[i];
+                if (!item.Graphic.RaycastTarget || !item.BlocksRaycasts) continue;
+                var canvasPoint = item.Canvas.ScreenToCanvas(screen);
+                if (item.Clip is { } clip && !clip.Contains(canvasPoint)) continue;
+                var local = item.Graphic.RectTransform.CanvasToLocalPoint(canvasPoint);
+                if (item.Graphic.HitTest(local)) return item.Graphic;
+            }
+            return null;
+        }
+        finally
+        {
+            _scratch.Clear();
+        }
+    }
+
+    private static void Walk(SceneObject obj, Canvas canvas, float alpha, UiRect? clip, bool blocks, bool interactable,
+        List<UiDrawItem> items, bool isRoot)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        RectMask? mask = null;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case CanvasGroup g when g.Enabled:
+                    if (g.IgnoreParentGroups)
+                    {
+                        alpha = g.Alpha;
+                        blocks = g.BlocksRaycasts;
+                        interactable = g.Interactable;
+                    }
+                    else
+                    {
+                        alpha *= g.Alpha;
+                        blocks &= g.BlocksRaycasts;
+                        interactable &= g.Interactable;
+                    }
+                    break;
+                case Canvas nested when !isRoot && !nested.Enabled:
+                    return;
+                case RectMask m when m.Enabled:
+                    mask = m;
+                    break;
+            }
+        }
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic gr && gr.Enabled && !gr.IsDestroyed)
+                items.Add(new UiDrawItem(gr, canvas, alpha, clip, blocks, interactable));
+        if (mask != null)
+        {
+            var bounds = mask.RectTransform.CanvasBounds;
+            clip = clip is { } outer ? outer.Intersect(bounds) : bounds;
+        }
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            Walk(children[i].SceneObject, canvas, alpha, clip, blocks, interactable, items, isRoot: false);
+    }
+
+    private static int Depth(Transform t)
+    {
+        var d = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) d++;
+        return d;
+    }
+
+    private static List<int> HierarchyPath(Transform t)
+    {
+        var path = new List<int>();
+        for (var p = t; p != null; p = p.Parent) path.Add(p.SiblingIndex);
+        path.Reverse();
+        return path;
+    }
+
+    private static int ComparePaths(List<int> a, List<int> b)
+    {
+        for (var i = 0; i < Math.Min(a.Count, b.Count); i++)
+            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
+        return a.Count.CompareTo(b.Count);
+    }
+}
