@@ -41,6 +41,10 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public Color WithAlpha(float a) => this with { A = a };
 
     public Vector4 ToVector4() => new(R, G, B, A);
+    public Vector3 ToVector3() => new(R, G, B);
+
+    /// <summary>Quantised to bytes (pixel and vertex-colour data).</summary>
+    public Color32 ToColor32() => new(R8, G8, B8, A8);
     public static Color FromVector4(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
     public static Color Lerp(Color a, Color b, float t) => FromVector4(Vector4.Lerp(a.ToVector4(), b.ToVector4(), Math.Clamp(t, 0f, 1f)));

@@ -1,0 +1,40 @@
+using Longarm.Platform.SceneGraph;
+
+namespace Longarm.Platform.Graphics;
+
+/// <summary>
+/// Draws <see cref="Mesh"/> with <see cref="Material"/> at this object's transform while enabled, active and
+/// <see cref="Visible"/>. The overrides change this renderer only (a hit flash, a team colour) and leave the shared
+/// material alone.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh;
+    public Material? Material;
+
+    /// <summary>Replaces the material's colour for this renderer only.</summary>
+    public Color? ColorOverride;
+
+    /// <summary>Replaces the material's texture for this renderer only.</summary>
+    public Texture? TextureOverride;
+
+    /// <summary>Hides the renderer without disabling the component.</summary>
+    public bool Visible = true;
+
+    public Color EffectiveColor => ColorOverride ?? Material?.Color ?? Color.White;
+    public Texture? EffectiveTexture => TextureOverride ?? Material?.Texture;
+
+    /// <summary>Whether the backend draws this renderer now.</summary>
+    public bool IsDrawn => Visible && Mesh != null && Material != null && IsActiveAndEnabled;
+
+    /// <summary>Sets mesh and material in one go (builders chain it after AddComponent).</summary>
+    public MeshRenderer Set(Mesh mesh, Material material)
+    {
+        Mesh = mesh;
+        Material = material;
+        return this;
+    }
+
+    protected internal override void OnEnable() => RenderWorld.Of(Scene).Add(this);
+    protected internal override void OnDisable() => RenderWorld.Of(Scene).Remove(this);
+}

@@ -1,0 +1,7 @@
+namespace Longarm.Platform.Graphics;
+
+public enum TextureWrap
+{
+    Repeat,
+    Clamp,
+}
