@@ -20,6 +20,9 @@ public static class FirstScene
         var managers = root.AddComponent<Managers>();
         managers.IsHapticEnabled = true;
 
+        managers.Storage = Service<StorageManagerBase>(root, "StorageManager");
+        managers.Analytics = Service<AnalyticsManagerBase>(root, "AnalyticsManager");
+        managers.RemoteSettings = Service<RemoteSettingsManager>(root, "RemoteSettingsManager");
         managers.GameManager = Service<GameManagerBase>(root, "GameManager");
         Service<MenuManager>(root, "MenuManager");
 

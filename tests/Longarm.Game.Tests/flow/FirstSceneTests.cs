@@ -21,6 +21,9 @@ public class FirstSceneTests
         var managers = Managers.Instance;
         Assert.Equal(FirstScene.ManagersName, managers.Name);
         Assert.Same(GameManagerBase.Instance, managers.GameManager);
+        Assert.Same(StorageManagerBase.Instance, managers.Storage);
+        Assert.Same(AnalyticsManagerBase.Instance, managers.Analytics);
+        Assert.Same(RemoteSettingsManager.Instance, managers.RemoteSettings);
         Assert.Same(managers.Transform, GameManagerBase.Instance.Transform.Parent);
         Assert.IsType<MenuManager>(MenuManagerBase.Instance);
         Assert.NotNull(MenuManagerBase.Instance.MenuScreensRefs);
