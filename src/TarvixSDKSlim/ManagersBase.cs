@@ -28,13 +28,8 @@ public abstract class ManagersBase : Singleton<Managers>
         applyDebugLogSwitch();
     }
 
-    /// <summary>
-    /// Switches the engine's log output from the framework settings' debug flag. The settings asset is not
-    /// part of the framework yet; until it is, the log stays as the host configured it.
-    /// </summary>
-    private void applyDebugLogSwitch()
-    {
-    }
+    /// <summary>Switches the engine's log output from the framework settings' debug flag.</summary>
+    private void applyDebugLogSwitch() => Engine.Log.Enabled = GameSettings.Instance.General.IsDebugEnabled;
 
     /// <summary>Reloads the active scene.</summary>
     public void ReloadScene() => Scene.Reload();

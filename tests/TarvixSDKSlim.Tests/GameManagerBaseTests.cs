@@ -139,6 +139,32 @@ public class GameManagerBaseTests
     }
 
     [Fact]
+    public void Final_outcomes_count_session_attempts_in_storage_and_creation_clears_them()
+    {
+        using var host = SdkTestHost.Create(s =>
+        {
+            s.CreateObject("Storage").AddComponent<StorageManagerBase>();
+            s.CreateObject("GameManager").AddComponent<GameManagerBase>();
+        });
+        var storage = StorageManagerBase.Instance;
+        var manager = GameManagerBase.Instance;
+        Assert.Equal(0, storage.GameOverSessionAttempts);
+
+        manager.LevelFailed();
+        Assert.Equal(0, storage.GameOverSessionAttempts);
+        manager.LevelFailedNoContinue();
+        manager.GameOver(true);
+        manager.LevelCompleted();
+        Assert.Equal(2, storage.GameOverSessionAttempts);
+        Assert.Equal(1, storage.GameWonSessionAttempts);
+        Assert.Equal(2, storage.TotalAttempts);
+        Assert.Equal(1, storage.TotalGameWins);
+
+        manager.RaiseOnLevelCompleted();
+        Assert.Equal(1, storage.GameWonSessionAttempts);
+    }
+
+    [Fact]
     public void Reset_puts_the_time_scale_back_to_one()
     {
         using var host = HostWithManager(out var manager);
@@ -292,5 +318,23 @@ public class ManagersTests
         Assert.True(level.IsDestroyed);
         Assert.NotNull(host.Scene.Find("Level"));
         Assert.Equal(1, host.Scene.ReloadCount);
+    }
+}
+
+public class ManagersLogSwitchTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Creation_switches_the_log_from_the_settings_debug_flag(bool debug)
+    {
+        using var host = SdkTestHost.Create(s =>
+        {
+            GameSettings.Provide(new GameSettings { General = { IsDebugEnabled = debug } });
+            s.Engine.Log.Enabled = !debug;
+            s.CreateObject("Managers").AddComponent<Managers>();
+        });
+        Assert.Equal(debug, host.Engine.Log.Enabled);
+        host.Engine.Log.Enabled = true;
     }
 }
