@@ -16,7 +16,7 @@ public abstract class ManagersBase : Singleton<Managers>
     public RemoteSettingsManager? RemoteSettings;
     public StorageManagerBase? Storage;
     public GameManagerBase? GameManager;
-    public Component? HapticManager;
+    public HapticManager? HapticManager;
     public Component? InteractionManager;
 
     /// <summary>Keeps configuration assets referenced by the scene; never read.</summary>
@@ -47,5 +47,6 @@ public abstract class ManagersBase : Singleton<Managers>
         Analytics ??= GetComponentInChildren<AnalyticsManagerBase>(includeInactive: true);
         RemoteSettings ??= GetComponentInChildren<RemoteSettingsManager>(includeInactive: true);
         Storage ??= GetComponentInChildren<StorageManagerBase>(includeInactive: true);
+        HapticManager ??= GetComponentInChildren<HapticManager>(includeInactive: true);
     }
 }

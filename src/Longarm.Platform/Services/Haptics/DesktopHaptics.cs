@@ -1,0 +1,34 @@
+using Longarm.Platform.Host;
+
+namespace Longarm.Platform.Services.Haptics;
+
+/// <summary>
+/// The desktop has no vibration motor: patterns are recorded (for tests and diagnostics) and written to the
+/// log at debug level.
+/// </summary>
+public sealed class DesktopHaptics : IHaptics
+{
+    private readonly object _lock = new();
+    private readonly List<HapticPlayback> _played = new();
+    private readonly Log _log;
+
+    public DesktopHaptics(Log log) => _log = log ?? throw new ArgumentNullException(nameof(log));
+
+    /// <summary>Every pattern played so far, oldest first.</summary>
+    public IReadOnlyList<HapticPlayback> Played
+    {
+        get { lock (_lock) return _played.ToArray(); }
+    }
+
+    public void Play(HapticPattern pattern, bool defaultToRegularVibrate, bool allowVibrationOnLegacyDevices)
+    {
+        if (!Enum.IsDefined(pattern)) throw new ArgumentOutOfRangeException(nameof(pattern), pattern, "unknown haptic pattern");
+        lock (_lock) _played.Add(new HapticPlayback(pattern, defaultToRegularVibrate, allowVibrationOnLegacyDevices));
+        _log.Debug($"haptic {pattern}");
+    }
+
+    public void Clear()
+    {
+        lock (_lock) _played.Clear();
+    }
+}
