@@ -20,7 +20,7 @@ public static class FirstScene
         var managers = root.AddComponent<Managers>();
         managers.IsHapticEnabled = true;
 
-        managers.Storage = Service<StorageManagerBase>(root, "StorageManager");
+        managers.Storage = Service<StorageManager>(root, "StorageManager");
         managers.Analytics = Service<AnalyticsManagerBase>(root, "AnalyticsManager");
         managers.RemoteSettings = Service<RemoteSettingsManager>(root, "RemoteSettingsManager");
         managers.GameManager = Service<GameManagerBase>(root, "GameManager");
