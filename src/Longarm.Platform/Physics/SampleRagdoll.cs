@@ -1,0 +1,95 @@
+using System.Numerics;
+using Longarm.Platform.SceneGraph;
+
+namespace Longarm.Platform.Physics;
+
+/// <summary>
+/// A plain 13-part humanoid ragdoll (hips, chest, head, arms, legs, feet) standing on its root at the
+/// origin, about 1.75 m tall: the fixture of the physics tests, the bench and the ragdoll sandbox.
+/// </summary>
+internal static class SampleRagdoll
+{
+    public const int Hips = 0, Chest = 1, Head = 2;
+    public const int UpperArmL = 3, LowerArmL = 4, UpperArmR = 5, LowerArmR = 6;
+    public const int ThighL = 7, ShinL = 8, FootL = 9, ThighR = 10, ShinR = 11, FootR = 12;
+
+    /// <summary>Builds the tree detached (kinematic); add it to a scene, then <see cref="Ragdoll.SetSimulated"/>.</summary>
+    public static Ragdoll Build(string name, Vector3 position, int layer = 8)
+    {
+        var root = new SceneObject(name);
+        root.Transform.Position = position;
+        var ragdoll = root.AddComponent<Ragdoll>();
+        var o = position;
+
+        var hips = Part(root.Transform, "Hips", o + new Vector3(0, 1.0f, 0), layer);
+        Add(ragdoll, hips, Box(hips, new Vector3(0.32f, 0.2f, 0.2f), Vector3.Zero), 10f);
+        var chest = Part(hips.Transform, "Chest", o + new Vector3(0, 1.1f, 0), layer);
+        Add(ragdoll, chest, Box(chest, new Vector3(0.36f, 0.38f, 0.2f), new Vector3(0, 0.2f, 0)), 12f);
+        var head = Part(chest.Transform, "Head", o + new Vector3(0, 1.5f, 0), layer);
+        var headSphere = head.AddComponent<SphereCollider>();
+        headSphere.Radius = 0.12f;
+        headSphere.Center = new Vector3(0, 0.13f, 0);
+        Add(ragdoll, head, headSphere, 4f);
+
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var s = side < 0 ? "L" : "R";
+            var upper = Part(chest.Transform, "UpperArm" + s, o + new Vector3(0.22f * side, 1.43f, 0), layer);
+            Add(ragdoll, upper, Capsule(upper, 0.05f, 0.3f, ColliderAxis.X, new Vector3(0.15f * side, 0, 0)), 2f);
+            var lower = Part(upper.Transform, "LowerArm" + s, o + new Vector3(0.52f * side, 1.43f, 0), layer);
+            Add(ragdoll, lower, Capsule(lower, 0.045f, 0.3f, ColliderAxis.X, new Vector3(0.15f * side, 0, 0)), 1.5f);
+        }
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var s = side < 0 ? "L" : "R";
+            var thigh = Part(hips.Transform, "Thigh" + s, o + new Vector3(0.1f * side, 0.93f, 0), layer);
+            Add(ragdoll, thigh, Capsule(thigh, 0.07f, 0.44f, ColliderAxis.Y, new Vector3(0, -0.21f, 0)), 6f);
+            var shin = Part(thigh.Transform, "Shin" + s, o + new Vector3(0.1f * side, 0.5f, 0), layer);
+            Add(ragdoll, shin, Capsule(shin, 0.055f, 0.4f, ColliderAxis.Y, new Vector3(0, -0.2f, 0)), 4f);
+            var foot = Part(shin.Transform, "Foot" + s, o + new Vector3(0.1f * side, 0.08f, 0), layer);
+            Add(ragdoll, foot, Box(foot, new Vector3(0.1f, 0.07f, 0.22f), new Vector3(0, -0.03f, 0.05f)), 4f, continuous: true);
+        }
+
+        ragdoll.AddBallJoint(Hips, Chest, o + new Vector3(0, 1.1f, 0), Vector3.UnitY, 30f, 20f);
+        ragdoll.AddBallJoint(Chest, Head, o + new Vector3(0, 1.5f, 0), Vector3.UnitY, 40f, 40f);
+        ragdoll.AddBallJoint(Chest, UpperArmL, o + new Vector3(-0.22f, 1.43f, 0), -Vector3.UnitX, 80f, 45f);
+        ragdoll.AddHinge(UpperArmL, LowerArmL, o + new Vector3(-0.52f, 1.43f, 0), Vector3.UnitY, 0f, 140f);
+        ragdoll.AddBallJoint(Chest, UpperArmR, o + new Vector3(0.22f, 1.43f, 0), Vector3.UnitX, 80f, 45f);
+        ragdoll.AddHinge(UpperArmR, LowerArmR, o + new Vector3(0.52f, 1.43f, 0), -Vector3.UnitY, 0f, 140f);
+        ragdoll.AddBallJoint(Hips, ThighL, o + new Vector3(-0.1f, 0.93f, 0), -Vector3.UnitY, 60f, 20f);
+        ragdoll.AddHinge(ThighL, ShinL, o + new Vector3(-0.1f, 0.5f, 0), Vector3.UnitX, 0f, 140f);
+        ragdoll.AddHinge(ShinL, FootL, o + new Vector3(-0.1f, 0.08f, 0), Vector3.UnitX, -30f, 30f);
+        ragdoll.AddBallJoint(Hips, ThighR, o + new Vector3(0.1f, 0.93f, 0), -Vector3.UnitY, 60f, 20f);
+        ragdoll.AddHinge(ThighR, ShinR, o + new Vector3(0.1f, 0.5f, 0), Vector3.UnitX, 0f, 140f);
+        ragdoll.AddHinge(ShinR, FootR, o + new Vector3(0.1f, 0.08f, 0), Vector3.UnitX, -30f, 30f);
+        return ragdoll;
+    }
+
+    private static SceneObject Part(Transform parent, string name, Vector3 worldPosition, int layer)
+    {
+        var obj = new SceneObject(name, parent) { Layer = layer };
+        obj.Transform.Position = worldPosition;
+        return obj;
+    }
+
+    private static void Add(Ragdoll ragdoll, SceneObject obj, Collider collider, float mass, bool continuous = false) =>
+        ragdoll.AddPart(obj, collider, mass, continuous);
+
+    private static BoxCollider Box(SceneObject obj, Vector3 size, Vector3 center)
+    {
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = center;
+        return box;
+    }
+
+    private static CapsuleCollider Capsule(SceneObject obj, float radius, float height, ColliderAxis axis, Vector3 center)
+    {
+        var c = obj.AddComponent<CapsuleCollider>();
+        c.Radius = radius;
+        c.Height = height;
+        c.Direction = axis;
+        c.Center = center;
+        return c;
+    }
+}
