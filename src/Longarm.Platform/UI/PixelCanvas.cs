@@ -1,0 +1,141 @@
+using System.Numerics;
+using Longarm.Platform.Graphics;
+
+namespace Longarm.Platform.UI;
+
+/// <summary>
+/// A small software painter for sprites made in code: anti-aliased shapes (coverage from signed
+/// distance, one pixel wide) composited source-over. Coordinates are pixels, origin top-left, y down.
+/// </summary>
+public sealed class PixelCanvas
+{
+    private readonly float[] _rgba; // premultiplied while painting
+
+    public PixelCanvas(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a canvas needs a positive size");
+        Width = width;
+        Height = height;
+        _rgba = new float[width * height * 4];
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    public void FillCircle(Vector2 centre, float radius, Color color) =>
+        Paint(centre - new Vector2(radius), centre + new Vector2(radius), color, p => Vector2.Distance(p, centre) - radius);
+
+    public void FillRing(Vector2 centre, float inner, float outer, Color color) =>
+        Paint(centre - new Vector2(outer), centre + new Vector2(outer), color, p =>
+        {
+            var d = Vector2.Distance(p, centre);
+            return MathF.Max(d - outer, inner - d);
+        });
+
+    /// <summary>A ring segment between two angles (degrees, screen orientation: 0 = right, growing clockwise).</summary>
+    public void FillArc(Vector2 centre, float inner, float outer, float fromDegrees, float toDegrees, Color color)
+    {
+        var mid = (fromDegrees + toDegrees) * 0.5f * MathF.PI / 180f;
+        var half = MathF.Abs(toDegrees - fromDegrees) * 0.5f * MathF.PI / 180f;
+        var axis = new Vector2(MathF.Cos(mid), MathF.Sin(mid));
+        Paint(centre - new Vector2(outer), centre + new Vector2(outer), color, p =>
+        {
+            var v = p - centre;
+            var d = v.Length();
+            var ring = MathF.Max(d - outer, inner - d);
+            var angle = MathF.Acos(Math.Clamp(Vector2.Dot(v, axis) / MathF.Max(d, 1e-6f), -1f, 1f));
+            var wedge = (angle - half) * d; // distance-like: arc length past the wedge edge
+            return MathF.Max(ring, wedge);
+        });
+    }
+
+    public void FillRoundedRect(float x, float y, float w, float h, float radius, Color color)
+    {
+        radius = MathF.Min(radius, MathF.Min(w, h) * 0.5f);
+        var c = new Vector2(x + w * 0.5f, y + h * 0.5f);
+        var half = new Vector2(w * 0.5f - radius, h * 0.5f - radius);
+        Paint(new Vector2(x, y), new Vector2(x + w, y + h), color, p =>
+        {
+            var q = Vector2.Abs(p - c) - half;
+            return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - radius;
+        });
+    }
+
+    /// <summary>A thick line with round ends.</summary>
+    public void StrokeLine(Vector2 a, Vector2 b, float width, Color color)
+    {
+        var r = width * 0.5f;
+        Paint(Vector2.Min(a, b) - new Vector2(r), Vector2.Max(a, b) + new Vector2(r), color, p =>
+        {
+            var ab = b - a;
+            var t = ab.LengthSquared() > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            return Vector2.Distance(p, a + ab * t) - r;
+        });
+    }
+
+    /// <summary>A simple polygon (any winding; even-odd inside test).</summary>
+    public void FillPolygon(IReadOnlyList<Vector2> points, Color color)
+    {
+        if (points.Count < 3) return;
+        var min = points[0];
+        var max = points[0];
+        foreach (var p in points)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        Paint(min, max, color, p =>
+        {
+            var d = float.MaxValue;
+            var inside = false;
+            for (int i = 0, j = points.Count - 1; i < points.Count; j = i++)
+            {
+                Vector2 a = points[j], b = points[i];
+                var e = b - a;
+                var t = Math.Clamp(Vector2.Dot(p - a, e) / MathF.Max(e.LengthSquared(), 1e-12f), 0f, 1f);
+                d = MathF.Min(d, Vector2.Distance(p, a + e * t));
+                if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) / (b.Y - a.Y) * e.X) inside = !inside;
+            }
+            return inside ? -d : d;
+        });
+    }
+
+    /// <summary>The painted pixels as a sprite (straight alpha, 8 bits a channel).</summary>
+    public Sprite ToSprite(string name)
+    {
+        var bytes = new byte[Width * Height * 4];
+        for (var i = 0; i < Width * Height; i++)
+        {
+            var a = _rgba[i * 4 + 3];
+            var inv = a > 1e-6f ? 1f / a : 0f;
+            bytes[i * 4] = ToByte(_rgba[i * 4] * inv);
+            bytes[i * 4 + 1] = ToByte(_rgba[i * 4 + 1] * inv);
+            bytes[i * 4 + 2] = ToByte(_rgba[i * 4 + 2] * inv);
+            bytes[i * 4 + 3] = ToByte(a);
+        }
+        return new Sprite(name, Width, Height, bytes);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private void Paint(Vector2 min, Vector2 max, Color color, Func<Vector2, float> signedDistance)
+    {
+        var x0 = Math.Max(0, (int)MathF.Floor(min.X - 1));
+        var y0 = Math.Max(0, (int)MathF.Floor(min.Y - 1));
+        var x1 = Math.Min(Width - 1, (int)MathF.Ceiling(max.X + 1));
+        var y1 = Math.Min(Height - 1, (int)MathF.Ceiling(max.Y + 1));
+        for (var y = y0; y <= y1; y++)
+        for (var x = x0; x <= x1; x++)
+        {
+            var coverage = Math.Clamp(0.5f - signedDistance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
+            if (coverage <= 0) continue;
+            var a = color.A * coverage;
+            var i = (y * Width + x) * 4;
+            var keep = 1 - a;
+            _rgba[i] = color.R * a + _rgba[i] * keep;
+            _rgba[i + 1] = color.G * a + _rgba[i + 1] * keep;
+            _rgba[i + 2] = color.B * a + _rgba[i + 2] * keep;
+            _rgba[i + 3] = a + _rgba[i + 3] * keep;
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Longarm.Platform.UI;
+
+public enum RichTextTokenKind { Text, Sprite, LineBreak }

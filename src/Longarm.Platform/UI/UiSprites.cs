@@ -1,0 +1,108 @@
+using System.Numerics;
+using Longarm.Platform.Graphics;
+
+namespace Longarm.Platform.UI;
+
+/// <summary>The UI's icons, painted in code in the look's palette.</summary>
+public static class UiSprites
+{
+    public const string Coin = "coin_icon";
+    public const string Check = "check_icon";
+    public const string Video = "video_icon";
+    public const string Restart = "restart_icon";
+    public const string Settings = "settings_icon";
+
+    private static readonly Color CoinRim = Color.FromHex("#F59E0B");
+    private static readonly Color CoinFace = Color.FromHex("#FFC21A");
+    private static readonly Color CoinGroove = Color.FromHex("#E8900C");
+    private static readonly Color CoinCentre = Color.FromHex("#FFE27A");
+
+    /// <summary>A set with every icon here.</summary>
+    public static SpriteSet CreateDefaultSet(int size = 128)
+    {
+        var set = new SpriteSet();
+        set.Add(CoinIcon(size));
+        set.Add(CheckIcon(size));
+        set.Add(VideoIcon(size));
+        set.Add(RestartIcon(size));
+        set.Add(SettingsIcon(size));
+        return set;
+    }
+
+    /// <summary>A gold coin seen face-on with a thick lower rim, a groove and a pale centre.</summary>
+    public static Sprite CoinIcon(int size = 128)
+    {
+        var p = new PixelCanvas(size, size);
+        var k = size / 128f;
+        var c = new Vector2(64, 64) * k;
+        p.FillCircle(c + new Vector2(0, 3) * k, 61 * k, CoinRim);
+        p.FillCircle(c - new Vector2(0, 2) * k, 56 * k, CoinFace);
+        p.FillRing(c - new Vector2(0, 2) * k, 38 * k, 45 * k, CoinGroove);
+        p.FillCircle(c - new Vector2(0, 2) * k, 38 * k, CoinCentre);
+        p.FillArc(c - new Vector2(0, 2) * k, 46 * k, 51 * k, 200, 250, Color.White.WithAlpha(0.55f));
+        return p.ToSprite(Coin);
+    }
+
+    public static Sprite CheckIcon(int size = 128)
+    {
+        var p = new PixelCanvas(size, size);
+        var k = size / 128f;
+        p.StrokeLine(new Vector2(30, 66) * k, new Vector2(54, 90) * k, 20 * k, Color.White);
+        p.StrokeLine(new Vector2(54, 90) * k, new Vector2(98, 40) * k, 20 * k, Color.White);
+        return p.ToSprite(Check);
+    }
+
+    /// <summary>A video camera: a rounded body and a lens wedge, white (tint it).</summary>
+    public static Sprite VideoIcon(int size = 128)
+    {
+        var p = new PixelCanvas(size, size);
+        var k = size / 128f;
+        p.FillRoundedRect(8 * k, 30 * k, 76 * k, 68 * k, 14 * k, Color.White);
+        p.FillPolygon([new Vector2(80, 64) * k, new Vector2(120, 34) * k, new Vector2(120, 94) * k], Color.White);
+        return p.ToSprite(Video);
+    }
+
+    /// <summary>A circular arrow.</summary>
+    public static Sprite RestartIcon(int size = 128)
+    {
+        var p = new PixelCanvas(size, size);
+        var k = size / 128f;
+        var c = new Vector2(64, 66) * k;
+        p.FillArc(c, 28 * k, 44 * k, -40, 250, Color.White);
+        var tip = c + new Vector2(MathF.Cos(-40 * MathF.PI / 180), MathF.Sin(-40 * MathF.PI / 180)) * 36 * k;
+        p.FillPolygon([tip + new Vector2(-22, -14) * k, tip + new Vector2(20, -22) * k, tip + new Vector2(10, 22) * k], Color.White);
+        return p.ToSprite(Restart);
+    }
+
+    /// <summary>A gear: a toothed ring around a hole.</summary>
+    public static Sprite SettingsIcon(int size = 128)
+    {
+        var p = new PixelCanvas(size, size);
+        var k = size / 128f;
+        var c = new Vector2(64, 64) * k;
+        var pts = new List<Vector2>();
+        const int teeth = 8;
+        for (var i = 0; i < teeth * 4; i++)
+        {
+            var a = (i / (float)(teeth * 4)) * MathF.Tau;
+            var r = (i % 4) is 0 or 1 ? 56 : 42;
+            pts.Add(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r * k);
+        }
+        p.FillPolygon(pts, Color.White);
+        return CutHole(p.ToSprite(Settings), c, 20 * k);
+    }
+
+    /// <summary>Clears a disc out of a sprite (painting is source-over only).</summary>
+    private static Sprite CutHole(Sprite s, Vector2 centre, float radius)
+    {
+        for (var y = 0; y < s.Height; y++)
+        for (var x = 0; x < s.Width; x++)
+        {
+            var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre) - radius;
+            var keep = Math.Clamp(d + 0.5f, 0f, 1f);
+            var i = (y * s.Width + x) * 4 + 3;
+            s.Pixels[i] = (byte)(s.Pixels[i] * keep);
+        }
+        return s;
+    }
+}
