@@ -1,4 +1,7 @@
+using _Project.UI;
+using Longarm.Platform.Graphics;
 using Longarm.Platform.SceneGraph;
+using Longarm.Platform.UI;
 using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 using TarvixSDKSlim.MenuManagerV1;
@@ -6,34 +9,69 @@ using TarvixSDKSlim.MenuManagerV1;
 namespace _Project.Core;
 
 /// <summary>
-/// Builds the first scene: the service root <c>Managers</c> with every service under it, the screen registry
-/// and the HUD. Services are authored here rather than created on demand, so their references are set.
+/// Builds the first scene: the service root <c>Managers</c> with every service under it, and the UI canvas
+/// with the HUD (input surface), the screen registry and, on top of everything, the drop shade. Services are
+/// authored here rather than created on demand, so their references are set.
 /// </summary>
 public static class FirstScene
 {
     public const string ManagersName = "Managers";
+    public const string CanvasName = "UI";
     public const string ScreensName = "Screens";
 
+    /// <summary>The shade's colour: the darkest tone of the sky, so a fade reads as the scene coming up.</summary>
+    public static readonly Color DropShadeColor = Color.FromBytes(0x14, 0x1A, 0x2E);
+
     public static void Build(Scene scene)
+    {
+        scene.Add(BuildServices());
+        scene.Add(BuildCanvas());
+    }
+
+    private static SceneObject BuildServices()
     {
         var root = new SceneObject(ManagersName);
         var managers = root.AddComponent<Managers>();
         managers.IsHapticEnabled = true;
-
-        managers.Storage = Service<StorageManager>(root, "StorageManager");
-        managers.Analytics = Service<AnalyticsManagerBase>(root, "AnalyticsManager");
-        managers.RemoteSettings = Service<RemoteSettingsManager>(root, "RemoteSettingsManager");
-        managers.GameManager = Service<GameManagerBase>(root, "GameManager");
-        Service<MenuManager>(root, "MenuManager");
-
-        var screens = new SceneObject(ScreensName);
-        var registry = screens.AddComponent<MenuScreensRefs>();
-        registry.reloadScreensList();
-
-        scene.Add(root);
-        scene.Add(screens);
+        managers.Storage = Child<StorageManager>(root, "StorageManager");
+        managers.Analytics = Child<AnalyticsManagerBase>(root, "AnalyticsManager");
+        managers.RemoteSettings = Child<RemoteSettingsManager>(root, "RemoteSettingsManager");
+        managers.GameManager = Child<GameManagerBase>(root, "GameManager");
+        Child<MenuManager>(root, "MenuManager");
+        managers.HapticManager = Child<HapticManager>(root, "HapticManager");
+        return root;
     }
 
-    private static T Service<T>(SceneObject root, string name) where T : Component, new() =>
-        new SceneObject(name, root.Transform).AddComponent<T>();
+    private static SceneObject BuildCanvas()
+    {
+        var canvas = new SceneObject(CanvasName);
+        canvas.AddComponent<Canvas>();
+
+        var hud = Child<HUDManager>(canvas, "HUD");
+        Stretch(hud.SceneObject);
+        var input = new SceneObject("Input", hud.Transform);
+        Stretch(input);
+        input.AddComponent<Image>().Color = Color.Clear;
+        var button = input.AddComponent<ExtendedButton>();
+        button.Transition = ButtonTransition.None;
+        hud.SetRefs();
+
+        var screens = new SceneObject(ScreensName, canvas.Transform);
+        Stretch(screens);
+        screens.AddComponent<MenuScreensRefs>().reloadScreensList();
+
+        var drop = new SceneObject("Frontdrop", canvas.Transform);
+        Stretch(drop);
+        var shade = drop.AddComponent<Image>();
+        shade.Color = DropShadeColor;
+        // The shade never takes touches, even while opaque: the input surface below stays the only target.
+        shade.RaycastTarget = false;
+        hud.Frontdrop = shade;
+        return canvas;
+    }
+
+    private static T Child<T>(SceneObject parent, string name) where T : Component, new() =>
+        new SceneObject(name, parent.Transform).AddComponent<T>();
+
+    private static void Stretch(SceneObject o) => (o.GetComponent<RectTransform>() ?? o.AddComponent<RectTransform>()).Stretch();
 }

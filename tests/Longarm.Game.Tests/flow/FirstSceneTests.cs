@@ -24,6 +24,8 @@ public class FirstSceneTests
         Assert.Same(StorageManagerBase.Instance, managers.Storage);
         Assert.Same(AnalyticsManagerBase.Instance, managers.Analytics);
         Assert.Same(RemoteSettingsManager.Instance, managers.RemoteSettings);
+        Assert.IsType<StorageManager>(managers.Storage);
+        Assert.NotNull(managers.HapticManager);
         Assert.Same(managers.Transform, GameManagerBase.Instance.Transform.Parent);
         Assert.IsType<MenuManager>(MenuManagerBase.Instance);
         Assert.NotNull(MenuManagerBase.Instance.MenuScreensRefs);

@@ -1,0 +1,107 @@
+using _Project.Core;
+using Longarm.Platform.SceneGraph;
+using Longarm.Platform.Tweens;
+using Longarm.Platform.UI;
+using TarvixSDKSlim;
+
+namespace _Project.UI;
+
+/// <summary>
+/// Owns the in-level overlays, relays the full-screen input surface to the input manager, and drives the
+/// opaque drop shade that hides the level while it is rebuilt. Every launch starts behind the shade.
+/// </summary>
+public class HUDManager : Singleton<HUDManager>
+{
+    public ExtendedButton? InputButton;
+    // The overlays are typed as plain components until the pre-game HUD, in-game HUD and backdrop exist.
+    public Component? PregameHUD;
+    public Component? IngameHUD;
+    public Joystick? Joystick;
+    public Component? Backdrop;
+    public Image? Frontdrop;
+
+    protected override void OnAwakeEvent()
+    {
+        base.OnAwakeEvent();
+        subscribeOverlays();
+        ShowDrop();
+    }
+
+    /// <summary>
+    /// Lets the pre-game HUD, the in-game HUD and the backdrop subscribe to game events, in that order,
+    /// once they are part of the game.
+    /// </summary>
+    private void subscribeOverlays()
+    {
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (InputButton == null) return;
+        InputButton.onDown += InputDown;
+        InputButton.onUp += InputUp;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (InputButton == null) return;
+        InputButton.onDown -= InputDown;
+        InputButton.onUp -= InputUp;
+    }
+
+    /// <summary>Snaps the shade to opaque, stopping a fade in progress.</summary>
+    public void ShowDrop()
+    {
+        if (Frontdrop == null) return;
+        Engine.Tweens.Kill(Frontdrop);
+        Frontdrop.Alpha = 1f;
+    }
+
+    /// <summary>Fades the shade out over the HUD's fade-out time, in real time.</summary>
+    public void HideDrop()
+    {
+        if (Frontdrop == null) return;
+        var drop = Frontdrop;
+        Engine.Tweens.Kill(drop);
+        Engine.Tweens.To(() => drop.Alpha, v => drop.Alpha = v, 0f, GameConfig.Instance.HUD.FadingOutSpeed)
+            .SetEase(Ease.Linear)
+            .SetTarget(drop)
+            .SetId(drop)
+            .SetUnscaled();
+    }
+
+    /// <summary>Raised when the input surface is pressed; forwarded to the input manager once touch input exists.</summary>
+    public virtual void InputDown()
+    {
+    }
+
+    /// <summary>Raised when the input surface is released; forwarded to the input manager once touch input exists.</summary>
+    public virtual void InputUp()
+    {
+    }
+
+    /// <summary>
+    /// Authoring command: finds the HUD's parts below it by object name ("Input", "Floating Joystick Mod";
+    /// "PregameHUD", "IngameHUD" and "Backdrop" join once those overlays have their own classes).
+    /// </summary>
+    public void SetRefs()
+    {
+        InputButton = FindBelow("Input")?.GetComponent<ExtendedButton>();
+        Joystick = FindBelow("Floating Joystick Mod")?.GetComponent<Joystick>();
+    }
+
+    private SceneObject? FindBelow(string name) => FindBelow(Transform, name);
+
+    private static SceneObject? FindBelow(Transform t, string name)
+    {
+        foreach (var child in t.Children)
+        {
+            if (child.SceneObject.Name == name) return child.SceneObject;
+            var found = FindBelow(child, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+}
