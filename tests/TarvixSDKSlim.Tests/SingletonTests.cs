@@ -69,6 +69,18 @@ public class AbsentCaller : Component
     protected override void OnCreate() => Seen = AbsentService.Instance;
 }
 
+/// <summary>A framework base whose running instance is the game's subclass (as the game manager is).</summary>
+public class FrameworkService : Singleton<FrameworkService>
+{
+}
+
+public class GameService : FrameworkService
+{
+    static GameService() => DeclareCreatedType<GameService>();
+
+    public static new GameService Instance => (GameService)FrameworkService.Instance;
+}
+
 public class SingletonTests
 {
     private static SceneObject With<T>(Scene scene, string name, Transform? parent = null) where T : Component, new()
@@ -148,6 +160,18 @@ public class SingletonTests
         Assert.Equal("[Singleton] TarvixSDKSlim.Tests.AbsentService", service.Name);
         Assert.Equal(1, service.AwakeCount);
         Assert.Same(service, AbsentService.Instance);
+    }
+
+    [Fact]
+    public void A_subclass_found_in_the_scene_or_created_on_demand_answers_for_its_framework_base()
+    {
+        using (var host = SdkTestHost.Create(s => s.CreateObject("Game").AddComponent<GameService>()))
+            Assert.Same(host.Require<GameService>(), FrameworkService.Instance);
+
+        using var empty = SdkTestHost.Create(_ => { });
+        var created = GameService.Instance;
+        Assert.Equal("[Singleton] TarvixSDKSlim.Tests.GameService", created.Name);
+        Assert.Same(created, FrameworkService.Instance);
     }
 
     [Fact]
