@@ -17,7 +17,7 @@ public abstract class ManagersBase : Singleton<Managers>
     public StorageManagerBase? Storage;
     public GameManagerBase? GameManager;
     public HapticManager? HapticManager;
-    public Component? InteractionManager;
+    public InteractionManager? InteractionManager;
 
     /// <summary>Keeps configuration assets referenced by the scene; never read.</summary>
     public object[] DummyReferences = Array.Empty<object>();
@@ -48,5 +48,6 @@ public abstract class ManagersBase : Singleton<Managers>
         RemoteSettings ??= GetComponentInChildren<RemoteSettingsManager>(includeInactive: true);
         Storage ??= GetComponentInChildren<StorageManagerBase>(includeInactive: true);
         HapticManager ??= GetComponentInChildren<HapticManager>(includeInactive: true);
+        InteractionManager ??= GetComponentInChildren<InteractionManager>(includeInactive: true);
     }
 }
