@@ -34,7 +34,10 @@ public static class FirstScene
         var managers = root.AddComponent<Managers>();
         managers.IsHapticEnabled = true;
         managers.Storage = Child<StorageManager>(root, "StorageManager");
-        managers.Analytics = Child<AnalyticsManagerBase>(root, "AnalyticsManager");
+        var analytics = Child<AnalyticsManager>(root, "AnalyticsManager");
+        // Stored levels count from 1 (the default start level), so analytics reports them as they are.
+        analytics.IsCurrentLevelZeroBased = false;
+        managers.Analytics = analytics;
         managers.RemoteSettings = Child<RemoteSettingsManager>(root, "RemoteSettingsManager");
         managers.GameManager = Child<GameManagerBase>(root, "GameManager");
         Child<MenuManager>(root, "MenuManager");
