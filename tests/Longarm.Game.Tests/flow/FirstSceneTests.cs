@@ -25,6 +25,8 @@ public class FirstSceneTests
         Assert.Same(AnalyticsManagerBase.Instance, managers.Analytics);
         Assert.Same(RemoteSettingsManager.Instance, managers.RemoteSettings);
         Assert.IsType<StorageManager>(managers.Storage);
+        Assert.IsType<AnalyticsManager>(managers.Analytics);
+        Assert.False(managers.Analytics!.IsCurrentLevelZeroBased);
         Assert.NotNull(managers.HapticManager);
         Assert.Same(managers.Transform, GameManagerBase.Instance.Transform.Parent);
         Assert.IsType<MenuManager>(MenuManagerBase.Instance);
