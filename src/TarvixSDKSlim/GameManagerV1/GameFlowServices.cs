@@ -2,8 +2,7 @@ namespace TarvixSDKSlim.GameManagerV1;
 
 /// <summary>
 /// The services the game manager reports to (analytics, storage counters, the remote value set, the tween
-/// manager), in one place so each call site names one operation. Services that are not in the framework yet
-/// are no-ops here until they are wired in.
+/// manager), in one place so each call site names one operation.
 /// </summary>
 internal static class GameFlowServices
 {
