@@ -26,6 +26,7 @@ public sealed class CharacterCapsule : Collider
     private readonly List<CapsuleHit> _hits = new();
     private readonly List<ICapsuleHitListener> _listeners = new();
     private float _verticalSpeed;
+    private float _stepTop;
     private Vector3 _moveDirection;
     private float _moveLength;
 
@@ -185,6 +186,8 @@ public sealed class CharacterCapsule : Collider
         endedSteep = false;
         var cosLimit = MathF.Cos(_slopeLimit * MathF.PI / 180f);
 
+        // Above this height a contact is a wall even if its normal looks walkable (an edge met by the rounded side).
+        _stepTop = pos.Y - half - radius + _stepOffset + 1e-3f;
         var up = step + MathF.Max(vertical, 0f);
         var lifted = 0f;
         if (up > 0f)
@@ -231,16 +234,17 @@ public sealed class CharacterCapsule : Collider
             lastNormal = n;
             AddHit(hit);
 
-            var walkable = n.Y >= cosLimit;
+            var walkable = n.Y >= cosLimit && (pass != Pass.Side || hit.Point.Y <= _stepTop);
             switch (pass)
             {
                 case Pass.Up:
                     flags |= CollisionFlags.Above;
                     return;
                 case Pass.Down:
-                    if (walkable)
+                    if (walkable || StandsOnEdge(world, pos, hit))
                     {
                         flags |= CollisionFlags.Below;
+                        lastNormal = Vector3.UnitY;
                         return;
                     }
                     flags |= CollisionFlags.Sides;
@@ -260,6 +264,23 @@ public sealed class CharacterCapsule : Collider
             remaining -= n * Vector3.Dot(remaining, n);
             if (Vector3.Dot(remaining, first) <= 1e-6f) break;
         }
+    }
+
+    /// <summary>
+    /// The rounded bottom resting on an edge sees a slanted normal; the surface just past the edge
+    /// decides whether it is ground (a step's top) or not.
+    /// </summary>
+    private bool StandsOnEdge(PhysicsWorld world, Vector3 centre, in PhysicsWorld.CapsuleSweepHit hit)
+    {
+        if (hit.Point.Y > _stepTop) return false; // an edge higher than a step is not ground
+        var toward = hit.Point - centre;
+        toward.Y = 0f;
+        if (toward.LengthSquared() < 1e-10f) return false;
+        toward = Vector3.Normalize(toward);
+        var probeHeight = _stepOffset + _skinWidth + 0.05f;
+        var origin = hit.Point + toward * 0.02f + Vector3.UnitY * probeHeight;
+        return world.ProbeGround(this, origin, probeHeight + 0.05f, out var normal) &&
+               normal.Y >= MathF.Cos(_slopeLimit * MathF.PI / 180f);
     }
 
     private void AddHit(in PhysicsWorld.CapsuleSweepHit hit)

@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     private DynamicTree.RayCastFilterPost _rayPost = null!;
     private DynamicTree.SweepCastFilterPre _sweepPre = null!;
     private DynamicTree.SweepCastFilterPost _sweepPost = null!;
+    private DynamicTree.RayCastFilterPre _probePre = null!;
     private int _queryMask;
     private QueryTriggers _queryTriggers;
     private CharacterCapsule? _sweeper;
@@ -25,6 +26,7 @@ public sealed partial class PhysicsWorld
         _rayPost = r => !(r.Lambda <= 0f && r.Normal.LengthSquared() == 0f);
         _sweepPre = proxy => proxy is ColliderShape s && CapsuleMeets(_sweeper!, s);
         _sweepPost = r => r.Lambda > 0f;
+        _probePre = proxy => proxy is ColliderShape s && CapsuleMeets(_sweeper!, s);
     }
 
     private bool Accepts(ColliderShape s) =>
@@ -200,6 +202,18 @@ public sealed partial class PhysicsWorld
         var len = n.Length();
         n = len > 1e-6f ? n / len : -direction;
         hit = new CapsuleSweepHit(s.Owner, pointB.ToN(), n, lambda);
+        return true;
+    }
+
+    /// <summary>A ray straight down against what the capsule collides with; reports the surface normal.</summary>
+    internal bool ProbeGround(CharacterCapsule cap, Vector3 origin, float length, out Vector3 normal)
+    {
+        normal = default;
+        _sweeper = cap;
+        var found = J.DynamicTree.RayCast(origin.ToJ(), -JVector.UnitY, length, _probePre, _rayPost, out var proxy, out var n, out _);
+        _sweeper = null;
+        if (!found || proxy is not ColliderShape) return false;
+        normal = n.ToN();
         return true;
     }
 
