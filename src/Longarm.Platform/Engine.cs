@@ -77,6 +77,19 @@ public sealed class Engine
     public T RequireService<T>() where T : class =>
         GetService<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service was registered");
 
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Raised when the application loses (true) or regains (false) the foreground: window minimised or unfocused.</summary>
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>Called by the app's window loop (or a test) when the application is paused or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        PauseChanged?.Invoke(paused);
+    }
+
     /// <summary>Raised after the late update, before rendering.</summary>
     public event Action? BeforeRender;
 

@@ -19,7 +19,7 @@ public sealed class HeadlessHost : IDisposable
         DataFolder = Path.Combine(Path.GetTempPath(), "longarm-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Log = new Log { MinimumLevel = LogLevel.Debug };
-        Log.AddSink((level, message) =>
+        Log.AddWatcher((level, message) =>
         {
             if (level == LogLevel.Error) lock (_errors) _errors.Add(message);
             if (options.EchoLog) Console.WriteLine($"[{level}] {message}");

@@ -10,6 +10,7 @@ public sealed class Log
 {
     private readonly object _lock = new();
     private readonly List<Action<LogLevel, string>> _sinks = new();
+    private readonly List<Action<LogLevel, string>> _watchers = new();
     private int _errorCount;
 
     /// <summary>When false, nothing reaches the sinks (errors are still counted).</summary>
@@ -27,7 +28,20 @@ public sealed class Log
 
     public void RemoveSink(Action<LogLevel, string> sink)
     {
-        lock (_lock) _sinks.Remove(sink);
+        lock (_lock)
+        {
+            _sinks.Remove(sink);
+            _watchers.Remove(sink);
+        }
+    }
+
+    /// <summary>
+    /// A sink that hears every message whatever <see cref="Enabled"/> and <see cref="MinimumLevel"/> say
+    /// (a test host watching for errors must not be silenced by the game's log switch).
+    /// </summary>
+    public void AddWatcher(Action<LogLevel, string> watcher)
+    {
+        lock (_lock) _watchers.Add(watcher);
     }
 
     public void Debug(string message) => Write(LogLevel.Debug, message);
@@ -38,9 +52,13 @@ public sealed class Log
     public void Write(LogLevel level, string message)
     {
         if (level == LogLevel.Error) Interlocked.Increment(ref _errorCount);
-        if (!Enabled || level < MinimumLevel) return;
-        Action<LogLevel, string>[] sinks;
-        lock (_lock) sinks = _sinks.ToArray();
+        Action<LogLevel, string>[] sinks, watchers;
+        lock (_lock)
+        {
+            watchers = _watchers.Count == 0 ? Array.Empty<Action<LogLevel, string>>() : _watchers.ToArray();
+            sinks = !Enabled || level < MinimumLevel || _sinks.Count == 0 ? Array.Empty<Action<LogLevel, string>>() : _sinks.ToArray();
+        }
+        foreach (var w in watchers) w(level, message);
         foreach (var sink in sinks) sink(level, message);
     }
 

@@ -16,6 +16,17 @@ public sealed class HostTests
     }
 
     [Fact]
+    public void Errors_fail_the_run_even_with_the_log_switched_off()
+    {
+        using var host = HeadlessHost.Create(_ => { });
+        host.Log.Enabled = false;
+        host.Log.Error("storage write failed");
+        var e = Assert.Throws<HeadlessErrorException>(host.Step);
+        Assert.Contains("storage write failed", e.Message);
+        host.Step(); // claimed by the failure above
+    }
+
+    [Fact]
     public void Queued_input_arrives_in_the_next_frame_and_presses_release_after_one_frame()
     {
         using var host = HeadlessHost.Create(_ => { });
