@@ -113,7 +113,40 @@ public sealed class PixelCanvas
             bytes[i * 4 + 2] = ToByte(_rgba[i * 4 + 2] * inv);
             bytes[i * 4 + 3] = ToByte(a);
         }
+        BleedEdges(bytes);
         return new Sprite(name, Width, Height, bytes);
+    }
+
+    /// <summary>
+    /// Gives fully transparent pixels next to painted ones their neighbours' colour, so texture filtering
+    /// blends edges toward the shape's colour rather than toward black.
+    /// </summary>
+    private void BleedEdges(byte[] bytes)
+    {
+        var source = (byte[])bytes.Clone();
+        for (var y = 0; y < Height; y++)
+        for (var x = 0; x < Width; x++)
+        {
+            var i = (y * Width + x) * 4;
+            if (source[i + 3] != 0) continue;
+            int r = 0, g = 0, b = 0, n = 0;
+            for (var dy = -1; dy <= 1; dy++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                int nx = x + dx, ny = y + dy;
+                if (nx < 0 || ny < 0 || nx >= Width || ny >= Height) continue;
+                var j = (ny * Width + nx) * 4;
+                if (source[j + 3] == 0) continue;
+                r += source[j];
+                g += source[j + 1];
+                b += source[j + 2];
+                n++;
+            }
+            if (n == 0) continue;
+            bytes[i] = (byte)(r / n);
+            bytes[i + 1] = (byte)(g / n);
+            bytes[i + 2] = (byte)(b / n);
+        }
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

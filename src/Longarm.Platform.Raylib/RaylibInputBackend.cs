@@ -1,0 +1,92 @@
+using System.Numerics;
+using Longarm.Platform.Host;
+using Longarm.Platform.Input;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Longarm.Platform.Raylib;
+
+/// <summary>
+/// Turns raylib's mouse, touches and keys into input events at the start of a frame: the mouse is the
+/// primary pointer (id 0: moves, left-button presses and releases), touch points when the platform has
+/// them are pointers 1 and up, and every mapped key reports presses and releases. Also keeps the
+/// input state's window size current. Window thread only.
+/// </summary>
+public sealed class RaylibInputBackend : IInputBackend
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    private Vector2? _mouse;
+    private readonly Dictionary<int, Vector2> _touches = new();
+    private readonly HashSet<int> _seen = new();
+
+    public void Poll(InputState input)
+    {
+        input.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+
+        var mouse = GetMousePosition();
+        if (_mouse != mouse)
+        {
+            input.Enqueue(InputEvent.Move(mouse));
+            _mouse = mouse;
+        }
+        if (IsMouseButtonPressed(MouseButton.Left)) input.Enqueue(InputEvent.Down(mouse));
+        if (IsMouseButtonReleased(MouseButton.Left)) input.Enqueue(InputEvent.Up(mouse));
+
+        PollTouches(input);
+
+        foreach (var (key, rl) in KeyMap)
+        {
+            if (IsKeyPressed(rl)) input.Enqueue(InputEvent.KeyDown(key));
+            if (IsKeyReleased(rl)) input.Enqueue(InputEvent.KeyUp(key));
+        }
+    }
+
+    private void PollTouches(InputState input)
+    {
+        var count = GetTouchPointCount();
+        if (count == 0 && _touches.Count == 0) return;
+        _seen.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            var id = GetTouchPointId(i) + 1;
+            var p = GetTouchPosition(i);
+            _seen.Add(id);
+            if (!_touches.TryGetValue(id, out var before)) input.Enqueue(InputEvent.Down(p, id));
+            else if (before != p) input.Enqueue(InputEvent.Move(p, id));
+            _touches[id] = p;
+        }
+        foreach (var id in _touches.Keys.Where(k => !_seen.Contains(k)).ToArray())
+        {
+            input.Enqueue(InputEvent.Up(_touches[id], id));
+            _touches.Remove(id);
+        }
+    }
+
+    /// <summary>The raylib key for one of ours (letters, digits, F-keys and the named keys).</summary>
+    public static KeyboardKey ToRaylib(Key key)
+    {
+        foreach (var (k, rl) in KeyMap)
+            if (k == key) return rl;
+        return KeyboardKey.Null;
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (var i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (var i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (var i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        map.AddRange([
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.Comma, KeyboardKey.Comma),
+            (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash),
+        ]);
+        return map.ToArray();
+    }
+}

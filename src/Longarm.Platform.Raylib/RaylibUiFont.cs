@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Numerics;
+using Longarm.Platform.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Longarm.Platform.Raylib;
+
+/// <summary>
+/// The UI's TrueType font (the system's DejaVu Sans Bold found with fontconfig, 96 px atlas) and its
+/// glyph metrics, copied out at load so measuring needs no raylib call. Falls back to raylib's built-in
+/// font when no file loads. Loading works without a window (metrics only; the atlas texture needs one).
+/// </summary>
+public sealed unsafe class RaylibUiFont : IFontMetrics, IDisposable
+{
+    public const int AtlasSize = 96;
+
+    /// <summary>Space between baselines as a multiple of the size (the font's own ascent-to-descent is 1).</summary>
+    public const float LineFactor = 1.1f;
+
+    private readonly Dictionary<int, float> _advance = new();
+    private readonly float _fallbackAdvance;
+    private bool _ownsFont;
+
+    private RaylibUiFont(Font font, bool owns, string? path)
+    {
+        Font = font;
+        _ownsFont = owns;
+        Path = path;
+        var scale = 1f / font.BaseSize;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            var adv = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+            _advance[g.Value] = adv * scale;
+        }
+        _fallbackAdvance = _advance.TryGetValue('?', out var q) ? q : 0.6f;
+        // The glyph box drawn at a size is that size tall; the baseline sits where a capital H ends.
+        var h = font.GlyphCount > 0 ? GetGlyphIndex(font, 'H') : -1;
+        BaselineFraction = h >= 0 && h < font.GlyphCount
+            ? (font.Glyphs[h].OffsetY + font.Recs[h].Height) / font.BaseSize
+            : 0.8f;
+    }
+
+    public Font Font { get; }
+
+    /// <summary>The font file loaded, or null for the built-in font.</summary>
+    public string? Path { get; }
+
+    /// <summary>Distance from the top of a glyph's draw box to its baseline, as a fraction of the size.</summary>
+    public float BaselineFraction { get; }
+
+    /// <summary>Loads <paramref name="path"/>, else the fontconfig match for DejaVu Sans Bold, else the built-in font.</summary>
+    public static RaylibUiFont Load(string? path = null, bool withTexture = true)
+    {
+        path ??= FindSystemFont();
+        if (path != null && File.Exists(path))
+        {
+            var codepoints = Codepoints();
+            var font = LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            if (IsFontValid(font) && font.GlyphCount > 0)
+            {
+                if (withTexture && font.Texture.Id != 0)
+                {
+                    GenTextureMipmaps(ref font.Texture);
+                    SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                }
+                return new RaylibUiFont(font, owns: true, path);
+            }
+        }
+        return new RaylibUiFont(GetFontDefault(), owns: false, null);
+    }
+
+    /// <summary>The file fontconfig picks for "DejaVu Sans:bold", or null when fc-match is missing.</summary>
+    public static string? FindSystemFont()
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", "DejaVu Sans:bold"])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            var output = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000)) return null;
+            return p.ExitCode == 0 && output.Length > 0 ? output : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>ASCII, Latin-1 and the punctuation UI text uses.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2605]);
+        return list.ToArray();
+    }
+
+    public float Advance(int codepoint, float size) =>
+        (_advance.TryGetValue(codepoint, out var a) ? a : _fallbackAdvance) * size;
+
+    public float LineHeight(float size) => size * LineFactor;
+
+    public float Baseline(float size) => size * ((LineFactor - 1) * 0.5f + BaselineFraction);
+
+    /// <summary>Top-left position to draw a glyph whose baseline is at <paramref name="baselineY"/>.</summary>
+    public Vector2 DrawPosition(float x, float baselineY, float size) => new(x, baselineY - BaselineFraction * size);
+
+    public void Dispose()
+    {
+        if (!_ownsFont) return;
+        _ownsFont = false;
+        UnloadFont(Font);
+    }
+}

@@ -1,0 +1,346 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Longarm.Platform.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using PColor = Longarm.Platform.Graphics.Color;
+using RColor = Raylib_cs.Color;
+using Image = Longarm.Platform.UI.Image;
+
+namespace Longarm.Platform.Raylib;
+
+/// <summary>
+/// Draws the scene's canvases after the 3D pass: each canvas through a Camera2D that fits its reference
+/// size into the window, each graphic in its own rect's frame (the rect's matrix pushed on raylib's
+/// stack, so rotation and scale of any ancestor apply), masks as scissor rectangles. Shapes, sprites
+/// (uploaded on first use) and rich text with the look's outline and shadow. Window thread only.
+/// </summary>
+public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
+{
+    /// <summary>Copies of a glyph around the outline ring.</summary>
+    public const int OutlineCopies = 20;
+
+    private readonly Dictionary<Sprite, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UiDrawItem> _items = new();
+    private readonly List<Vector2> _fan = new();
+    private readonly Vector2[] _ring = new Vector2[OutlineCopies];
+    private Vector2[] _fanScratch = new Vector2[16];
+    private float _zoom = 1;
+    private float _canvasHeight;
+
+    public RaylibUiRenderer(RaylibUiFont font)
+    {
+        Font = font;
+        for (var i = 0; i < OutlineCopies; i++)
+        {
+            var a = i * MathF.Tau / OutlineCopies;
+            _ring[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+    }
+
+    public RaylibUiFont Font { get; }
+
+    /// <summary>Graphics drawn in the last frame.</summary>
+    public int LastItemCount { get; private set; }
+
+    public void DrawUi(Engine engine)
+    {
+        var ui = engine.Scene.GetSystem<UiSystem>();
+        if (ui == null) return;
+        ui.CollectDrawList(_items);
+        LastItemCount = _items.Count;
+        if (_items.Count == 0) return;
+
+        var screen = new Vector2(GetScreenWidth(), GetScreenHeight());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Canvas? current = null;
+        UiRect? clip = null;
+        var scissor = false;
+        try
+        {
+            foreach (var item in _items)
+            {
+                if (item.Canvas != current)
+                {
+                    if (current != null) EndMode2D();
+                    current = item.Canvas;
+                    var fit = CanvasScaling.Fit(current.ReferenceResolution, screen);
+                    _zoom = fit.Scale;
+                    _canvasHeight = current.ReferenceResolution.Y;
+                    BeginMode2D(new Camera2D(fit.Offset, Vector2.Zero, 0, fit.Scale));
+                    clip = null;
+                    if (scissor) { EndScissorMode(); scissor = false; }
+                }
+                if (item.Clip != clip)
+                {
+                    if (scissor) { EndScissorMode(); scissor = false; }
+                    clip = item.Clip;
+                    if (clip is { } c)
+                    {
+                        var fit = CanvasScaling.Fit(current.ReferenceResolution, screen);
+                        var a = fit.CanvasToScreen(new Vector2(c.XMin, c.YMax));
+                        var b = fit.CanvasToScreen(new Vector2(c.XMax, c.YMin));
+                        BeginScissorMode((int)MathF.Floor(a.X), (int)MathF.Floor(a.Y), (int)MathF.Ceiling(b.X - a.X), (int)MathF.Ceiling(b.Y - a.Y));
+                        scissor = true;
+                    }
+                }
+                Draw(item);
+            }
+        }
+        finally
+        {
+            if (scissor) EndScissorMode();
+            if (current != null) EndMode2D();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void Draw(in UiDrawItem item)
+    {
+        var g = item.Graphic;
+        var rect = g.RectTransform;
+        var r = rect.Rect;
+        if (r.Width <= 0 && r.Height <= 0 && g is not Label) return;
+        PushFrame(rect.LocalToCanvas, r);
+        try
+        {
+            switch (g)
+            {
+                case Image image: DrawImage(image, r.Size, item.GroupAlpha); break;
+                case Label label: DrawLabel(label, item.GroupAlpha); break;
+            }
+        }
+        finally
+        {
+            Rlgl.PopMatrix();
+        }
+    }
+
+    /// <summary>
+    /// Pushes the map from the rect's frame (origin at its top-left corner, y down, canvas units) to the
+    /// camera's world (canvas units, y down).
+    /// </summary>
+    private unsafe void PushFrame(Matrix3x2 m, UiRect r)
+    {
+        var h = _canvasHeight;
+        var f = stackalloc float[16];
+        for (var i = 0; i < 16; i++) f[i] = 0;
+        f[0] = m.M11;
+        f[1] = -m.M12;
+        f[4] = -m.M21;
+        f[5] = m.M22;
+        f[10] = 1;
+        f[12] = m.M11 * r.XMin + m.M21 * r.YMax + m.M31;
+        f[13] = h - (m.M12 * r.XMin + m.M22 * r.YMax + m.M32);
+        f[15] = 1;
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(f);
+    }
+
+    private void DrawImage(Image image, Vector2 size, float groupAlpha)
+    {
+        var color = image.Color * image.Tint;
+        color = color with { A = color.A * groupAlpha };
+        if (image.LipHeight > 0)
+        {
+            var lip = image.LipColor with { A = image.LipColor.A * groupAlpha * image.Color.A };
+            DrawShape(image, new Vector2(0, image.LipHeight), size, lip, border: false);
+        }
+        DrawShape(image, Vector2.Zero, size, color, border: true);
+    }
+
+    private void DrawShape(Image image, Vector2 offset, Vector2 size, PColor color, bool border)
+    {
+        if (color.A <= 0.001f) return;
+        var c = ToRl(color);
+        var rec = new Rectangle(offset.X, offset.Y, size.X, size.Y);
+        if (image.FillMethod is FillMethod.Horizontal or FillMethod.Vertical)
+            rec = BarFill(rec, image.FillMethod, image.FillAmount, image.FillOrigin);
+        var radial = image.FillMethod == FillMethod.Radial360;
+        if (radial && image.FillAmount <= 0) return;
+
+        if (image.Sprite != null && border)
+        {
+            DrawSprite(image.Sprite, rec, image.PreserveAspect, c);
+            return;
+        }
+        var centre = new Vector2(offset.X + size.X * 0.5f, offset.Y + size.Y * 0.5f);
+        var radius = MathF.Min(size.X, size.Y) * 0.5f;
+        var (start, end) = radial ? RadialFill.Angles(image.FillAmount, image.FillOrigin, image.FillClockwise) : (0f, 360f);
+        switch (image.Shape)
+        {
+            case ImageShape.Circle:
+                DrawCircleSector(centre, radius, start, end, Segments(radius, end - start), c);
+                if (border && image.BorderWidth > 0)
+                    DrawRing(centre, radius - image.BorderWidth, radius, start, end, Segments(radius, end - start), ToRl(Fade(image.BorderColor, color.A / MathF.Max(image.Color.A, 1e-3f))));
+                break;
+            case ImageShape.Ring:
+                DrawRing(centre, MathF.Max(0, radius - image.RingThickness), radius, start, end, Segments(radius, end - start), c);
+                break;
+            default:
+                if (radial)
+                {
+                    RadialFill.Polygon(new UiRect(rec.X, rec.Y, rec.Width, rec.Height), image.FillAmount, image.FillOrigin, image.FillClockwise, _fan);
+                    DrawFan(_fan, c);
+                    break;
+                }
+                var cr = image.EffectiveCornerRadius(new Vector2(rec.Width, rec.Height));
+                if (cr > 0.5f)
+                {
+                    var roundness = cr / (MathF.Min(rec.Width, rec.Height) * 0.5f);
+                    DrawRectangleRounded(rec, roundness, CornerSegments(cr), c);
+                    if (border && image.BorderWidth > 0)
+                    {
+                        var w = image.BorderWidth;
+                        var inner = new Rectangle(rec.X + w * 0.5f, rec.Y + w * 0.5f, rec.Width - w, rec.Height - w);
+                        var innerRound = MathF.Max(0, cr - w * 0.5f) / MathF.Max(1e-3f, MathF.Min(inner.Width, inner.Height) * 0.5f);
+                        DrawRectangleRoundedLinesEx(inner, Math.Clamp(innerRound, 0, 1), CornerSegments(cr), w, ToRl(BorderColor(image, color)));
+                    }
+                }
+                else
+                {
+                    DrawRectangleRec(rec, c);
+                    if (border && image.BorderWidth > 0) DrawRectangleLinesEx(rec, image.BorderWidth, ToRl(BorderColor(image, color)));
+                }
+                break;
+        }
+    }
+
+    private static PColor BorderColor(Image image, PColor drawn) =>
+        image.BorderColor with { A = image.BorderColor.A * drawn.A / MathF.Max(image.Color.A * image.Tint.A, 1e-3f) };
+
+    private static PColor Fade(PColor c, float k) => c with { A = c.A * k };
+
+    private int Segments(float radius, float sweepDegrees)
+    {
+        var full = Math.Clamp((int)(radius * _zoom * 0.6f), 24, 160);
+        return Math.Max(4, (int)(full * sweepDegrees / 360f));
+    }
+
+    private int CornerSegments(float radius) => Math.Clamp((int)(radius * _zoom * 0.25f), 4, 32);
+
+    private static Rectangle BarFill(Rectangle r, FillMethod method, float amount, FillOrigin origin)
+    {
+        if (method == FillMethod.Horizontal)
+        {
+            var w = r.Width * amount;
+            return origin == FillOrigin.Right ? new Rectangle(r.X + r.Width - w, r.Y, w, r.Height) : new Rectangle(r.X, r.Y, w, r.Height);
+        }
+        var h = r.Height * amount;
+        return origin == FillOrigin.Top ? new Rectangle(r.X, r.Y, r.Width, h) : new Rectangle(r.X, r.Y + r.Height - h, r.Width, h);
+    }
+
+    private unsafe void DrawFan(List<Vector2> fan, RColor c)
+    {
+        if (fan.Count < 3) return;
+        // raylib fans want counter-clockwise order on screen; ours run clockwise (culling is off, but the
+        // fan helper draws quads whose order matters): reverse everything after the centre.
+        if (_fanScratch.Length < fan.Count) _fanScratch = new Vector2[fan.Count * 2];
+        _fanScratch[0] = fan[0];
+        for (var i = 1; i < fan.Count; i++) _fanScratch[i] = fan[fan.Count - i];
+        fixed (Vector2* p = _fanScratch) DrawTriangleFan(p, fan.Count, c);
+    }
+
+    private void DrawSprite(Sprite sprite, Rectangle dest, bool preserveAspect, RColor tint)
+    {
+        var tex = TextureFor(sprite);
+        if (tex.Id == 0) return;
+        if (preserveAspect)
+        {
+            var k = MathF.Min(dest.Width / sprite.Width, dest.Height / sprite.Height);
+            var w = sprite.Width * k;
+            var h = sprite.Height * k;
+            dest = new Rectangle(dest.X + (dest.Width - w) * 0.5f, dest.Y + (dest.Height - h) * 0.5f, w, h);
+        }
+        DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0, tint);
+    }
+
+    private void DrawLabel(Label label, float groupAlpha)
+    {
+        var layout = label.Layout;
+        if (layout.Glyphs.Count == 0) return;
+        var baseColor = label.Color * label.Tint;
+        var alpha = baseColor.A * groupAlpha;
+        if (alpha <= 0.001f) return;
+        var font = Font.Font;
+        var sprites = label.Sprites;
+
+        if (label.OutlineWidth > 0 || label.ShadowOffset > 0)
+        {
+            if (label.ShadowOffset > 0)
+            {
+                var sc = ToRl(label.ShadowColor with { A = label.ShadowColor.A * alpha });
+                foreach (var g in layout.Glyphs)
+                {
+                    if (g.IsWhitespace || g.IsSprite) continue;
+                    var p = Font.DrawPosition(g.X, g.Baseline, g.Size) + new Vector2(0, label.ShadowOffset * g.Size);
+                    if (label.OutlineWidth > 0)
+                        foreach (var d in _ring) DrawTextCodepoint(font, g.Codepoint, p + d * (label.OutlineWidth * g.Size), g.Size, sc);
+                    else DrawTextCodepoint(font, g.Codepoint, p, g.Size, sc);
+                }
+            }
+            if (label.OutlineWidth > 0)
+            {
+                var oc = ToRl(label.OutlineColor with { A = label.OutlineColor.A * alpha });
+                foreach (var g in layout.Glyphs)
+                {
+                    if (g.IsWhitespace || g.IsSprite) continue;
+                    var p = Font.DrawPosition(g.X, g.Baseline, g.Size);
+                    foreach (var d in _ring) DrawTextCodepoint(font, g.Codepoint, p + d * (label.OutlineWidth * g.Size), g.Size, oc);
+                }
+            }
+        }
+
+        foreach (var g in layout.Glyphs)
+        {
+            if (g.IsWhitespace) continue;
+            if (g.IsSprite)
+            {
+                if (sprites == null || !sprites.TryGet(g.Sprite!, out var sprite)) continue;
+                var box = new Rectangle(g.X, g.Baseline - TextLayout.SpriteAscent * g.Size, g.Advance, g.Size);
+                DrawSprite(sprite, box, preserveAspect: true, ToRl(PColor.White with { A = alpha }));
+                continue;
+            }
+            var c = g.Color is { } own ? own with { A = own.A * alpha } : baseColor with { A = alpha };
+            DrawTextCodepoint(font, g.Codepoint, Font.DrawPosition(g.X, g.Baseline, g.Size), g.Size, ToRl(c));
+        }
+    }
+
+    private unsafe Texture2D TextureFor(Sprite sprite)
+    {
+        if (_textures.TryGetValue(sprite, out var entry) && entry.Version == sprite.Version) return entry.Texture;
+        if (entry.Texture.Id != 0) UnloadTexture(entry.Texture);
+        var bytes = sprite.Pixels;
+        var data = MemAlloc((uint)bytes.Length);
+        Marshal.Copy(bytes, 0, (nint)data, bytes.Length);
+        var img = new Raylib_cs.Image
+        {
+            Data = data,
+            Width = sprite.Width,
+            Height = sprite.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var tex = LoadTextureFromImage(img);
+        UnloadImage(img);
+        if (tex.Id != 0)
+        {
+            GenTextureMipmaps(ref tex);
+            SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        _textures[sprite] = (tex, sprite.Version);
+        return tex;
+    }
+
+    internal static RColor ToRl(PColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        foreach (var (tex, _) in _textures.Values)
+            if (tex.Id != 0) UnloadTexture(tex);
+        _textures.Clear();
+    }
+}
