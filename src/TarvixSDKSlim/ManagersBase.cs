@@ -10,7 +10,7 @@ namespace TarvixSDKSlim;
 public abstract class ManagersBase : Singleton<Managers>
 {
     public bool IsHapticEnabled;
-    public Component? SplashScreen;
+    public SplashScreenManager? SplashScreen;
     public Component? Ads;
     public AnalyticsManagerBase? Analytics;
     public RemoteSettingsManager? RemoteSettings;
@@ -49,5 +49,6 @@ public abstract class ManagersBase : Singleton<Managers>
         Storage ??= GetComponentInChildren<StorageManagerBase>(includeInactive: true);
         HapticManager ??= GetComponentInChildren<HapticManager>(includeInactive: true);
         InteractionManager ??= GetComponentInChildren<InteractionManager>(includeInactive: true);
+        SplashScreen ??= GetComponentInChildren<SplashScreenManager>(includeInactive: true);
     }
 }

@@ -1,0 +1,125 @@
+using Longarm.Platform;
+using Longarm.Platform.Audio;
+
+namespace _Project.Core;
+
+/// <summary>
+/// The game's sound clips, synthesized in code and registered under the names the configuration uses
+/// (<c>Levels.SoundFX[].Audio</c> in GameConfig.json, for example "sfx/headshot"). One library per engine,
+/// registered as an engine service; every clip is the same on every run.
+/// </summary>
+public sealed class GameSounds
+{
+    public const string Headshot = "sfx/headshot";
+    public const string HitEnemy = "sfx/hit-enemy";
+    public const string HitBlock = "sfx/hit-block";
+    public const string UIClick = "sfx/ui-click";
+    public const string Coin = "sfx/coin";
+    public const string Win = "sfx/win";
+    public const string Lose = "sfx/lose";
+    public const string Punch = "sfx/punch";
+    public const string Glass = "sfx/glass";
+    public const string Explosion = "sfx/explosion";
+    public const string Music = "music/theme";
+
+    private readonly Dictionary<string, AudioClip> m_Clips = new(StringComparer.Ordinal);
+
+    public GameSounds(int i_SampleRate = Synth.DefaultSampleRate)
+    {
+        var recipes = new Synth(i_SampleRate);
+        add(Headshot, recipes.Create("headshot"));
+        add(HitEnemy, recipes.Create("hit"));
+        add(Punch, recipes.Create("punch"));
+        add(Glass, recipes.Create("glass"));
+        add(Explosion, recipes.Create("explosion"));
+        add(UIClick, recipes.Create("click"));
+        add(Music, recipes.Create("music"));
+        add(HitBlock, hitBlock(new Synth(i_SampleRate, seed: 11)));
+        add(Win, win(new Synth(i_SampleRate, seed: 13)));
+        add(Lose, lose(new Synth(i_SampleRate, seed: 17)));
+        add(Coin, coin(new Synth(i_SampleRate, seed: 19)));
+    }
+
+    /// <summary>The engine's library, made and registered on first use.</summary>
+    public static GameSounds Of(Engine i_Engine)
+    {
+        var sounds = i_Engine.GetService<GameSounds>();
+        if (sounds != null) return sounds;
+        sounds = new GameSounds();
+        i_Engine.SetService(sounds);
+        return sounds;
+    }
+
+    public IReadOnlyCollection<string> Names => m_Clips.Keys;
+
+    public bool TryGet(string i_Name, out AudioClip o_Clip) => m_Clips.TryGetValue(i_Name, out o_Clip!);
+
+    /// <summary>The clip of that name; an unknown name is a content error and names the known ones.</summary>
+    public AudioClip Get(string i_Name)
+    {
+        if (m_Clips.TryGetValue(i_Name, out var clip)) return clip;
+        throw new KeyNotFoundException($"no sound named '{i_Name}' (known: {string.Join(", ", m_Clips.Keys.Order(StringComparer.Ordinal))})");
+    }
+
+    private void add(string i_Name, AudioClip i_Clip) => m_Clips.Add(i_Name, new AudioClip(i_Name, i_Clip.Samples, i_Clip.SampleRate));
+
+    /// <summary>A glove into a wall or crate: a dull low thump, a short woody knock and a little grit.</summary>
+    private static AudioClip hitBlock(Synth s) => s.Clip(HitBlock, Synth.Normalize(s.Mix(
+        (s.Tone(Waveform.Sine, 150, 55, 0.2f, Envelope.Percussive(0.19f)), 0),
+        (s.Tone(Waveform.Triangle, 430, 300, 0.07f, Envelope.Percussive(0.065f), 0.35f), 0.002f),
+        (s.Noise(1400, 250, 0.1f, Envelope.Percussive(0.095f), 0.5f), 0)), 0.8f));
+
+    /// <summary>A bright rising arpeggio that lands on a held chord.</summary>
+    private static AudioClip win(Synth s)
+    {
+        float[] notes = [523.25f, 659.25f, 783.99f];
+        var layers = new List<(float[], float)>();
+        for (var i = 0; i < notes.Length; i++) layers.AddRange(voice(s, notes[i], i * 0.1f, 0.16f));
+        const float landing = 0.3f;
+        foreach (var f in new[] { 523.25f, 659.25f, 783.99f, 1046.5f }) layers.AddRange(voice(s, f, landing, 0.6f, 0.55f));
+        layers.Add((s.Tone(Waveform.Sine, 2093f, 2093f, 0.35f, Envelope.Percussive(0.33f), 0.12f), landing + 0.02f));
+        return s.Clip(Win, Synth.Normalize(s.Mix(layers.ToArray()), 0.75f));
+    }
+
+    /// <summary>Three falling steps and a long drooping last note.</summary>
+    private static AudioClip lose(Synth s)
+    {
+        var layers = new List<(float[], float)>();
+        float[] steps = [392f, 370f, 349.2f];
+        for (var i = 0; i < steps.Length; i++) layers.AddRange(voice(s, steps[i], i * 0.24f, 0.22f));
+        const float last = 0.72f;
+        layers.Add((s.Tone(Waveform.Triangle, 329.6f, 300f, 0.65f, new Envelope(0.01f, 0.15f, 0.55f, 0.25f)), last));
+        layers.Add((s.Tone(Waveform.Sine, 164.8f, 150f, 0.65f, new Envelope(0.01f, 0.15f, 0.55f, 0.25f), 0.45f), last));
+        return s.Clip(Lose, Synth.Normalize(s.Mix(layers.ToArray()), 0.7f));
+    }
+
+    /// <summary>
+    /// Two quick bell strikes a fourth apart. Sine partials instead of square waves: the coin plays often and
+    /// high, where a square's harmonics fold back into harsh noise at this sample rate.
+    /// </summary>
+    private static AudioClip coin(Synth s)
+    {
+        var layers = new List<(float[], float)>();
+        layers.AddRange(bell(s, 987.8f, 0, 0.09f, 0.7f));
+        layers.AddRange(bell(s, 1318.5f, 0.075f, 0.3f, 1f));
+        return s.Clip(Coin, Synth.Normalize(s.Mix(layers.ToArray()), 0.6f));
+    }
+
+    private static IEnumerable<(float[], float)> bell(Synth s, float hz, float start, float length, float gain)
+    {
+        yield return (s.Tone(Waveform.Sine, hz, hz, length, strike(length), gain), start);
+        yield return (s.Tone(Waveform.Sine, hz * 2, hz * 2, length * 0.6f, strike(length * 0.6f), gain * 0.35f), start);
+        yield return (s.Tone(Waveform.Sine, hz * 3.01f, hz * 3.01f, length * 0.35f, strike(length * 0.35f), gain * 0.15f), start);
+    }
+
+    /// <summary>A 4 ms attack: quick enough to ring like a strike, slow enough not to splatter into a click.</summary>
+    private static Envelope strike(float i_Length) => new(0.004f, i_Length - 0.004f, 0f, 0.005f);
+
+    /// <summary>A soft organ-like note: a triangle with a quiet sine an octave up.</summary>
+    private static IEnumerable<(float[], float)> voice(Synth s, float hz, float start, float length, float gain = 1f)
+    {
+        var env = new Envelope(0.006f, 0.1f, 0.45f, Math.Min(0.08f, length * 0.4f));
+        yield return (s.Tone(Waveform.Triangle, hz, hz, length, env, gain), start);
+        yield return (s.Tone(Waveform.Sine, hz * 2, hz * 2, length, env, gain * 0.3f), start);
+    }
+}
