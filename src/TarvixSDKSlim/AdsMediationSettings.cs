@@ -10,6 +10,8 @@ public sealed class AdsMediationSettings
     public string MAXInterstitialAdUnitIdIOS = "";
     public string MAXRewardVideoAdUnitIdAndroid = "";
     public string MAXRewardVideoAdUnitIdIOS = "";
+    /// <summary>The desktop stand-in for the mediation network.</summary>
+    public AdsDesktopServiceSettings DesktopService = new();
 
     // The account key is a secret: keep it out of any text form that may end up in a log.
     public override string ToString() => nameof(AdsMediationSettings);

@@ -113,12 +113,15 @@ public class AnalyticsManagerBase : Singleton<AnalyticsManagerBase>, IAttributio
         if (!isServiceOn(eAnalyticsServices.Firebase)) scheduleAppLaunchEvent();
     }
 
-    /// <summary>
-    /// Attaches the ad outcome loggers to the advertising service's global callback records; the advertising
-    /// service's records are wired here once it exists. Until then it calls the loggers itself.
-    /// </summary>
+    /// <summary>Attaches the ad outcome loggers to the advertising service's global callback records.</summary>
     protected virtual void subscribeAdEvents()
     {
+        AdsManager.BannerEventsGlobal.ShownEvent += LogBannerShownSuccess;
+        AdsManager.BannerEventsGlobal.FailedEvent += LogBannerShownFailed;
+        AdsManager.InterstitialEventsGlobal.ShownEvent += LogInterstitialShownSuccess;
+        AdsManager.InterstitialEventsGlobal.ShownFailEvent += LogInterstitialShownFailed;
+        AdsManager.RewardVideoEventsGlobal.SuccessEvent += LogRewardVideoShownSuccess;
+        AdsManager.RewardVideoEventsGlobal.FailEvent += LogRewardVideoShownFailed;
     }
 
     // ----- attribution listener (accepted and ignored)

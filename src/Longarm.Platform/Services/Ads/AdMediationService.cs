@@ -153,11 +153,15 @@ public sealed class AdMediationService : IFrameSystem
         lock (_gate) _accountKey = key;
     }
 
-    /// <summary>Starts initialisation; <see cref="Initialized"/> follows after a load latency. Later calls do nothing.</summary>
+    /// <summary>
+    /// Starts initialisation; <see cref="Initialized"/> follows after a load latency. Once initialised, a further
+    /// call reports <see cref="Initialized"/> again (a rebuilt scene's adapter asks anew); while starting, it waits.
+    /// </summary>
     public void Initialize()
     {
         lock (_gate)
         {
+            if (_init == InitState.Done) Emit(() => Initialized?.Invoke());
             if (_init != InitState.NotStarted) return;
             if (!IsValidAccountKey(_accountKey))
             {

@@ -271,6 +271,15 @@ public class AdMediationServiceTests
     }
 
     [Fact]
+    public void Initialising_again_reports_initialised_again()
+    {
+        using var rig = new AdServiceRig(Instant);
+        rig.Service.Initialize();
+        rig.Host.Step();
+        Assert.Equal(new[] { "Initialized" }, rig.Events);
+    }
+
+    [Fact]
     public void Forced_init_failure_never_initialises()
     {
         using var rig = new AdServiceRig(Instant with { ForceFailures = AdFailures.Init }, initialize: false);

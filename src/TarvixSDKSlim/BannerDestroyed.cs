@@ -1,0 +1,3 @@
+namespace TarvixSDKSlim;
+
+public delegate void BannerDestroyed(string i_Placement);

@@ -1,0 +1,3 @@
+namespace TarvixSDKSlim;
+
+public delegate void BannerFailed(string i_Placement, IAdNetworkError i_Error);

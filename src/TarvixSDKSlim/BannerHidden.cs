@@ -1,0 +1,3 @@
+namespace TarvixSDKSlim;
+
+public delegate void BannerHidden(string i_Placement);

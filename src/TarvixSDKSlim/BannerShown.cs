@@ -1,0 +1,3 @@
+namespace TarvixSDKSlim;
+
+public delegate void BannerShown(string i_Placement);

@@ -1,0 +1,3 @@
+namespace TarvixSDKSlim;
+
+public delegate void InterstitialClose(string i_Placement);

@@ -1,0 +1,3 @@
+namespace TarvixSDKSlim;
+
+public delegate void InterstitialOpen(string i_Placement);

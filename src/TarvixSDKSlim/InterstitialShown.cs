@@ -1,0 +1,3 @@
+namespace TarvixSDKSlim;
+
+public delegate void InterstitialShown(string i_Placement);

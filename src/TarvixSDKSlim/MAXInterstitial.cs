@@ -1,0 +1,118 @@
+using Longarm.Platform.SceneGraph;
+using Longarm.Platform.Services.Ads;
+
+namespace TarvixSDKSlim;
+
+/// <summary>Interstitials through the ad-mediation service; audio is muted while one is on screen.</summary>
+public class MAXInterstitial : Component, IInterstitial
+{
+    private InterstitialEvents? m_InterstitialEventsDummy;
+    public string AndroidPlacementId = "interstitial_android";
+    public string IOSPlacementId = "interstitial_ios";
+    private int m_RetryAttempt;
+
+    private AdMediationService? m_Service;
+
+    private AdMediationService Service => m_Service ??= AdsPlatform.Service(Engine);
+
+    private static string AdUnitId => AdsPlatform.InterstitialAdUnitId;
+
+    public void Initialize()
+    {
+        var s = Service;
+        s.InterstitialLoaded += onInterstitialLoadedEvent;
+        s.InterstitialLoadFailed += onInterstitialLoadFailedEvent;
+        s.InterstitialDisplayFailed += onInterstitialDisplayFailedEvent;
+        s.InterstitialDisplayed += onInterstitialDisplayedEvent;
+        s.InterstitialHidden += onInterstitialHiddenEvent;
+    }
+
+    public void LoadInterstitial() => Service.LoadInterstitial(AdUnitId);
+
+    public bool IsInterstitialAvailable() => Service.IsInterstitialReady(AdUnitId);
+
+    public void ShowInterstitial(InterstitialEvents i_InterstitialEvents)
+    {
+        m_InterstitialEventsDummy = i_InterstitialEvents;
+        if (EditorMode.IsActive || IsInterstitialAvailable())
+        {
+            Service.ShowInterstitial(AdUnitId, placement(i_InterstitialEvents));
+            i_InterstitialEvents.OnOpened();
+        }
+        else
+        {
+            LoadInterstitial();
+        }
+    }
+
+    public void SimulateShownSuccessAndClose()
+    {
+        ensureRecord();
+        onInterstitialDisplayedEvent(AdUnitId);
+        onInterstitialHiddenEvent(AdUnitId);
+    }
+
+    public void SimulateFailedInterstitialLoad()
+    {
+        ensureRecord();
+        onInterstitialLoadFailedEvent(AdUnitId, MAXBanner.k_SimulatedErrorCode);
+    }
+
+    // ----- service callbacks (worker thread)
+
+    internal void onInterstitialLoadedEvent(string i_AdUnitId) => m_RetryAttempt = 0;
+
+    // No retry: the next load comes with the next show attempt or close.
+    internal void onInterstitialLoadFailedEvent(string i_AdUnitId, int i_ErrorCode)
+    {
+    }
+
+    internal void onInterstitialDisplayFailedEvent(string i_AdUnitId, int i_ErrorCode)
+    {
+        MainThreadDispatcher.Instance().Enqueue(() => m_InterstitialEventsDummy?.OnShownFailed(new IAdNetworkError(i_ErrorCode, i_AdUnitId)));
+        Service.LoadInterstitial(AdUnitId);
+    }
+
+    internal void onInterstitialDisplayedEvent(string i_AdUnitId) =>
+        MainThreadDispatcher.Instance().Enqueue(() =>
+        {
+            m_InterstitialEventsDummy?.OnShownSuccess();
+            AudioMuteUtility.MuteAllAudioSources();
+        });
+
+    internal void onInterstitialHiddenEvent(string i_AdUnitId)
+    {
+        Service.LoadInterstitial(AdUnitId);
+        MainThreadDispatcher.Instance().Enqueue(() =>
+        {
+            m_InterstitialEventsDummy?.OnClosed();
+            AudioMuteUtility.UnMuteAllAudioSources();
+        });
+    }
+
+    /// <summary>Loads since the last successful one; nothing reads it.</summary>
+    internal int RetryAttempt => m_RetryAttempt;
+
+    private void ensureRecord()
+    {
+        if (m_InterstitialEventsDummy != null) return;
+        m_InterstitialEventsDummy = new InterstitialEvents();
+        m_InterstitialEventsDummy.InjectCallBacks(AdsManager.InterstitialEventsGlobal, true);
+    }
+
+    private string placement(InterstitialEvents i_Events) =>
+        i_Events.PlacementId == AdPlacement.None ? AndroidPlacementId : i_Events.PlacementId;
+
+    protected override void OnDestroy()
+    {
+        if (m_Service != null)
+        {
+            m_Service.InterstitialLoaded -= onInterstitialLoadedEvent;
+            m_Service.InterstitialLoadFailed -= onInterstitialLoadFailedEvent;
+            m_Service.InterstitialDisplayFailed -= onInterstitialDisplayFailedEvent;
+            m_Service.InterstitialDisplayed -= onInterstitialDisplayedEvent;
+            m_Service.InterstitialHidden -= onInterstitialHiddenEvent;
+        }
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,3 @@
+namespace TarvixSDKSlim;
+
+public delegate void RewardVideoOpen(string i_Placement);

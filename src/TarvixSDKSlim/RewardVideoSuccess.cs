@@ -1,0 +1,3 @@
+namespace TarvixSDKSlim;
+
+public delegate void RewardVideoSuccess(string i_Placement);

@@ -1,0 +1,143 @@
+using Longarm.Platform.Services.Ads;
+
+namespace TarvixSDKSlim.Tests.Ads;
+
+public class MAXMediationTests
+{
+    private static AdsRig ReadyRig()
+    {
+        var rig = new AdsRig(ads => ads.AutoShowBanner = false);
+        rig.EnableAllAds();
+        rig.RunUntilReady();
+        return rig;
+    }
+
+    private static MAXRewardVideo Video(AdsRig rig) => rig.Host.Require<MAXRewardVideo>();
+
+    [Theory]
+    [InlineData(0.02f, true)]
+    [InlineData(0.1f, false)]
+    public void A_reward_arriving_just_after_the_hidden_callback_still_counts(float rewardDelay, bool counted)
+    {
+        using var rig = ReadyRig();
+        bool? closedWith = null;
+        rig.Ads.ShowRewardVideo(null, "ReviveRewardVideo", null, (p, s) => closedWith = s, null);
+        rig.Host.RunFrames(2);
+        var unit = AdsPlatform.RewardVideoAdUnitId;
+        // The network reports hidden first, the reward a moment later, both from its own thread.
+        AdsRig.OnWorkerThread(() => Video(rig).onRewardedAdHiddenEvent(unit));
+        rig.Host.RunSeconds(rewardDelay);
+        AdsRig.OnWorkerThread(() => Video(rig).onRewardedAdReceivedRewardEvent(unit));
+        rig.Host.RunSeconds(0.2f);
+        Assert.Equal(counted, closedWith);
+    }
+
+    [Fact]
+    public void A_late_reward_does_not_pay_for_the_next_video()
+    {
+        using var rig = ReadyRig();
+        var unit = AdsPlatform.RewardVideoAdUnitId;
+        Video(rig).onRewardedAdHiddenEvent(unit);
+        rig.Host.RunSeconds(0.1f);
+        Video(rig).onRewardedAdReceivedRewardEvent(unit);
+        rig.Host.RunFrames(2);
+        rig.Host.RunUntil("a video loaded", () => rig.Ads.IsRewardVideoLoaded, 100);
+
+        bool? closedWith = null;
+        rig.Ads.ShowRewardVideo(null, "ReviveRewardVideo", null, (p, s) => closedWith = s, null);
+        rig.Host.RunFrames(2);
+        rig.Service.Close();
+        rig.Host.RunSeconds(0.2f);
+        Assert.False(closedWith);
+    }
+
+    [Fact]
+    public void Records_are_raised_on_the_main_thread_in_the_order_the_service_delivered()
+    {
+        using var rig = ReadyRig();
+        var main = Environment.CurrentManagedThreadId;
+        var calls = new List<string>();
+        void Note(string what) => calls.Add(Environment.CurrentManagedThreadId == main ? what : what + " OFF MAIN");
+        rig.Ads.ShowRewardVideo(p => Note("success"), "GetCoinRewardVideo", p => Note("open"), (p, s) => Note($"close {s}"), null);
+        rig.Host.RunFrames(2);
+        rig.Host.RunSeconds(rig.Service.Options.RewardedVideoLength);
+        rig.Service.Close();
+        rig.Host.RunSeconds(0.2f);
+        Assert.Equal(new[] { "open", "success", "close True" }, calls);
+    }
+
+    [Fact]
+    public void A_display_failure_reports_the_code_and_ad_unit_and_loads_the_next_video()
+    {
+        using var rig = ReadyRig();
+        var errors = new List<string>();
+        var closes = 0;
+        rig.Ads.ShowRewardVideo(null, "ReviveRewardVideo", null, (p, s) => closes++, (p, e) => errors.Add($"{p} {e}"));
+        rig.Host.RunFrames(2);
+        rig.Service.FailShowing(42);
+        rig.Host.RunFrames(3);
+        Assert.Equal(new[] { $"ReviveRewardVideo 42 : {AdsPlatform.RewardVideoAdUnitId}" }, errors);
+        Assert.Equal(0, closes);
+        rig.Host.RunUntil("the next video loaded", () => rig.Ads.IsRewardVideoLoaded, 100);
+    }
+
+    [Fact]
+    public void Banner_load_failure_reaches_the_caller_with_the_ad_unit()
+    {
+        using var rig = ReadyRig();
+        rig.Service.FailNextLoads(AdKind.Banner);
+        var failures = new List<string>();
+        rig.Ads.ShowBanner(null, AdPlacement.None, null, (p, e) => failures.Add(e.ToString()), null);
+        rig.Host.RunFrames(3);
+        Assert.Equal(new[] { $"{AdErrorCodes.ForcedFailure} : {AdsPlatform.BannerAdUnitId}" }, failures);
+    }
+
+    [Fact]
+    public void Test_paths_without_a_request_reach_the_global_listeners()
+    {
+        using var rig = ReadyRig();
+        var heard = new List<string>();
+        AdsManager.InterstitialEventsGlobal.ShownEvent += p => heard.Add("interstitial shown");
+        AdsManager.InterstitialEventsGlobal.CloseEvent += p => heard.Add("interstitial closed");
+        AdsManager.RewardVideoEventsGlobal.FailEvent += (p, e) => heard.Add($"video failed {e.getCode()}");
+        AdsManager.RewardVideoEventsGlobal.CloseEvent += (p, s) => heard.Add($"video closed {s}");
+        AdsManager.BannerEventsGlobal.FailedEvent += (p, e) => heard.Add($"banner failed {e.getCode()}");
+
+        var mediation = rig.Mediation;
+        mediation.Interstitial.SimulateShownSuccessAndClose();
+        rig.Host.RunFrames(2);
+        mediation.RewardVideo.SimulateFailedRewardVideoLoad();
+        rig.Host.RunSeconds(0.2f);
+        mediation.Banner.SimulateFailedBannerLoad();
+        rig.Host.RunFrames(2);
+        mediation.Interstitial.SimulateFailedInterstitialLoad();
+        rig.Host.RunFrames(2);
+        Assert.Equal(new[] { "interstitial shown", "interstitial closed", "video failed 100", "video closed False", "banner failed 100" }, heard);
+        Assert.Equal(1, rig.Storage.TotalInterstitialsWatched);
+    }
+
+    [Fact]
+    public void Rewarded_test_path_pays_out_through_the_global_record()
+    {
+        using var rig = ReadyRig();
+        rig.Mediation.RewardVideo.SimulateShownSuccessAndClose();
+        rig.Host.RunSeconds(0.2f);
+        Assert.Equal(1, rig.Storage.TotalVideosWatched);
+    }
+
+    [Fact]
+    public void A_malformed_account_key_fails_initialisation_with_a_log_line_that_hides_the_key()
+    {
+        var settings = AnalyticsProbe.Settings();
+        settings.AdsMediation.MAXSDKKey = "short-key-that-is-not-valid";
+        using var rig = new AdsRig(configure: _ => GameSettings.Provide(settings));
+        rig.EnableAllAds();
+        var lines = new List<string>();
+        rig.Host.Log.AddSink((_, m) => lines.Add(m));
+        Assert.Throws<Longarm.Platform.Host.HeadlessErrorException>(() => rig.Host.RunFrames(5));
+        Assert.Contains(lines, l => l.Contains("86 characters"));
+        Assert.DoesNotContain(lines, l => l.Contains("short-key"));
+        rig.Host.RunFrames(60);
+        Assert.False(rig.Ads.IsInit);
+    }
+}
