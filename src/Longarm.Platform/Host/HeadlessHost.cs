@@ -123,6 +123,8 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        // Systems may hold native memory (the physics world does).
+        foreach (var system in Scene.Systems.ToArray()) (system as IDisposable)?.Dispose();
         try
         {
             if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true);
