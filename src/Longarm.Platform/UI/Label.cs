@@ -40,6 +40,10 @@ public class Label : Graphic, ILayoutElement
     private TextLayout? _layout;
     private (int Version, Vector2 Box, IFontMetrics? Metrics, SpriteSet? Sprites) _layoutKey;
     private float _usedSize;
+    private TextLayout? _unwrapped;
+    private (int Version, IFontMetrics? Metrics, SpriteSet? Sprites) _unwrappedKey;
+    private TextLayout? _wrapped;
+    private (int Version, float Width, IFontMetrics? Metrics, SpriteSet? Sprites) _wrappedKey;
 
     public string Text { get => _text; set => Set(ref _text, value ?? ""); }
     public float FontSize { get => _fontSize; set => Set(ref _fontSize, MathF.Max(0.1f, value)); }
@@ -117,10 +121,34 @@ public class Label : Graphic, ILayoutElement
     public SpriteSet? Sprites => _spriteSet ?? SceneObject.Scene?.Engine.GetService<SpriteSet>();
 
     /// <summary>Width of the text on one line per explicit break (no wrapping).</summary>
-    public float PreferredWidth => BuildLayout(new Vector2(0, 0), wrap: false, Metrics, Sprites, out _).Size.X;
+    public float PreferredWidth
+    {
+        get
+        {
+            var key = (_version, Metrics, Sprites);
+            if (_unwrapped == null || _unwrappedKey != key)
+            {
+                _unwrapped = BuildLayout(Vector2.Zero, wrap: false, key.Item2, key.Item3, out _);
+                _unwrappedKey = key;
+            }
+            return _unwrapped.Size.X;
+        }
+    }
 
     /// <summary>Height of the text wrapped at the current width.</summary>
-    public float PreferredHeight => BuildLayout(new Vector2(RectTransform.Rect.Width, 0), _wordWrap, Metrics, Sprites, out _).Size.Y;
+    public float PreferredHeight
+    {
+        get
+        {
+            var key = (_version, RectTransform.Rect.Width, Metrics, Sprites);
+            if (_wrapped == null || _wrappedKey != key)
+            {
+                _wrapped = BuildLayout(new Vector2(key.Item2, 0), _wordWrap, key.Item3, key.Item4, out _);
+                _wrappedKey = key;
+            }
+            return _wrapped.Size.Y;
+        }
+    }
 
     private TextLayout BuildLayout(Vector2 box, bool wrap, IFontMetrics metrics, SpriteSet? sprites, out float usedSize)
     {

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Longarm.Platform.Graphics;
+using Longarm.Platform.Tweens;
+using Longarm.Platform.UI;
+
+namespace Longarm.Platform.Tests.UI;
+
+public class DrawListTests
+{
+    [Fact]
+    public void Draw_list_is_in_hierarchy_order_with_group_alpha_masks_and_hidden_subtrees_left_out()
+    {
+        Image? a = null, b = null, c = null, hidden = null, masked = null, frame = null;
+        Canvas? nested = null;
+        using var host = UiScene.Create(canvas =>
+        {
+            var panel = UiScene.Box("panel", canvas, Vector2.Zero, new Vector2(600, 600));
+            a = panel.SceneObject.GetComponent<Image>();
+            panel.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+            var inner = UiScene.Box("inner", panel, Vector2.Zero, new Vector2(300, 300));
+            b = inner.SceneObject.GetComponent<Image>();
+            inner.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+            var loner = UiScene.Box("loner", inner, Vector2.Zero, new Vector2(100, 100));
+            c = loner.SceneObject.GetComponent<Image>();
+            var g = loner.SceneObject.AddComponent<CanvasGroup>();
+            g.Alpha = 0.8f;
+            g.IgnoreParentGroups = true;
+            var sub = UiScene.Box("sub", canvas, Vector2.Zero, new Vector2(50, 50));
+            nested = sub.SceneObject.AddComponent<Canvas>();
+            hidden = UiScene.Box("hidden", sub, Vector2.Zero, new Vector2(10, 10)).SceneObject.GetComponent<Image>();
+            var window = UiScene.Box("window", canvas, new Vector2(100, 0), new Vector2(200, 100));
+            window.SceneObject.AddComponent<RectMask>();
+            frame = window.SceneObject.GetComponent<Image>();
+            masked = UiScene.Box("content", window, Vector2.Zero, new Vector2(400, 400)).SceneObject.GetComponent<Image>();
+        });
+        var items = new List<UiDrawItem>();
+        var ui = UiSystem.Of(host.Scene);
+        ui.CollectDrawList(items);
+        Assert.Equal([a, b, c, nested!.SceneObject.GetComponent<Image>(), hidden, frame, masked], items.Select(i => (Graphic?)i.Graphic).ToArray());
+        Assert.Equal([0.5f, 0.25f, 0.8f], items.Take(3).Select(i => i.GroupAlpha).ToArray());
+        Assert.Equal(new UiRect(540, 910, 200, 100), items[6].Clip);
+
+        nested.Enabled = false;
+        ui.CollectDrawList(items);
+        Assert.DoesNotContain(items, i => i.Graphic == hidden);
+
+        // The mask also limits pointers: outside the window the masked content is not hit.
+        Assert.Same(masked, ui.Raycast(UiScene.Screen(700, 960)));
+        Assert.NotSame(masked, ui.Raycast(UiScene.Screen(540, 1100)));
+    }
+
+    [Fact]
+    public void Ui_tweens_move_their_element_and_stop_with_it()
+    {
+        Image? image = null;
+        Label? label = null;
+        CanvasGroup? group = null;
+        using var host = UiScene.Create(canvas =>
+        {
+            var r = UiScene.Box("box", canvas, Vector2.Zero, new Vector2(100, 100));
+            image = r.SceneObject.GetComponent<Image>();
+            group = r.SceneObject.AddComponent<CanvasGroup>();
+            label = UiBuilder.CreateRect("text", r).SceneObject.AddComponent<Label>();
+        });
+        var rect = image!.RectTransform;
+        image.TweenFillAmount(0, 1).SetEase(Ease.Linear);
+        label!.TweenAlpha(0, 1).SetEase(Ease.Linear);
+        group!.TweenAlpha(0.5f, 1).SetEase(Ease.Linear);
+        rect.TweenAnchoredPosition(new Vector2(100, -50), 1).SetEase(Ease.Linear);
+        rect.TweenSizeDelta(new Vector2(300, 100), 1).SetEase(Ease.Linear);
+        rect.TweenScale(2, 1).SetEase(Ease.Linear);
+        image.TweenColor(Color.Black, 1).SetEase(Ease.Linear);
+        host.RunSeconds(0.5f);
+        Assert.Equal(0.5f, image!.FillAmount, 2);
+        Assert.Equal(0.5f, label!.Alpha, 2);
+        Assert.Equal(0.75f, group!.Alpha, 2);
+        Assert.Equal(new Vector2(50, -25), rect.AnchoredPosition, new Vector2Comparer(0.5f));
+        Assert.Equal(200, rect.Size.X, 1);
+        Assert.Equal(1.5f, rect.LocalScale.X, 2);
+        Assert.Equal(0.5f, image.Color.R, 2);
+
+        host.Engine.Tweens.Kill(rect);
+        host.RunSeconds(0.5f);
+        Assert.Equal(1.5f, rect.LocalScale.X, 2); // killed with its target
+        Assert.Equal(0f, image.FillAmount, 2);
+    }
+
+    private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector2 v) => 0;
+    }
+}
