@@ -148,7 +148,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         StepCount++;
 
         foreach (var b in _bodies) b.WriteBack();
-        foreach (var b in _bodies) b.SyncedVersion = b.Transform.Version;
+        // Kinematic bodies keep their last seen version: a dynamic parent moving them is a move to follow.
+        foreach (var b in _bodies)
+            if (!b.IsKinematic) b.SyncedVersion = b.Transform.Version;
         ScanTriggers();
     }
 

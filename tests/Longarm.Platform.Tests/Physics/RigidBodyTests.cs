@@ -73,6 +73,26 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_kinematic_body_below_a_dynamic_one_is_carried_along()
+    {
+        RigidBody parent = null!, child = null!;
+        using var host = NewHost(scene =>
+        {
+            parent = DynamicBox(scene, "Cart", new Vector3(0, 5, 0));
+            var arm = new SceneObject("Arm", parent.Transform);
+            arm.Transform.LocalPosition = new Vector3(0, 1, 0);
+            arm.AddComponent<SphereCollider>().Radius = 0.1f;
+            child = arm.AddComponent<RigidBody>();
+            child.IsKinematic = true;
+        });
+        host.RunFrames(30);
+        Assert.True(parent.Transform.Position.Y < 3.5f);
+        // Driven toward where its transform was at the start of the step: one step behind a falling parent.
+        Assert.True(Vector3.Distance(child.Transform.Position, child.Position) < 0.2f, $"{child.Transform.Position} vs {child.Position}");
+        Assert.Equal(1f, child.Transform.Position.Y - parent.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void A_kinematic_body_moved_by_its_transform_pushes_a_dynamic_one()
     {
         RigidBody pusher = null!, crate = null!;
