@@ -236,8 +236,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     private unsafe void DrawFan(List<Vector2> fan, RColor c)
     {
         if (fan.Count < 3) return;
-        // raylib fans want counter-clockwise order on screen; ours run clockwise (culling is off, but the
-        // fan helper draws quads whose order matters): reverse everything after the centre.
+        // The fan runs clockwise on screen and raylib's fan wants counter-clockwise: reverse all but the centre.
         if (_fanScratch.Length < fan.Count) _fanScratch = new Vector2[fan.Count * 2];
         _fanScratch[0] = fan[0];
         for (var i = 1; i < fan.Count; i++) _fanScratch[i] = fan[fan.Count - i];

@@ -62,15 +62,19 @@ public static class UiSprites
         return p.ToSprite(Video);
     }
 
-    /// <summary>A circular arrow.</summary>
+    /// <summary>A circular arrow turning clockwise, its head at the upper right.</summary>
     public static Sprite RestartIcon(int size = 128)
     {
         var p = new PixelCanvas(size, size);
         var k = size / 128f;
         var c = new Vector2(64, 66) * k;
-        p.FillArc(c, 28 * k, 44 * k, -40, 250, Color.White);
-        var tip = c + new Vector2(MathF.Cos(-40 * MathF.PI / 180), MathF.Sin(-40 * MathF.PI / 180)) * 36 * k;
-        p.FillPolygon([tip + new Vector2(-22, -14) * k, tip + new Vector2(20, -22) * k, tip + new Vector2(10, 22) * k], Color.White);
+        const float end = -50f;
+        p.FillArc(c, 30 * k, 46 * k, end - 285, end, Color.White);
+        var a = end * MathF.PI / 180f;
+        var normal = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var along = new Vector2(-normal.Y, normal.X); // the clockwise direction on screen
+        var at = c + normal * 38 * k;
+        p.FillPolygon([at + along * 26 * k, at + normal * 24 * k - along * 4 * k, at - normal * 24 * k - along * 4 * k], Color.White);
         return p.ToSprite(Restart);
     }
 
