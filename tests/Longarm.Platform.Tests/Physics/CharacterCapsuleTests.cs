@@ -209,6 +209,24 @@ public class CharacterCapsuleTests
         Assert.True(crate.Transform.Position.Y > 1.9f, $"crate at {crate.Transform.Position}");
     }
 
+    [Fact]
+    public void A_body_asleep_on_a_capsule_falls_when_the_capsule_walks_away()
+    {
+        CharacterCapsule cap = null!;
+        RigidBody crate = null!;
+        using var host = NewHost(scene =>
+        {
+            Floor(scene);
+            cap = Capsule(scene, "Player", new Vector3(0, 0, 0), radius: 0.5f, height: 2f);
+            crate = DynamicBox(scene, "Crate", new Vector3(0, 2.3f, 0), size: 0.6f);
+        });
+        host.RunUntil("the crate to sleep on the capsule", () => crate.IsSleeping, 400);
+        Assert.True(crate.Transform.Position.Y > 1.9f);
+        cap.Move(new Vector3(3, 0, 0));
+        host.RunFrames(60);
+        Assert.InRange(crate.Transform.Position.Y, 0.2f, 0.35f);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

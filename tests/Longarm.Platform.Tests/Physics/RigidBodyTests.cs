@@ -224,6 +224,22 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void Settings_registered_for_the_game_shape_its_physics_worlds()
+    {
+        var settings = new PhysicsSettings { Gravity = new Vector3(0, -2f, 0) };
+        settings.CollisionMatrix.Ignore(0, 11);
+        RigidBody box = null!;
+        using var host = Platform.Host.HeadlessHost.Create(scene =>
+        {
+            Floor(scene, layer: 11);
+            box = DynamicBox(scene, "Box", new Vector3(0, 1, 0));
+        }, options: new Platform.Host.HeadlessOptions { Configure = e => e.SetService(settings) });
+        Assert.Same(settings.CollisionMatrix, host.World().CollisionMatrix);
+        host.RunFrames(50);
+        Assert.Equal(1f - 0.5f * 2f * 1f, box.Transform.Position.Y, 1); // light gravity, and through the ignored floor
+    }
+
+    [Fact]
     public void Gravity_can_be_switched_off_per_body()
     {
         RigidBody floating = null!, falling = null!;
