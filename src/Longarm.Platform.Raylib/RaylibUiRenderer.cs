@@ -23,6 +23,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     private readonly Dictionary<Sprite, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<UiDrawItem> _items = new();
     private readonly List<Vector2> _fan = new();
+    private readonly List<Vector2> _outline = new();
     private readonly Vector2[] _ring = new Vector2[OutlineCopies];
     private Vector2[] _fanScratch = new Vector2[16];
     private float _zoom = 1;
@@ -144,6 +145,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     {
         var color = image.Color * image.Tint;
         color = color with { A = color.A * groupAlpha };
+        if (image.GlowWidth > 0) DrawGlow(image, size, image.GlowColor with { A = image.GlowColor.A * groupAlpha * image.Color.A });
         if (image.LipHeight > 0)
         {
             var lip = image.LipColor with { A = image.LipColor.A * groupAlpha * image.Color.A };
@@ -177,6 +179,14 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
                 if (border && image.BorderWidth > 0)
                     DrawRing(centre, radius - image.BorderWidth, radius, start, end, Segments(radius, end - start), ToRl(Fade(image.BorderColor, color.A / MathF.Max(image.Color.A, 1e-3f))));
                 break;
+            case ImageShape.Burst:
+                image.BurstOutline(size, _outline);
+                _fan.Clear();
+                _fan.Add(centre);
+                foreach (var p in _outline) _fan.Add(p + offset);
+                _fan.Add(_outline[0] + offset);
+                DrawFan(_fan, c);
+                break;
             case ImageShape.Ring:
                 DrawRing(centre, MathF.Max(0, radius - image.RingThickness), radius, start, end, Segments(radius, end - start), c);
                 break;
@@ -206,6 +216,30 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
                     if (border && image.BorderWidth > 0) DrawRectangleLinesEx(rec, image.BorderWidth, ToRl(BorderColor(image, color)));
                 }
                 break;
+        }
+    }
+
+    /// <summary>A halo of growing, fading copies of the shape's outline (rounded rectangle or circle).</summary>
+    private void DrawGlow(Image image, Vector2 size, PColor glow)
+    {
+        const int layers = 6;
+        if (glow.A <= 0.001f) return;
+        for (var i = layers; i >= 1; i--)
+        {
+            var grow = image.GlowWidth * i / layers;
+            var fade = 1f - (i - 0.5f) / layers;
+            var c = ToRl(glow with { A = glow.A * fade * fade * 0.45f });
+            var rec = new Rectangle(-grow, -grow, size.X + 2 * grow, size.Y + 2 * grow);
+            if (image.Shape is ImageShape.Circle or ImageShape.Ring or ImageShape.Burst)
+            {
+                var r = MathF.Min(size.X, size.Y) * 0.5f + grow;
+                DrawCircleSector(size * 0.5f, r, 0, 360, Segments(r, 360), c);
+            }
+            else
+            {
+                var cr = image.EffectiveCornerRadius(size) + grow;
+                DrawRectangleRounded(rec, Math.Clamp(cr / (MathF.Min(rec.Width, rec.Height) * 0.5f), 0, 1), CornerSegments(cr), c);
+            }
         }
     }
 

@@ -63,6 +63,23 @@ public static class UiSandbox
         level.RectTransform.PlaceCentered(new Vector2(0, 960 - 290), new Vector2(900, 110));
         level.UseLookOutline(Outline);
 
+        var burst = UiBuilder.CreateRect("Burst", root).PlaceCentered(new Vector2(0, 960 - 455), new Vector2(640, 230));
+        burst.Rotation = 6;
+        var burstImage = burst.AddImage(Color.FromHex("#F2263D"));
+        burstImage.Shape = ImageShape.Burst;
+        burstImage.BurstPoints = 16;
+        burstImage.BurstInnerRatio = 0.78f;
+        burstImage.LipHeight = 12;
+        burstImage.LipColor = Color.FromHex("#8E1430");
+        burstImage.RaycastTarget = false;
+        var burstCore = UiBuilder.CreateRect("Core", burst);
+        burstCore.Stretch(40);
+        var coreImage = burstCore.AddImage(Color.FromHex("#FF5A6E"));
+        coreImage.Shape = ImageShape.Burst;
+        coreImage.BurstPoints = 16;
+        coreImage.BurstInnerRatio = 0.8f;
+        coreImage.RaycastTarget = false;
+
         var popup = Text(root, "Popup", "HEADSHOT!<br><size=80>+25 <sprite name=\"coin_icon\"></size>", 104, Popup, TextAnchor.MiddleCenter, new Vector2(900, 260));
         popup.RectTransform.PlaceCentered(new Vector2(0, 960 - 450), new Vector2(900, 240));
         popup.RectTransform.Rotation = 6;
@@ -117,6 +134,9 @@ public static class UiSandbox
         clicks.FontSize = 40;
         clicks.UseLookOutline(Outline);
         var claim = ChunkyButton(root, "Claim", new Vector2(0, 960 - 1280), new Vector2(640, 170), 85, Green, 16, sprites.Get(UiSprites.Video), "CLAIM X3", 84);
+        var claimFace = claim.Transform.Find("Face")!.SceneObject.GetComponent<Image>()!;
+        claimFace.GlowWidth = 26;
+        claimFace.GlowColor = Color.White.WithAlpha(0.7f);
         var restart = ChunkyButton(root, "Restart", new Vector2(0, 960 - 1452), new Vector2(520, 140), 70, Blue, 14, sprites.Get(UiSprites.Restart), "RESTART", 70);
 
         // Upgrade cards in a horizontal layout, and the arm meter under them.

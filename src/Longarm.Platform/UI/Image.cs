@@ -24,6 +24,10 @@ public class Image : Graphic, ILayoutElement
     [Authored] private float _borderWidth;
     [Authored] private Color _borderColor = Color.Black;
     [Authored] private bool _preserveAspect;
+    [Authored] private float _glowWidth;
+    [Authored] private Color _glowColor = Color.White.WithAlpha(0.5f);
+    [Authored] private int _burstPoints = 12;
+    [Authored] private float _burstInnerRatio = 0.75f;
 
     /// <summary>Drawn stretched over the rectangle (or fitted when <see cref="PreserveAspect"/>), tinted by the colour.</summary>
     public Sprite? Sprite { get => _sprite; set => _sprite = value; }
@@ -57,6 +61,31 @@ public class Image : Graphic, ILayoutElement
 
     public bool PreserveAspect { get => _preserveAspect; set => _preserveAspect = value; }
 
+    /// <summary>Width of a soft halo drawn around the shape (fading out); 0 for none.</summary>
+    public float GlowWidth { get => _glowWidth; set => _glowWidth = MathF.Max(0, value); }
+
+    public Color GlowColor { get => _glowColor; set => _glowColor = value; }
+
+    public int BurstPoints { get => _burstPoints; set => _burstPoints = Math.Max(3, value); }
+
+    public float BurstInnerRatio { get => _burstInnerRatio; set => _burstInnerRatio = Math.Clamp(value, 0.05f, 1f); }
+
+    /// <summary>
+    /// The outline of a burst in this rect's top-left-origin, y-down frame: spikes and valleys alternating,
+    /// the first spike straight up, on the ellipse the rectangle holds.
+    /// </summary>
+    public void BurstOutline(Vector2 size, List<Vector2> points)
+    {
+        points.Clear();
+        var c = size * 0.5f;
+        for (var i = 0; i < _burstPoints * 2; i++)
+        {
+            var a = -MathF.PI / 2 + i * MathF.PI / _burstPoints;
+            var k = i % 2 == 0 ? 1f : _burstInnerRatio;
+            points.Add(c + new Vector2(MathF.Cos(a) * c.X, MathF.Sin(a) * c.Y) * k);
+        }
+    }
+
     /// <summary>The corner radius actually drawn for a rectangle of this size.</summary>
     public float EffectiveCornerRadius(Vector2 size) => MathF.Min(_cornerRadius, MathF.Min(size.X, size.Y) * 0.5f);
 
@@ -73,6 +102,11 @@ public class Image : Graphic, ILayoutElement
         var radius = MathF.Min(r.Width, r.Height) * 0.5f;
         var d = Vector2.Distance(local, r.Center);
         if (_shape == ImageShape.Ring) return d <= radius && d >= radius - _ringThickness;
+        if (_shape == ImageShape.Burst)
+        {
+            var q = (local - r.Center) / (r.Size * 0.5f);
+            return q.LengthSquared() <= 1;
+        }
         return d <= radius;
     }
 

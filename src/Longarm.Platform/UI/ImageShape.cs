@@ -11,4 +11,7 @@ public enum ImageShape
 
     /// <summary>A ring of that circle, <see cref="Image.RingThickness"/> wide, inside the circle's edge.</summary>
     Ring,
+
+    /// <summary>A star burst filling the rectangle: <see cref="Image.BurstPoints"/> spikes, the valleys at <see cref="Image.BurstInnerRatio"/> of the radius.</summary>
+    Burst,
 }
