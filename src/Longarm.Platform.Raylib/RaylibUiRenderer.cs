@@ -305,7 +305,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         {
             if (label.ShadowOffset > 0)
             {
-                var sc = ToRl(label.ShadowColor with { A = label.ShadowColor.A * alpha });
+                var sc = ToRl(label.ShadowColor with { A = RingAlpha(label.ShadowColor.A * alpha, label.OutlineWidth > 0) });
                 foreach (var g in layout.Glyphs)
                 {
                     if (g.IsWhitespace || g.IsSprite) continue;
@@ -317,7 +317,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
             }
             if (label.OutlineWidth > 0)
             {
-                var oc = ToRl(label.OutlineColor with { A = label.OutlineColor.A * alpha });
+                var oc = ToRl(label.OutlineColor with { A = RingAlpha(label.OutlineColor.A * alpha, true) });
                 foreach (var g in layout.Glyphs)
                 {
                     if (g.IsWhitespace || g.IsSprite) continue;
@@ -340,6 +340,16 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
             var c = g.Color is { } own ? own with { A = own.A * alpha } : baseColor with { A = alpha };
             DrawTextCodepoint(font, g.Codepoint, Font.DrawPosition(g.X, g.Baseline, g.Size), g.Size, ToRl(c));
         }
+    }
+
+    /// <summary>
+    /// Alpha of one ring copy so that the overlapping copies (about eight deep inside a stroke) add up to
+    /// roughly <paramref name="alpha"/> rather than to an opaque outline while a label fades.
+    /// </summary>
+    private static float RingAlpha(float alpha, bool ring)
+    {
+        if (!ring || alpha >= 0.999f) return alpha;
+        return 1f - MathF.Pow(1f - Math.Clamp(alpha, 0f, 1f), 1f / 8f);
     }
 
     private unsafe Texture2D TextureFor(Sprite sprite)
