@@ -1,17 +1,21 @@
 using _Project.UI;
+using Longarm.Platform;
+using Longarm.Platform.Audio;
 using Longarm.Platform.Graphics;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.UI;
 using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 using TarvixSDKSlim.MenuManagerV1;
+using TarvixSDKSlim.SoundManagerV1;
 
 namespace _Project.Core;
 
 /// <summary>
-/// Builds the first scene: the service root <c>Managers</c> with every service under it, and the UI canvas
-/// with the HUD (input surface), the screen registry and, on top of everything, the drop shade. Services are
-/// authored here rather than created on demand, so their references are set.
+/// Builds the first scene: the service root <c>Managers</c> with every service under it, the UI canvas
+/// with the HUD (input surface), the screen registry and the drop shade, the rate-us popup above it, and the
+/// splash over everything while the services start. Services are authored here rather than created on
+/// demand, so their references are set.
 /// </summary>
 public static class FirstScene
 {
@@ -24,11 +28,17 @@ public static class FirstScene
 
     public static void Build(Scene scene)
     {
-        scene.Add(BuildServices());
+        var services = BuildServices(scene.Engine);
+        scene.Add(services);
         scene.Add(BuildCanvas());
+        var managers = services.GetComponent<Managers>()!;
+        scene.Add(managers.InteractionManager!.RateUsPopup!.SceneObject);
+        var splash = SplashScreenView.Build();
+        managers.SplashScreen = splash;
+        scene.Add(splash.SceneObject);
     }
 
-    private static SceneObject BuildServices()
+    private static SceneObject BuildServices(Engine engine)
     {
         var root = new SceneObject(ManagersName);
         var managers = root.AddComponent<Managers>();
@@ -42,7 +52,25 @@ public static class FirstScene
         managers.GameManager = Child<GameManagerBase>(root, "GameManager");
         Child<MenuManager>(root, "MenuManager");
         managers.HapticManager = Child<HapticManager>(root, "HapticManager");
+        BuildSound(root, GameSounds.Of(engine));
+        var interaction = Child<InteractionManager>(root, "InteractionManager");
+        interaction.SelectedSchema = RateUsPopupView.CreateSchema();
+        interaction.RateUsPopup = RateUsPopupView.Build(engine, interaction.SelectedSchema);
+        managers.InteractionManager = interaction;
         return root;
+    }
+
+    /// <summary>The sound service with its three sources; the music source loops the theme when asked to play.</summary>
+    private static void BuildSound(SceneObject root, GameSounds sounds)
+    {
+        var sound = Child<SoundManager>(root, "SoundManager");
+        sound.MusicSource = Child<AudioSource>(sound.SceneObject, "Music");
+        sound.MusicSource.Clip = sounds.Get(GameSounds.Music);
+        sound.MusicSource.Loop = true;
+        sound.MusicSource.Volume = 0.5f;
+        sound.SFXGameAudioSource = Child<AudioSource>(sound.SceneObject, "GameSFX");
+        sound.SFXUIAudioSource = Child<AudioSource>(sound.SceneObject, "UISFX");
+        sound.UIClickSFX = sounds.Get(GameSounds.UIClick);
     }
 
     private static SceneObject BuildCanvas()

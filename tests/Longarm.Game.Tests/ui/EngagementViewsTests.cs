@@ -1,0 +1,86 @@
+using _Project.Core;
+using _Project.UI;
+using Longarm.Platform.Audio;
+using Longarm.Platform.Host;
+using Longarm.Platform.Services;
+using Longarm.Platform.UI;
+using TarvixSDKSlim;
+using TarvixSDKSlim.GameManagerV1;
+using TarvixSDKSlim.SoundManagerV1;
+
+namespace Longarm.Game.Tests.ui;
+
+public class EngagementViewsTests
+{
+    private static HeadlessHost StartFirstScene()
+    {
+        var host = SdkTestHost.Create(FirstScene.Build);
+        host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void The_app_starts_behind_the_splash_and_the_splash_gets_out_of_the_way_even_after_a_reset()
+    {
+        using var host = StartFirstScene();
+        var splash = (SplashScreenManagerV2)Managers.Instance.SplashScreen!;
+        Assert.True(splash.IsShowing);
+        Assert.Same(SplashScreenManager.Instance, splash);
+
+        host.RunSeconds(1.5f);
+        GameManagerBase.Instance.ResetGame(); // stops every tween, the splash's included
+        host.RunSeconds(6f);
+
+        Assert.False(splash.IsShowing);
+        Assert.False(splash.Container!.ActiveSelf);
+        Assert.Equal(1f, splash.ProgressBar!.FillAmount);
+    }
+
+    [Fact]
+    public void The_sound_service_is_wired_with_its_sources_and_the_library_clips()
+    {
+        using var host = StartFirstScene();
+        var sound = SoundManager.Instance;
+
+        Assert.NotNull(sound.SFXGameAudioSource);
+        Assert.NotNull(sound.SFXUIAudioSource);
+        Assert.Equal(GameSounds.Music, sound.MusicSource!.Clip!.Name);
+        Assert.True(sound.MusicSource.Loop);
+        sound.PlayUIClickSound();
+        Assert.Equal([GameSounds.UIClick], ((NullAudioBackend)host.Engine.RequireService<IAudioBackend>()).History);
+    }
+
+    [Fact]
+    public void The_rate_us_popup_answers_the_analytics_service_and_a_five_star_yes_opens_the_shipped_store_page()
+    {
+        using var host = StartFirstScene();
+        host.RunSeconds(6f); // the splash has gone
+        var popup = Managers.Instance.InteractionManager!.RateUsPopup!;
+        Assert.Same(popup, host.Engine.GetService<IRateUsRequester>());
+        var listed = GameSettings.Instance.RateUs.RateUsLevels[0];
+        Assert.True(popup.TryShowRateUsOnSpecificLevel(listed, GameSettings.Instance.RateUs.RateUsPopupMode));
+
+        host.Input.Click(popup.ButtonYes!); // disabled until a star is chosen
+        host.RunFrames(2);
+        Assert.True(popup.IsOpen);
+        host.Input.Click(popup.StarsButtons[4]!);
+        host.RunFrames(2);
+        host.Input.Click(popup.ButtonYes!);
+        host.RunFrames(2);
+
+        Assert.False(popup.IsOpen);
+        Assert.Equal(5, popup.NumberOfStars);
+        Assert.Equal([StoreLink.Prefix + GameSettings.Instance.General.GooglePlayId],
+            ((RecordingLinkOpener)host.Engine.RequireService<ILinkOpener>()).Opened);
+    }
+
+    [Fact]
+    public void The_popup_rays_keep_turning_through_a_game_reset()
+    {
+        using var host = StartFirstScene();
+
+        GameManagerBase.Instance.ResetGame();
+
+        Assert.True(host.Engine.Tweens.IsTweening(TweenIdsBase.RateUsRays));
+    }
+}
