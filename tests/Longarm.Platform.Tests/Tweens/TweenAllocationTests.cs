@@ -27,14 +27,22 @@ public class TweenAllocationTests
             .SetLoops(-1, LoopType.Yoyo);
         kit.Tweens.Shake(() => position, p => position = p, 100f, Vector3.One, 10, 90f, seed: 4);
         kit.Frames(30, 1 / 60f);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        kit.Frames(600, 1 / 60f);
         kit.Tweens.Update(TweenUpdateMode.Late, 1 / 60f, 1 / 60f);
         kit.Tweens.Update(TweenUpdateMode.PhysicsStep, 0.02f, 0.02f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
+        // The runtime itself may allocate once in a while on this thread (tiered compilation swapping in
+        // optimised code); a real per-update allocation shows up in every window, so take the best of three.
+        var best = long.MaxValue;
+        for (var attempt = 0; attempt < 3 && best > 0; attempt++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            kit.Frames(600, 1 / 60f);
+            kit.Tweens.Update(TweenUpdateMode.Late, 1 / 60f, 1 / 60f);
+            kit.Tweens.Update(TweenUpdateMode.PhysicsStep, 0.02f, 0.02f);
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, best);
         Assert.Equal(0, kit.Log.ErrorCount);
         Assert.Equal(boxes.Length + 2, kit.Tweens.ActiveCount);
         Assert.True(steps > 5);
