@@ -23,7 +23,10 @@ public sealed class BenchRunner
     public void Measure(string name, Action body, int samples = 200, int warmup = 20)
     {
         if (!Wants(name)) return;
-        for (var i = 0; i < warmup; i++) body();
+        // Warm up for a count and for a while: tiered compilation needs about a second of calls
+        // before the optimised code is in place, and figures taken earlier come out several times too high.
+        var warmStart = Stopwatch.GetTimestamp();
+        for (var i = 0; i < warmup || Stopwatch.GetElapsedTime(warmStart).TotalSeconds < 1.0; i++) body();
         var times = new double[samples];
         for (var i = 0; i < samples; i++)
         {
