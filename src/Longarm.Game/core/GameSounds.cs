@@ -22,22 +22,23 @@ public sealed class GameSounds
     public const string Explosion = "sfx/explosion";
     public const string Music = "music/theme";
 
-    private readonly Dictionary<string, AudioClip> m_Clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Lazy<AudioClip>> m_Clips = new(StringComparer.Ordinal);
 
+    /// <summary>Clips are synthesized on first use (the music loop alone takes milliseconds).</summary>
     public GameSounds(int i_SampleRate = Synth.DefaultSampleRate)
     {
         var recipes = new Synth(i_SampleRate);
-        add(Headshot, recipes.Create("headshot"));
-        add(HitEnemy, recipes.Create("hit"));
-        add(Punch, recipes.Create("punch"));
-        add(Glass, recipes.Create("glass"));
-        add(Explosion, recipes.Create("explosion"));
-        add(UIClick, recipes.Create("click"));
-        add(Music, recipes.Create("music"));
-        add(HitBlock, hitBlock(new Synth(i_SampleRate, seed: 11)));
-        add(Win, win(new Synth(i_SampleRate, seed: 13)));
-        add(Lose, lose(new Synth(i_SampleRate, seed: 17)));
-        add(Coin, coin(new Synth(i_SampleRate, seed: 19)));
+        add(Headshot, () => recipes.Create("headshot"));
+        add(HitEnemy, () => recipes.Create("hit"));
+        add(Punch, () => recipes.Create("punch"));
+        add(Glass, () => recipes.Create("glass"));
+        add(Explosion, () => recipes.Create("explosion"));
+        add(UIClick, () => recipes.Create("click"));
+        add(Music, () => recipes.Create("music"));
+        add(HitBlock, () => hitBlock(new Synth(i_SampleRate, seed: 11)));
+        add(Win, () => win(new Synth(i_SampleRate, seed: 13)));
+        add(Lose, () => lose(new Synth(i_SampleRate, seed: 17)));
+        add(Coin, () => coin(new Synth(i_SampleRate, seed: 19)));
     }
 
     /// <summary>The engine's library, made and registered on first use.</summary>
@@ -52,16 +53,26 @@ public sealed class GameSounds
 
     public IReadOnlyCollection<string> Names => m_Clips.Keys;
 
-    public bool TryGet(string i_Name, out AudioClip o_Clip) => m_Clips.TryGetValue(i_Name, out o_Clip!);
+    public bool TryGet(string i_Name, out AudioClip o_Clip)
+    {
+        var found = m_Clips.TryGetValue(i_Name, out var clip);
+        o_Clip = found ? clip!.Value : null!;
+        return found;
+    }
 
     /// <summary>The clip of that name; an unknown name is a content error and names the known ones.</summary>
     public AudioClip Get(string i_Name)
     {
-        if (m_Clips.TryGetValue(i_Name, out var clip)) return clip;
+        if (m_Clips.TryGetValue(i_Name, out var clip)) return clip.Value;
         throw new KeyNotFoundException($"no sound named '{i_Name}' (known: {string.Join(", ", m_Clips.Keys.Order(StringComparer.Ordinal))})");
     }
 
-    private void add(string i_Name, AudioClip i_Clip) => m_Clips.Add(i_Name, new AudioClip(i_Name, i_Clip.Samples, i_Clip.SampleRate));
+    /// <summary>Main thread only, like everything that plays sounds, so the lazy clips need no locking.</summary>
+    private void add(string i_Name, Func<AudioClip> i_Make) => m_Clips.Add(i_Name, new Lazy<AudioClip>(() =>
+    {
+        var clip = i_Make();
+        return new AudioClip(i_Name, clip.Samples, clip.SampleRate);
+    }, LazyThreadSafetyMode.None));
 
     /// <summary>A glove into a wall or crate: a dull low thump, a short woody knock and a little grit.</summary>
     private static AudioClip hitBlock(Synth s) => s.Clip(HitBlock, Synth.Normalize(s.Mix(
