@@ -2,6 +2,7 @@ using System.Numerics;
 using Longarm.Platform.Graphics;
 using Longarm.Platform.Host;
 using Longarm.Platform.SceneGraph;
+using Longarm.Platform.Tweens;
 
 namespace Longarm.Platform.Tests.Graphics;
 
@@ -99,6 +100,25 @@ public class CameraTests
         var up = host.Scene.Find("upright")!.Transform;
         Assert.Equal(0f, up.Forward.Y, 4);
         Assert.True(Vector3.Dot(up.Forward, up.Position - cam.Transform.Position) > 0);
+    }
+
+    [Fact]
+    public void Field_of_view_tweens_to_its_goal_and_stops_with_the_camera()
+    {
+        using var host = HeadlessHost.Create(scene => scene.Add(CameraObject("cam", Vector3.Zero)));
+        var cam = host.Require<Camera>();
+        cam.TweenFieldOfView(80f, 0.2f).SetEase(Ease.Linear);
+        host.RunFrames(5);
+        Assert.Equal(70f, cam.FieldOfView, 2);
+        host.RunFrames(5);
+        Assert.Equal(80f, cam.FieldOfView, 3);
+
+        cam.TweenFieldOfView(40f, 1f);
+        host.Step();
+        Assert.True(host.Engine.Tweens.IsTweening(cam));
+        Objects.Destroy(cam.SceneObject);
+        host.RunFrames(2);
+        Assert.False(host.Engine.Tweens.IsTweening(cam));
     }
 
     private static SceneObject CameraObject(string name, Vector3 position)

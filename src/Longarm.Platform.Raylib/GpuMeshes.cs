@@ -1,0 +1,126 @@
+using System.Numerics;
+using Longarm.Platform.Graphics;
+using RlMesh = Raylib_cs.Mesh;
+using static Raylib_cs.Raylib;
+
+namespace Longarm.Platform.Raylib;
+
+/// <summary>
+/// GPU copies of <see cref="Mesh"/>es: uploaded at capacity on first draw, updated in place when the mesh's
+/// versions move, freed after going undrawn for a while (so discarded levels do not pile up on the GPU).
+/// </summary>
+internal sealed unsafe class GpuMeshes : IDisposable
+{
+    private const int EvictAfterFrames = 600;
+
+    private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _evict = new();
+    private ushort[] _indexScratch = Array.Empty<ushort>();
+    private long _frame;
+
+    public int Count => _entries.Count;
+
+    private sealed class Entry
+    {
+        public RlMesh Mesh;
+        public int VertexVersion;
+        public int IndexVersion;
+        public long LastUsed;
+    }
+
+    /// <summary>The GPU mesh, current with the CPU data, with the draw counts of the used prefix; false when empty.</summary>
+    public bool TryGet(Mesh mesh, out RlMesh gpu)
+    {
+        if (mesh.TriangleCount == 0 || mesh.VertexCount == 0)
+        {
+            gpu = default;
+            return false;
+        }
+        if (!_entries.TryGetValue(mesh, out var e))
+        {
+            e = Upload(mesh);
+            _entries.Add(mesh, e);
+        }
+        else
+        {
+            if (e.VertexVersion != mesh.VertexVersion) UpdateVertices(mesh, e);
+            if (e.IndexVersion != mesh.IndexVersion) UpdateIndices(mesh, e);
+        }
+        e.LastUsed = _frame;
+        e.Mesh.VertexCount = mesh.VertexCount;
+        e.Mesh.TriangleCount = mesh.TriangleCount;
+        gpu = e.Mesh;
+        return true;
+    }
+
+    /// <summary>Once per frame: frees meshes that have not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var (mesh, e) in _entries)
+            if (_frame - e.LastUsed > EvictAfterFrames) _evict.Add(mesh);
+        foreach (var mesh in _evict)
+        {
+            UnloadMesh(_entries[mesh].Mesh);
+            _entries.Remove(mesh);
+        }
+        _evict.Clear();
+    }
+
+    private Entry Upload(Mesh mesh)
+    {
+        var m = new RlMesh(mesh.VertexCapacity, mesh.IndexCapacity / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        if (mesh.HasColors) m.AllocColors();
+        // The full capacity is uploaded, so later growth within it is a plain buffer update.
+        Copy(mesh.Positions, new Span<Vector3>(m.Vertices, mesh.VertexCapacity));
+        Copy(mesh.Normals, new Span<Vector3>(m.Normals, mesh.VertexCapacity));
+        Copy(mesh.TexCoords, new Span<Vector2>(m.TexCoords, mesh.VertexCapacity));
+        if (mesh.HasColors) Copy(mesh.Colors, new Span<Color32>(m.Colors, mesh.VertexCapacity));
+        var indices = new Span<ushort>(m.Indices, mesh.IndexCapacity);
+        indices.Clear();
+        var src = mesh.Indices;
+        for (var i = 0; i < src.Length; i++) indices[i] = (ushort)src[i];
+        UploadMesh(ref m, mesh.IsDynamic);
+        return new Entry { Mesh = m, VertexVersion = mesh.VertexVersion, IndexVersion = mesh.IndexVersion };
+    }
+
+    private static void Copy<T>(Span<T> used, Span<T> target) where T : unmanaged
+    {
+        target.Clear();
+        used.CopyTo(target);
+    }
+
+    private static void UpdateVertices(Mesh mesh, Entry e)
+    {
+        UpdateMeshBuffer(e.Mesh, RlMesh.VboIdIndexVertices, (ReadOnlySpan<Vector3>)mesh.Positions, 0);
+        UpdateMeshBuffer(e.Mesh, RlMesh.VboIdIndexNormals, (ReadOnlySpan<Vector3>)mesh.Normals, 0);
+        UpdateMeshBuffer(e.Mesh, RlMesh.VboIdIndexTexCoords, (ReadOnlySpan<Vector2>)mesh.TexCoords, 0);
+        if (mesh.HasColors) UpdateMeshBuffer(e.Mesh, RlMesh.VboIdIndexColors, (ReadOnlySpan<Color32>)mesh.Colors, 0);
+        e.VertexVersion = mesh.VertexVersion;
+    }
+
+    private void UpdateIndices(Mesh mesh, Entry e)
+    {
+        var src = mesh.Indices;
+        if (_indexScratch.Length < src.Length) _indexScratch = new ushort[mesh.IndexCapacity];
+        for (var i = 0; i < src.Length; i++)
+        {
+            var v = src[i];
+            // An index past the used vertices would read stale GPU data: point it at vertex 0 instead.
+            _indexScratch[i] = (ushort)((uint)v < (uint)mesh.VertexCount ? v : 0);
+        }
+        UpdateMeshBuffer(e.Mesh, RlMesh.VboIdIndexIndices, (ReadOnlySpan<ushort>)_indexScratch.AsSpan(0, src.Length), 0);
+        e.IndexVersion = mesh.IndexVersion;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) UnloadMesh(e.Mesh);
+        _entries.Clear();
+    }
+}

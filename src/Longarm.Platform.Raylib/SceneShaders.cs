@@ -1,0 +1,174 @@
+namespace Longarm.Platform.Raylib;
+
+/// <summary>
+/// GLSL 330 of the 3D passes. Lighting is per vertex (wrapped Lambert, hemisphere ambient, horizon rim, height AO)
+/// so that full-screen surfaces cost little per pixel; fog, the sky colour it fades to and the vignette are per pixel.
+/// The sky colour at a screen row is the same function in every shader, so far geometry melts into the sky.
+/// </summary>
+internal static class SceneShaders
+{
+    private const string SkyFunctions = """
+        uniform vec4 skyRows;      // rows (pixels from the top) of the top, mid, horizon and below colours
+        uniform vec3 skyInv;       // 1 / the three spans between them
+        uniform vec3 skyTop;
+        uniform vec3 skyMid;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBelow;
+        uniform vec3 screenInfo;   // width, height, vignette strength
+
+        vec3 skyAt(float row)
+        {
+            float a = clamp((row - skyRows.x) * skyInv.x, 0.0, 1.0);
+            float b = clamp((row - skyRows.y) * skyInv.y, 0.0, 1.0);
+            float c = clamp((row - skyRows.z) * skyInv.z, 0.0, 1.0);
+            return mix(mix(mix(skyTop, skyMid, a), skyHorizon, b), skyBelow, c);
+        }
+
+        float vignetteAt(vec2 frag)
+        {
+            vec2 q = frag / screenInfo.xy * 2.0 - 1.0;
+            return 1.0 - screenInfo.z * clamp(dot(q * q, vec2(0.8, 0.6)), 0.0, 1.0);
+        }
+        """;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 viewPos;
+        uniform vec3 lightDir;       // toward the light
+        uniform vec3 lightColor;     // colour × intensity
+        uniform float lightWrap;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 rimColor;       // colour × strength
+        uniform vec4 matLight;       // lit, rim scale, height AO amount, 1 / height AO range
+        uniform vec4 matSurface;     // vertex colours, fresnel, fog, fog fades alpha
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out float fragFresnel;
+
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec3 v = normalize(viewPos - world.xyz);
+            float ndl = max((dot(n, lightDir) + lightWrap) / (1.0 + lightWrap), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            float facing = 1.0 - max(dot(n, v), 0.0);
+            float rim = facing * facing * facing * matLight.y;
+            float ao = 1.0 - matLight.z * (1.0 - clamp(world.y * matLight.w, 0.0, 1.0));
+            vec3 lit = (ambient + lightColor * ndl) * ao + rimColor * rim;
+            fragLight = mix(vec3(1.0), lit, matLight.x);
+            fragFresnel = matSurface.y * facing * facing;
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = mix(vec4(1.0), vertexColor, matSurface.x);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragFresnel;
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform float fogDensity;
+        uniform vec3 fogColor;
+        uniform float fogFromSky;
+        uniform vec4 matSurface;
+        """ + SkyFunctions + """
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 c = base.rgb * fragLight + vec3(fragFresnel);
+            float a = clamp(base.a + fragFresnel, 0.0, 1.0);
+            float fd = fogDensity * length(fragPosition - viewPos);
+            float visible = mix(1.0, exp(-fd * fd), matSurface.z);
+            vec3 fog = mix(fogColor, skyAt(screenInfo.y - gl_FragCoord.y), fogFromSky);
+            c = mix(fog, c, mix(visible, 1.0, matSurface.w));
+            a *= mix(1.0, visible, matSurface.w);
+            finalColor = vec4(c * vignetteAt(gl_FragCoord.xy), a);
+        }
+        """;
+
+    /// <summary>Particles, blob shadows and the sky quad: drawn through the immediate-mode batch in world space.</summary>
+    public const string BatchVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string BatchFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform float fogDensity;
+        uniform vec3 fogColor;
+        uniform float fogFromSky;
+        uniform vec2 fogMode;      // fog on, fog fades alpha
+        """ + SkyFunctions + """
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            float fd = fogDensity * length(fragPosition - viewPos);
+            float visible = mix(1.0, exp(-fd * fd), fogMode.x);
+            vec3 fog = mix(fogColor, skyAt(screenInfo.y - gl_FragCoord.y), fogFromSky);
+            vec3 c = mix(fog, base.rgb, mix(visible, 1.0, fogMode.y));
+            float a = base.a * mix(1.0, visible, fogMode.y);
+            finalColor = vec4(c * vignetteAt(gl_FragCoord.xy), a);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        """ + SkyFunctions + """
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = vec4(skyAt(screenInfo.y - gl_FragCoord.y) * vignetteAt(gl_FragCoord.xy), 1.0);
+        }
+        """;
+}
