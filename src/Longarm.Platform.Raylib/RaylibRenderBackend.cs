@@ -34,7 +34,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<DrawEntry> _opaque = new();
     private readonly List<DrawEntry> _transparent = new();
     private readonly List<(ParticleEmitter Emitter, float Depth)> _emitters = new();
-    private readonly Texture _shadowTexture = Textures.SoftDisc(64, 0.2f, "blob-shadow");
+    private readonly Texture _shadowTexture = Textures.SoftDisc(64, 0.45f, "blob-shadow");
     private readonly ShaderProgram _lit;
     private readonly ShaderProgram _batch;
     private readonly ShaderProgram _sky;
@@ -144,7 +144,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             var toWorld = r.Transform.LocalToWorld;
             var box = mesh.Bounds.Transform(toWorld);
             if (!view.Sees(box)) continue;
-            var item = new DrawEntry(r, mesh, material, toWorld, view.Depth(box.Center));
+            var depth = view.Depth(box.Center);
+            var item = new DrawEntry(r, r.MeshAt(depth) ?? mesh, material, toWorld, depth);
             (material.IsTransparent ? _transparent : _opaque).Add(item);
         }
         _opaque.Sort(static (a, b) => a.Material.Queue != b.Material.Queue ? a.Material.Queue.CompareTo(b.Material.Queue) : a.Depth.CompareTo(b.Depth));

@@ -24,10 +24,12 @@ internal static class SceneShaders
             return mix(mix(mix(skyTop, skyMid, a), skyHorizon, b), skyBelow, c);
         }
 
+        // Darker toward the edges, most toward the top (a sky that deepens overhead).
         float vignetteAt(vec2 frag)
         {
             vec2 q = frag / screenInfo.xy * 2.0 - 1.0;
-            return 1.0 - screenInfo.z * clamp(dot(q * q, vec2(0.8, 0.6)), 0.0, 1.0);
+            float vertical = q.y > 0.0 ? 1.0 : 0.5;
+            return 1.0 - screenInfo.z * clamp(0.45 * q.x * q.x + vertical * q.y * q.y, 0.0, 1.0);
         }
         """;
 
@@ -92,7 +94,7 @@ internal static class SceneShaders
         uniform vec3 fogColor;
         uniform float fogFromSky;
         uniform vec4 matSurface;
-        """ + SkyFunctions + """
+        """ + "\n" + SkyFunctions + "\n" + """
 
         out vec4 finalColor;
 
@@ -141,7 +143,7 @@ internal static class SceneShaders
         uniform vec3 fogColor;
         uniform float fogFromSky;
         uniform vec2 fogMode;      // fog on, fog fades alpha
-        """ + SkyFunctions + """
+        """ + "\n" + SkyFunctions + "\n" + """
 
         out vec4 finalColor;
 
@@ -162,7 +164,7 @@ internal static class SceneShaders
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        """ + SkyFunctions + """
+        """ + "\n" + SkyFunctions + "\n" + """
 
         out vec4 finalColor;
 

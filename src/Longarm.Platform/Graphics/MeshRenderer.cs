@@ -21,8 +21,15 @@ public sealed class MeshRenderer : Component
     /// <summary>Hides the renderer without disabling the component.</summary>
     public bool Visible = true;
 
+    /// <summary>A cheaper mesh drawn instead of <see cref="Mesh"/> beyond <see cref="LodDistance"/> from the camera.</summary>
+    public Mesh? LodMesh;
+    public float LodDistance = 15f;
+
     public Color EffectiveColor => ColorOverride ?? Material?.Color ?? Color.White;
     public Texture? EffectiveTexture => TextureOverride ?? Material?.Texture;
+
+    /// <summary>The mesh to draw at <paramref name="distance"/> from the camera.</summary>
+    public Mesh? MeshAt(float distance) => LodMesh != null && distance > LodDistance ? LodMesh : Mesh;
 
     /// <summary>Whether the backend draws this renderer now.</summary>
     public bool IsDrawn => Visible && Mesh != null && Material != null && IsActiveAndEnabled;

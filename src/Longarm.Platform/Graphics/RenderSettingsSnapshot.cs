@@ -24,22 +24,22 @@ public sealed record RenderSettingsSnapshot
 
     public bool FogEnabled { get; init; } = true;
     /// <summary>Exponential-squared fog: visibility is exp(−(density·distance)²).</summary>
-    public float FogDensity { get; init; } = 0.025f;
+    public float FogDensity { get; init; } = 0.036f;
     /// <summary>When true the fog takes the sky's colour at the fragment's screen row, so far geometry melts into the sky.</summary>
     public bool FogFromSky { get; init; } = true;
     /// <summary>The fog colour when it does not come from the sky.</summary>
     public Color FogColor { get; init; } = Color.FromHex("#FFC4D9");
 
     /// <summary>Hemisphere ambient: surfaces facing up get the sky colour, facing down the ground colour.</summary>
-    public Color AmbientSky { get; init; } = Color.FromHex("#B9B4E6");
-    public Color AmbientGround { get; init; } = Color.FromHex("#8A76B8");
+    public Color AmbientSky { get; init; } = Color.FromHex("#9994AD");
+    public Color AmbientGround { get; init; } = Color.FromHex("#80739E");
 
     /// <summary>The direction the one directional light shines in (toward the scene); need not be normalised.</summary>
-    public Vector3 LightDirection { get; init; } = new(-0.35f, -0.85f, 0.4f);
+    public Vector3 LightDirection { get; init; } = new(0.4f, -0.6f, 0.7f);
     public Color LightColor { get; init; } = Color.FromHex("#FFF4EE");
-    public float LightIntensity { get; init; } = 0.55f;
+    public float LightIntensity { get; init; } = 0.5f;
     /// <summary>Wrapped Lambert: light reaches this far past the terminator (0 = plain Lambert, 1 = half-Lambert).</summary>
-    public float LightWrap { get; init; } = 0.5f;
+    public float LightWrap { get; init; } = 0.4f;
 
     /// <summary>Rim light along silhouettes; the horizon colour when <see cref="RimFromHorizon"/>.</summary>
     public float RimStrength { get; init; } = 0.35f;
@@ -47,5 +47,5 @@ public sealed record RenderSettingsSnapshot
     public Color RimColor { get; init; } = Color.FromHex("#FFC4D9");
 
     /// <summary>Darkening toward the screen edges, 0 (none) to 1.</summary>
-    public float Vignette { get; init; } = 0.3f;
+    public float Vignette { get; init; } = 0.35f;
 }

@@ -22,7 +22,7 @@ public class RenderSettingsTests
 
         settings.Restore(saved);
         Assert.Equal(saved, settings.Current);
-        Assert.Equal(0.025f, settings.FogDensity);
+        Assert.Equal(new RenderSettingsSnapshot().FogDensity, settings.FogDensity);
     }
 
     [Fact]

@@ -1,0 +1,25 @@
+namespace Longarm.App;
+
+/// <summary>What the command line asked for. Unset values mean "the default".</summary>
+public sealed record AppOptions
+{
+    public bool Help { get; init; }
+    /// <summary>Window size in pixels; null is the portrait default (540 × 960).</summary>
+    public (int Width, int Height)? Windowed { get; init; }
+    public bool Fullscreen { get; init; }
+    public string? DataDir { get; init; }
+    public string? ContentDir { get; init; }
+    public int? Seed { get; init; }
+    public bool Mute { get; init; }
+    public int? Level { get; init; }
+    public bool ResetProgress { get; init; }
+    public bool ValidateContent { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public int? QuitAfter { get; init; }
+    public string? Sandbox { get; init; }
+    public bool Bench { get; init; }
+    /// <summary>Check that a PNG is not blank and exit (for the window smoke test).</summary>
+    public string? CheckScreenshot { get; init; }
+}

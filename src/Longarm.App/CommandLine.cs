@@ -1,0 +1,132 @@
+using System.Globalization;
+
+namespace Longarm.App;
+
+/// <summary>Parses the command line into <see cref="AppOptions"/>; a mistake gives the reason and no options.</summary>
+public static class CommandLine
+{
+    /// <summary>Exit code for a command line that could not be understood.</summary>
+    public const int UsageExitCode = 2;
+
+    public const string Usage = """
+        Usage: Longarm.App [options]
+
+          --help                 show this text and exit
+          --windowed WxH         open a window of W × H pixels (default 540x960)
+          --fullscreen           start in full screen (F11 toggles)
+          --data-dir DIR         where progress and logs are kept (default $XDG_DATA_HOME/longarm, else ~/.local/share/longarm)
+          --content-dir DIR      where the game's content is read from (default: content/ beside the executable)
+          --seed N               seed of the game's random source
+          --mute                 start with sound off
+          --level N              start at level N (for testing)
+          --reset-progress       forget saved progress before starting
+          --validate-content     check every content document and exit (non-zero on errors)
+          --headless             run without a window (with --frames N)
+          --frames N             number of frames a headless run lasts
+          --screenshot PATH      save the last frame as a PNG (with --quit-after)
+          --quit-after FRAMES    exit after this many frames
+          --sandbox NAME         a developer scene showing one facility (rendering, ui, ...)
+          --bench                time 300 uncapped frames and print the median
+          --check-screenshot PNG exit 0 if the image exists and is not blank
+        """;
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count) throw new UsageException($"{arg} needs a value");
+                return args[++i];
+            }
+
+            int Number(int min)
+            {
+                var text = Value();
+                if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+                    throw new UsageException($"{arg} needs a whole number, not '{text}'");
+                if (n < min) throw new UsageException($"{arg} must be at least {min}, not {n}");
+                return n;
+            }
+
+            void Flag()
+            {
+                if (inline != null) throw new UsageException($"{arg} takes no value");
+            }
+
+            try
+            {
+                switch (arg)
+                {
+                    case "--help" or "-h": Flag(); o = o with { Help = true }; break;
+                    case "--windowed": o = o with { Windowed = Size(arg, Value()) }; break;
+                    case "--fullscreen": Flag(); o = o with { Fullscreen = true }; break;
+                    case "--data-dir": o = o with { DataDir = Path(arg, Value()) }; break;
+                    case "--content-dir": o = o with { ContentDir = Path(arg, Value()) }; break;
+                    case "--seed": o = o with { Seed = Number(int.MinValue) }; break;
+                    case "--mute": Flag(); o = o with { Mute = true }; break;
+                    case "--level": o = o with { Level = Number(1) }; break;
+                    case "--reset-progress": Flag(); o = o with { ResetProgress = true }; break;
+                    case "--validate-content": Flag(); o = o with { ValidateContent = true }; break;
+                    case "--headless": Flag(); o = o with { Headless = true }; break;
+                    case "--frames": o = o with { Frames = Number(0) }; break;
+                    case "--screenshot": o = o with { Screenshot = Path(arg, Value()) }; break;
+                    case "--quit-after": o = o with { QuitAfter = Number(1) }; break;
+                    case "--sandbox": o = o with { Sandbox = Name(arg, Value()) }; break;
+                    case "--bench": Flag(); o = o with { Bench = true }; break;
+                    case "--check-screenshot": o = o with { CheckScreenshot = Path(arg, Value()) }; break;
+                    default:
+                        throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+                }
+            }
+            catch (UsageException e)
+            {
+                return CommandLineResult.Failure(e.Message);
+            }
+        }
+
+        var conflict = Check(o);
+        return conflict is null ? CommandLineResult.Success(o) : CommandLineResult.Failure(conflict);
+    }
+
+    private static string? Check(AppOptions o)
+    {
+        if (o.Frames.HasValue && !o.Headless) return "--frames goes with --headless";
+        if (o.Headless && !o.Frames.HasValue) return "--headless needs --frames N";
+        if (o.Headless && (o.Screenshot != null || o.Bench || o.Fullscreen || o.Windowed.HasValue))
+            return "--headless opens no window: --screenshot, --bench, --fullscreen and --windowed do not apply";
+        if (o.Fullscreen && o.Windowed.HasValue) return "choose --windowed or --fullscreen, not both";
+        if (o.Bench && (o.Screenshot != null || o.QuitAfter.HasValue)) return "--bench decides its own length: drop --screenshot and --quit-after";
+        return null;
+    }
+
+    private static (int, int) Size(string option, string text)
+    {
+        var parts = text.ToLowerInvariant().Split('x', '×');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+            return (w, h);
+        throw new UsageException($"{option} needs WIDTHxHEIGHT (64…16384 each), not '{text}'");
+    }
+
+    private static string Path(string option, string text) =>
+        string.IsNullOrWhiteSpace(text) ? throw new UsageException($"{option} needs a path") : text;
+
+    private static string Name(string option, string text) =>
+        string.IsNullOrWhiteSpace(text) ? throw new UsageException($"{option} needs a name") : text.Trim().ToLowerInvariant();
+
+    private sealed class UsageException(string message) : Exception(message);
+}

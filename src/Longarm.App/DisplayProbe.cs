@@ -1,0 +1,96 @@
+using System.Globalization;
+using System.Net.Sockets;
+
+namespace Longarm.App;
+
+/// <summary>
+/// Finds out, without opening a window, whether an X display is reachable: opening a window without one
+/// crashes the process, so the app asks first.
+/// </summary>
+public static class DisplayProbe
+{
+    public const string NoDisplayMessage = "no display found: set DISPLAY or use --headless";
+
+    /// <summary>An X display name taken apart: host (empty for the local socket), display number, screen.</summary>
+    public readonly record struct XDisplay(string Host, int Number, int Screen)
+    {
+        public bool IsLocal => Host.Length == 0 || Host == "unix";
+    }
+
+    /// <summary>
+    /// Parses <c>[host]:display[.screen]</c> (host may be a name, an IPv4 address, <c>[v6]</c> or <c>unix</c>;
+    /// <c>/path/to/socket:display</c> as some launchers set it counts as local). Null when it is not a display name.
+    /// </summary>
+    public static XDisplay? Parse(string? display)
+    {
+        if (string.IsNullOrWhiteSpace(display)) return null;
+        var s = display.Trim();
+        var colon = s.LastIndexOf(':');
+        if (colon < 0) return null;
+        var host = s[..colon];
+        var rest = s[(colon + 1)..];
+        if (host.StartsWith('/')) host = "";
+        if (host.StartsWith('[') && host.EndsWith(']')) host = host[1..^1];
+        // DECnet names use '::'; they are not supported.
+        if (host.EndsWith(':') && !display.Contains('[')) return null;
+        var dot = rest.IndexOf('.');
+        var numberText = dot < 0 ? rest : rest[..dot];
+        var screenText = dot < 0 ? "0" : rest[(dot + 1)..];
+        if (!int.TryParse(numberText, NumberStyles.None, CultureInfo.InvariantCulture, out var number)) return null;
+        if (!int.TryParse(screenText, NumberStyles.None, CultureInfo.InvariantCulture, out var screen)) return null;
+        return new XDisplay(host, number, screen);
+    }
+
+    /// <summary>
+    /// True when the display in <paramref name="displayVariable"/> accepts a connection: the local socket
+    /// <c>X{N}</c> in <paramref name="socketFolder"/> (also in the abstract namespace), or TCP port 6000 + N on a host.
+    /// </summary>
+    public static bool IsReachable(string? displayVariable, string socketFolder = "/tmp/.X11-unix", int timeoutMs = 1000)
+    {
+        if (Parse(displayVariable) is not { } d) return false;
+        if (d.IsLocal)
+        {
+            var path = System.IO.Path.Combine(socketFolder, "X" + d.Number.ToString(CultureInfo.InvariantCulture));
+            return TryUnix(path) || (OperatingSystem.IsLinux() && TryUnix("\0" + path))
+                   // "unix:" means the socket only; a bare ":N" may still fall back to TCP on localhost.
+                   || (d.Host.Length == 0 && TryTcp("localhost", 6000 + d.Number, timeoutMs));
+        }
+        return TryTcp(d.Host, 6000 + d.Number, timeoutMs);
+    }
+
+    private static bool TryUnix(string path)
+    {
+        if (!path.StartsWith('\0') && !File.Exists(path)) return false;
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(new UnixDomainSocketEndPoint(path));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryTcp(string host, int port, int timeoutMs)
+    {
+        try
+        {
+            using var client = new TcpClient();
+            return client.ConnectAsync(host, port).Wait(timeoutMs) && client.Connected;
+        }
+        catch (AggregateException)
+        {
+            return false;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Longarm.App.Sandboxes;
+
+internal enum FigureKind
+{
+    Player,
+    Bot,
+    Boss,
+    Hostage,
+}

@@ -1,0 +1,340 @@
+using System.Numerics;
+using Longarm.Platform.Graphics;
+using Longarm.Platform.SceneGraph;
+
+namespace Longarm.App.Sandboxes;
+
+/// <summary>
+/// The rendering sandbox: a corridor in the look's palette with ten capsule-and-sphere figures, props, a glass pane,
+/// blob shadows, particles (confetti, impacts, stars, an explosion), a stretchy arm rebuilt every frame, the
+/// gradient sky and fog.
+/// </summary>
+public static class RenderingSandbox
+{
+    public const float CorridorHalfWidth = 3.3f;
+    public const float CorridorLength = 80f;
+
+    public static void Build(Scene scene)
+    {
+        RenderSettings.Of(scene.Engine).Reset();
+
+        var camera = new SceneObject("Camera");
+        var cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = 56f;
+        cam.FarClip = 55f;
+        camera.Transform.Position = new Vector3(0, 3.15f, -3.9f);
+        camera.Transform.EulerAngles = new Vector3(12.5f, 0, 0);
+        scene.Add(camera);
+
+        scene.Add(Level());
+        AddFigures(scene);
+        AddArm(scene);
+        AddEffects(scene);
+    }
+
+    private static SceneObject Level()
+    {
+        var root = new SceneObject("Level");
+
+        var floorMaterial = new Material("floor")
+        {
+            Texture = FloorTexture(),
+            Rim = 0f,
+        };
+        Static(root, "Floor", Floor(), floorMaterial);
+
+        var solid = new Material("walls") { HeightAo = 0.25f, HeightAoRange = 1.5f, Rim = 0.4f };
+        // In chunks along the corridor, so the ones past the far plane are culled.
+        for (var z = -6f; z < CorridorLength - 6f; z += 12f) Static(root, "Walls", Walls(z, z + 12f), solid);
+        Static(root, "Props", Props(), new Material("props") { HeightAo = 0.3f, HeightAoRange = 1.2f });
+
+        // Glass: translucent, both sides, brighter and more opaque at grazing angles.
+        var pane = new SceneObject("Glass", root.Transform);
+        pane.Transform.Position = new Vector3(1.6f, 0, 11f);
+        pane.Transform.EulerAngles = new Vector3(0, -12f, 0);
+        var glassMaterial = new Material("glass", Palette.Glass.WithAlpha(70 / 255f))
+        {
+            Blend = BlendMode.Transparent,
+            Cull = CullMode.None,
+            Fresnel = 0.55f,
+            Rim = 0f,
+        };
+        var glass = new SceneObject("Pane", pane.Transform);
+        glass.AddComponent<MeshRenderer>().Set(Primitives.Box(new Vector3(1.9f, 1.7f, 0.04f)), glassMaterial);
+        glass.Transform.LocalPosition = new Vector3(0, 1.05f, 0);
+        var frame = new MeshBuilder { VertexColor = Palette.GlassFrame };
+        frame.AddRoundedBox(new Vector3(2.1f, 0.1f, 0.12f), 0.04f, 2, Matrix4x4.CreateTranslation(0, 1.95f, 0));
+        frame.AddRoundedBox(new Vector3(2.1f, 0.1f, 0.12f), 0.04f, 2, Matrix4x4.CreateTranslation(0, 0.15f, 0));
+        frame.AddRoundedBox(new Vector3(0.1f, 1.9f, 0.12f), 0.04f, 2, Matrix4x4.CreateTranslation(-1f, 1.05f, 0));
+        frame.AddRoundedBox(new Vector3(0.1f, 1.9f, 0.12f), 0.04f, 2, Matrix4x4.CreateTranslation(1f, 1.05f, 0));
+        frame.AddRoundedBox(new Vector3(0.35f, 0.12f, 0.4f), 0.04f, 2, Matrix4x4.CreateTranslation(-0.9f, 0.06f, 0));
+        frame.AddRoundedBox(new Vector3(0.35f, 0.12f, 0.4f), 0.04f, 2, Matrix4x4.CreateTranslation(0.9f, 0.06f, 0));
+        Static(pane, "Frame", frame.ToMesh("glass-frame"), new Material("frame"));
+        return root;
+    }
+
+    private static void AddFigures(Scene scene)
+    {
+        var meshes = new Dictionary<FigureKind, (Mesh Near, Mesh Far)>();
+        var material = new Material("figures") { HeightAo = 0.35f, HeightAoRange = 0.9f };
+        void Figure(string name, FigureKind kind, Vector3 at, float yaw, float scale = 1f)
+        {
+            if (!meshes.TryGetValue(kind, out var mesh)) meshes[kind] = mesh = (FigureMesh.Build(kind), FigureMesh.Build(kind, 0.5f));
+            var o = new SceneObject(name);
+            o.Transform.Position = at;
+            o.Transform.EulerAngles = new Vector3(0, yaw, 0);
+            o.Transform.LocalScale = new Vector3(scale);
+            var renderer = o.AddComponent<MeshRenderer>().Set(mesh.Near, material);
+            renderer.LodMesh = mesh.Far;
+            renderer.LodDistance = 14f;
+            var shadow = o.AddComponent<BlobShadow>();
+            shadow.Radius = 0.55f * scale;
+            var bob = o.AddComponent<IdleBob>();
+            bob.Phase = at.Z * 0.7f + at.X;
+            scene.Add(o);
+        }
+
+        Figure("Player", FigureKind.Player, new Vector3(0, 0, 0), 0);
+        Figure("Hostage", FigureKind.Hostage, new Vector3(0.4f, 0, 12.5f), 180);
+        Figure("Boss", FigureKind.Boss, new Vector3(-1.3f, 0, 18f), 170, 1.32f);
+        Figure("Bot 1", FigureKind.Bot, new Vector3(-1.5f, 0, 9.5f), 160);
+        Figure("Bot 2", FigureKind.Bot, new Vector3(2.4f, 0, 14.5f), 200);
+        Figure("Bot 3", FigureKind.Bot, new Vector3(-2.3f, 0, 23f), 170);
+        Figure("Bot 4", FigureKind.Bot, new Vector3(1.6f, 0, 27f), 190);
+        Figure("Bot 5", FigureKind.Bot, new Vector3(0.2f, 0, 33f), 180);
+        Figure("Bot 6", FigureKind.Bot, new Vector3(-2.5f, 0, 39f), 165);
+        Figure("Bot 7", FigureKind.Bot, new Vector3(2.4f, 0, 44f), 195);
+
+        // The hostage's marker: a spinning gem with a soft glow behind it.
+        var marker = new SceneObject("Marker");
+        marker.Transform.Position = new Vector3(0.4f, 2.45f, 12.5f);
+        var gem = new SceneObject("Gem", marker.Transform);
+        gem.Transform.LocalScale = new Vector3(0.2f, 0.32f, 0.2f);
+        gem.AddComponent<MeshRenderer>().Set(Primitives.Sphere(1f, 4, 2), new Material("marker", Palette.Marker) { Rim = 0.6f, Fog = true });
+        gem.AddComponent<Hover>();
+        var glow = new SceneObject("Glow", marker.Transform);
+        glow.Transform.LocalScale = new Vector3(0.9f);
+        glow.AddComponent<MeshRenderer>().Set(Quad(), new Material("glow", Palette.Marker.WithAlpha(0.55f))
+        {
+            Texture = Textures.SoftDisc(64),
+            Lit = false,
+            Blend = BlendMode.Additive,
+            Cull = CullMode.None,
+        });
+        glow.AddComponent<Billboard>();
+        scene.Add(marker);
+    }
+
+    private static void AddArm(Scene scene)
+    {
+        var player = new SceneObject("Arm");
+        var mesh = Tube.CreateMesh(WobblingArm.Rings, WobblingArm.Sides, "arm");
+        player.AddComponent<MeshRenderer>().Set(mesh, new Material("arm", Palette.PlayerLimbs));
+        var glove = new SceneObject("Glove");
+        var gloveMesh = new MeshBuilder { VertexColor = Palette.Glove };
+        gloveMesh.AddSphere(0.2f, 16, 10);
+        gloveMesh.VertexColor = Palette.Cuff;
+        gloveMesh.AddCylinder(0.12f, 0.12f, 14, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, -0.2f));
+        glove.AddComponent<MeshRenderer>().Set(gloveMesh.ToMesh("glove"), new Material("glove"));
+        var shadow = glove.AddComponent<BlobShadow>();
+        shadow.Radius = 0.3f;
+        var arm = player.AddComponent<WobblingArm>();
+        arm.Shoulder = new Vector3(0.3f, 1.46f, 0);
+        arm.Glove = glove.Transform;
+        arm.Mesh = mesh;
+        scene.Add(player);
+        scene.Add(glove);
+    }
+
+    private static void AddEffects(Scene scene)
+    {
+        var confetti = Effect(scene, "Confetti", new Vector3(0, 6.5f, 9f));
+        confetti.Shape = EmitterShape.Box;
+        confetti.BoxSize = new Vector3(8f, 0.5f, 10f);
+        confetti.ConeAngle = 180f;
+        confetti.Speed = new FloatRange(0.2f, 0.8f);
+        confetti.RateOverTime = 28f;
+        confetti.Lifetime = new FloatRange(4f, 6f);
+        confetti.Gravity = new Vector3(0, -1.6f, 0);
+        confetti.Drag = 0.4f;
+        confetti.Size = new FloatRange(0.1f, 0.15f);
+        confetti.AspectRatio = 1.7f;
+        confetti.AngularSpeed = new FloatRange(90f, 300f);
+        confetti.StartRotation = new FloatRange(0f, 360f);
+        confetti.Flutter = new FloatRange(0.6f, 1.4f);
+        confetti.Colors = new[] { Palette.Accent, Palette.Shirt, Palette.Glove, Palette.Marker, Palette.Popup, Color.White };
+        confetti.ColorOverLife = ColorGradient.FadeOut(0.15f);
+        confetti.MaxParticles = 220;
+
+        // Impact sparks on a bot's head, stepped with the physics like hit effects are.
+        var impact = Effect(scene, "Impact", new Vector3(2.4f, 1.6f, 14.4f));
+        impact.StepMode = ParticleStepMode.PhysicsStep;
+        impact.Duration = 1.6f;
+        impact.RateOverTime = 0;
+        impact.Bursts = new[] { new ParticleBurst(0f, 18) };
+        impact.Speed = new FloatRange(2.5f, 5f);
+        impact.Lifetime = new FloatRange(0.25f, 0.5f);
+        impact.Size = new FloatRange(0.12f, 0.22f);
+        impact.Drag = 3f;
+        impact.Texture = Textures.SoftDisc(32, 0.4f);
+        impact.Colors = new[] { Color.White, Palette.Popup };
+        impact.SizeOverLife = FloatCurve.Linear(1f, 0.2f);
+        impact.Blend = BlendMode.Additive;
+
+        var rays = Effect(scene, "Rays", new Vector3(2.4f, 1.6f, 14.4f));
+        rays.StepMode = ParticleStepMode.PhysicsStep;
+        rays.Duration = 1.6f;
+        rays.RateOverTime = 0;
+        rays.Bursts = new[] { new ParticleBurst(0f, 10) };
+        rays.Speed = new FloatRange(6f, 9f);
+        rays.Lifetime = new FloatRange(0.15f, 0.25f);
+        rays.Size = 0.07f;
+        rays.RenderMode = ParticleRenderMode.Stretched;
+        rays.StretchFactor = 0.12f;
+        rays.Colors = new[] { Color.White };
+        rays.ColorOverLife = ColorGradient.FadeOut(0.5f);
+
+        var stars = Effect(scene, "Stars", new Vector3(-1.3f, 2.55f, 18f));
+        stars.Shape = EmitterShape.Ring;
+        stars.ShapeRadius = 0.35f;
+        stars.Speed = new FloatRange(0.1f, 0.3f);
+        stars.RateOverTime = 5f;
+        stars.Lifetime = 1.4f;
+        stars.Size = new FloatRange(0.2f, 0.26f);
+        stars.AngularSpeed = new FloatRange(60f, 120f);
+        stars.Texture = Textures.Star(64);
+        stars.Colors = new[] { Palette.Popup };
+        stars.ColorOverLife = new ColorGradient((0f, Color.White.WithAlpha(0f)), (0.2f, Color.White), (0.75f, Color.White), (1f, Color.White.WithAlpha(0f)));
+
+        var boom = Effect(scene, "Explosion", new Vector3(-2.35f, 1.2f, 8.5f));
+        boom.Duration = 3f;
+        boom.RateOverTime = 0;
+        boom.Bursts = new[] { new ParticleBurst(0.5f, 26) };
+        boom.Speed = new FloatRange(1.5f, 4f);
+        boom.Drag = 2.5f;
+        boom.Lifetime = new FloatRange(0.5f, 0.9f);
+        boom.Size = new FloatRange(0.35f, 0.6f);
+        boom.SizeOverLife = new FloatCurve((0f, 0.6f), (0.3f, 1.2f), (1f, 1.5f));
+        boom.Texture = Textures.SoftDisc(64, 0.3f);
+        boom.Colors = new[] { Palette.Popup, Palette.Accent, Palette.Glove };
+        boom.ColorOverLife = new ColorGradient((0f, Color.White), (0.6f, Color.FromHex("#FFB0A0").WithAlpha(0.8f)), (1f, Color.FromHex("#FF8070").WithAlpha(0f)));
+        boom.Gravity = new Vector3(0, 1.5f, 0);
+    }
+
+    private static ParticleEmitter Effect(Scene scene, string name, Vector3 at)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        var e = o.AddComponent<ParticleEmitter>();
+        scene.Add(o);
+        return e;
+    }
+
+    private static void Static(SceneObject parent, string name, Mesh mesh, Material material)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        o.AddComponent<MeshRenderer>().Set(mesh, material);
+    }
+
+    private static Texture FloorTexture()
+    {
+        var t = Textures.Checker(2, 32, Palette.FloorA, Palette.FloorB, "floor");
+        t.Mipmaps = true;
+        t.Filter = TextureFilter.Bilinear;
+        return t;
+    }
+
+    /// <summary>The floor, darkened toward the walls in its vertex colours (baked wall occlusion).</summary>
+    private static Mesh Floor()
+    {
+        var b = new MeshBuilder();
+        const float tile = 1.35f;
+        var width = CorridorHalfWidth * 2 + 1f;
+        b.AddPlane(new Vector2(width, CorridorLength), 18, 1, new Vector2(0.5f / tile, 0.5f / tile),
+            Matrix4x4.CreateTranslation(0, 0, CorridorLength / 2 - 6f));
+        var mesh = b.ToMesh("floor", withColors: true);
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            var toWall = CorridorHalfWidth - MathF.Abs(mesh.Positions[i].X);
+            var shade = 1f - 0.22f * Math.Clamp(1f - toWall / 1.2f, 0f, 1f);
+            mesh.Colors[i] = new Color(shade, shade, shade).ToColor32();
+        }
+        mesh.MarkVerticesChanged();
+        return mesh;
+    }
+
+    /// <summary>Side walls with caps and pillars, and gates across the corridor, from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private static Mesh Walls(float from, float to)
+    {
+        var b = new MeshBuilder();
+        const float segment = 6f;
+        for (var z = from; z < to; z += segment)
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var x = side * (CorridorHalfWidth + 0.3f);
+            b.VertexColor = Palette.Wall;
+            b.AddRoundedBox(new Vector3(0.6f, 1.45f, segment - 0.5f), 0.1f, 1, Matrix4x4.CreateTranslation(x, 0.725f, z + segment / 2));
+            b.VertexColor = Palette.Cap;
+            b.AddRoundedBox(new Vector3(0.72f, 0.14f, segment - 0.4f), 0.06f, 1, Matrix4x4.CreateTranslation(x, 1.5f, z + segment / 2));
+            b.VertexColor = Palette.Pillar;
+            b.AddRoundedBox(new Vector3(0.8f, 1.95f, 0.8f), 0.12f, 1, Matrix4x4.CreateTranslation(x, 0.975f, z));
+            b.VertexColor = Palette.Cap;
+            b.AddRoundedBox(new Vector3(0.9f, 0.14f, 0.9f), 0.06f, 1, Matrix4x4.CreateTranslation(x, 2.0f, z));
+        }
+        foreach (var z in new[] { 15f, 30f, 45f, 60f })
+        {
+            if (z < from || z >= to) continue;
+            for (var side = -1; side <= 1; side += 2)
+            {
+                b.VertexColor = Palette.Wall;
+                b.AddRoundedBox(new Vector3(0.5f, 2.6f, 0.5f), 0.1f, 1, Matrix4x4.CreateTranslation(side * 2.1f, 1.3f, z));
+                b.AddRoundedBox(new Vector3(1.5f, 1.6f, 0.35f), 0.08f, 1, Matrix4x4.CreateTranslation(side * 2.9f, 0.8f, z));
+            }
+            b.VertexColor = Palette.Cap;
+            b.AddRoundedBox(new Vector3(4.9f, 0.35f, 0.6f), 0.1f, 1, Matrix4x4.CreateTranslation(0, 2.75f, z));
+        }
+        return b.ToMesh("walls");
+    }
+
+    /// <summary>Crates and a barrel with its hazard band, as one mesh.</summary>
+    private static Mesh Props()
+    {
+        var b = new MeshBuilder();
+        void Crate(Vector3 at, float size, float yaw)
+        {
+            var m = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(at + new Vector3(0, size / 2, 0));
+            b.VertexColor = Palette.CrateDark;
+            b.AddRoundedBox(new Vector3(size), size * 0.06f, 2, m);
+            b.VertexColor = Palette.Crate;
+            var inset = size * 0.8f;
+            var proud = size * 0.52f;
+            b.AddBox(new Vector3(inset, inset, size * 0.06f), Matrix4x4.CreateTranslation(0, 0, proud) * m);
+            b.AddBox(new Vector3(inset, inset, size * 0.06f), Matrix4x4.CreateTranslation(0, 0, -proud) * m);
+            b.AddBox(new Vector3(size * 0.06f, inset, inset), Matrix4x4.CreateTranslation(proud, 0, 0) * m);
+            b.AddBox(new Vector3(size * 0.06f, inset, inset), Matrix4x4.CreateTranslation(-proud, 0, 0) * m);
+            b.AddBox(new Vector3(inset, size * 0.06f, inset), Matrix4x4.CreateTranslation(0, proud, 0) * m);
+        }
+        Crate(new Vector3(2.55f, 0, 6.5f), 1.15f, 10);
+        Crate(new Vector3(2.5f, 1.15f, 6.6f), 1.0f, -8);
+        Crate(new Vector3(2.5f, 0, 8.1f), 1.0f, 25);
+        Crate(new Vector3(-2.65f, 0, 12.5f), 0.9f, -15);
+
+        var barrel = new Vector3(-2.35f, 0, 8.5f);
+        b.VertexColor = Palette.Barrel;
+        b.AddCylinder(0.45f, 1.15f, 20, Matrix4x4.CreateTranslation(barrel + new Vector3(0, 0.575f, 0)));
+        b.VertexColor = Palette.BarrelRibs;
+        foreach (var y in new[] { 0.12f, 1.03f })
+            b.AddCylinder(0.47f, 0.08f, 20, Matrix4x4.CreateTranslation(barrel + new Vector3(0, y, 0)));
+        b.VertexColor = Palette.Hazard;
+        b.AddCylinder(0.462f, 0.24f, 20, Matrix4x4.CreateTranslation(barrel + new Vector3(0, 0.575f, 0)));
+        return b.ToMesh("props");
+    }
+
+    /// <summary>A unit quad facing −Z (toward a camera that looks along +Z), for billboards.</summary>
+    private static Mesh Quad()
+    {
+        var b = new MeshBuilder();
+        b.AddPlane(Vector2.One, 1, 1, null, Matrix4x4.CreateRotationX(-MathF.PI / 2));
+        return b.ToMesh("quad");
+    }
+}

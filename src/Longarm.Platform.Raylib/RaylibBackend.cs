@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Longarm.Platform.Raylib;
+
+/// <summary>
+/// The desktop window and its loop: opens the window, gives the engine the render backend, paces frames to the
+/// target rate, feeds the engine the real frame time, toggles full screen on F11, and saves screenshots and
+/// benchmark figures. Escape does not close the window; only the window manager (or a quit request) does.
+/// Everything here runs on the thread that called <see cref="Open"/>.
+/// </summary>
+/// <remarks>
+/// The UI, input and audio half of the backend plugs in through <see cref="OpenUiParts"/> and
+/// <see cref="CloseUiParts"/>, implemented beside this file; until then the window draws the 3D scene only.
+/// </remarks>
+public sealed partial class RaylibBackend : IDisposable
+{
+    private readonly RaylibWindowOptions _window;
+    private RaylibRenderBackend? _renderer;
+    private Engine? _engine;
+    private bool _quitRequested;
+    private bool _closed;
+
+    public RaylibBackend(RaylibWindowOptions? window = null) => _window = window ?? new RaylibWindowOptions();
+
+    public RaylibRenderBackend Renderer => _renderer ?? throw new InvalidOperationException("the window is not open");
+
+    public bool IsOpen => _renderer != null;
+
+    /// <summary>Ends the loop after the current frame.</summary>
+    public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>Opens the window and makes this backend the engine's renderer.</summary>
+    public void Open(Engine engine)
+    {
+        if (_renderer != null) throw new InvalidOperationException("the window is already open");
+        _engine = engine;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (_window.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (_window.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (_window.Hidden) flags |= ConfigFlags.HiddenWindow;
+        SetConfigFlags(flags);
+        InitWindow(_window.Width, _window.Height, _window.Title);
+        if (!IsWindowReady()) throw new InvalidOperationException("the window did not open");
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(_window.TargetFps);
+        if (_window.Fullscreen) ToggleBorderlessWindowed();
+        _renderer = new RaylibRenderBackend();
+        engine.RenderBackend = _renderer;
+        engine.Clock.TargetFrameRate = _window.TargetFps;
+        UpdateScreenSize(engine);
+        OpenUiParts(engine);
+    }
+
+    /// <summary>Runs frames until the window closes, a quit is requested or the run's frame limit is reached; returns the exit code.</summary>
+    public int Run(RaylibRunOptions? run = null)
+    {
+        run ??= new RaylibRunOptions();
+        var engine = _engine ?? throw new InvalidOperationException("open the window first");
+        var renderer = Renderer;
+        if (run.Bench) SetTargetFPS(0);
+
+        var quitAfter = run.QuitAfterFrames;
+        if (run.Bench) quitAfter = run.BenchWarmupFrames + run.BenchFrames;
+        var samples = run.Bench ? new double[run.BenchFrames] : null;
+        string? screenshotError = null;
+        var frame = 0;
+        void Capture(Engine _)
+        {
+            if (run.ScreenshotPath is null || frame != quitAfter) return;
+            screenshotError = SaveScreenshot(run.ScreenshotPath);
+        }
+        renderer.BeforePresent += Capture;
+        try
+        {
+            var last = Stopwatch.GetTimestamp();
+            var delta = 1f / Math.Max(_window.TargetFps, 60);
+            while (!_quitRequested && !WindowShouldClose())
+            {
+                frame++;
+                if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+                UpdateScreenSize(engine);
+                var start = Stopwatch.GetTimestamp();
+                engine.Frame(delta);
+                var end = Stopwatch.GetTimestamp();
+                // The next frame advances by the real time this one took, pacing included.
+                delta = (float)Stopwatch.GetElapsedTime(last, end).TotalSeconds;
+                last = end;
+                if (samples != null && frame > run.BenchWarmupFrames)
+                    samples[frame - run.BenchWarmupFrames - 1] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+                if (quitAfter is { } n && frame >= n) break;
+            }
+        }
+        finally
+        {
+            renderer.BeforePresent -= Capture;
+        }
+
+        if (screenshotError != null)
+        {
+            engine.Log.Error(screenshotError);
+            return 1;
+        }
+        if (samples != null)
+        {
+            if (frame < quitAfter) return 1;
+            Console.WriteLine(FormatFigure(run.BenchName, samples, "ms"));
+        }
+        return 0;
+    }
+
+    /// <summary>Reads the back buffer (before it is presented) into a PNG; returns an error message or null.</summary>
+    private static string? SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        try
+        {
+            // Translucent draws leave the framebuffer's alpha below 1; the picture is what the window shows.
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            return ExportImage(image, full) ? null : $"could not write the screenshot to {full}";
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    /// <summary>A figure line as the benchmarks print them: <c>name: median V unit (min …, max …, n …)</c>.</summary>
+    public static string FormatFigure(string name, double[] values, string unit)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        var median = sorted.Length % 2 == 1
+            ? sorted[sorted.Length / 2]
+            : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{name}: median {median:0.###} {unit} (min {sorted[0]:0.###}, max {sorted[^1]:0.###}, n {sorted.Length})");
+    }
+
+    private static void UpdateScreenSize(Engine engine) =>
+        engine.Input.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+
+    /// <summary>Loads the UI, input and audio parts once the window is open (fonts need the GL context).</summary>
+    partial void OpenUiParts(Engine engine);
+
+    /// <summary>Releases the UI, input and audio parts while the window is still open.</summary>
+    partial void CloseUiParts();
+
+    public void Dispose()
+    {
+        if (_closed || _renderer == null) return;
+        _closed = true;
+        CloseUiParts();
+        _renderer.Dispose();
+        CloseWindow();
+    }
+}

@@ -1,0 +1,104 @@
+namespace Longarm.App.Tests;
+
+public class CommandLineTests
+{
+    public static TheoryData<string, AppOptions> Accepted => new()
+    {
+        { "", new AppOptions() },
+        { "--help", new AppOptions { Help = true } },
+        { "-h", new AppOptions { Help = true } },
+        { "--windowed 720x1280", new AppOptions { Windowed = (720, 1280) } },
+        { "--windowed=400X700", new AppOptions { Windowed = (400, 700) } },
+        { "--fullscreen --mute", new AppOptions { Fullscreen = true, Mute = true } },
+        { "--data-dir /tmp/a --content-dir ./c", new AppOptions { DataDir = "/tmp/a", ContentDir = "./c" } },
+        { "--seed -42 --level 7", new AppOptions { Seed = -42, Level = 7 } },
+        { "--reset-progress --validate-content", new AppOptions { ResetProgress = true, ValidateContent = true } },
+        { "--headless --frames 30", new AppOptions { Headless = true, Frames = 30 } },
+        { "--screenshot out/a.png --quit-after 240", new AppOptions { Screenshot = "out/a.png", QuitAfter = 240 } },
+        { "--sandbox Rendering --bench", new AppOptions { Sandbox = "rendering", Bench = true } },
+        { "--check-screenshot /tmp/s.png", new AppOptions { CheckScreenshot = "/tmp/s.png" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Options_are_read_into_the_record(string line, AppOptions expected)
+    {
+        var result = CommandLine.Parse(Split(line));
+        Assert.Null(result.Error);
+        Assert.Equal(expected, result.Options);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("level", "unexpected argument 'level'")]
+    [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--seed many", "whole number")]
+    [InlineData("--level 0", "at least 1")]
+    [InlineData("--windowed 540", "WIDTHxHEIGHT")]
+    [InlineData("--windowed 10x10", "WIDTHxHEIGHT")]
+    [InlineData("--mute=yes", "takes no value")]
+    [InlineData("--frames 10", "--frames goes with --headless")]
+    [InlineData("--headless", "--headless needs --frames")]
+    [InlineData("--headless --frames 5 --screenshot a.png", "opens no window")]
+    [InlineData("--fullscreen --windowed 540x960", "not both")]
+    [InlineData("--bench --quit-after 10", "--bench decides")]
+    public void Mistakes_are_refused_with_a_reason(string line, string reason)
+    {
+        var result = CommandLine.Parse(Split(line));
+        Assert.Null(result.Options);
+        Assert.Contains(reason, result.Error);
+    }
+
+    [Fact]
+    public void An_unknown_option_prints_the_usage_on_stderr_and_exits_2()
+    {
+        var (code, stdout, stderr) = Run("--no-such-thing");
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Contains("unknown option '--no-such-thing'", stderr);
+        Assert.Contains("Usage: Longarm.App", stderr);
+    }
+
+    [Fact]
+    public void Help_prints_every_option_on_stdout()
+    {
+        var (code, stdout, _) = Run("--help");
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--windowed", "--fullscreen", "--data-dir", "--content-dir", "--seed", "--mute", "--level",
+                     "--reset-progress", "--validate-content", "--headless", "--frames", "--screenshot", "--quit-after", "--sandbox", "--bench" })
+            Assert.Contains(option, stdout);
+    }
+
+    [Fact]
+    public void A_headless_run_steps_the_frames_and_exits_0()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "longarm-app-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, _, stderr) = Run($"--headless --frames 30 --seed 3 --data-dir {data}");
+            Assert.True(code == 0, stderr);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void An_unknown_sandbox_names_the_known_ones()
+    {
+        var (code, _, stderr) = Run("--headless --frames 1 --sandbox nowhere");
+        Assert.Equal(2, code);
+        Assert.Contains("rendering", stderr);
+    }
+
+    private static (int Code, string Stdout, string Stderr) Run(string line)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = Launcher.Run(Split(line), stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

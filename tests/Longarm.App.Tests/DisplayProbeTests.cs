@@ -1,0 +1,55 @@
+using System.Net.Sockets;
+
+namespace Longarm.App.Tests;
+
+public class DisplayProbeTests
+{
+    [Theory]
+    [InlineData(":0", "", 0, 0)]
+    [InlineData(":99", "", 99, 0)]
+    [InlineData(":1.2", "", 1, 2)]
+    [InlineData("unix:3", "unix", 3, 0)]
+    [InlineData("localhost:10.0", "localhost", 10, 0)]
+    [InlineData("192.168.1.5:0", "192.168.1.5", 0, 0)]
+    [InlineData("[::1]:4", "::1", 4, 0)]
+    [InlineData("/private/tmp/launch-x/org.xquartz:0", "", 0, 0)]
+    public void Display_names_are_taken_apart(string name, string host, int number, int screen)
+    {
+        Assert.Equal(new DisplayProbe.XDisplay(host, number, screen), DisplayProbe.Parse(name));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("0")]
+    [InlineData(":")]
+    [InlineData(":x")]
+    [InlineData(":0.x")]
+    [InlineData("node::0")]
+    public void Anything_else_is_no_display(string? name) => Assert.Null(DisplayProbe.Parse(name));
+
+    [Fact]
+    public void A_local_display_is_reachable_only_while_its_socket_listens()
+    {
+        var folder = Directory.CreateTempSubdirectory("longarm-x11-").FullName;
+        try
+        {
+            const string display = ":47";
+            Assert.False(DisplayProbe.IsReachable(display, folder, timeoutMs: 200));
+            using (var listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
+            {
+                listener.Bind(new UnixDomainSocketEndPoint(Path.Combine(folder, "X47")));
+                listener.Listen(1);
+                Assert.True(DisplayProbe.IsReachable(display, folder, timeoutMs: 200));
+                Assert.True(DisplayProbe.IsReachable("unix:47.0", folder, timeoutMs: 200));
+            }
+            Assert.False(DisplayProbe.IsReachable("unix:47", folder, timeoutMs: 200));
+            Assert.False(DisplayProbe.IsReachable(null, folder));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
