@@ -92,7 +92,7 @@ public static class Launcher
             Fullscreen = options.Fullscreen,
             Msaa = WindowDefaults.Msaa,
         });
-        backend.Open(engine);
+        backend.Open(engine, options.Mute);
         engine.Scene.Load(build);
         return backend.Run(new RaylibRunOptions
         {

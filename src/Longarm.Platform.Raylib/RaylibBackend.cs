@@ -13,13 +13,14 @@ namespace Longarm.Platform.Raylib;
 /// Everything here runs on the thread that called <see cref="Open"/>.
 /// </summary>
 /// <remarks>
-/// The UI, input and audio half of the backend plugs in through <see cref="OpenUiParts"/> and
-/// <see cref="CloseUiParts"/>, implemented beside this file; until then the window draws the 3D scene only.
+/// The UI, input and audio half (<see cref="RaylibUiParts"/>) opens with the window: its renderer draws after the
+/// 3D pass, its input backend feeds the engine, its audio backend plays the engine's sounds.
 /// </remarks>
-public sealed partial class RaylibBackend : IDisposable
+public sealed class RaylibBackend : IDisposable
 {
     private readonly RaylibWindowOptions _window;
     private RaylibRenderBackend? _renderer;
+    private RaylibUiParts? _ui;
     private Engine? _engine;
     private bool _quitRequested;
     private bool _closed;
@@ -33,8 +34,11 @@ public sealed partial class RaylibBackend : IDisposable
     /// <summary>Ends the loop after the current frame.</summary>
     public void RequestQuit() => _quitRequested = true;
 
-    /// <summary>Opens the window and makes this backend the engine's renderer.</summary>
-    public void Open(Engine engine)
+    /// <summary>The UI, input and audio parts, once the window is open.</summary>
+    public RaylibUiParts Ui => _ui ?? throw new InvalidOperationException("the window is not open");
+
+    /// <summary>Opens the window, makes this backend the engine's renderer and opens the UI, input and audio parts.</summary>
+    public void Open(Engine engine, bool muted = false)
     {
         if (_renderer != null) throw new InvalidOperationException("the window is already open");
         _engine = engine;
@@ -53,7 +57,8 @@ public sealed partial class RaylibBackend : IDisposable
         engine.RenderBackend = _renderer;
         engine.Clock.TargetFrameRate = _window.TargetFps;
         UpdateScreenSize(engine);
-        OpenUiParts(engine);
+        _ui = RaylibUiParts.Open(engine, muted);
+        _renderer.Ui = _ui.Renderer;
     }
 
     /// <summary>Runs frames until the window closes, a quit is requested or the run's frame limit is reached; returns the exit code.</summary>
@@ -147,17 +152,12 @@ public sealed partial class RaylibBackend : IDisposable
     private static void UpdateScreenSize(Engine engine) =>
         engine.Input.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
 
-    /// <summary>Loads the UI, input and audio parts once the window is open (fonts need the GL context).</summary>
-    partial void OpenUiParts(Engine engine);
-
-    /// <summary>Releases the UI, input and audio parts while the window is still open.</summary>
-    partial void CloseUiParts();
-
     public void Dispose()
     {
         if (_closed || _renderer == null) return;
         _closed = true;
-        CloseUiParts();
+        // GPU resources go while the GL context still exists.
+        _ui?.Dispose();
         _renderer.Dispose();
         CloseWindow();
     }

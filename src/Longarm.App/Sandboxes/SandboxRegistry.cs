@@ -6,6 +6,7 @@ namespace Longarm.App.Sandboxes;
 public sealed class SandboxRegistry
 {
     public const string Rendering = "rendering";
+    public const string Ui = "ui";
 
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.OrdinalIgnoreCase);
 
@@ -14,6 +15,7 @@ public sealed class SandboxRegistry
     {
         var r = new SandboxRegistry();
         r.Add(Rendering, RenderingSandbox.Build);
+        r.Add(Ui, UiSandbox.Build);
         return r;
     }
 
