@@ -30,6 +30,8 @@ public class MAXMediation : Component, IMediationNetwork
         if (MAXBanner == null || MAXInterstitial == null || MAXRewardVideo == null) SetRefs();
         OnInitializedCallback += i_OnInitialized;
         m_Service = AdsPlatform.Service(Engine);
+        // Shown ads are drawn by the service's overlay, which lives as long as the service.
+        AdOverlay.EnsureFor(Scene, m_Service);
         m_Service.Initialized += onSdkInitializedEvent;
         m_Service.InterstitialLoaded += onInterstitialReadyEvent;
         m_Service.SetAccountKey(GameSettings.Instance.AdsMediation.MAXSDKKey);

@@ -11,7 +11,7 @@ public abstract class ManagersBase : Singleton<Managers>
 {
     public bool IsHapticEnabled;
     public SplashScreenManager? SplashScreen;
-    public Component? Ads;
+    public AdsManager? Ads;
     public AnalyticsManagerBase? Analytics;
     public RemoteSettingsManager? RemoteSettings;
     public StorageManagerBase? Storage;
@@ -44,6 +44,7 @@ public abstract class ManagersBase : Singleton<Managers>
     public void EditorReset()
     {
         GameManager ??= GetComponentInChildren<GameManagerBase>(includeInactive: true);
+        Ads ??= GetComponentInChildren<AdsManager>(includeInactive: true);
         Analytics ??= GetComponentInChildren<AnalyticsManagerBase>(includeInactive: true);
         RemoteSettings ??= GetComponentInChildren<RemoteSettingsManager>(includeInactive: true);
         Storage ??= GetComponentInChildren<StorageManagerBase>(includeInactive: true);

@@ -29,9 +29,12 @@ public static class FirstScene
     public static void Build(Scene scene)
     {
         var services = BuildServices(scene.Engine);
+        var managers = services.GetComponent<Managers>()!;
+        var adsPreview = AdsCanvasView.Build(out _);
+        managers.Ads!.AdsInterstitialPreview = adsPreview;
         scene.Add(services);
         scene.Add(BuildCanvas());
-        var managers = services.GetComponent<Managers>()!;
+        scene.Add(adsPreview.Transform.Root.SceneObject);
         scene.Add(managers.InteractionManager!.RateUsPopup!.SceneObject);
         var splash = SplashScreenView.Build();
         managers.SplashScreen = splash;
@@ -48,6 +51,7 @@ public static class FirstScene
         // Stored levels count from 1 (the default start level), so analytics reports them as they are.
         analytics.IsCurrentLevelZeroBased = false;
         managers.Analytics = analytics;
+        managers.Ads = BuildAds(root);
         managers.RemoteSettings = Child<RemoteSettingsManager>(root, "RemoteSettingsManager");
         managers.GameManager = Child<GameManagerBase>(root, "GameManager");
         Child<MenuManager>(root, "MenuManager");
@@ -58,6 +62,27 @@ public static class FirstScene
         interaction.RateUsPopup = RateUsPopupView.Build(engine, interaction.SelectedSchema);
         managers.InteractionManager = interaction;
         return root;
+    }
+
+    /// <summary>
+    /// The ads manager with its mediation adapter (one child per ad kind) and the banner tracker. No remote
+    /// configuration arrives in this program, so the mediation starts on the manager's own time-out.
+    /// </summary>
+    private static AdsManager BuildAds(SceneObject root)
+    {
+        var ads = Child<AdsManager>(root, "AdsManager");
+        ads.RemoteConfigTimeoutSeconds = 2;
+        ads.AutoShowBanner = true;
+        ads.BannerDelayStart = 1f;
+        ads.ShowInterstitialPreview = true;
+        var mediation = Child<MAXMediation>(ads.SceneObject, "MAXMediation");
+        Child<MAXBanner>(mediation.SceneObject, "MAXBanner");
+        Child<MAXInterstitial>(mediation.SceneObject, "MAXInterstitial");
+        Child<MAXRewardVideo>(mediation.SceneObject, "MAXRewardVideo");
+        mediation.SetRefs();
+        ads.IMediationNetwork = mediation;
+        Child<BannerHelpManager>(root, "BannerHelpManager");
+        return ads;
     }
 
     /// <summary>The sound service with its three sources; the music source loops the theme when asked to play.</summary>

@@ -1,0 +1,57 @@
+using _Project.Core;
+using Longarm.Platform.Services.Ads;
+using TarvixSDKSlim;
+using TarvixSDKSlim.GameManagerV1;
+
+namespace Longarm.Game.Tests.flow;
+
+public class FirstSceneAdsTests
+{
+    [Fact]
+    public void The_app_starts_with_the_ad_service_initialising_and_a_video_to_offer()
+    {
+        using var host = SdkTestHost.Create(FirstScene.Build);
+        var managers = Managers.Instance;
+        var ads = AdsManager.Instance;
+        Assert.Same(ads, managers.Ads);
+        Assert.True(ads.ExecutionOrder < GameManagerBase.Instance.ExecutionOrder);
+        Assert.IsType<MAXMediation>(ads.IMediationNetwork);
+        Assert.NotNull(ads.AdsInterstitialPreview);
+        Assert.True(MainThreadDispatcher.Exists());
+        Assert.False(BannerHelpManager.IsInstanceNull);
+
+        host.RunUntil("the mediation initialised", () => ads.IsInit, 300);
+        host.RunUntil("a rewarded video loaded", () => ads.IsRewardVideoLoaded, 200);
+        var service = host.Engine.RequireService<AdMediationService>();
+        Assert.True(service.IsInitialized);
+
+        bool? closed = null;
+        ads.ShowRewardVideo(() => closed = true, () => closed = false, "ReviveRewardVideo");
+        host.RunFrames(2);
+        var overlay = host.Require<AdOverlay>();
+        Assert.True(overlay.IsFullscreenShown);
+        host.RunSeconds(service.Options.RewardedVideoLength);
+        host.Input.Click(overlay.CloseButton);
+        host.RunSeconds(0.3f);
+        Assert.True(closed);
+        Assert.Equal(1, StorageManagerBase.Instance.TotalVideosWatched);
+    }
+
+    [Fact]
+    public void A_failed_level_asks_the_interstitial_handler_and_the_countdown_leads_into_the_ad()
+    {
+        using var host = SdkTestHost.Create(FirstScene.Build);
+        var remote = RemoteSettingsManager.Instance.FirebaseRemoteConfig;
+        remote.IsInterstitialEnabled.Value = true;
+        var ads = AdsManager.Instance;
+        host.RunUntil("an interstitial loaded", () => ads.IsInterstitialLoaded, 400);
+
+        AnalyticsManagerBase.Instance.TryShowInterstitial(false);
+        var preview = ads.AdsInterstitialPreview!;
+        Assert.True(preview.Root!.ActiveSelf);
+        var service = host.Engine.RequireService<AdMediationService>();
+        host.RunUntil("the interstitial on screen", () => service.Fullscreen != null, 200);
+        Assert.Equal(AdKind.Interstitial, service.Fullscreen!.Kind);
+        Assert.Equal("interstitial_android", service.Fullscreen.Placement);
+    }
+}
