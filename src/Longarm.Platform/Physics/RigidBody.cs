@@ -188,6 +188,18 @@ public sealed class RigidBody : Component
     public void MovePosition(Vector3 position) => Transform.Position = position;
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
 
+    /// <summary>
+    /// Puts the body where its object stands now, at rest, without travelling there through the world
+    /// (a kinematic body would otherwise sweep there during the next step and shove what lies between).
+    /// </summary>
+    public void TeleportToTransform()
+    {
+        ZeroVelocity();
+        if (J == null) return;
+        SetObjectPose(Transform.Position, Transform.Rotation);
+        SyncedVersion = Transform.Version;
+    }
+
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!IsFinite(force)) throw new ArgumentException($"force {force} is not finite", nameof(force));
