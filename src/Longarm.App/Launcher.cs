@@ -4,6 +4,9 @@ using Longarm.Platform;
 using Longarm.Platform.Host;
 using Longarm.Platform.Raylib;
 using Longarm.Platform.SceneGraph;
+using Longarm.Platform.Storage;
+using TarvixSDKSlim;
+using _Project.Core;
 
 namespace Longarm.App;
 
@@ -12,6 +15,19 @@ public static class Launcher
 {
     /// <summary>Frames a screenshot run lasts when no --quit-after is given.</summary>
     public const int DefaultScreenshotFrame = 120;
+
+    /// <summary>The game's first scene, also reachable as <c>--sandbox game</c>.</summary>
+    public const string GameSceneName = "game";
+
+    /// <summary>
+    /// What runs when no sandbox is named. The game's first scene takes over once the level lifecycle builds a
+    /// level and lifts the drop shade; until then its window shows only the opaque shade, which the window smoke
+    /// test would rightly call blank.
+    /// </summary>
+    public const string DefaultScene = SandboxRegistry.Rendering;
+
+    /// <summary>The persistent key-value store's file in the data folder.</summary>
+    public const string StoreFileName = "progress.db";
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -31,7 +47,8 @@ public static class Launcher
         if (options.CheckScreenshot is { } png) return CheckScreenshot(png, stdout, stderr);
 
         var sandboxes = SandboxRegistry.CreateDefault();
-        var sandbox = options.Sandbox ?? SandboxRegistry.Rendering;
+        sandboxes.Add(GameSceneName, FirstScene.Build);
+        var sandbox = options.Sandbox ?? DefaultScene;
         if (!sandboxes.TryGet(sandbox, out var build))
         {
             stderr.WriteLine($"Longarm.App: unknown sandbox '{sandbox}' (there are: {string.Join(", ", sandboxes.Names)})");
@@ -59,6 +76,10 @@ public static class Launcher
         });
         // The game reads the rest (level, mute, progress reset) from here.
         engine.SetService(options);
+        // Progress lives in one durable store in the data folder.
+        engine.SetService<IKeyValueStore>(new SqliteKeyValueStore(Path.Combine(engine.DataFolder, StoreFileName), log));
+        // The framework's class-level services reach this engine from now on.
+        SdkRuntime.Attach(engine);
         return engine;
     }
 
