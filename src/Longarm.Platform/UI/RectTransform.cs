@@ -181,6 +181,21 @@ public sealed class RectTransform : Component
 
     public bool ContainsScreenPoint(Vector2 screen) => Rect.Contains(ScreenToLocalPoint(screen));
 
+    /// <summary>
+    /// The <see cref="AnchoredPosition"/> that would put this rect's pivot on a window pixel (for example a
+    /// joystick background jumping to where the finger lands).
+    /// </summary>
+    public Vector2 ScreenToAnchoredPosition(Vector2 screen)
+    {
+        var parent = ParentRect;
+        if (parent == null) return _anchoredPosition + Scaling.ScreenToCanvas(screen) - CanvasPosition;
+        var p = parent.ScreenToLocalPoint(screen);
+        var r = parent.Rect;
+        var refMin = r.PointAt(_anchorMin);
+        var refMax = r.PointAt(_anchorMax);
+        return p - (refMin + (refMax - refMin) * _pivot);
+    }
+
     /// <summary>Sets the size along one axis, keeping the anchors (changes <see cref="SizeDelta"/>).</summary>
     public void SetSizeWithCurrentAnchors(Axis axis, float size)
     {

@@ -110,6 +110,21 @@ public class RectTransformTests
     }
 
     [Fact]
+    public void A_screen_point_converts_to_the_anchored_position_that_puts_the_pivot_there()
+    {
+        RectTransform? area = null, knob = null;
+        using var host = UiScene.Create(c =>
+        {
+            area = UiBuilder.CreateRect("area", c).Place(new Vector2(0, 0), new Vector2(100, 50), new Vector2(600, 800));
+            area.LocalScale = new Vector2(0.5f, 0.5f);
+            knob = UiBuilder.CreateRect("knob", area).Place(new Vector2(1, 1), Vector2.Zero, new Vector2(80, 80), new Vector2(0.5f, 0.5f));
+        }, new Vector2(540, 960));
+        var screen = new Vector2(200, 700);
+        knob!.AnchoredPosition = knob.ScreenToAnchoredPosition(screen);
+        AssertNear(screen, knob.LocalToScreenPoint(Vector2.Zero));
+    }
+
+    [Fact]
     public void Canvas_fit_round_trips_between_screen_and_canvas()
     {
         var fit = CanvasScaling.Fit(new Vector2(1080, 1920), new Vector2(800, 1000));
