@@ -38,6 +38,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly ShaderProgram _lit;
     private readonly ShaderProgram _batch;
     private readonly ShaderProgram _sky;
+    private readonly ShaderProgram[] _fogged;
     private readonly int _matLightLoc;
     private readonly int _matSurfaceLoc;
     private readonly int _fogModeLoc;
@@ -52,6 +53,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _lit = new ShaderProgram("lit", SceneShaders.LitVertex, SceneShaders.LitFragment);
         _batch = new ShaderProgram("batch", SceneShaders.BatchVertex, SceneShaders.BatchFragment);
         _sky = new ShaderProgram("sky", SceneShaders.BatchVertex, SceneShaders.SkyFragment);
+        _fogged = new[] { _lit, _batch, _sky };
         _matLightLoc = _lit.Location("matLight");
         _matSurfaceLoc = _lit.Location("matSurface");
         _fogModeLoc = _batch.Location("fogMode");
@@ -334,7 +336,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var toLight = s.LightDirection.LengthSquared() > 1e-8f ? -Vector3.Normalize(s.LightDirection) : Vector3.UnitY;
         var rim = (s.RimFromHorizon ? s.SkyHorizon : s.RimColor).ToVector3() * s.RimStrength;
 
-        foreach (var p in new[] { _lit, _batch, _sky })
+        foreach (var p in _fogged)
         {
             p.Set("skyRows", rows);
             p.Set("skyInv", inv);
