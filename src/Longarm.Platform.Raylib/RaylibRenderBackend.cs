@@ -172,7 +172,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private void SetMaterialUniforms(Material m, bool meshHasColors)
     {
         var light = new Vector4(m.Lit ? 1 : 0, m.Rim, m.HeightAo, m.HeightAoRange > 0 ? 1f / m.HeightAoRange : 0f);
-        var surface = new Vector4(m.VertexColors && meshHasColors ? 1 : 0, m.Fresnel, m.Fog ? 1 : 0, 0);
+        var surface = new Vector4(m.VertexColors && meshHasColors ? 1 : 0, m.Fresnel, m.Fog ? 1 : 0, m.FogFadesAlpha ? 1 : 0);
         if (light != _lastMatLight)
         {
             _lit.Set(_matLightLoc, light);

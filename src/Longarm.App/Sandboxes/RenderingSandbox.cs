@@ -138,7 +138,18 @@ public static class RenderingSandbox
         glove.AddComponent<MeshRenderer>().Set(gloveMesh.ToMesh("glove"), new Material("glove"));
         var shadow = glove.AddComponent<BlobShadow>();
         shadow.Radius = 0.3f;
+        var ribbon = new SceneObject("Arm shadow", player.Transform);
+        var shadowMesh = Ribbon.CreateMesh(WobblingArm.Rings, "arm-shadow");
+        ribbon.AddComponent<MeshRenderer>().Set(shadowMesh, new Material("arm-shadow", Color.FromHex("#3A2486").WithAlpha(0.3f))
+        {
+            Lit = false,
+            Blend = BlendMode.Transparent,
+            Cull = CullMode.None,
+            FogFadesAlpha = true,
+            Queue = -10,
+        });
         var arm = player.AddComponent<WobblingArm>();
+        arm.Shadow = shadowMesh;
         arm.Shoulder = new Vector3(0.3f, 1.46f, 0);
         arm.Glove = glove.Transform;
         arm.Mesh = mesh;
@@ -153,11 +164,11 @@ public static class RenderingSandbox
         confetti.BoxSize = new Vector3(8f, 0.5f, 10f);
         confetti.ConeAngle = 180f;
         confetti.Speed = new FloatRange(0.2f, 0.8f);
-        confetti.RateOverTime = 28f;
+        confetti.RateOverTime = 22f;
         confetti.Lifetime = new FloatRange(4f, 6f);
         confetti.Gravity = new Vector3(0, -1.6f, 0);
         confetti.Drag = 0.4f;
-        confetti.Size = new FloatRange(0.1f, 0.15f);
+        confetti.Size = new FloatRange(0.08f, 0.12f);
         confetti.AspectRatio = 1.7f;
         confetti.AngularSpeed = new FloatRange(90f, 300f);
         confetti.StartRotation = new FloatRange(0f, 360f);

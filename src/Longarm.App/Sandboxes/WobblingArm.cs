@@ -16,9 +16,12 @@ internal sealed class WobblingArm : Component
     public Vector3 Shoulder;
     public Transform? Glove;
     public Mesh? Mesh;
+    /// <summary>The arm's shadow on the floor.</summary>
+    public Mesh? Shadow;
 
     private readonly Vector3[] _path = new Vector3[Rings];
     private readonly float[] _radii = new float[Rings];
+    private readonly Vector3[] _floor = new Vector3[Rings];
 
     protected override void LateUpdate()
     {
@@ -40,5 +43,8 @@ internal sealed class WobblingArm : Component
             _radii[i] = 0.085f - 0.02f * u;
         }
         Tube.Write(Mesh, _path, _radii, Sides);
+        if (Shadow is null) return;
+        for (var i = 0; i < Rings; i++) _floor[i] = new Vector3(_path[i].X, 0.012f, _path[i].Z);
+        Ribbon.Write(Shadow, _floor, 0.13f, Vector3.UnitY);
     }
 }

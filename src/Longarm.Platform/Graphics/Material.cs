@@ -32,6 +32,9 @@ public sealed class Material
     /// <summary>Fade toward the fog colour with distance (the sky shows through far away).</summary>
     public bool Fog { get; set; } = true;
 
+    /// <summary>Far away the surface turns transparent instead of taking the fog's colour (shadows, decals on the floor).</summary>
+    public bool FogFadesAlpha { get; set; }
+
     /// <summary>Scales the horizon-coloured rim light of the scene (0 turns it off).</summary>
     public float Rim { get; set; } = 1f;
 
@@ -59,6 +62,7 @@ public sealed class Material
         Cull = Cull,
         VertexColors = VertexColors,
         Fog = Fog,
+        FogFadesAlpha = FogFadesAlpha,
         Rim = Rim,
         HeightAo = HeightAo,
         HeightAoRange = HeightAoRange,

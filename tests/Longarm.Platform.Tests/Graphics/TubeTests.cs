@@ -41,6 +41,24 @@ public class TubeTests
         }
     }
 
+    [Fact]
+    public void A_ribbon_lies_flat_facing_its_normal_with_soft_edges()
+    {
+        var mesh = Ribbon.CreateMesh(10);
+        var path = Enumerable.Range(0, 6).Select(i => new Vector3(MathF.Sin(i * 0.5f), 0.01f, i)).ToArray();
+        Ribbon.Write(mesh, path, 0.2f, Vector3.UnitY, centreAlpha: 0.5f);
+        Assert.Equal(18, mesh.VertexCount);
+        Assert.Equal(5 * 4, mesh.TriangleCount);
+        Assert.All(mesh.Positions.ToArray(), p => Assert.Equal(0.01f, p.Y, 5));
+        var p = mesh.Positions;
+        var idx = mesh.Indices;
+        for (var i = 0; i < idx.Length; i += 3)
+            Assert.True(Vector3.Cross(p[idx[i + 1]] - p[idx[i]], p[idx[i + 2]] - p[idx[i]]).Y > 0, $"triangle {i / 3} faces down");
+        Assert.Equal(0, mesh.Colors[0].A);
+        Assert.Equal(128, mesh.Colors[1].A);
+        Assert.Equal(0.4f, Vector3.Distance(p[0], p[2]), 4);
+    }
+
     private static void AssertOutward(Mesh mesh, Vector3[] path)
     {
         var p = mesh.Positions;
