@@ -1,3 +1,5 @@
+using Longarm.Platform.Services.Ads;
+
 namespace Longarm.App;
 
 /// <summary>What the command line asked for. Unset values mean "the default".</summary>
@@ -22,4 +24,6 @@ public sealed record AppOptions
     public bool Bench { get; init; }
     /// <summary>Check that a PNG is not blank and exit (for the window smoke test).</summary>
     public string? CheckScreenshot { get; init; }
+    /// <summary>The desktop ad service's options given here (--ads-...), applied over the settings file.</summary>
+    public AdServiceOverrides AdOverrides { get; init; } = AdServiceOverrides.None;
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Longarm.Platform.Services.Ads;
 
 namespace Longarm.App;
 
@@ -28,7 +29,7 @@ public static class CommandLine
           --sandbox NAME         a developer scene showing one facility (rendering, ui, ...)
           --bench                time 300 uncapped frames and print the median
           --check-screenshot PNG exit 0 if the image exists and is not blank
-        """;
+        """ + "\n" + AdServiceCommandLine.Usage;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -86,6 +87,13 @@ public static class CommandLine
                     case "--sandbox": o = o with { Sandbox = Name(arg, Value()) }; break;
                     case "--bench": Flag(); o = o with { Bench = true }; break;
                     case "--check-screenshot": o = o with { CheckScreenshot = Path(arg, Value()) }; break;
+                    case var ad when AdServiceCommandLine.IsAdOption(ad):
+                        string? adValue = null;
+                        if (AdServiceCommandLine.TakesValue(ad)) adValue = Value();
+                        else Flag();
+                        try { o = o with { AdOverrides = o.AdOverrides.With(ad, adValue) }; }
+                        catch (FormatException e) { throw new UsageException(e.Message); }
+                        break;
                     default:
                         throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
                 }

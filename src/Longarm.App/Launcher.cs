@@ -80,6 +80,9 @@ public static class Launcher
         engine.SetService<IKeyValueStore>(new SqliteKeyValueStore(Path.Combine(engine.DataFolder, StoreFileName), log));
         // The framework's class-level services reach this engine from now on.
         SdkRuntime.Attach(engine);
+        // Nobody is at a headless run to close an ad, so ads close themselves there.
+        var ads = options.Headless ? options.AdOverrides.With("--ads-auto-close", null) : options.AdOverrides;
+        engine.SetService(ads);
         return engine;
     }
 

@@ -4,8 +4,8 @@ using Longarm.Platform.Services.Ads;
 namespace TarvixSDKSlim;
 
 /// <summary>
-/// Where the adapters find the ad-mediation service and their ad-unit ids. The host may register the service
-/// (the app does, with the command line applied); otherwise the first use creates one from the settings asset.
+/// Where the adapters find the ad-mediation service and their ad-unit ids. A host may register its own service;
+/// otherwise the first use creates one from the settings asset, with the app's command-line overrides applied.
 /// </summary>
 public static class AdsPlatform
 {
@@ -16,7 +16,10 @@ public static class AdsPlatform
     {
         var service = i_Engine.GetService<AdMediationService>();
         if (service != null) return service;
-        service = new AdMediationService(i_Engine.Clock, i_Engine.Log, Settings.DesktopService.ToOptions());
+        var options = Settings.DesktopService.ToOptions();
+        // Command-line options given to the app go over the settings file.
+        if (i_Engine.GetService<AdServiceOverrides>() is { } overrides) options = overrides.Apply(options);
+        service = new AdMediationService(i_Engine.Clock, i_Engine.Log, options);
         Register(i_Engine, service);
         return service;
     }

@@ -140,4 +140,36 @@ public class MAXMediationTests
         rig.Host.RunFrames(60);
         Assert.False(rig.Ads.IsInit);
     }
+
+    [Fact]
+    public void The_service_comes_from_the_settings_with_the_command_line_over_them()
+    {
+        var settings = AnalyticsProbe.Settings();
+        settings.AdsMediation.DesktopService.FillRate = 0.25f;
+        settings.AdsMediation.DesktopService.RewardedVideoLength = 7f;
+        using var host = SdkTestHost.Create(_ => { }, 1, new Longarm.Platform.Host.HeadlessOptions
+        {
+            Configure = engine =>
+            {
+                GameSettings.Provide(settings);
+                engine.SetService(AdServiceOverrides.None.With("--ads-video", "2"));
+            },
+        });
+        var service = AdsPlatform.Service(host.Engine);
+        Assert.Same(service, AdsPlatform.Service(host.Engine));
+        Assert.Equal((0.25f, 2f), (service.Options.FillRate, service.Options.RewardedVideoLength));
+    }
+
+    [Fact]
+    public void The_shipped_settings_hold_a_valid_account_key_distinct_ad_units_and_the_default_desktop_service()
+    {
+        var settings = AssetJson.LoadFile<GameSettings>(System.IO.Path.Combine(Longarm.Platform.Host.HeadlessHost.FindContentRoot(), "GameSettings.json"), "GameSettings.json");
+        var ads = settings.AdsMediation;
+        Assert.True(AdMediationService.IsValidAccountKey(ads.MAXSDKKey));
+        var units = new[] { ads.MAXBannerAdUnitIdIOS, ads.MAXInterstitialAdUnitIdIOS, ads.MAXRewardVideoAdUnitIdIOS,
+            ads.MAXBannerAdUnitIdAndroid, ads.MAXInterstitialAdUnitIdAndroid, ads.MAXRewardVideoAdUnitIdAndroid };
+        Assert.All(units, u => Assert.False(string.IsNullOrWhiteSpace(u)));
+        Assert.Equal(units.Length, units.Distinct().Count());
+        Assert.Equal(new AdServiceOptions(), ads.DesktopService.ToOptions());
+    }
 }
