@@ -160,6 +160,16 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void The_pointer_reads_in_canvas_units_through_the_letterboxed_fit()
+    {
+        using var host = UiScene.Create(_ => { }, new Vector2(1000, 960)); // scale 0.5, 230 px bars left and right
+        host.Input.Down(230 + 540 * 0.5f, 960 - 100 * 0.5f);
+        host.Step();
+        Assert.True(host.Engine.Input.PointerHeld);
+        Assert.Equal(new Vector2(540, 100), host.Engine.Input.PointerCanvasPosition());
+    }
+
+    [Fact]
     public void Multiple_pointers_are_routed_independently()
     {
         PointerRecorder? a = null, b = null;
