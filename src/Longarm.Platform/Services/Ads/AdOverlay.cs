@@ -151,23 +151,37 @@ public sealed class AdOverlay : Component
                 }
                 default:
                 {
-                    // Part 0 is the rocket, 1 its flame, the rest stars streaming past.
+                    // Part 0 is the rocket, 1 its flame, 2 its window, the rest stars streaming past.
                     image.Alpha = 1f;
+                    var sway = MathF.Sin(t * 2f);
+                    var body = new Vector2(sway * 60f, 40f);
+                    var tilt = sway * -8f;
+                    // Offsets along the tilted body, so flame and window stay on it.
+                    var along = new Vector2(MathF.Sin(-tilt * MathF.PI / 180f), MathF.Cos(tilt * MathF.PI / 180f));
                     if (i == 0)
                     {
                         image.Shape = ImageShape.Rectangle;
-                        image.CornerRadius = 60f;
-                        rect.SizeDelta = new Vector2(140, 320);
-                        rect.AnchoredPosition = new Vector2(MathF.Sin(t * 2f) * 60f, 40f);
-                        rect.Rotation = MathF.Sin(t * 2f) * -8f;
+                        image.CornerRadius = 70f;
+                        rect.SizeDelta = new Vector2(150, 340);
+                        rect.AnchoredPosition = body;
+                        rect.Rotation = tilt;
                     }
                     else if (i == 1)
                     {
-                        image.Shape = ImageShape.Circle;
+                        image.Shape = ImageShape.Rectangle;
                         image.Color = Color.FromHex("#FFB23F");
-                        var flicker = 90f + 25f * MathF.Sin(t * 31f);
-                        rect.SizeDelta = new Vector2(flicker, flicker);
-                        rect.AnchoredPosition = new Vector2(MathF.Sin(t * 2f) * 60f, -160f);
+                        var length = 130f + 35f * MathF.Sin(t * 31f);
+                        image.CornerRadius = 40f;
+                        rect.SizeDelta = new Vector2(80, length);
+                        rect.AnchoredPosition = body - along * (170f + length * 0.5f - 20f);
+                        rect.Rotation = tilt;
+                    }
+                    else if (i == 2)
+                    {
+                        image.Shape = ImageShape.Circle;
+                        image.Color = Ink;
+                        rect.SizeDelta = new Vector2(70, 70);
+                        rect.AnchoredPosition = body + along * 60f;
                         rect.Rotation = 0f;
                     }
                     else
@@ -175,7 +189,7 @@ public sealed class AdOverlay : Component
                         image.Shape = ImageShape.Circle;
                         image.Color = Color.White;
                         rect.SizeDelta = new Vector2(22, 22);
-                        var y = 450f - ((t * 700f + i * 260f) % 900f);
+                        var y = 450f - ((t * 700f + i * 300f) % 900f);
                         rect.AnchoredPosition = new Vector2(-420f + (i * 233f) % 840f, y);
                         rect.Rotation = 0f;
                     }
