@@ -151,7 +151,7 @@ public sealed class AdOverlay : Component
                 }
                 default:
                 {
-                    // Part 0 is the rocket, 1 its flame, 2 its window, the rest stars streaming past.
+                    // Shape 0 is the rocket, 1 its flame, 2 its window, the rest stars streaming past.
                     image.Alpha = 1f;
                     var sway = MathF.Sin(t * 2f);
                     var body = new Vector2(sway * 60f, 40f);
@@ -273,7 +273,7 @@ public sealed class AdOverlay : Component
         var motifImages = new Image[MotifParts];
         for (var i = 0; i < MotifParts; i++)
         {
-            motif[i] = UiBuilder.CreateRect($"Part{i}", motifRoot).PlaceCentered(Vector2.Zero, new Vector2(100, 100));
+            motif[i] = UiBuilder.CreateRect($"Shape{i}", motifRoot).PlaceCentered(Vector2.Zero, new Vector2(100, 100));
             motifImages[i] = motif[i].AddImage(Color.White);
             motifImages[i].RaycastTarget = false;
         }
