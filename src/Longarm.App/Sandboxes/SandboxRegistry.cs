@@ -7,6 +7,7 @@ public sealed class SandboxRegistry
 {
     public const string Rendering = "rendering";
     public const string Ui = "ui";
+    public const string Ragdoll = "ragdoll";
 
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.OrdinalIgnoreCase);
 
@@ -16,6 +17,7 @@ public sealed class SandboxRegistry
         var r = new SandboxRegistry();
         r.Add(Rendering, RenderingSandbox.Build);
         r.Add(Ui, UiSandbox.Build);
+        r.Add(Ragdoll, RagdollSandbox.Build);
         return r;
     }
 

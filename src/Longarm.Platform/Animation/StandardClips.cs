@@ -28,15 +28,14 @@ public static class StandardClips
 
     /// <summary>Fists up beside the face.</summary>
     private static KeyPose Guard(this KeyPose k, float lift = 0f) => k
-        .Rotate(P.UpperArmR, x: -32 - lift, z: 20).Rotate(P.ForearmR, x: -140, z: -22)
-        .Rotate(P.UpperArmL, x: -32 - lift, z: -20).Rotate(P.ForearmL, x: -140, z: 22);
+        .Rotate(P.UpperArmR, x: -55 - lift, z: 15).Rotate(P.ForearmR, x: -135, z: -5)
+        .Rotate(P.UpperArmL, x: -55 - lift, z: -15).Rotate(P.ForearmL, x: -135, z: 5);
 
-    private static KeyPose GuardRight(this KeyPose k) => k.Rotate(P.UpperArmR, x: -32, z: 20).Rotate(P.ForearmR, x: -140, z: -22);
-    private static KeyPose GuardLeft(this KeyPose k) => k.Rotate(P.UpperArmL, x: -32, z: -20).Rotate(P.ForearmL, x: -140, z: 22);
+    private static KeyPose GuardLeft(this KeyPose k) => k.Rotate(P.UpperArmL, x: -55, z: -15).Rotate(P.ForearmL, x: -135, z: 5);
 
     /// <summary>Right arm straight out in front (the chest's twist <paramref name="chestYaw"/> is undone so it points ahead).</summary>
-    private static KeyPose ExtendRight(this KeyPose k, float chestYaw, float pitch = -88f) =>
-        k.Rotate(P.UpperArmR, x: pitch, y: -chestYaw, z: 0).Rotate(P.ForearmR, x: -4);
+    private static KeyPose ExtendRight(this KeyPose k, float chestYaw, float pitch = -95f, float aim = 20f) =>
+        k.Rotate(P.UpperArmR, x: pitch, y: -chestYaw + aim, z: 0).Rotate(P.ForearmR, x: -4);
 
     private static KeyPose ArmsDown(this KeyPose k, float out_ = 6f, float forward = 0f, float elbow = -8f) => k
         .Rotate(P.UpperArmR, x: -forward, z: out_).Rotate(P.ForearmR, x: elbow)
