@@ -89,6 +89,8 @@ public sealed class RaylibBackend : IDisposable
                 frame++;
                 if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
                 UpdateScreenSize(engine);
+                // A minimised window is the desktop's "app went to the background".
+                engine.SetPaused(IsWindowMinimized());
                 var start = Stopwatch.GetTimestamp();
                 engine.Frame(delta);
                 var end = Stopwatch.GetTimestamp();

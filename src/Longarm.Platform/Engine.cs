@@ -79,7 +79,8 @@ public sealed class Engine
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>Raised when the application loses (true) or regains (false) the foreground: window minimised or unfocused.</summary>
+    /// <summary>Raised when the application loses (true) or regains (false) the foreground (the window is minimised);
+    /// active components implementing <see cref="IApplicationPauseHandler"/> are told after it.</summary>
     public event Action<bool>? PauseChanged;
 
     /// <summary>Called by the app's window loop (or a test) when the application is paused or resumed.</summary>
@@ -88,6 +89,11 @@ public sealed class Engine
         if (IsPaused == paused) return;
         IsPaused = paused;
         PauseChanged?.Invoke(paused);
+        foreach (var handler in Scene.FindAll<IApplicationPauseHandler>())
+        {
+            try { handler.OnApplicationPause(paused); }
+            catch (Exception e) { Log.Error($"OnApplicationPause of {handler} failed: {e}"); }
+        }
     }
 
     /// <summary>Raised after the late update, before rendering.</summary>

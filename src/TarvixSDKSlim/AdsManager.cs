@@ -12,7 +12,7 @@ namespace TarvixSDKSlim;
 /// rewarded-video availability for the screens.
 /// </summary>
 [ExecutionOrder(eExecutionOrderBase.AdsManager)]
-public class AdsManager : Singleton<AdsManager>, IBannerRequester
+public class AdsManager : Singleton<AdsManager>, IBannerRequester, Longarm.Platform.SceneGraph.IApplicationPauseHandler
 {
     public const float k_RVAvailbilityCounterCheckerTimer = 2f;
 

@@ -12,7 +12,7 @@ namespace TarvixSDKSlim;
 /// <see cref="AnalyticsTransports"/>); which of them run is the host's choice.
 /// </summary>
 [ExecutionOrder(eExecutionOrderBase.AnalyticsManager)]
-public class AnalyticsManagerBase : Singleton<AnalyticsManagerBase>, IAttributionConversionListener
+public class AnalyticsManagerBase : Singleton<AnalyticsManagerBase>, IAttributionConversionListener, Longarm.Platform.SceneGraph.IApplicationPauseHandler
 {
     public const string k_Type = "Type";
     public const string k_Placement = "Placement";

@@ -15,6 +15,30 @@ public sealed class HostTests
         Assert.Equal(3, host.RunUntil("frame 3", () => host.Frame >= 8, 10));
     }
 
+    private sealed class PauseProbe : Longarm.Platform.SceneGraph.Component, Longarm.Platform.SceneGraph.IApplicationPauseHandler
+    {
+        public List<bool> Calls = new();
+        public void OnApplicationPause(bool paused) => Calls.Add(paused);
+    }
+
+    [Fact]
+    public void Pause_changes_reach_active_handlers_once_per_change()
+    {
+        PauseProbe active = null!, inactive = null!;
+        using var host = HeadlessHost.Create(scene =>
+        {
+            active = scene.CreateObject("a").AddComponent<PauseProbe>();
+            var hidden = scene.CreateObject("b");
+            inactive = hidden.AddComponent<PauseProbe>();
+            hidden.SetActive(false);
+        });
+        host.Engine.SetPaused(true);
+        host.Engine.SetPaused(true);
+        host.Engine.SetPaused(false);
+        Assert.Equal(new[] { true, false }, active.Calls);
+        Assert.Empty(inactive.Calls);
+    }
+
     [Fact]
     public void Errors_fail_the_run_even_with_the_log_switched_off()
     {
