@@ -20,7 +20,12 @@ public class SplashScreenManagerV2 : SplashScreenManager
     public Ease FadeOut = Ease.Linear;
     public float ProgressBarDuration = 2.5f;
     public Canvas? Root;
+    /// <summary>The splash content (logo, bar). It sits under <see cref="BgFader"/>.</summary>
     public SceneObject? Container;
+    /// <summary>
+    /// Full-screen fade colour, drawn over <see cref="Container"/>: splash artwork that fills the screen would
+    /// otherwise hide the fade to the colour, and switching the content off would show as a cut.
+    /// </summary>
     public Image? BgFader;
     public Image? ProgressBar;
     private Sequence? m_Sequence;

@@ -26,6 +26,9 @@ public class EngagementViewsTests
         var splash = (SplashScreenManagerV2)Managers.Instance.SplashScreen!;
         Assert.True(splash.IsShowing);
         Assert.Same(SplashScreenManager.Instance, splash);
+        // The artwork fills the screen, so a fader drawn beneath it would fade unseen and the content would
+        // vanish in a cut: the fader must stay the later sibling.
+        Assert.True(splash.BgFader!.Transform.SiblingIndex > splash.Container!.Transform.SiblingIndex);
 
         host.RunSeconds(1.5f);
         GameManagerBase.Instance.ResetGame(); // stops every tween, the splash's included

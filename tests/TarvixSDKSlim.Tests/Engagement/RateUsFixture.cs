@@ -72,7 +72,7 @@ internal sealed class RateUsFixture : IDisposable
         }
     }
 
-    /// <summary>Taps a star (0-based) and then an answer through the pointer, as a player would.</summary>
+    /// <summary>Taps an element through the pointer, as a player would, and lets the click land.</summary>
     public void Tap(Component element)
     {
         Host.Input.Click(element);
