@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Longarm.Platform.SceneGraph;
 
 namespace TarvixSDKSlim;
@@ -10,7 +12,7 @@ namespace TarvixSDKSlim;
 public abstract class Singleton<T> : SingletonBase<Singleton<T>>, ISingelton where T : Singleton<T>
 {
     private static T? s_Instance;
-    private static Type s_CreatedType = typeof(T);
+    private static Type? s_CreatedType;
 
     public bool DontDestroyLoad;
     [Authored] private bool m_IsSingletonLogsEnabled;
@@ -26,8 +28,9 @@ public abstract class Singleton<T> : SingletonBase<Singleton<T>>, ISingelton whe
             s_Instance = scene.FindFirst<T>();
             if (s_Instance == null)
             {
-                var obj = new SceneObject("[Singleton] " + s_CreatedType.FullName);
-                s_Instance = (T)obj.AddComponent(s_CreatedType);
+                var type = createdType();
+                var obj = new SceneObject("[Singleton] " + type.FullName);
+                s_Instance = (T)obj.AddComponent(type);
                 // Entering the scene runs the creation step (or queues it when a tree is being built),
                 // where the stored instance is recognised as this component.
                 scene.Add(obj);
@@ -44,6 +47,36 @@ public abstract class Singleton<T> : SingletonBase<Singleton<T>>, ISingelton whe
     /// the game subclasses (the game manager). Call it from the subclass's static constructor.
     /// </summary>
     protected static void DeclareCreatedType<TConcrete>() where TConcrete : T, new() => s_CreatedType = typeof(TConcrete);
+
+    /// <summary>
+    /// The class on-demand creation adds. The runtime runs a static constructor only when its own class is
+    /// touched, and reaching a service through its base touches neither the base nor the game's subclass;
+    /// so before the first creation the declarations of <typeparamref name="T"/> and of its loaded subclasses run.
+    /// </summary>
+    private static Type createdType()
+    {
+        if (s_CreatedType != null) return s_CreatedType;
+        RuntimeHelpers.RunClassConstructor(typeof(T).TypeHandle);
+        foreach (var sub in loadedSubclasses()) RuntimeHelpers.RunClassConstructor(sub.TypeHandle);
+        return s_CreatedType ??= typeof(T);
+    }
+
+    private static IEnumerable<Type> loadedSubclasses()
+    {
+        var home = typeof(T).Assembly;
+        var homeName = home.GetName().Name;
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly.IsDynamic) continue;
+            if (assembly != home && !assembly.GetReferencedAssemblies().Any(a => a.Name == homeName)) continue;
+            Type?[] types;
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types; }
+            foreach (var type in types)
+                if (type is { IsClass: true, ContainsGenericParameters: false } && type.IsSubclassOf(typeof(T)))
+                    yield return type;
+        }
+    }
 
     public virtual bool IsSingletonLogsEnabled
     {

@@ -81,6 +81,26 @@ public class GameService : FrameworkService
     public static new GameService Instance => (GameService)FrameworkService.Instance;
 }
 
+/// <summary>A framework base that names its concrete class from its own static constructor (as the sound manager does).</summary>
+public class SelfDeclaringService : Singleton<SelfDeclaringService>
+{
+    static SelfDeclaringService() => DeclareCreatedType<SelfDeclaredService>();
+}
+
+public class SelfDeclaredService : SelfDeclaringService
+{
+}
+
+/// <summary>A framework base first reached through the base, before anything has touched the game's subclass.</summary>
+public class UntouchedFrameworkService : Singleton<UntouchedFrameworkService>
+{
+}
+
+public class UntouchedGameService : UntouchedFrameworkService
+{
+    static UntouchedGameService() => DeclareCreatedType<UntouchedGameService>();
+}
+
 public class SingletonTests
 {
     private static SceneObject With<T>(Scene scene, string name, Transform? parent = null) where T : Component, new()
@@ -172,6 +192,16 @@ public class SingletonTests
         var created = GameService.Instance;
         Assert.Equal("[Singleton] TarvixSDKSlim.Tests.GameService", created.Name);
         Assert.Same(created, FrameworkService.Instance);
+    }
+
+    [Fact]
+    public void Creation_on_demand_through_the_base_makes_the_declared_class_even_before_it_was_touched()
+    {
+        using var host = SdkTestHost.Create(_ => { });
+        Assert.IsType<SelfDeclaredService>(SelfDeclaringService.Instance);
+        var game = UntouchedFrameworkService.Instance;
+        Assert.IsType<UntouchedGameService>(game);
+        Assert.Equal("[Singleton] TarvixSDKSlim.Tests.UntouchedGameService", game.Name);
     }
 
     [Fact]
