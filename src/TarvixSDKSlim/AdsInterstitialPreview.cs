@@ -24,7 +24,7 @@ public class AdsInterstitialPreview : Component
     private RoutineHandle? c_Countdown;
 
     /// <summary>True while the countdown runs.</summary>
-    public bool IsShowing => c_Countdown != null;
+    public bool IsShowing => c_Countdown is { IsRunning: true };
 
     /// <summary>Tool step: the descendants named "Root" and "Count".</summary>
     public void SetRefs()

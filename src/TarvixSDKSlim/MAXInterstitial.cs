@@ -10,6 +10,7 @@ public class MAXInterstitial : Component, IInterstitial
     public string AndroidPlacementId = "interstitial_android";
     public string IOSPlacementId = "interstitial_ios";
     private int m_RetryAttempt;
+    private bool m_IsMutedByAd;
 
     private AdMediationService? m_Service;
 
@@ -69,7 +70,12 @@ public class MAXInterstitial : Component, IInterstitial
 
     internal void onInterstitialDisplayFailedEvent(string i_AdUnitId, int i_ErrorCode)
     {
-        MainThreadDispatcher.Instance().Enqueue(() => m_InterstitialEventsDummy?.OnShownFailed(new IAdNetworkError(i_ErrorCode, i_AdUnitId)));
+        MainThreadDispatcher.Instance().Enqueue(() =>
+        {
+            m_InterstitialEventsDummy?.OnShownFailed(new IAdNetworkError(i_ErrorCode, i_AdUnitId));
+            // An ad that breaks after it was displayed reports no hidden, so the sound it muted comes back here.
+            if (m_IsMutedByAd) unmute();
+        });
         Service.LoadInterstitial(AdUnitId);
     }
 
@@ -78,6 +84,7 @@ public class MAXInterstitial : Component, IInterstitial
         {
             m_InterstitialEventsDummy?.OnShownSuccess();
             AudioMuteUtility.MuteAllAudioSources();
+            m_IsMutedByAd = true;
         });
 
     internal void onInterstitialHiddenEvent(string i_AdUnitId)
@@ -86,8 +93,14 @@ public class MAXInterstitial : Component, IInterstitial
         MainThreadDispatcher.Instance().Enqueue(() =>
         {
             m_InterstitialEventsDummy?.OnClosed();
-            AudioMuteUtility.UnMuteAllAudioSources();
+            unmute();
         });
+    }
+
+    private void unmute()
+    {
+        m_IsMutedByAd = false;
+        AudioMuteUtility.UnMuteAllAudioSources();
     }
 
     /// <summary>Loads since the last successful one; nothing reads it.</summary>

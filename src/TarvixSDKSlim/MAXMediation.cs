@@ -78,7 +78,8 @@ public class MAXMediation : Component, IMediationNetwork
 
     private void onSdkInitialized()
     {
-        if (IsDestroyed) return;
+        // The service reports again whenever any adapter initialises it; the children subscribe only once.
+        if (IsDestroyed || IsInit) return;
         Banner.Initialize();
         Interstitial.Initialize();
         RewardVideo.Initialize();

@@ -5,7 +5,7 @@ namespace TarvixSDKSlim;
 
 /// <summary>
 /// Rewarded videos through the ad-mediation service; audio is muted while one plays, and one video is kept
-/// loaded (the next is requested after every close or display failure).
+/// loaded (the next is requested after every close or display failure, and a failed load is tried again).
 /// </summary>
 public class MAXRewardVideo : Component, IRewardVideo
 {
@@ -16,6 +16,7 @@ public class MAXRewardVideo : Component, IRewardVideo
 
     private RewardVideoEvents? m_RewardVideoEventsDummy;
     private bool m_IsRVSuccess;
+    private int m_LoadRetryAttempt;
 
     private AdMediationService? m_Service;
 
@@ -61,13 +62,17 @@ public class MAXRewardVideo : Component, IRewardVideo
 
     // ----- service callbacks (worker thread)
 
-    internal void onRewardedAdLoadedEvent(string i_AdUnitId)
-    {
-    }
+    internal void onRewardedAdLoadedEvent(string i_AdUnitId) => Interlocked.Exchange(ref m_LoadRetryAttempt, 0);
 
-    // Not retried: the next load comes after a close or a display failure.
+    // Nothing else asks for a video (the ads manager only shows one that is loaded), so without a retry one
+    // failed load would leave the run without videos. Waits 2, 4, 8 … 64 real seconds.
     internal void onRewardedAdLoadFailedEvent(string i_AdUnitId, int i_ErrorCode)
     {
+        var delay = MathF.Pow(2f, Math.Min(Interlocked.Increment(ref m_LoadRetryAttempt), 6));
+        MainThreadDispatcher.Instance().Enqueue(() =>
+        {
+            if (!IsDestroyed) loadRewardedAd();
+        }, delay);
     }
 
     internal void onRewardedAdClickedEvent(string i_AdUnitId)

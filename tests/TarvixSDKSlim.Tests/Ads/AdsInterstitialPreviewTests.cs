@@ -70,6 +70,18 @@ public class AdsInterstitialPreviewTests
     }
 
     [Fact]
+    public void Without_a_delay_the_countdown_runs_through_at_once_and_ends_closed()
+    {
+        using var host = Host(out var preview);
+        preview.DelayPerStep = 0f;
+        var asked = 0;
+        preview.Show(() => asked++, null);
+        Assert.Equal(1, asked);
+        Assert.False(preview.Root!.ActiveSelf);
+        Assert.False(preview.IsShowing);
+    }
+
+    [Fact]
     public void A_new_show_during_the_countdown_starts_it_again()
     {
         using var host = Host(out var preview);

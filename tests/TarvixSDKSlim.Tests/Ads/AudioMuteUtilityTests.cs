@@ -54,4 +54,20 @@ public class AudioMuteUtilityTests
         Assert.False(music.Mute);
         Assert.True(mutedBefore.Mute);
     }
+
+    [Fact]
+    public void An_interstitial_that_breaks_after_it_was_displayed_gives_the_sound_back()
+    {
+        using var rig = new AdsRig(ads => ads.ShowInterstitialPreview = false);
+        rig.EnableAllAds();
+        rig.RunUntilReady();
+        rig.Host.RunUntil("an interstitial loaded", () => rig.Ads.IsInterstitialLoaded, 100);
+        var music = Source(rig.Host.Scene, "music", play: true, mute: false);
+        rig.Ads.ShowInterstitial(null, AdPlacement.None, null, null, null);
+        rig.Host.RunFrames(2);
+        Assert.True(music.Mute);
+        rig.Service.FailShowing();
+        rig.Host.RunFrames(3);
+        Assert.False(music.Mute);
+    }
 }

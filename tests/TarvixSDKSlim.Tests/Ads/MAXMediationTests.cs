@@ -81,6 +81,40 @@ public class MAXMediationTests
         rig.Host.RunUntil("the next video loaded", () => rig.Ads.IsRewardVideoLoaded, 100);
     }
 
+    [Theory]
+    [InlineData(1, 2f)]
+    [InlineData(2, 6f)]
+    public void A_failed_video_load_is_tried_again_later(int failures, float readyAfter)
+    {
+        using var rig = new AdsRig(ads => ads.AutoShowBanner = false);
+        rig.EnableAllAds();
+        rig.Service.FailNextLoads(AdKind.Rewarded, failures);
+        rig.Host.RunUntil("ads initialised", () => rig.Ads.IsInit, 200);
+        var start = rig.Host.Engine.Clock.UnscaledTime;
+        rig.Host.RunUntil("a rewarded video loaded", () => rig.Ads.IsRewardVideoLoaded, 2000);
+        Assert.InRange(rig.Host.Engine.Clock.UnscaledTime - start, readyAfter - 0.1f, readyAfter + 0.2f);
+    }
+
+    [Fact]
+    public void A_repeated_initialised_report_leaves_one_callback_per_outcome()
+    {
+        using var rig = new AdsRig(ads => (ads.AutoShowBanner, ads.ShowInterstitialPreview) = (false, false));
+        rig.EnableAllAds();
+        rig.RunUntilReady();
+        // Another adapter initialising the shared service makes it report initialised to every subscriber.
+        rig.Service.Initialize();
+        rig.Host.RunFrames(3);
+        rig.Ads.LoadInterstitial();
+        rig.Host.RunUntil("an interstitial loaded", () => rig.Ads.IsInterstitialLoaded, 100);
+        var shown = 0;
+        rig.Ads.ShowInterstitial(p => shown++, AdPlacement.None, null, null, null);
+        rig.Host.RunFrames(2);
+        rig.Service.Close();
+        rig.Host.RunFrames(2);
+        Assert.Equal(1, shown);
+        Assert.Equal(1, rig.Storage.TotalInterstitialsWatched);
+    }
+
     [Fact]
     public void Banner_load_failure_reaches_the_caller_with_the_ad_unit()
     {
