@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Longarm.Platform.Host;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
@@ -82,7 +82,7 @@ public sealed class RaylibBackend : IDisposable
         renderer.BeforePresent += Capture;
         try
         {
-            var last = Stopwatch.GetTimestamp();
+            var timer = new FrameTimer();
             var delta = 1f / Math.Max(_window.TargetFps, 60);
             while (!_quitRequested && !WindowShouldClose())
             {
@@ -91,14 +91,13 @@ public sealed class RaylibBackend : IDisposable
                 UpdateScreenSize(engine);
                 // A minimised window is the desktop's "app went to the background".
                 engine.SetPaused(IsWindowMinimized());
-                var start = Stopwatch.GetTimestamp();
+                var start = FrameTimer.Now();
                 engine.Frame(delta);
-                var end = Stopwatch.GetTimestamp();
+                var end = FrameTimer.Now();
                 // The next frame advances by the real time this one took, pacing included.
-                delta = (float)Stopwatch.GetElapsedTime(last, end).TotalSeconds;
-                last = end;
+                delta = timer.Lap();
                 if (samples != null && frame > run.BenchWarmupFrames)
-                    samples[frame - run.BenchWarmupFrames - 1] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+                    samples[frame - run.BenchWarmupFrames - 1] = FrameTimer.MillisecondsBetween(start, end);
                 if (quitAfter is { } n && frame >= n) break;
             }
         }
