@@ -8,6 +8,6 @@ public sealed class AnalyticsSettings
     public List<string> GameAnalyticsCustomDimensions03 = new();
     /// <summary>App ids configured for the social app-events service.</summary>
     public List<string> FacebookAppIds = new();
-    /// <summary>Name of the ad network reported with ad events to the attribution service.</summary>
-    public string AttributionAdNetworkName = "";
+    /// <summary>Name of the ad network reported with ad events to the attribution service (the catalogue's fixed value).</summary>
+    public string AttributionAdNetworkName = "ironSource";
 }

@@ -50,8 +50,8 @@ public class RemoteSettingsManager : Singleton<RemoteSettingsManager>
         if (!(EditorMode.IsActive && IgnoreRemoteConfigInEditor))
             FirebaseRemoteConfig.Fetch(onFirebaseRemotConfigUpdatedCompletion);
         // A fetch that completed inside the call has ended the phase already; its time-out would change nothing.
-        if (m_IsFirebaseRemoteCalled) return;
-        StopRoutine(c_TimeoutRoutine);
+        // A repeated readiness report keeps the running time-out, so the phase never ends later than the first one allows.
+        if (m_IsFirebaseRemoteCalled || c_TimeoutRoutine is { IsRunning: true }) return;
         c_TimeoutRoutine = StartRoutine(onFirebaseRemotConfigUpdatedCompletionDelayed());
     }
 

@@ -61,6 +61,20 @@ public class RemoteSettingsManagerTests
     }
 
     [Fact]
+    public void A_repeated_readiness_report_does_not_push_the_time_out_back()
+    {
+        using var host = Host(out var manager, out _);
+        manager.OnFirebaseInitialized();
+        host.RunSeconds(2);
+        manager.OnFirebaseInitialized();
+
+        host.RunSeconds(manager.FirebaseRemoteConfigTimeout - 2 + 0.1f);
+        Assert.Equal([false], m_Raised);
+        host.RunSeconds(manager.FirebaseRemoteConfigTimeout);
+        Assert.Equal([false], m_Raised);
+    }
+
+    [Fact]
     public void The_time_out_runs_on_game_time()
     {
         using var host = Host(out var manager, out _);

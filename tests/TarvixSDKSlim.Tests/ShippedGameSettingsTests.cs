@@ -19,6 +19,8 @@ public class ShippedGameSettingsTests
         }, id => Assert.False(string.IsNullOrWhiteSpace(id)));
         Assert.DoesNotContain(ads.MAXSDKKey, ads.ToString());
         Assert.NotEmpty(settings.General.ProductName);
+        // Ad events name this network to the attribution service; the value is fixed by the event catalogue.
+        Assert.Equal("ironSource", settings.Analytics.AttributionAdNetworkName);
         Assert.All(settings.RateUs.RateUsLevels, level => Assert.True(level >= 1));
     }
 
