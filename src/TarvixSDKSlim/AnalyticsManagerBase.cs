@@ -124,6 +124,27 @@ public class AnalyticsManagerBase : Singleton<AnalyticsManagerBase>, IAttributio
         AdsManager.RewardVideoEventsGlobal.FailEvent += LogRewardVideoShownFailed;
     }
 
+    /// <summary>Takes the ad outcome loggers off the global records again.</summary>
+    protected virtual void unsubscribeAdEvents()
+    {
+        AdsManager.BannerEventsGlobal.ShownEvent -= LogBannerShownSuccess;
+        AdsManager.BannerEventsGlobal.FailedEvent -= LogBannerShownFailed;
+        AdsManager.InterstitialEventsGlobal.ShownEvent -= LogInterstitialShownSuccess;
+        AdsManager.InterstitialEventsGlobal.ShownFailEvent -= LogInterstitialShownFailed;
+        AdsManager.RewardVideoEventsGlobal.SuccessEvent -= LogRewardVideoShownSuccess;
+        AdsManager.RewardVideoEventsGlobal.FailEvent -= LogRewardVideoShownFailed;
+    }
+
+    // The channels are class-wide and outlive this service: a rebuilt scene's service subscribes anew, so this
+    // one must leave, or every outcome would be reported once per scene built so far.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        unsubscribeAdEvents();
+        OnFirebaseInitializedEvent -= scheduleAppLaunchEvent;
+        RemoteSettingsManager.OnFirebaseRemotConfigUpdated -= OnFirebaseRemotConfigUpdated;
+    }
+
     // ----- attribution listener (accepted and ignored)
 
     public virtual void onConversionDataSuccess(string i_ConversionData) { }
@@ -182,6 +203,9 @@ public class AnalyticsManagerBase : Singleton<AnalyticsManagerBase>, IAttributio
 
         if (isServiceOn(eAnalyticsServices.Firebase) && !m_IsFirebaseInitialized)
         {
+            // A repeated start-up must not subscribe twice.
+            OnFirebaseInitializedEvent -= scheduleAppLaunchEvent;
+            RemoteSettingsManager.OnFirebaseRemotConfigUpdated -= OnFirebaseRemotConfigUpdated;
             OnFirebaseInitializedEvent += scheduleAppLaunchEvent;
             RemoteSettingsManager.OnFirebaseRemotConfigUpdated += OnFirebaseRemotConfigUpdated;
         }

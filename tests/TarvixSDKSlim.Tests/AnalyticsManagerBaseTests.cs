@@ -426,6 +426,25 @@ public class AnalyticsManagerBaseTests
     }
 
     [Fact]
+    public void A_rebuilt_scene_and_a_repeated_start_up_report_each_ad_outcome_and_remote_phase_once()
+    {
+        using var host = Host();
+        host.Scene.Reload();
+        host.Step();
+        AnalyticsManagerBase.Instance.InitAnalyticServices();
+        AnalyticsManagerBase.Instance.OnFirebaseInitialized();
+        AnalyticsProbe.Clear(host);
+
+        AdsManager.BannerEventsGlobal.OnShown();
+        host.RunSeconds(3.5f); // launch event after 2 s, remote phase over by its 3 s time-out
+
+        var social = AnalyticsProbe.Lines(host, SocialAppEvents);
+        Assert.Single(social, l => l.StartsWith("ad_show"));
+        Assert.Single(social, l => l.StartsWith("LogAppLaunchEvent"));
+        Assert.Single(AnalyticsProbe.Lines(host, GameAnalytics), l => l == "design ConfigVersion_0.1");
+    }
+
+    [Fact]
     public void Account_keys_are_never_written_to_a_service_or_the_log()
     {
         var logged = new List<string>();
