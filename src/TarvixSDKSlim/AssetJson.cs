@@ -28,7 +28,10 @@ public static class AssetJson
     {
         string text;
         try { text = File.ReadAllText(path); }
-        catch (IOException e) { throw new ContentException(new ContentError(fileName, 0, 0, "$", "cannot read: " + e.Message)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(new ContentError(fileName, 0, 0, "$", "cannot read: " + e.Message));
+        }
         return Parse<T>(text, fileName);
     }
 
