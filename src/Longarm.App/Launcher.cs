@@ -5,6 +5,7 @@ using Longarm.Platform.Host;
 using Longarm.Platform.Raylib;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Storage;
+using Microsoft.Data.Sqlite;
 using TarvixSDKSlim;
 using _Project.Core;
 
@@ -54,30 +55,70 @@ public static class Launcher
             stderr.WriteLine($"Longarm.App: unknown sandbox '{sandbox}' (there are: {string.Join(", ", sandboxes.Names)})");
             return CommandLine.UsageExitCode;
         }
-        if (options.ValidateContent)
-        {
-            stderr.WriteLine("Longarm.App: no content validator is part of this build yet");
-            return 0;
-        }
+        var contentRoot = ContentRoot(options);
+        if (options.ValidateContent) return ValidateContent(contentRoot, stdout, stderr);
+        // The game scene reads its documents while it builds; a sandbox reads none, but a content folder
+        // named on the command line must at least be there.
+        var problems = sandbox == GameSceneName ? ContentCheck.Problems(contentRoot)
+            : options.ContentDir != null && !Directory.Exists(contentRoot) ? ContentCheck.Problems(contentRoot)
+            : [];
+        if (problems.Count > 0) return Report(problems, stderr);
 
-        return options.Headless ? RunHeadless(options, build, stderr) : RunWindowed(options, build, sandbox, stderr);
+        return options.Headless ? RunHeadless(options, contentRoot, build, stderr) : RunWindowed(options, contentRoot, build, sandbox, stderr);
     }
 
-    private static Engine CreateEngine(AppOptions options)
+    /// <summary>Where the content is read from: the folder given, else <c>content/</c> beside the executable.</summary>
+    private static string ContentRoot(AppOptions options) =>
+        options.ContentDir is { } dir ? Path.GetFullPath(dir) : Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static int ValidateContent(string contentRoot, TextWriter stdout, TextWriter stderr)
     {
+        var problems = ContentCheck.Problems(contentRoot);
+        if (problems.Count > 0) return Report(problems, stderr);
+        stdout.WriteLine($"content in {contentRoot} is valid: {string.Join(", ", ContentCheck.Documents)}");
+        return 0;
+    }
+
+    private static int Report(IReadOnlyList<string> problems, TextWriter stderr)
+    {
+        foreach (var problem in problems)
+            foreach (var line in problem.Split('\n'))
+                stderr.WriteLine($"Longarm.App: {line}");
+        return 1;
+    }
+
+    /// <summary>
+    /// The engine with its data folder and durable store, or null (the reason written) when the data folder or
+    /// the store in it cannot be used. The caller disposes the store when the run ends.
+    /// </summary>
+    private static Engine? CreateEngine(AppOptions options, string contentRoot, TextWriter stderr, out SqliteKeyValueStore? store)
+    {
+        store = null;
         var log = new Log();
         log.AddSink(Log.ConsoleSink);
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.DataDir);
+            store = new SqliteKeyValueStore(Path.Combine(dataFolder, StoreFileName), log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or SqliteException)
+        {
+            var named = options.DataDir is { } dir ? " " + dir : "";
+            stderr.WriteLine($"Longarm.App: the data folder{named} cannot be used: {e.Message}");
+            return null;
+        }
         var engine = new Engine(new EngineOptions
         {
             Log = log,
             Seed = options.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue),
-            DataFolder = DataFolder.Resolve(options.DataDir),
-            ContentRoot = options.ContentDir is { } dir ? Path.GetFullPath(dir) : null,
+            DataFolder = dataFolder,
+            ContentRoot = contentRoot,
         });
-        // The game reads the rest (level, mute, progress reset) from here.
+        // The game reads the rest (level, mute) from here.
         engine.SetService(options);
         // Progress lives in one durable store in the data folder.
-        engine.SetService<IKeyValueStore>(new SqliteKeyValueStore(Path.Combine(engine.DataFolder, StoreFileName), log));
+        engine.SetService<IKeyValueStore>(store);
         // The framework's class-level services reach this engine from now on.
         SdkRuntime.Attach(engine);
         // Nobody is at a headless run to close an ad, so ads close themselves there.
@@ -86,45 +127,65 @@ public static class Launcher
         return engine;
     }
 
-    private static int RunHeadless(AppOptions options, Action<Scene> build, TextWriter stderr)
+    private static int RunHeadless(AppOptions options, string contentRoot, Action<Scene> build, TextWriter stderr)
     {
-        var engine = CreateEngine(options);
-        engine.Scene.Load(build);
-        var frames = options.Frames ?? 0;
-        for (var i = 0; i < frames; i++) engine.Frame(1f / 60f);
-        if (engine.Log.ErrorCount > 0)
+        if (CreateEngine(options, contentRoot, stderr, out var store) is not { } engine) return 1;
+        using (store)
         {
-            stderr.WriteLine($"Longarm.App: {engine.Log.ErrorCount} error(s) logged in {frames} headless frames");
-            return 1;
+            try
+            {
+                engine.Scene.Load(build);
+                var frames = options.Frames ?? 0;
+                for (var i = 0; i < frames; i++) engine.Frame(1f / 60f);
+                if (engine.Log.ErrorCount > 0)
+                {
+                    stderr.WriteLine($"Longarm.App: {engine.Log.ErrorCount} error(s) logged in {frames} headless frames");
+                    return 1;
+                }
+                return 0;
+            }
+            finally
+            {
+                SdkRuntime.Detach(engine);
+            }
         }
-        return 0;
     }
 
-    private static int RunWindowed(AppOptions options, Action<Scene> build, string sandbox, TextWriter stderr)
+    private static int RunWindowed(AppOptions options, string contentRoot, Action<Scene> build, string sandbox, TextWriter stderr)
     {
         if (!DisplayProbe.IsReachable(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             stderr.WriteLine(DisplayProbe.NoDisplayMessage);
             return 1;
         }
-        var engine = CreateEngine(options);
-        var size = options.Windowed ?? (540, 960);
-        using var backend = new RaylibBackend(new RaylibWindowOptions
+        if (CreateEngine(options, contentRoot, stderr, out var store) is not { } engine) return 1;
+        using (store)
         {
-            Width = size.Item1,
-            Height = size.Item2,
-            Fullscreen = options.Fullscreen,
-            Msaa = WindowDefaults.Msaa,
-        });
-        backend.Open(engine, options.Mute);
-        engine.Scene.Load(build);
-        return backend.Run(new RaylibRunOptions
-        {
-            QuitAfterFrames = options.QuitAfter ?? (options.Screenshot != null ? DefaultScreenshotFrame : null),
-            ScreenshotPath = options.Screenshot,
-            Bench = options.Bench,
-            BenchName = sandbox == SandboxRegistry.Rendering ? "render.sandbox.frame" : $"render.sandbox.{sandbox}.frame",
-        });
+            try
+            {
+                var size = options.Windowed ?? (540, 960);
+                using var backend = new RaylibBackend(new RaylibWindowOptions
+                {
+                    Width = size.Item1,
+                    Height = size.Item2,
+                    Fullscreen = options.Fullscreen,
+                    Msaa = WindowDefaults.Msaa,
+                });
+                backend.Open(engine, options.Mute);
+                engine.Scene.Load(build);
+                return backend.Run(new RaylibRunOptions
+                {
+                    QuitAfterFrames = options.QuitAfter ?? (options.Screenshot != null ? DefaultScreenshotFrame : null),
+                    ScreenshotPath = options.Screenshot,
+                    Bench = options.Bench,
+                    BenchName = sandbox == SandboxRegistry.Rendering ? "render.sandbox.frame" : $"render.sandbox.{sandbox}.frame",
+                });
+            }
+            finally
+            {
+                SdkRuntime.Detach(engine);
+            }
+        }
     }
 
     private static int CheckScreenshot(string path, TextWriter stdout, TextWriter stderr)

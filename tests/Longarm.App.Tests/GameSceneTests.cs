@@ -1,22 +1,114 @@
+using Longarm.Platform.Host;
+using Longarm.Platform.Storage;
+
 namespace Longarm.App.Tests;
 
 public sealed class GameSceneTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "longarm-app-" + Guid.NewGuid().ToString("N"));
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "longarm-content-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+        foreach (var folder in new[] { _data, _content })
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
     [Fact]
     public void The_first_scene_runs_headless_without_errors_and_keeps_progress_in_the_data_folder()
     {
+        var (code, _, stderr) = RunGame();
+
+        Assert.True(code == 0, stderr);
+        Assert.Equal(1, LaunchCount());
+    }
+
+    public static TheoryData<string, string?, string> BrokenContent => new()
+    {
+        { "GameSettings.json", null, "GameSettings.json is missing from the content folder" },
+        { "GameConfig.json", null, "GameConfig.json is missing from the content folder" },
+        { "GameSettings.json", "{ \"General\": { \"IsDebugEnabled\": 3 } }", "GameSettings.json(1,35): $.General.IsDebugEnabled:" },
+        { "GameConfig.json", "{ \"HUD\": ", "GameConfig.json(1," },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenContent))]
+    public void A_missing_or_broken_document_is_named_in_one_line_and_nothing_starts(string file, string? text, string reason)
+    {
+        ShippedContentWith(file, text);
+
+        var (code, _, stderr) = RunGame("--content-dir", _content);
+
+        Assert.Equal(1, code);
+        Assert.Contains("Longarm.App: " + reason, stderr);
+        Assert.DoesNotContain("   at ", stderr);
+        Assert.False(File.Exists(Path.Combine(_data, Launcher.StoreFileName)));
+    }
+
+    [Fact]
+    public void Validate_content_checks_every_document_and_says_which_is_broken()
+    {
+        ShippedContentWith("GameConfig.json", "[]");
+        var broken = Run("--validate-content", "--content-dir", _content);
+        Assert.Equal(1, broken.Code);
+        Assert.Contains("Longarm.App: GameConfig.json(1,2): $:", broken.Stderr);
+
+        var shipped = Run("--validate-content");
+        Assert.True(shipped.Code == 0, shipped.Stderr);
+        Assert.Contains("GameSettings.json, GameConfig.json", shipped.Stdout);
+    }
+
+    [Theory]
+    [InlineData("game")]
+    [InlineData("rendering")]
+    public void A_content_folder_that_is_not_there_is_refused(string sandbox)
+    {
+        var (code, _, stderr) = Run("--sandbox", sandbox, "--headless", "--frames", "1", "--data-dir", _data, "--content-dir", _content);
+        Assert.Equal(1, code);
+        Assert.Contains($"the content folder {_content} does not exist", stderr);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_refused_without_a_stack_trace()
+    {
+        File.WriteAllText(_data, "a file where the folder should be");
+        try
+        {
+            var (code, _, stderr) = RunGame();
+            Assert.Equal(1, code);
+            Assert.Contains($"Longarm.App: the data folder {_data} cannot be used", stderr);
+            Assert.DoesNotContain("   at ", stderr);
+        }
+        finally
+        {
+            File.Delete(_data);
+        }
+    }
+
+    private void ShippedContentWith(string file, string? text)
+    {
+        Directory.CreateDirectory(_content);
+        foreach (var shipped in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content")))
+            File.Copy(shipped, Path.Combine(_content, Path.GetFileName(shipped)));
+        var path = Path.Combine(_content, file);
+        if (text == null) File.Delete(path);
+        else File.WriteAllText(path, text);
+    }
+
+    private int LaunchCount()
+    {
+        using var store = new SqliteKeyValueStore(Path.Combine(_data, Launcher.StoreFileName), new Log());
+        return store.GetInt("GameLaunchCount");
+    }
+
+    private (int Code, string Stdout, string Stderr) RunGame(params string[] more) =>
+        Run(["--sandbox", Launcher.GameSceneName, "--headless", "--frames", "60", "--data-dir", _data, "--seed", "3", .. more]);
+
+    private static (int Code, string Stdout, string Stderr) Run(params string[] args)
+    {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        var code = Launcher.Run(new[] { "--sandbox", Launcher.GameSceneName, "--headless", "--frames", "60", "--data-dir", _data, "--seed", "3" }, stdout, stderr);
-
-        Assert.True(code == 0, stderr.ToString());
-        Assert.True(File.Exists(Path.Combine(_data, Launcher.StoreFileName)));
+        var code = Launcher.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
     }
 }
