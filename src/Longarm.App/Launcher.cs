@@ -108,6 +108,8 @@ public static class Launcher
             stderr.WriteLine($"Longarm.App: the data folder{named} cannot be used: {e.Message}");
             return null;
         }
+        // Saved progress is all in the store; the install id and local logs beside it are not progress.
+        if (options.ResetProgress) store.DeleteAll();
         var engine = new Engine(new EngineOptions
         {
             Log = log,

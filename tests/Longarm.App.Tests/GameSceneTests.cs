@@ -23,6 +23,18 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(1, LaunchCount());
     }
 
+    [Fact]
+    public void Progress_survives_a_restart_and_reset_progress_forgets_it()
+    {
+        RunGame();
+        RunGame();
+        Assert.Equal(2, LaunchCount());
+
+        var (code, _, stderr) = RunGame("--reset-progress");
+        Assert.True(code == 0, stderr);
+        Assert.Equal(1, LaunchCount());
+    }
+
     public static TheoryData<string, string?, string> BrokenContent => new()
     {
         { "GameSettings.json", null, "GameSettings.json is missing from the content folder" },
