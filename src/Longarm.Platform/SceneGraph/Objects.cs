@@ -49,13 +49,11 @@ public static class Objects
         t.LocalRotation = source.Transform.LocalRotation;
         t.LocalScale = source.Transform.LocalScale;
 
-        var target = scene ?? parent?.SceneObject.Scene ?? source.Scene;
-        if (parent != null)
-        {
-            if (parent.SceneObject.Scene != null) target = parent.SceneObject.Scene;
-            // Place it before it enters the scene so creation steps see the final pose.
-            t.SetParentDetachedForCopy(parent);
-        }
+        // Under a parent the copy lives where the parent lives: a detached parent keeps it detached
+        // until the parent's tree enters a scene.
+        var target = parent != null ? parent.SceneObject.Scene : scene ?? source.Scene;
+        // Place it before it enters the scene so creation steps see the final pose.
+        if (parent != null) t.SetParentDetachedForCopy(parent);
         if (position.HasValue) t.Position = position.Value;
         if (rotation.HasValue) t.Rotation = rotation.Value;
 
@@ -63,10 +61,6 @@ public static class Objects
         {
             if (parent == null) target.Add(copy);
             else target.Enter(copy);
-        }
-        else if (parent != null)
-        {
-            // Parent is detached too: nothing enters a scene yet.
         }
         return map.Map(original);
     }

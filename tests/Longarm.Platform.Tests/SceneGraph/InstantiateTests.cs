@@ -83,4 +83,27 @@ public sealed class InstantiateTests
         Assert.Equal(1, copy.GetComponent<Holder>()!.CreatedCount);
         Assert.Null(template.Scene);
     }
+
+    [Fact]
+    public void Copy_under_a_detached_parent_stays_detached_until_the_parent_enters()
+    {
+        SceneObject template = null!;
+        using var host = HeadlessHost.Create(scene =>
+        {
+            template = scene.CreateObject("prop");
+            template.AddComponent<Holder>();
+            template.SetActive(false);
+        });
+        var builder = host.Scene.CreateObject("builder").AddComponent<Holder>();
+        var detached = new SceneObject("level");
+
+        var copy = builder.Instantiate(template, detached.Transform);
+        copy.SetActive(true);
+        Assert.Null(copy.Scene);
+        Assert.Equal(0, copy.GetComponent<Holder>()!.CreatedCount);
+
+        host.Scene.Add(detached);
+        Assert.Same(host.Scene, copy.Scene);
+        Assert.Equal(1, copy.GetComponent<Holder>()!.CreatedCount);
+    }
 }
