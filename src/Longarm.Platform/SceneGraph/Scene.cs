@@ -335,8 +335,10 @@ public sealed class Scene
 
     private static SceneObject? FindActive(Transform t, string name)
     {
-        foreach (var c in t.Children)
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (!c.SceneObject.ActiveInHierarchy) continue;
             if (c.SceneObject.Name == name) return c.SceneObject;
             var found = FindActive(c, name);
