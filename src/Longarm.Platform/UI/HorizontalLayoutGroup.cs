@@ -11,6 +11,7 @@ namespace Longarm.Platform.UI;
 public sealed class HorizontalLayoutGroup : Component, ILayoutElement
 {
     private UiSystem? _system;
+    private readonly List<RectTransform> _children = new();
 
     public Padding Padding;
     public float Spacing;
@@ -72,11 +73,15 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutElement
         return ChildForceExpandWidth ? MathF.Max(f, 1) : MathF.Max(f, 0);
     }
 
+    /// <summary>The children the layout places, in a list reused by every pass.</summary>
     private List<RectTransform> LayoutChildren()
     {
-        var list = new List<RectTransform>();
-        foreach (var t in Transform.Children)
+        var list = _children;
+        list.Clear();
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var t = children[i];
             if (!t.SceneObject.ActiveSelf) continue;
             var r = t.SceneObject.GetComponent<RectTransform>();
             if (r == null || LayoutUtility.IgnoresLayout(r)) continue;
@@ -89,18 +94,20 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutElement
     {
         var children = LayoutChildren();
         var controls = axis == Axis.Horizontal ? ControlChildWidth : ControlChildHeight;
-        float Size(RectTransform c) => !controls ? (axis == Axis.Horizontal ? c.Rect.Width : c.Rect.Height)
-            : preferred ? LayoutUtility.GetPreferredSize(c, axis) : LayoutUtility.GetMinSize(c, axis);
         if (axis == Axis.Horizontal)
         {
             var sum = Padding.Horizontal + Spacing * Math.Max(0, children.Count - 1);
-            foreach (var c in children) sum += Size(c);
+            foreach (var c in children) sum += SizeOf(c, axis, controls, preferred);
             return sum;
         }
         var max = 0f;
-        foreach (var c in children) max = MathF.Max(max, Size(c));
+        foreach (var c in children) max = MathF.Max(max, SizeOf(c, axis, controls, preferred));
         return Padding.Vertical + max;
     }
+
+    private static float SizeOf(RectTransform c, Axis axis, bool controls, bool preferred) =>
+        !controls ? (axis == Axis.Horizontal ? c.Rect.Width : c.Rect.Height)
+        : preferred ? LayoutUtility.GetPreferredSize(c, axis) : LayoutUtility.GetMinSize(c, axis);
 
     float ILayoutElement.MinWidth => Measure(Axis.Horizontal, preferred: false);
     float ILayoutElement.MinHeight => Measure(Axis.Vertical, preferred: false);

@@ -32,8 +32,10 @@ public static class LayoutUtility
             if (v >= 0) return v;
         }
         var best = -1f;
-        foreach (var c in rect.SceneObject.Components)
+        var components = rect.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not ILayoutElement e || !c.Enabled || c.IsDestroyed) continue;
             best = MathF.Max(best, read(e, axis));
         }

@@ -15,6 +15,18 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<ContentSizeFitter> _fitters = new();
     private readonly List<HorizontalLayoutGroup> _groups = new();
     private readonly List<UiDrawItem> _scratch = new();
+    // Reused every pass so a steady frame allocates nothing.
+    private readonly List<ContentSizeFitter> _fitterPass = new();
+    private readonly List<HorizontalLayoutGroup> _groupPass = new();
+    private readonly List<Canvas> _rootPass = new();
+
+    private static readonly Comparison<ContentSizeFitter> DeepestFirst = (a, b) => Depth(b.Transform).CompareTo(Depth(a.Transform));
+    private static readonly Comparison<HorizontalLayoutGroup> OutermostFirst = (a, b) => Depth(a.Transform).CompareTo(Depth(b.Transform));
+    private static readonly Comparison<Canvas> DrawOrder = (a, b) =>
+    {
+        var bySort = a.SortOrder.CompareTo(b.SortOrder);
+        return bySort != 0 ? bySort : CompareHierarchy(a.Transform, b.Transform);
+    };
 
     private UiSystem(Scene scene) => Scene = scene;
 
@@ -62,17 +74,25 @@ public sealed class UiSystem : IFrameSystem
     {
         if (_fitters.Count > 0)
         {
-            var fitters = _fitters.ToArray();
-            Array.Sort(fitters, (a, b) => Depth(b.Transform).CompareTo(Depth(a.Transform)));
-            foreach (var f in fitters)
-                if (f.IsActiveAndEnabled) f.Apply();
+            _fitterPass.AddRange(_fitters);
+            _fitterPass.Sort(DeepestFirst);
+            try
+            {
+                foreach (var f in _fitterPass)
+                    if (f.IsActiveAndEnabled) f.Apply();
+            }
+            finally { _fitterPass.Clear(); }
         }
         if (_groups.Count > 0)
         {
-            var groups = _groups.ToArray();
-            Array.Sort(groups, (a, b) => Depth(a.Transform).CompareTo(Depth(b.Transform)));
-            foreach (var g in groups)
-                if (g.IsActiveAndEnabled) g.Arrange();
+            _groupPass.AddRange(_groups);
+            _groupPass.Sort(OutermostFirst);
+            try
+            {
+                foreach (var g in _groupPass)
+                    if (g.IsActiveAndEnabled) g.Arrange();
+            }
+            finally { _groupPass.Clear(); }
         }
     }
 
@@ -80,26 +100,29 @@ public sealed class UiSystem : IFrameSystem
     public List<Canvas> SortedRootCanvases()
     {
         var roots = new List<Canvas>(_canvases.Count);
+        FillSortedRootCanvases(roots);
+        return roots;
+    }
+
+    private void FillSortedRootCanvases(List<Canvas> roots)
+    {
+        roots.Clear();
         foreach (var c in _canvases)
             if (c.IsActiveAndEnabled && c.IsRoot) roots.Add(c);
-        if (roots.Count > 1)
-        {
-            var keys = roots.ToDictionary(c => c, c => HierarchyPath(c.Transform));
-            roots.Sort((a, b) =>
-            {
-                var bySort = a.SortOrder.CompareTo(b.SortOrder);
-                return bySort != 0 ? bySort : ComparePaths(keys[a], keys[b]);
-            });
-        }
-        return roots;
+        if (roots.Count > 1) roots.Sort(DrawOrder);
     }
 
     /// <summary>Fills <paramref name="items"/> with every visible graphic in draw order (bottom first).</summary>
     public void CollectDrawList(List<UiDrawItem> items)
     {
         items.Clear();
-        foreach (var canvas in SortedRootCanvases())
-            Walk(canvas.SceneObject, canvas, 1f, null, true, true, items, isRoot: true);
+        FillSortedRootCanvases(_rootPass);
+        try
+        {
+            foreach (var canvas in _rootPass)
+                Walk(canvas.SceneObject, canvas, 1f, null, true, true, items, isRoot: true);
+        }
+        finally { _rootPass.Clear(); }
     }
 
     /// <summary>The top-most raycast target under a window pixel, or null.</summary>
@@ -178,18 +201,21 @@ public sealed class UiSystem : IFrameSystem
         return d;
     }
 
-    private static List<int> HierarchyPath(Transform t)
+    /// <summary>Hierarchy order: an ancestor before its descendants, siblings (or roots) by index.</summary>
+    private static int CompareHierarchy(Transform a, Transform b)
     {
-        var path = new List<int>();
-        for (var p = t; p != null; p = p.Parent) path.Add(p.SiblingIndex);
-        path.Reverse();
-        return path;
-    }
-
-    private static int ComparePaths(List<int> a, List<int> b)
-    {
-        for (var i = 0; i < Math.Min(a.Count, b.Count); i++)
-            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
-        return a.Count.CompareTo(b.Count);
+        if (a == b) return 0;
+        int da = Depth(a), db = Depth(b);
+        var x = a;
+        var y = b;
+        for (var d = da; d > db; d--) x = x.Parent!;
+        for (var d = db; d > da; d--) y = y.Parent!;
+        if (x == y) return da.CompareTo(db);
+        while (x.Parent != y.Parent)
+        {
+            x = x.Parent!;
+            y = y.Parent!;
+        }
+        return x.SiblingIndex.CompareTo(y.SiblingIndex);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Longarm.Platform.Graphics;
+using Longarm.Platform.Host;
+using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Tweens;
 using Longarm.Platform.UI;
 
@@ -47,6 +49,74 @@ public class DrawListTests
         // The mask also limits pointers: outside the window the masked content is not hit.
         Assert.Same(masked, ui.Raycast(UiScene.Screen(700, 960)));
         Assert.NotSame(masked, ui.Raycast(UiScene.Screen(540, 1100)));
+    }
+
+    [Fact]
+    public void Root_canvases_draw_by_sort_order_then_in_hierarchy_order()
+    {
+        Canvas late = null!, early = null!, top = null!, nestedRoot = null!;
+        using var host = HeadlessHost.Create(scene =>
+        {
+            // Sort order first; equal orders keep the hierarchy's order, a canvas under a plain object included.
+            top = UiBuilder.CreateCanvas("top", sortOrder: 2);
+            early = UiBuilder.CreateCanvas("early");
+            var holder = new SceneObject("holder");
+            late = UiBuilder.CreateCanvas("late");
+            nestedRoot = UiBuilder.CreateCanvas("under holder");
+            nestedRoot.Transform.SetParent(holder.Transform);
+            scene.Add(top.SceneObject);
+            scene.Add(early.SceneObject);
+            scene.Add(holder);
+            scene.Add(late.SceneObject);
+        });
+        var ui = UiSystem.Of(host.Scene);
+        Assert.Equal([early, nestedRoot, late, top], ui.SortedRootCanvases());
+
+        late.Transform.SetAsFirstSibling();
+        Assert.Equal([late, early, nestedRoot, top], ui.SortedRootCanvases());
+    }
+
+    [Fact]
+    public void A_steady_ui_frame_allocates_nothing()
+    {
+        using var host = UiScene.Create(canvas =>
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var row = UiScene.Box("row", canvas, new Vector2(0, i * 120), new Vector2(10, 100));
+                row.SceneObject.AddComponent<HorizontalLayoutGroup>().Spacing = 8;
+                row.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+                UiScene.Box("icon", row, Vector2.Zero, new Vector2(60, 60));
+                var label = UiBuilder.CreateRect("label", row).SceneObject.AddComponent<Label>();
+                label.Text = $"row <b>{i}</b>";
+                label.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+            }
+        });
+        // A second root canvas, so the draw order has canvases to sort.
+        var overlay = UiBuilder.CreateCanvas("overlay", sortOrder: 1);
+        UiScene.Box("badge", overlay, new Vector2(300, 0), new Vector2(80, 80));
+        host.Scene.Add(overlay.SceneObject);
+        var ui = UiSystem.Of(host.Scene);
+        var items = new List<UiDrawItem>();
+        void Pass()
+        {
+            ui.UpdateLayout();
+            ui.CollectDrawList(items);
+            ui.Raycast(UiScene.Screen(540, 960));
+        }
+        for (var i = 0; i < 20; i++) Pass();
+
+        // The runtime may allocate now and then on this thread (tiered compilation); a real per-pass
+        // allocation shows in every window, so take the best of three.
+        var best = long.MaxValue;
+        for (var attempt = 0; attempt < 3 && best > 0; attempt++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 200; i++) Pass();
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, best);
+        Assert.NotEmpty(items);
     }
 
     [Fact]
