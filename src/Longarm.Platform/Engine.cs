@@ -156,9 +156,10 @@ public sealed class Engine
                 Scene.RunPendingStarts();
                 foreach (var c in Scene.PhysicsList.Snapshot())
                     if (c.IsRunning) Scene.Invoke(c, static x => x.PhysicsUpdate(), "PhysicsUpdate");
-                foreach (var s in Scene.Systems) s.OnPhysicsStep(dt);
+                var sceneSystems = Scene.Systems;
+                for (var i = 0; i < sceneSystems.Count; i++) sceneSystems[i].OnPhysicsStep(dt);
                 foreach (var s in _systems) s.OnPhysicsStep(dt);
-                foreach (var s in Scene.Systems) s.OnAfterPhysicsStep(dt);
+                for (var i = 0; i < sceneSystems.Count; i++) sceneSystems[i].OnAfterPhysicsStep(dt);
                 foreach (var s in _systems) s.OnAfterPhysicsStep(dt);
             }
             finally
@@ -175,7 +176,9 @@ public sealed class Engine
     private void ForEachSystem(Action<IFrameSystem> action)
     {
         foreach (var s in _systems) action(s);
-        foreach (var s in Scene.Systems) action(s);
+        // Indexed: enumerating the read-only view would box an enumerator every frame.
+        var sceneSystems = Scene.Systems;
+        for (var i = 0; i < sceneSystems.Count; i++) action(sceneSystems[i]);
     }
 
     private void OnFrameTweens() => Tweens.Update(TweenUpdateMode.Frame, Clock.FrameDeltaTime, Clock.UnscaledDeltaTime);
