@@ -244,7 +244,7 @@ public sealed class Animator : Component, IParameterSource
 
     private AnimatorTransition? FindTransition(Playback current, double before)
     {
-        foreach (var t in _bound!.AnyStateTransitions)
+        foreach (var t in _bound!.AnyStateList)
         {
             if (t.Destination == current.State && !t.CanTransitionToSelf) continue;
             if (t.ConditionsHold(_values)) return t;

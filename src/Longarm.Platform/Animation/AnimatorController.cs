@@ -16,7 +16,7 @@ public sealed class AnimatorController
         Parameters = parameters;
         States = states;
         DefaultState = defaultState;
-        AnyStateTransitions = anyState;
+        AnyStateList = anyState;
         _parameters = parameters.ToDictionary(p => p.Name);
         _states = states.ToDictionary(s => s.Name);
     }
@@ -27,7 +27,10 @@ public sealed class AnimatorController
     public AnimatorState DefaultState { get; }
 
     /// <summary>Tested before the current state's own transitions, in this order.</summary>
-    public IReadOnlyList<AnimatorTransition> AnyStateTransitions { get; }
+    public IReadOnlyList<AnimatorTransition> AnyStateTransitions => AnyStateList;
+
+    /// <summary>The same as an array, so the animator's per-frame test does not box an enumerator.</summary>
+    internal AnimatorTransition[] AnyStateList { get; }
 
     public AnimatorParameter? FindParameter(string name) => _parameters.GetValueOrDefault(name);
 

@@ -7,12 +7,15 @@ namespace Longarm.Platform.Animation;
 /// </summary>
 public sealed class AnimatorTransition
 {
+    // Arrays, not the read-only views: the animator tests them every frame and must not box enumerators.
+    private readonly AnimatorCondition[] _conditions;
+
     internal AnimatorTransition(AnimatorState? source, AnimatorState destination, AnimatorCondition[] conditions,
         float? exitTime, float duration, float offset, bool canTransitionToSelf)
     {
         Source = source;
         Destination = destination;
-        Conditions = conditions;
+        _conditions = conditions;
         ExitTime = exitTime;
         Duration = duration;
         Offset = offset;
@@ -22,7 +25,7 @@ public sealed class AnimatorTransition
     /// <summary>Null for a transition from any state.</summary>
     public AnimatorState? Source { get; }
     public AnimatorState Destination { get; }
-    public IReadOnlyList<AnimatorCondition> Conditions { get; }
+    public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
 
     /// <summary>
     /// Normalized time of the source state at which the transition may fire. Below 1 on a looping
@@ -41,7 +44,7 @@ public sealed class AnimatorTransition
 
     internal bool ConditionsHold(float[] values)
     {
-        foreach (var c in Conditions)
+        foreach (var c in _conditions)
             if (!c.Holds(values)) return false;
         return true;
     }
@@ -55,7 +58,7 @@ public sealed class AnimatorTransition
 
     internal void ConsumeTriggers(float[] values)
     {
-        foreach (var c in Conditions)
+        foreach (var c in _conditions)
             if (c.Parameter.Type == AnimatorParameterType.Trigger) values[c.Parameter.Index] = 0f;
     }
 
