@@ -10,7 +10,7 @@ namespace Longarm.Platform.Animation;
 /// motion into the fall). Dead, the animator is off and the parts fall as a ragdoll, writing their poses
 /// back. Reviving snaps the parts back to the animated pose at once.
 /// The puppet keeps the recipe of its ragdoll (parts, masses, joints): the builder's tree gets its ragdoll
-/// at once, and a copy made by Instantiate builds its own before its first step.
+/// at once, and a copy made by Instantiate builds its own as it is created.
 /// </summary>
 [ExecutionOrder(-500)]
 public sealed class Puppet : Component
@@ -62,9 +62,7 @@ public sealed class Puppet : Component
         BuildRagdoll();
     }
 
-    // A copy builds its ragdoll once every collider of the tree has registered: a joint made earlier would
-    // bind to bodies whose centres of mass then move as their colliders arrive.
-    protected internal override void OnStart() => BuildRagdoll();
+    protected internal override void OnCreate() => BuildRagdoll();
 
     private void BuildRagdoll()
     {

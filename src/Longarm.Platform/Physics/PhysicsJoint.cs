@@ -143,6 +143,13 @@ public sealed class PhysicsJoint
         if (moved) BodyB.SetObjectPose(pb, rb);
     }
 
+    /// <summary>Makes the constraints again, after a body's centre of mass moved under them.</summary>
+    internal void Rebind()
+    {
+        Unrealize(removeConstraints: true);
+        TryRealize();
+    }
+
     /// <summary>Forgets the constraints; the library has already dropped them when a body left the world.</summary>
     internal void Unrealize(bool removeConstraints)
     {

@@ -452,11 +452,18 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
         var comLocal = total > 0f ? weighted / total : Vector3.Zero;
         foreach (var s in shapes) s.Translation -= comLocal.ToJ();
+        var oldCom = body.Com;
         body.Com = Vector3.Transform(comLocal, objRot);
         if (shapes.Count > 0) j.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         j.SetMassInertia(body.Mass);
         body.SetObjectPose(objPos, objRot);
         foreach (var s in shapes) Remember(s);
+
+        // The library holds joint anchors relative to the centre of mass, which just moved (colliders arriving
+        // after the joint was made, as on scene entry): bind those joints again, at their bind pose.
+        if (Vector3.DistanceSquared(oldCom, body.Com) > 1e-12f)
+            foreach (var joint in body.Joints)
+                if (joint.IsActive) joint.Rebind();
     }
 
     /// <summary>
@@ -490,6 +497,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         {
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
             if (a.IsTrigger || b.IsTrigger) return false;
+            // A contact only ever moves a dynamic body: kinematic and static ones among themselves are dropped
+            // before any other test (alive characters are hundreds of kinematic parts). Triggers are found by
+            // the overlap pass after the step and the capsule sweeps the tree itself, so neither needs them.
+            if (a.RigidBody.MotionType != MotionType.Dynamic && b.RigidBody.MotionType != MotionType.Dynamic) return false;
             if (a.Group != 0 && a.Group == b.Group) return false;
             return world.CollisionMatrix.Collides(a.Layer, b.Layer);
         }

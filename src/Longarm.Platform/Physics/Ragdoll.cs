@@ -50,6 +50,7 @@ public sealed class Ragdoll : Component
     /// <summary>
     /// Adds <paramref name="sceneObject"/> as a part (giving it a rigid body if it has none) whose
     /// geometry is <paramref name="collider"/> (on the object or below it). Returns the part's index.
+    /// <paramref name="continuousCollision"/> applies while the ragdoll is simulated.
     /// </summary>
     public int AddPart(SceneObject sceneObject, Collider collider, float mass, bool continuousCollision = false)
     {
@@ -63,9 +64,11 @@ public sealed class Ragdoll : Component
         body.SetKinematic(!_simulated, keepVelocity: false);
         body.Mass = mass;
         body.AngularDrag = PartAngularDrag;
-        body.ContinuousCollision = continuousCollision;
+        // Only a falling part needs it: a kinematic one goes exactly where the animation puts it, and keeping
+        // it on would re-fit the part in the broad phase every time its velocity is set.
+        body.ContinuousCollision = continuousCollision && _simulated;
         body.NoCollisionGroup = SceneObject.Id;
-        var part = new RagdollPart(_parts.Count, sceneObject, collider, body);
+        var part = new RagdollPart(_parts.Count, sceneObject, collider, body, continuousCollision);
         _parts.Add(part);
         return part.Index;
     }
@@ -93,6 +96,7 @@ public sealed class Ragdoll : Component
         foreach (var p in _parts)
         {
             p.Body.SetKinematic(!simulated, keepVelocity);
+            p.Body.ContinuousCollision = p.ContinuousCollision && simulated;
             if (simulated) p.Body.WakeUp();
         }
     }

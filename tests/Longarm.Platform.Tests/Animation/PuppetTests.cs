@@ -180,9 +180,10 @@ public sealed class PuppetTests
         host.RunFrames(3);
         var copyRoot = host.Scene.Instantiate(body.Root, position: new Vector3(2, 0, 0));
         var copy = Humanoid.Of(copyRoot);
-        host.Step();
+        // Built as the copy is created, before its parts' colliders have registered.
         Assert.Equal(HumanoidParts.Count, copy.Ragdoll.Parts.Count);
         Assert.All(copy.Ragdoll.Joints, j => Assert.True(j.IsActive));
+        host.Step();
         for (var i = 0; i < HumanoidParts.Count; i++)
         {
             Assert.Same(copy.Rig[i].SceneObject, copy.Ragdoll.Part(i).SceneObject);

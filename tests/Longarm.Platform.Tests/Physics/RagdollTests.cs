@@ -89,6 +89,53 @@ public class RagdollTests
         Assert.True(ragdoll.MaxJointSeparation < 0.01f, $"at rest the joints hold: {ragdoll.MaxJointSeparation:0.0000}");
     }
 
+    /// <summary>Makes its object's figure a ragdoll as soon as it is created: before the parts' colliders are.</summary>
+    private sealed class JoinsOnCreate : Component
+    {
+        protected internal override void OnCreate() => SampleRagdoll.Join(SceneObject.AddComponent<Ragdoll>());
+    }
+
+    [Theory]
+    [InlineData("built in OnCreate of a copy")]
+    [InlineData("colliders switched on after the joints")]
+    public void Joints_made_before_the_parts_colliders_register_hold_through_a_fall(string how)
+    {
+        Ragdoll ragdoll = null!;
+        Collider[] late = Array.Empty<Collider>();
+        using var host = NewHost(scene =>
+        {
+            Floor(scene);
+            if (how.StartsWith("colliders"))
+            {
+                ragdoll = SampleRagdoll.Build("Doll", Vector3.Zero);
+                late = ragdoll.SceneObject.GetComponentsInChildren<Collider>();
+                foreach (var c in late) c.Enabled = false;
+                scene.Add(ragdoll.SceneObject);
+            }
+        });
+        host.Step();
+        if (how.StartsWith("built"))
+        {
+            var template = SampleRagdoll.Figure("Template", Vector3.Zero);
+            template.AddComponent<JoinsOnCreate>();
+            var copy = host.Scene.Instantiate(template, position: new Vector3(1, 0, 2));
+            ragdoll = copy.GetComponent<Ragdoll>()!;
+        }
+        foreach (var c in late) c.Enabled = true;
+        host.Step();
+        Assert.Equal(13, ragdoll.Parts.Count);
+        Assert.All(ragdoll.Joints, j => Assert.True(j.IsActive));
+        Assert.All(ragdoll.Parts, p => Assert.Same(p.Body, p.Collider.AttachedRigidBody));
+
+        ragdoll.SetSimulated(true);
+        ragdoll.AddImpulse(SampleRagdoll.Chest, new Vector3(0, 0, 40f));
+        var record = Watch(host, ragdoll, 400, () => ragdoll.IsAtRest);
+        Assert.True(record.AllFinite);
+        Assert.True(record.MaxSeparation < 0.05f, $"a joint came apart by {record.MaxSeparation:0.000} m");
+        Assert.True(ragdoll.IsAtRest, $"still moving after {record.Frames} steps");
+        Assert.True(ragdoll.MaxJointSeparation < 0.01f, $"at rest the joints hold: {ragdoll.MaxJointSeparation:0.0000}");
+    }
+
     [Fact]
     public void Slow_motion_switched_on_and_off_mid_fall_stays_stable()
     {

@@ -314,6 +314,71 @@ public class RigidBodyTests
         Assert.True(f.Normal.Y < -0.99f);
     }
 
+    [Theory]
+    [InlineData("static")]
+    [InlineData("kinematic")]
+    [InlineData("dynamic")]
+    public void A_kinematic_body_touches_only_dynamic_ones(string other)
+    {
+        RigidBody mover = null!;
+        RigidBody? block = null;
+        PhysicsLog moverLog = null!, blockLog = null!;
+        using var host = NewHost(scene =>
+        {
+            mover = DynamicBox(scene, "Mover", new Vector3(-2, 1, 0), size: 0.5f);
+            mover.IsKinematic = true;
+            moverLog = mover.SceneObject.AddComponent<PhysicsLog>();
+            if (other == "static")
+            {
+                blockLog = Box(scene, "Block", new Vector3(0, 1, 0), new Vector3(0.5f)).SceneObject.AddComponent<PhysicsLog>();
+                return;
+            }
+            block = DynamicBox(scene, "Block", new Vector3(0, 1, 0));
+            block.UseGravity = false;
+            block.IsKinematic = other == "kinematic";
+            blockLog = block.SceneObject.AddComponent<PhysicsLog>();
+        });
+        for (var i = 0; i < 60; i++)
+        {
+            mover.Transform.Position += new Vector3(2f * 0.02f, 0, 0);
+            host.Step();
+        }
+        if (other == "dynamic")
+        {
+            Assert.Same(block!.SceneObject, moverLog.Contacts[0].OtherObject);
+            Assert.Same(mover.SceneObject, blockLog.Contacts[0].OtherObject);
+            Assert.True(block.Transform.Position.X > mover.Transform.Position.X + 0.4f, "pushed ahead");
+        }
+        else
+        {
+            // Neither answers a contact, so the mover passes through without a word.
+            Assert.Empty(moverLog.Contacts);
+            Assert.Empty(blockLog.Contacts);
+            Assert.Equal(0f, (block?.Transform.Position ?? Vector3.Zero).X, 3);
+        }
+    }
+
+    [Fact]
+    public void A_kinematic_body_on_the_floor_made_dynamic_rests_on_it_and_is_told()
+    {
+        RigidBody box = null!;
+        BoxCollider floor = null!;
+        PhysicsLog log = null!;
+        using var host = NewHost(scene =>
+        {
+            floor = Floor(scene);
+            box = DynamicBox(scene, "Box", new Vector3(0, 0.24f, 0));
+            box.IsKinematic = true;
+            log = box.SceneObject.AddComponent<PhysicsLog>();
+        });
+        host.RunFrames(10);
+        Assert.Empty(log.Contacts);
+        box.IsKinematic = false;
+        host.RunFrames(30);
+        Assert.InRange(box.Transform.Position.Y, 0.22f, 0.26f);
+        Assert.Same(floor, Assert.Single(log.Contacts).Other);
+    }
+
     [Fact]
     public void Contact_begin_reaches_the_rigid_bodys_object_for_a_collider_below_it()
     {
