@@ -305,6 +305,7 @@ public static class UiSandbox
         public Button[] Buttons = [];
         private int _clicks;
         private int _coins = 1250;
+        private (float, float) _shown = (float.NaN, float.NaN);
 
         protected override void OnStart()
         {
@@ -327,7 +328,13 @@ public static class UiSandbox
             if (Timer != null) Timer.FillAmount = 1 - (t % 5f) / 5f;
             if (Meter != null) Meter.FillAmount = 0.15f + 0.85f * (0.5f + 0.5f * MathF.Sin(t * 1.3f));
             if (Stick != null && Readout != null)
-                Readout.Text = $"{Stick.Horizontal:0.00}, {Stick.Vertical:0.00}";
+            {
+                // The readout shows hundredths; the text is only rebuilt when one of them changes.
+                var shown = (MathF.Round(Stick.Horizontal, 2), MathF.Round(Stick.Vertical, 2));
+                if (shown == _shown) return;
+                _shown = shown;
+                Readout.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{shown.Item1:0.00}, {shown.Item2:0.00}");
+            }
         }
     }
 }
