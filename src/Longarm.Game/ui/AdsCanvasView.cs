@@ -17,11 +17,8 @@ public static class AdsCanvasView
     /// <summary>Above the game's canvas and the rate-us popup, below the splash.</summary>
     public const int SortOrder = 950;
 
-    private static readonly Color Dim = Color.FromHex("#141A2E").WithAlpha(0.7f);
-    private static readonly Color PanelFace = Color.FromHex("#24174F").WithAlpha(0.96f);
-    private static readonly Color PanelLip = Color.FromHex("#170E36");
-    private static readonly Color Accent = Color.FromHex("#FFB21E");
-    private static readonly Color Outline = Color.FromHex("#2A1A52");
+    private static readonly Color Dim = LookPalette.Night.WithAlpha(0.7f);
+    private static readonly Color PanelFace = LookPalette.Panel.WithAlpha(0.96f);
 
     /// <summary>A detached canvas root holding the countdown overlay and the banner backing panel.</summary>
     public static AdsInterstitialPreview Build(out AdsBannerBgPanel bannerPanel)
@@ -37,12 +34,12 @@ public static class AdsCanvasView
         var panel = UiBuilder.CreateRect("Panel", root).PlaceCentered(new Vector2(0, 60), new Vector2(560, 560));
         var face = panel.AddImage(PanelFace, 90);
         face.LipHeight = 18;
-        face.LipColor = PanelLip;
+        face.LipColor = LookPalette.PanelLip;
         face.RaycastTarget = false;
         var caption = Text(panel, "Caption", new Vector2(0, 170), new Vector2(520, 110), 72);
         caption.Text = "AD IN";
         var count = Text(panel, "Count", new Vector2(0, -50), new Vector2(520, 300), 260);
-        count.Color = Accent;
+        count.Color = LookPalette.Accent;
         preview.SetRefs();
         root.SceneObject.SetActive(false);
 
@@ -65,7 +62,7 @@ public static class AdsCanvasView
         label.FontSize = fontSize;
         label.Alignment = TextAnchor.MiddleCenter;
         label.Color = Color.White;
-        label.UseLookOutline(Outline);
+        label.UseLookOutline(LookPalette.Outline);
         label.RaycastTarget = false;
         return label;
     }

@@ -19,16 +19,11 @@ public static class RateUsPopupView
     public const int SortOrder = 900;
     public const float RaysTurnSeconds = 24f;
 
-    private static readonly Color Dim = Color.FromHex("#141A2E").WithAlpha(0.65f);
-    private static readonly Color PanelFace = Color.FromHex("#24174F").WithAlpha(0.96f);
-    private static readonly Color PanelLip = Color.FromHex("#170E36");
-    private static readonly Color Accent = Color.FromHex("#FFB21E");
-    private static readonly Color AccentLip = Color.FromHex("#D2701A");
+    private static readonly Color Dim = LookPalette.Night.WithAlpha(0.65f);
+    private static readonly Color PanelFace = LookPalette.Panel.WithAlpha(0.96f);
     private static readonly Color Cta = Color.FromHex("#35D46A");
     private static readonly Color Blue = Color.FromHex("#3E8CFF");
-    private static readonly Color Outline = Color.FromHex("#2A1A52");
     private static readonly Color StarGold = Color.FromHex("#FFCB45");
-    private static readonly Color StarRim = Color.FromHex("#D2701A");
     private static readonly Color StarDark = Color.FromHex("#3A2D6E");
     private static readonly Color StarDarkRim = Color.FromHex("#5B49D6");
 
@@ -36,7 +31,7 @@ public static class RateUsPopupView
     public static RateUsPopupSchema CreateSchema() => new()
     {
         Name = "Longarm",
-        StarOn = StarSprite("star_on", StarGold, StarRim, gloss: true),
+        StarOn = StarSprite("star_on", StarGold, LookPalette.AccentLip, gloss: true),
         StarOff = StarSprite("star_off", StarDark, StarDarkRim, gloss: false),
         TitleTextColor = Color.White,
         YesButtonTextColor = Color.White,
@@ -67,15 +62,15 @@ public static class RateUsPopupView
         var panel = UiBuilder.CreateRect("Panel", canvas).PlaceCentered(new Vector2(0, 0), new Vector2(920, 980));
         var panelBg = panel.AddImage(PanelFace, 64);
         panelBg.LipHeight = 18;
-        panelBg.LipColor = PanelLip;
+        panelBg.LipColor = LookPalette.PanelLip;
         panelBg.BorderWidth = 6;
         panelBg.BorderColor = Color.White.WithAlpha(0.12f);
         popup.PanelBg = panelBg;
 
         var ribbon = UiBuilder.CreateRect("TitleBg", panel).Place(new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(780, 150), new Vector2(0.5f, 0.5f));
-        var ribbonBg = ribbon.AddImage(Accent, 75);
+        var ribbonBg = ribbon.AddImage(LookPalette.Accent, 75);
         ribbonBg.LipHeight = 16;
-        ribbonBg.LipColor = AccentLip;
+        ribbonBg.LipColor = LookPalette.AccentLip;
         ribbonBg.RaycastTarget = false;
         popup.TitleBg = ribbonBg;
         popup.TitleText = Text(ribbon, "Title", "ENJOYING LONGARM?", 64, schema.TitleTextColor, Vector2.Zero, new Vector2(740, 130));
@@ -122,7 +117,7 @@ public static class RateUsPopupView
             gloss.AddImage(Color.White.WithAlpha(0.45f), 4).RaycastTarget = false;
         }
         label = Text(rect, "Caption", caption, textSize, Color.White, Vector2.Zero, size);
-        label.UseLookOutline(Outline);
+        label.UseLookOutline(LookPalette.Outline);
         return rect.SceneObject.AddComponent<Button>();
     }
 

@@ -25,9 +25,7 @@ public static class SplashScreenView
     private static readonly Color Cuff = Color.FromHex("#FFFFFF");
     private static readonly Color CuffShade = Color.FromHex("#BFC3D4");
     private static readonly Color Shadow = Color.FromHex("#3A2486").WithAlpha(0.4f);
-    private static readonly Color Outline = Color.FromHex("#2A1A52");
-    private static readonly Color Panel = Color.FromHex("#24174F").WithAlpha(150 / 255f);
-    private static readonly Color Accent = Color.FromHex("#FFB21E");
+    private static readonly Color Track = LookPalette.Panel.WithAlpha(150 / 255f);
 
     /// <summary>A detached splash root (canvas switched off until the splash shows) with its manager wired.</summary>
     public static SplashScreenManagerV2 Build()
@@ -47,22 +45,22 @@ public static class SplashScreenView
         BuildGlove(container, new Vector2(0, 330));
 
         var title = Text(container, "Title", "LONGARM", 190, new Vector2(0, -90), new Vector2(1000, 220));
-        title.UseLookOutline(Outline);
+        title.UseLookOutline(LookPalette.Outline);
         var tagline = Text(container, "Tagline", "PUNCH FROM AFAR", 54, new Vector2(0, -220), new Vector2(1000, 80));
-        tagline.UseLookOutline(Outline);
+        tagline.UseLookOutline(LookPalette.Outline);
 
         var track = UiBuilder.CreateRect("LoadingBar", container).PlaceCentered(new Vector2(0, -620), new Vector2(680, 44));
-        track.AddImage(Panel, 22);
+        track.AddImage(Track, 22);
         var fill = UiBuilder.CreateRect("Fill", track);
         fill.Stretch(6);
-        var bar = fill.AddImage(Accent, 16);
+        var bar = fill.AddImage(LookPalette.Accent, 16);
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillOrigin = FillOrigin.Left;
         bar.FillAmount = 0f;
         bar.RaycastTarget = false;
         splash.ProgressBar = bar;
         var loading = Text(container, "Loading", "LOADING", 44, new Vector2(0, -690), new Vector2(680, 70));
-        loading.UseLookOutline(Outline);
+        loading.UseLookOutline(LookPalette.Outline);
 
         // Last child, so it covers the content; it also keeps taps from reaching the game while it fades.
         var fader = UiBuilder.CreateRect("BgFader", root);
