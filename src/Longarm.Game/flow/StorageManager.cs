@@ -48,7 +48,7 @@ public class StorageManager : StorageManagerBase
         get => getInt(nameof(PowerLevel), 1);
         set
         {
-            setInt(nameof(PowerLevel), Math.Clamp(value, 1, Math.Max(1, GameConfig.Instance.Player.Stats.Power.MaxLevel)));
+            setUpgradeLevel(nameof(PowerLevel), value, GameConfig.Instance.Player.Stats.Power.MaxLevel);
             OnPowerLevelChanged();
         }
     }
@@ -58,7 +58,7 @@ public class StorageManager : StorageManagerBase
         get => getInt(nameof(RangeLevel), 1);
         set
         {
-            setInt(nameof(RangeLevel), Math.Clamp(value, 1, Math.Max(1, GameConfig.Instance.Player.Stats.Range.MaxLevel)));
+            setUpgradeLevel(nameof(RangeLevel), value, GameConfig.Instance.Player.Stats.Range.MaxLevel);
             OnRangeLevelChanged();
         }
     }
@@ -68,7 +68,7 @@ public class StorageManager : StorageManagerBase
         get => getInt(nameof(StretchLevel), 1);
         set
         {
-            setInt(nameof(StretchLevel), Math.Clamp(value, 1, Math.Max(1, GameConfig.Instance.Player.Stats.AreaOfEffectAngle.MaxLevel)));
+            setUpgradeLevel(nameof(StretchLevel), value, GameConfig.Instance.Player.Stats.AreaOfEffectAngle.MaxLevel);
             OnStretchLevelChanged();
         }
     }
@@ -110,6 +110,10 @@ public class StorageManager : StorageManagerBase
         get => m_RewardMultiplierRejectionCount;
         set => m_RewardMultiplierRejectionCount = Math.Min(value, k_MaxRewardMultiplierRejections);
     }
+
+    /// <summary>An upgrade level is kept between 1 and the configured maximum (1 when none is configured).</summary>
+    private static void setUpgradeLevel(string i_Key, int i_Value, int i_MaxLevel) =>
+        setInt(i_Key, Math.Clamp(i_Value, 1, Math.Max(1, i_MaxLevel)));
 
     /// <summary>Maintenance command.</summary>
     public void Add500Coins() => CoinStash += 500;
