@@ -13,4 +13,8 @@ public class GameConfig : SingletonAsset<GameConfig>
     public PlayerVariablesEditor Player = new();
     public CameraVariablesEditor Camera = new();
     public ResolutionsData ResolutionsData = new();
+
+    /// <summary>A lookup that falls back to the first entry of a list the document left empty.</summary>
+    internal static InvalidOperationException NoEntries(string i_Path) =>
+        new($"{FileName}: {i_Path} has no entries, so there is no first one to fall back to");
 }

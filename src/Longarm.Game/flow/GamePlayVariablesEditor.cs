@@ -1,3 +1,5 @@
+using _Project.Core;
+
 public class GamePlayVariablesEditor
 {
     public bool PunchOnFixedUpdate;
@@ -29,6 +31,6 @@ public class GamePlayVariablesEditor
     {
         foreach (var stats in BotState)
             if (stats.Level == i_Level) return stats;
-        return BotState[0];
+        return BotState.Length > 0 ? BotState[0] : throw GameConfig.NoEntries("GamePlay.BotState");
     }
 }

@@ -1,3 +1,4 @@
+using _Project.Core;
 using Longarm.Platform.Assets;
 
 public class LevelsVariablesEditor
@@ -19,7 +20,7 @@ public class LevelsVariablesEditor
     {
         foreach (var data in VisualFX)
             if (string.Equals(data.Description, i_Description, StringComparison.Ordinal)) return data;
-        return VisualFX[0];
+        return VisualFX.Length > 0 ? VisualFX[0] : throw GameConfig.NoEntries("Levels.VisualFX");
     }
 
     /// <summary>The sound with this description (ordinal); the first entry when none matches.</summary>
@@ -27,6 +28,6 @@ public class LevelsVariablesEditor
     {
         foreach (var data in SoundFX)
             if (string.Equals(data.Description, i_Description, StringComparison.Ordinal)) return data;
-        return SoundFX[0];
+        return SoundFX.Length > 0 ? SoundFX[0] : throw GameConfig.NoEntries("Levels.SoundFX");
     }
 }

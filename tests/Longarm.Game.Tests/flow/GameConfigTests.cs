@@ -112,6 +112,15 @@ public class GameConfigTests
         Assert.Equal(answered, levels.GetSFXData(asked).Description);
     }
 
+    [Fact]
+    public void A_fallback_lookup_on_an_empty_list_names_the_list()
+    {
+        var empty = new GameConfig();
+        Assert.Contains("GamePlay.BotState has no entries", Assert.Throws<InvalidOperationException>(() => empty.GamePlay.GetBotStatsByLevel(Difficulty.Easy)).Message);
+        Assert.Contains("Levels.VisualFX has no entries", Assert.Throws<InvalidOperationException>(() => empty.Levels.GetVFXData("x")).Message);
+        Assert.Contains("Levels.SoundFX has no entries", Assert.Throws<InvalidOperationException>(() => empty.Levels.GetSFXData("x")).Message);
+    }
+
     [Theory]
     [InlineData(1080, 1920, "Portrait")]
     [InlineData(1920, 1080, "Portrait")]
