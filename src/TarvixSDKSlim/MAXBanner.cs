@@ -72,9 +72,13 @@ public class MAXBanner : Component, IBanner
     {
     }
 
-    // Worker thread: the failure reaches analytics, so it is raised on the main thread.
-    internal void onBannerAdLoadFailedEvent(string i_AdUnitId, int i_ErrorCode) =>
+    // Worker thread: the failure reaches analytics, so it is raised on the main thread. A report the service
+    // picked up before this banner was destroyed (a scene reload) is dropped.
+    internal void onBannerAdLoadFailedEvent(string i_AdUnitId, int i_ErrorCode)
+    {
+        if (IsDestroyed) return;
         MainThreadDispatcher.Instance().Enqueue(() => m_BannerEventsDummy?.OnFailed(new IAdNetworkError(i_ErrorCode, i_AdUnitId)));
+    }
 
     private string placement(BannerEvents i_Events) =>
         i_Events.PlacementId == AdPlacement.None ? AndroidPlacementId : i_Events.PlacementId;

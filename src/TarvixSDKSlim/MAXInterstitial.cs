@@ -59,7 +59,7 @@ public class MAXInterstitial : Component, IInterstitial
         onInterstitialLoadFailedEvent(AdUnitId, MAXBanner.k_SimulatedErrorCode);
     }
 
-    // ----- service callbacks (worker thread)
+    // ----- service callbacks (worker thread; one the service picked up before this component was destroyed is dropped)
 
     internal void onInterstitialLoadedEvent(string i_AdUnitId) => m_RetryAttempt = 0;
 
@@ -70,6 +70,7 @@ public class MAXInterstitial : Component, IInterstitial
 
     internal void onInterstitialDisplayFailedEvent(string i_AdUnitId, int i_ErrorCode)
     {
+        if (IsDestroyed) return;
         MainThreadDispatcher.Instance().Enqueue(() =>
         {
             m_InterstitialEventsDummy?.OnShownFailed(new IAdNetworkError(i_ErrorCode, i_AdUnitId));
@@ -79,16 +80,20 @@ public class MAXInterstitial : Component, IInterstitial
         Service.LoadInterstitial(AdUnitId);
     }
 
-    internal void onInterstitialDisplayedEvent(string i_AdUnitId) =>
+    internal void onInterstitialDisplayedEvent(string i_AdUnitId)
+    {
+        if (IsDestroyed) return;
         MainThreadDispatcher.Instance().Enqueue(() =>
         {
             m_InterstitialEventsDummy?.OnShownSuccess();
             AudioMuteUtility.MuteAllAudioSources();
             m_IsMutedByAd = true;
         });
+    }
 
     internal void onInterstitialHiddenEvent(string i_AdUnitId)
     {
+        if (IsDestroyed) return;
         Service.LoadInterstitial(AdUnitId);
         MainThreadDispatcher.Instance().Enqueue(() =>
         {

@@ -70,11 +70,19 @@ public class MAXMediation : Component, IMediationNetwork
     }
 
     // Worker thread. The children subscribe to the service from their Initialize, on the main thread.
-    internal void onSdkInitializedEvent() => MainThreadDispatcher.Instance().Enqueue(onSdkInitialized);
+    // A report the service picked up before this adapter was destroyed (a scene reload) has no one left to tell.
+    internal void onSdkInitializedEvent()
+    {
+        if (IsDestroyed) return;
+        MainThreadDispatcher.Instance().Enqueue(onSdkInitialized);
+    }
 
     // Worker thread. Whoever listens (the launch interstitial) starts game work, so it runs on the main thread.
-    internal void onInterstitialReadyEvent(string i_AdUnitId) =>
+    internal void onInterstitialReadyEvent(string i_AdUnitId)
+    {
+        if (IsDestroyed) return;
         MainThreadDispatcher.Instance().Enqueue(() => OnInterstitialAdReadyEvent());
+    }
 
     private void onSdkInitialized()
     {

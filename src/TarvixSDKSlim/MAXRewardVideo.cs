@@ -60,7 +60,7 @@ public class MAXRewardVideo : Component, IRewardVideo
         onRewardedAdHiddenEvent(AdUnitId);
     }
 
-    // ----- service callbacks (worker thread)
+    // ----- service callbacks (worker thread; one the service picked up before this component was destroyed is dropped)
 
     internal void onRewardedAdLoadedEvent(string i_AdUnitId) => Interlocked.Exchange(ref m_LoadRetryAttempt, 0);
 
@@ -68,6 +68,7 @@ public class MAXRewardVideo : Component, IRewardVideo
     // failed load would leave the run without videos. Waits 2, 4, 8 … 64 real seconds.
     internal void onRewardedAdLoadFailedEvent(string i_AdUnitId, int i_ErrorCode)
     {
+        if (IsDestroyed) return;
         var delay = MathF.Pow(2f, Math.Min(Interlocked.Increment(ref m_LoadRetryAttempt), 6));
         MainThreadDispatcher.Instance().Enqueue(() =>
         {
@@ -79,7 +80,9 @@ public class MAXRewardVideo : Component, IRewardVideo
     {
     }
 
-    internal void onRewardedAdDisplayedEvent(string i_AdUnitId) =>
+    internal void onRewardedAdDisplayedEvent(string i_AdUnitId)
+    {
+        if (IsDestroyed) return;
         MainThreadDispatcher.Instance().Enqueue(() =>
         {
             // A reward that came in after the last video's close report must not pay for this one.
@@ -87,16 +90,21 @@ public class MAXRewardVideo : Component, IRewardVideo
             AudioMuteUtility.MuteAllAudioSources();
             m_RewardVideoEventsDummy?.OnOpened();
         });
+    }
 
-    internal void onRewardedAdReceivedRewardEvent(string i_AdUnitId) =>
+    internal void onRewardedAdReceivedRewardEvent(string i_AdUnitId)
+    {
+        if (IsDestroyed) return;
         MainThreadDispatcher.Instance().Enqueue(() =>
         {
             m_IsRVSuccess = true;
             m_RewardVideoEventsDummy?.OnSuccess();
         });
+    }
 
     internal void onRewardedAdHiddenEvent(string i_AdUnitId)
     {
+        if (IsDestroyed) return;
         loadRewardedAd();
         MainThreadDispatcher.Instance().Enqueue(() =>
         {
@@ -108,6 +116,7 @@ public class MAXRewardVideo : Component, IRewardVideo
 
     internal void onRewardedAdDisplayFailedEvent(string i_AdUnitId, int i_ErrorCode)
     {
+        if (IsDestroyed) return;
         MainThreadDispatcher.Instance().Enqueue(() =>
         {
             m_RewardVideoEventsDummy?.OnFailed(new IAdNetworkError(i_ErrorCode, i_AdUnitId));

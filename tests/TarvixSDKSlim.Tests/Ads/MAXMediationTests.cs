@@ -195,6 +195,39 @@ public class MAXMediationTests
     }
 
     [Fact]
+    public void Reports_the_service_delivers_to_destroyed_adapters_are_dropped()
+    {
+        using var rig = ReadyRig();
+        var mediation = rig.Mediation;
+        var banner = rig.Host.Require<MAXBanner>();
+        var interstitial = rig.Host.Require<MAXInterstitial>();
+        var video = Video(rig);
+        Longarm.Platform.SceneGraph.Objects.DestroyImmediate(rig.Ads.SceneObject);
+
+        // The worker had picked these up before the adapters went (a scene reload races the delivery).
+        var failures = new List<Exception>();
+        AdsRig.OnWorkerThread(() =>
+        {
+            foreach (var report in new Action[]
+                     {
+                         mediation.onSdkInitializedEvent, () => mediation.onInterstitialReadyEvent("i"),
+                         () => banner.onBannerAdLoadFailedEvent("b", 1), () => interstitial.onInterstitialDisplayFailedEvent("i", 1),
+                         () => interstitial.onInterstitialDisplayedEvent("i"), () => interstitial.onInterstitialHiddenEvent("i"),
+                         () => video.onRewardedAdLoadFailedEvent("r", 1), () => video.onRewardedAdDisplayedEvent("r"),
+                         () => video.onRewardedAdReceivedRewardEvent("r"), () => video.onRewardedAdHiddenEvent("r"),
+                         () => video.onRewardedAdDisplayFailedEvent("r", 1),
+                     })
+            {
+                try { report(); }
+                catch (Exception e) { failures.Add(e); }
+            }
+        });
+
+        Assert.Empty(failures);
+        rig.Host.RunFrames(5);
+    }
+
+    [Fact]
     public void The_shipped_settings_hold_a_valid_account_key_distinct_ad_units_and_the_default_desktop_service()
     {
         var settings = AssetJson.LoadFile<GameSettings>(System.IO.Path.Combine(Longarm.Platform.Host.HeadlessHost.FindContentRoot(), "GameSettings.json"), "GameSettings.json");
