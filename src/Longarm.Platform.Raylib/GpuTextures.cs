@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using Longarm.Platform.Graphics;
+using Sprite = Longarm.Platform.UI.Sprite;
 using Raylib_cs;
 using Texture = Longarm.Platform.Graphics.Texture;
 using TextureFilter = Longarm.Platform.Graphics.TextureFilter;
@@ -7,14 +9,20 @@ using static Raylib_cs.Raylib;
 
 namespace Longarm.Platform.Raylib;
 
-/// <summary>GPU copies of code-made <see cref="Texture"/>s, uploaded lazily and refreshed when their version moves.</summary>
+/// <summary>
+/// GPU copies of code-made pictures (scene <see cref="Texture"/>s and UI <see cref="Sprite"/>s), uploaded lazily,
+/// refreshed when their version moves, and freed after going undrawn for a while (so the pictures of a
+/// rebuilt scene do not pile up on the GPU).
+/// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
     private const int EvictAfterFrames = 600;
 
-    private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Texture> _evict = new();
+    private readonly Dictionary<object, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> _evict = new();
     private long _frame;
+
+    public int Count => _entries.Count;
 
     private sealed class Entry
     {
@@ -40,6 +48,27 @@ internal sealed unsafe class GpuTextures : IDisposable
         return e.Texture;
     }
 
+    /// <summary>A UI sprite (mipmapped, trilinear); a texture with id 0 when the upload failed.</summary>
+    public Texture2D Get(Sprite sprite)
+    {
+        if (!_entries.TryGetValue(sprite, out var e))
+        {
+            e = new Entry { Texture = Upload(sprite), Version = sprite.Version };
+            _entries.Add(sprite, e);
+        }
+        else if (e.Version != sprite.Version)
+        {
+            if (e.Texture.Id != 0)
+            {
+                fixed (byte* p = sprite.Pixels) UpdateTexture(e.Texture, p);
+                GenTextureMipmaps(ref e.Texture);
+            }
+            e.Version = sprite.Version;
+        }
+        e.LastUsed = _frame;
+        return e.Texture;
+    }
+
     public void EndFrame()
     {
         _frame++;
@@ -48,7 +77,8 @@ internal sealed unsafe class GpuTextures : IDisposable
             if (_frame - e.LastUsed > EvictAfterFrames) _evict.Add(t);
         foreach (var t in _evict)
         {
-            UnloadTexture(_entries[t].Texture);
+            var gpu = _entries[t].Texture;
+            if (gpu.Id != 0) UnloadTexture(gpu);
             _entries.Remove(t);
         }
         _evict.Clear();
@@ -80,9 +110,34 @@ internal sealed unsafe class GpuTextures : IDisposable
         return gpu;
     }
 
+    private static Texture2D Upload(Sprite sprite)
+    {
+        // raylib frees the image's pixels itself, so they are copied into memory it owns.
+        var bytes = sprite.Pixels;
+        var data = MemAlloc((uint)bytes.Length);
+        Marshal.Copy(bytes, 0, (nint)data, bytes.Length);
+        var image = new Image
+        {
+            Data = data,
+            Width = sprite.Width,
+            Height = sprite.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var gpu = LoadTextureFromImage(image);
+        UnloadImage(image);
+        if (gpu.Id != 0)
+        {
+            GenTextureMipmaps(ref gpu);
+            SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
+        }
+        return gpu;
+    }
+
     public void Dispose()
     {
-        foreach (var e in _entries.Values) UnloadTexture(e.Texture);
+        foreach (var e in _entries.Values)
+            if (e.Texture.Id != 0) UnloadTexture(e.Texture);
         _entries.Clear();
     }
 }

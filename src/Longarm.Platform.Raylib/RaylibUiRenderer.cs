@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Longarm.Platform.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -20,7 +19,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     /// <summary>Copies of a glyph around the outline ring.</summary>
     public const int OutlineCopies = 20;
 
-    private readonly Dictionary<Sprite, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly GpuTextures _textures = new();
     private readonly List<UiDrawItem> _items = new();
     private readonly List<Vector2> _fan = new();
     private readonly List<Vector2> _outline = new();
@@ -46,6 +45,8 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
 
     public void DrawUi(Engine engine)
     {
+        // Counts the frame, so sprites no longer drawn (a rebuilt scene's) are freed after a while.
+        _textures.EndFrame();
         var ui = engine.Scene.GetSystem<UiSystem>();
         if (ui == null) return;
         ui.CollectDrawList(_items);
@@ -352,38 +353,9 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         return 1f - MathF.Pow(1f - Math.Clamp(alpha, 0f, 1f), 1f / 8f);
     }
 
-    private unsafe Texture2D TextureFor(Sprite sprite)
-    {
-        if (_textures.TryGetValue(sprite, out var entry) && entry.Version == sprite.Version) return entry.Texture;
-        if (entry.Texture.Id != 0) UnloadTexture(entry.Texture);
-        var bytes = sprite.Pixels;
-        var data = MemAlloc((uint)bytes.Length);
-        Marshal.Copy(bytes, 0, (nint)data, bytes.Length);
-        var img = new Raylib_cs.Image
-        {
-            Data = data,
-            Width = sprite.Width,
-            Height = sprite.Height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        var tex = LoadTextureFromImage(img);
-        UnloadImage(img);
-        if (tex.Id != 0)
-        {
-            GenTextureMipmaps(ref tex);
-            SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
-        _textures[sprite] = (tex, sprite.Version);
-        return tex;
-    }
+    private Texture2D TextureFor(Sprite sprite) => _textures.Get(sprite);
 
     internal static RColor ToRl(PColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    public void Dispose()
-    {
-        foreach (var (tex, _) in _textures.Values)
-            if (tex.Id != 0) UnloadTexture(tex);
-        _textures.Clear();
-    }
+    public void Dispose() => _textures.Dispose();
 }
