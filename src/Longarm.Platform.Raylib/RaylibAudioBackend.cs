@@ -23,6 +23,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDisposabl
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly NullAudioBackend _silent;
+    private readonly List<int> _ended = new();
     private bool _muted;
     private bool _disposed;
     private int _next;
@@ -97,17 +98,18 @@ public sealed class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDisposabl
     {
         _silent.Update();
         if (_voices.Count == 0) return;
-        foreach (var (id, v) in _voices.ToArray())
+        foreach (var (id, v) in _voices)
         {
             if (IsSoundPlaying(v.Sound)) continue;
-            if (v.Loop)
-            {
-                PlaySound(v.Sound);
-                continue;
-            }
-            UnloadSoundAlias(v.Sound);
+            if (v.Loop) PlaySound(v.Sound);
+            else _ended.Add(id);
+        }
+        foreach (var id in _ended)
+        {
+            UnloadSoundAlias(_voices[id].Sound);
             _voices.Remove(id);
         }
+        _ended.Clear();
     }
 
     void IFrameSystem.OnLateUpdate() => Update();

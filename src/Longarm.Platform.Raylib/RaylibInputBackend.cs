@@ -19,6 +19,7 @@ public sealed class RaylibInputBackend : IInputBackend
     private Vector2? _mouse;
     private readonly Dictionary<int, Vector2> _touches = new();
     private readonly HashSet<int> _seen = new();
+    private readonly List<(int Id, Vector2 Position)> _lifted = new();
 
     public void Poll(InputState input)
     {
@@ -56,11 +57,14 @@ public sealed class RaylibInputBackend : IInputBackend
             else if (before != p) input.Enqueue(InputEvent.Move(p, id));
             _touches[id] = p;
         }
-        foreach (var id in _touches.Keys.Where(k => !_seen.Contains(k)).ToArray())
+        foreach (var (id, p) in _touches)
+            if (!_seen.Contains(id)) _lifted.Add((id, p));
+        foreach (var (id, p) in _lifted)
         {
-            input.Enqueue(InputEvent.Up(_touches[id], id));
+            input.Enqueue(InputEvent.Up(p, id));
             _touches.Remove(id);
         }
+        _lifted.Clear();
     }
 
     /// <summary>The raylib key for one of ours (letters, digits, F-keys and the named keys).</summary>

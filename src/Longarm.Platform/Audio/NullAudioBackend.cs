@@ -21,6 +21,7 @@ public sealed class NullAudioBackend : IAudioBackend
     private readonly GameClock _clock;
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<string> _history = new();
+    private readonly List<int> _ended = new();
     private int _next;
 
     public NullAudioBackend(GameClock clock) => _clock = clock;
@@ -70,7 +71,10 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public void Update()
     {
-        foreach (var id in _voices.Where(kv => !Alive(kv.Value)).Select(kv => kv.Key).ToArray()) _voices.Remove(id);
+        foreach (var (id, v) in _voices)
+            if (!Alive(v)) _ended.Add(id);
+        foreach (var id in _ended) _voices.Remove(id);
+        _ended.Clear();
     }
 
     private double Now => _clock.UnscaledTimeExact;
