@@ -108,6 +108,20 @@ public sealed class AdMediationService : IFrameSystem
         get { lock (_gate) return _banners.Values.Select(b => b.View()).ToArray(); }
     }
 
+    /// <summary>The first banner that is loaded and shown (what the overlay draws), or null.</summary>
+    public BannerView? ShownBanner
+    {
+        get
+        {
+            lock (_gate)
+            {
+                foreach (var b in _banners.Values)
+                    if (b.Loaded && b.Visible) return b.View();
+                return null;
+            }
+        }
+    }
+
     public BannerView? GetBanner(string adUnitId)
     {
         lock (_gate) return _banners.TryGetValue(adUnitId, out var b) ? b.View() : null;

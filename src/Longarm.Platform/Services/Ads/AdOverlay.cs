@@ -24,6 +24,7 @@ public sealed class AdOverlay : Component
     private const int MotifParts = 6;
     private static readonly Color Ink = Color.FromHex("#1B1E28");
     private static readonly Color Shade = new(0f, 0f, 0f, 0.45f);
+    private static readonly Color Flame = Color.FromHex("#FFB23F");
 
     private AdMediationService? _service;
     private Parts? _parts;
@@ -80,7 +81,7 @@ public sealed class AdOverlay : Component
         Set(_parts.Fullscreen, ad != null);
         if (ad != null) DrawFullscreen(_parts, ad, (float)_service.Now);
 
-        var banner = _service.Banners.FirstOrDefault(b => b.Loaded && b.Visible);
+        var banner = _service.ShownBanner;
         Set(_parts.Banner, banner != null);
         if (banner != null) DrawBanner(_parts, banner, (float)_service.Now);
 
@@ -169,7 +170,7 @@ public sealed class AdOverlay : Component
                     else if (i == 1)
                     {
                         image.Shape = ImageShape.Rectangle;
-                        image.Color = Color.FromHex("#FFB23F");
+                        image.Color = Flame;
                         var length = 130f + 35f * MathF.Sin(t * 31f);
                         image.CornerRadius = 40f;
                         rect.SizeDelta = new Vector2(80, length);
