@@ -310,26 +310,13 @@ public sealed class Transform
         return MathF.Abs(len - 1f) < 1e-6f ? q : Quaternion.Normalize(q);
     }
 
+    // The whole subtree is marked even below a node that is already dirty: every version must move for observers.
     private void MarkDirty()
     {
         Version++;
-        if (_dirty) 
-        {
-            // Children of a dirty node are already dirty; still bump their versions so observers notice.
-            foreach (var c in _children) c.MarkDirtyFromParent();
-            return;
-        }
         _dirty = true;
         _inverseDirty = true;
-        foreach (var c in _children) c.MarkDirtyFromParent();
-    }
-
-    private void MarkDirtyFromParent()
-    {
-        Version++;
-        _dirty = true;
-        _inverseDirty = true;
-        foreach (var c in _children) c.MarkDirtyFromParent();
+        foreach (var c in _children) c.MarkDirty();
     }
 
     private void Refresh()
