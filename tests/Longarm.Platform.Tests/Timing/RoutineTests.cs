@@ -142,10 +142,15 @@ public sealed class RoutineTests
     {
         var (host, r) = Make();
         using var _ = host;
+        var other = host.Scene.CreateObject("waiter").AddComponent<Runner>();
         var h = r.StartRoutine(Mark(r, new WaitSeconds(10), "never"));
+        var waiter = other.StartRoutine(Mark(other, h, "freed"));
         host.Step();
         r.SceneObject.SetActive(false);
         Assert.False(h.IsRunning);
+        // The routine waiting on the stopped one carries on at once, on its own object.
+        Assert.False(waiter.IsRunning);
+        Assert.Contains("freed 1", other.Journal);
         r.SceneObject.SetActive(true);
         host.RunFrames(3);
         Assert.DoesNotContain(r.Journal, e => e.StartsWith("never"));
