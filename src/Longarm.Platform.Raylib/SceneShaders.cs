@@ -33,6 +33,23 @@ internal static class SceneShaders
         }
         """;
 
+    // After SkyFunctions: the fog fades toward the sky colour of the pixel's row.
+    private const string FogFunctions = """
+        uniform vec3 viewPos;
+        uniform float fogDensity;
+        uniform vec3 fogColor;
+        uniform float fogFromSky;
+
+        // Exp² fog by distance from the eye, toward the fog colour or, when fadesAlpha is 1, toward transparent.
+        vec4 applyFog(vec3 c, float a, vec3 position, float fogOn, float fadesAlpha)
+        {
+            float fd = fogDensity * length(position - viewPos);
+            float visible = mix(1.0, exp(-fd * fd), fogOn);
+            vec3 fog = mix(fogColor, skyAt(screenInfo.y - gl_FragCoord.y), fogFromSky);
+            return vec4(mix(fog, c, mix(visible, 1.0, fadesAlpha)), a * mix(1.0, visible, fadesAlpha));
+        }
+        """;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -89,12 +106,8 @@ internal static class SceneShaders
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
-        uniform float fogDensity;
-        uniform vec3 fogColor;
-        uniform float fogFromSky;
         uniform vec4 matSurface;
-        """ + "\n" + SkyFunctions + "\n" + """
+        """ + "\n" + SkyFunctions + "\n" + FogFunctions + "\n" + """
 
         out vec4 finalColor;
 
@@ -103,12 +116,8 @@ internal static class SceneShaders
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 c = base.rgb * fragLight + vec3(fragFresnel);
             float a = clamp(base.a + fragFresnel, 0.0, 1.0);
-            float fd = fogDensity * length(fragPosition - viewPos);
-            float visible = mix(1.0, exp(-fd * fd), matSurface.z);
-            vec3 fog = mix(fogColor, skyAt(screenInfo.y - gl_FragCoord.y), fogFromSky);
-            c = mix(fog, c, mix(visible, 1.0, matSurface.w));
-            a *= mix(1.0, visible, matSurface.w);
-            finalColor = vec4(c * vignetteAt(gl_FragCoord.xy), a);
+            vec4 fogged = applyFog(c, a, fragPosition, matSurface.z, matSurface.w);
+            finalColor = vec4(fogged.rgb * vignetteAt(gl_FragCoord.xy), fogged.a);
         }
         """;
 
@@ -138,24 +147,16 @@ internal static class SceneShaders
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
-        uniform float fogDensity;
-        uniform vec3 fogColor;
-        uniform float fogFromSky;
         uniform vec2 fogMode;      // fog on, fog fades alpha
-        """ + "\n" + SkyFunctions + "\n" + """
+        """ + "\n" + SkyFunctions + "\n" + FogFunctions + "\n" + """
 
         out vec4 finalColor;
 
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-            float fd = fogDensity * length(fragPosition - viewPos);
-            float visible = mix(1.0, exp(-fd * fd), fogMode.x);
-            vec3 fog = mix(fogColor, skyAt(screenInfo.y - gl_FragCoord.y), fogFromSky);
-            vec3 c = mix(fog, base.rgb, mix(visible, 1.0, fogMode.y));
-            float a = base.a * mix(1.0, visible, fogMode.y);
-            finalColor = vec4(c * vignetteAt(gl_FragCoord.xy), a);
+            vec4 fogged = applyFog(base.rgb, base.a, fragPosition, fogMode.x, fogMode.y);
+            finalColor = vec4(fogged.rgb * vignetteAt(gl_FragCoord.xy), fogged.a);
         }
         """;
 
