@@ -6,7 +6,8 @@ namespace Longarm.Platform.Raylib;
 /// <summary>The camera of one frame: matrices, basis, frustum planes and where the horizon crosses the screen.</summary>
 internal readonly struct FrameView
 {
-    private readonly Vector4[] _planes;
+    // Held inline: a frame's view is made every frame and should not allocate.
+    private readonly Planes _planes;
 
     public FrameView(Camera camera, float width, float height)
     {
@@ -22,7 +23,7 @@ internal readonly struct FrameView
         View = camera.ViewMatrix;
         Projection = camera.ProjectionMatrix(width / height);
         ViewProjection = View * Projection;
-        _planes = Planes(ViewProjection);
+        _planes = FrustumPlanes(ViewProjection);
         HorizonRow = Horizon(Forward, ViewProjection, height);
     }
 
@@ -70,13 +71,26 @@ internal readonly struct FrameView
         corners[3] = c - Right * halfW + Up * halfH;
     }
 
-    private static Vector4[] Planes(Matrix4x4 m)
+    private static Planes FrustumPlanes(Matrix4x4 m)
     {
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        return new[] { c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3 };
+        var planes = new Planes();
+        planes[0] = c4 + c1;
+        planes[1] = c4 - c1;
+        planes[2] = c4 + c2;
+        planes[3] = c4 - c2;
+        planes[4] = c4 + c3;
+        planes[5] = c4 - c3;
+        return planes;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(6)]
+    private struct Planes
+    {
+        private Vector4 _element;
     }
 
     private static float Horizon(Vector3 forward, Matrix4x4 viewProjection, float height)
