@@ -52,12 +52,8 @@ public static class UiTweens
         TweenScale(rect, new Vector2(endValue), duration);
 
     /// <summary>Bumps the rect's scale by <paramref name="punch"/> and springs back (press feedback).</summary>
-    public static Tweener<Vector3> TweenPunchScale(this RectTransform rect, Vector2 punch, float duration, int vibrato = 10, float elasticity = 1f)
-    {
-        var t = rect.Transform;
-        return ManagerOf(rect).Punch(() => t.LocalScale, v => t.LocalScale = v, new Vector3(punch, 0), duration, vibrato, elasticity)
-            .SetTarget(rect);
-    }
+    public static Tweener<Vector3> TweenPunchScale(this RectTransform rect, Vector2 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        rect.Transform.TweenPunchScale(new Vector3(punch, 0), duration, vibrato, elasticity).SetTarget(rect);
 
     private static TweenManager ManagerOf(Component c) =>
         (c.SceneObject.Scene ?? throw new InvalidOperationException($"{c} is not in a scene: nothing runs its tweens")).Engine.Tweens;

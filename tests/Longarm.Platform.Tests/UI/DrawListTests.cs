@@ -149,7 +149,9 @@ public class DrawListTests
         Assert.Equal(1.5f, rect.LocalScale.X, 2);
         Assert.Equal(0.5f, image.Color.R, 2);
 
+        var punch = rect.TweenPunchScale(new Vector2(0.2f, 0.2f), 0.4f);
         host.Engine.Tweens.Kill(rect);
+        Assert.False(punch.IsActive); // the rect is its target too
         host.RunSeconds(0.5f);
         Assert.Equal(1.5f, rect.LocalScale.X, 2); // killed with its target
         Assert.Equal(0f, image.FillAmount, 2);
