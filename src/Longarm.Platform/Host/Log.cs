@@ -9,8 +9,9 @@ public enum LogLevel { Debug, Info, Warning, Error }
 public sealed class Log
 {
     private readonly object _lock = new();
-    private readonly List<Action<LogLevel, string>> _sinks = new();
-    private readonly List<Action<LogLevel, string>> _watchers = new();
+    // Replaced whole on every change, so writers on any thread read them without locking or copying.
+    private volatile Action<LogLevel, string>[] _sinks = Array.Empty<Action<LogLevel, string>>();
+    private volatile Action<LogLevel, string>[] _watchers = Array.Empty<Action<LogLevel, string>>();
     private int _errorCount;
 
     /// <summary>When false, nothing reaches the sinks (errors are still counted).</summary>
@@ -23,15 +24,15 @@ public sealed class Log
 
     public void AddSink(Action<LogLevel, string> sink)
     {
-        lock (_lock) _sinks.Add(sink);
+        lock (_lock) _sinks = [.. _sinks, sink];
     }
 
     public void RemoveSink(Action<LogLevel, string> sink)
     {
         lock (_lock)
         {
-            _sinks.Remove(sink);
-            _watchers.Remove(sink);
+            _sinks = Without(_sinks, sink);
+            _watchers = Without(_watchers, sink);
         }
     }
 
@@ -41,7 +42,7 @@ public sealed class Log
     /// </summary>
     public void AddWatcher(Action<LogLevel, string> watcher)
     {
-        lock (_lock) _watchers.Add(watcher);
+        lock (_lock) _watchers = [.. _watchers, watcher];
     }
 
     public void Debug(string message) => Write(LogLevel.Debug, message);
@@ -52,14 +53,16 @@ public sealed class Log
     public void Write(LogLevel level, string message)
     {
         if (level == LogLevel.Error) Interlocked.Increment(ref _errorCount);
-        Action<LogLevel, string>[] sinks, watchers;
-        lock (_lock)
-        {
-            watchers = _watchers.Count == 0 ? Array.Empty<Action<LogLevel, string>>() : _watchers.ToArray();
-            sinks = !Enabled || level < MinimumLevel || _sinks.Count == 0 ? Array.Empty<Action<LogLevel, string>>() : _sinks.ToArray();
-        }
-        foreach (var w in watchers) w(level, message);
-        foreach (var sink in sinks) sink(level, message);
+        foreach (var w in _watchers) w(level, message);
+        if (!Enabled || level < MinimumLevel) return;
+        foreach (var sink in _sinks) sink(level, message);
+    }
+
+    // Removes the first occurrence, as List.Remove did.
+    private static Action<LogLevel, string>[] Without(Action<LogLevel, string>[] items, Action<LogLevel, string> item)
+    {
+        var i = Array.IndexOf(items, item);
+        return i < 0 ? items : [.. items.AsSpan(0, i), .. items.AsSpan(i + 1)];
     }
 
     /// <summary>A sink that writes to standard error with the level in front.</summary>

@@ -51,6 +51,33 @@ public sealed class HostTests
     }
 
     [Fact]
+    public void Sinks_hear_what_passes_the_switch_and_level_watchers_hear_everything_and_removal_stops_both()
+    {
+        var log = new Log { MinimumLevel = LogLevel.Info };
+        var sunk = new List<string>();
+        var watched = new List<string>();
+        Action<LogLevel, string> sink = (_, m) => sunk.Add(m);
+        Action<LogLevel, string> watcher = (_, m) => watched.Add(m);
+        log.AddSink(sink);
+        log.AddWatcher(watcher);
+
+        log.Debug("detail");
+        log.Info("hello");
+        log.Enabled = false;
+        log.Error("broken");
+        Assert.Equal(["hello"], sunk);
+        Assert.Equal(["detail", "hello", "broken"], watched);
+        Assert.Equal(1, log.ErrorCount);
+
+        log.Enabled = true;
+        log.RemoveSink(sink);
+        log.RemoveSink(watcher);
+        log.Warning("gone");
+        Assert.Equal(["hello"], sunk);
+        Assert.Equal(3, watched.Count);
+    }
+
+    [Fact]
     public void Queued_input_arrives_in_the_next_frame_and_presses_release_after_one_frame()
     {
         using var host = HeadlessHost.Create(_ => { });
