@@ -36,10 +36,10 @@ public static class AdsCanvasView
         face.LipHeight = 18;
         face.LipColor = LookPalette.PanelLip;
         face.RaycastTarget = false;
-        var caption = Text(panel, "Caption", new Vector2(0, 170), new Vector2(520, 110), 72);
-        caption.Text = "AD IN";
-        var count = Text(panel, "Count", new Vector2(0, -50), new Vector2(520, 300), 260);
-        count.Color = LookPalette.Accent;
+        LookText.Centered(panel, "Caption", "AD IN", 72, Color.White, new Vector2(0, 170), new Vector2(520, 110))
+            .UseLookOutline(LookPalette.Outline);
+        LookText.Centered(panel, "Count", "", 260, LookPalette.Accent, new Vector2(0, -50), new Vector2(520, 300))
+            .UseLookOutline(LookPalette.Outline);
         preview.SetRefs();
         root.SceneObject.SetActive(false);
 
@@ -54,16 +54,5 @@ public static class AdsCanvasView
         image.AddImage(Color.White).RaycastTarget = false;
         bannerPanel.OnValidate();
         return preview;
-    }
-
-    private static Label Text(Component parent, string name, Vector2 position, Vector2 size, float fontSize)
-    {
-        var label = UiBuilder.CreateRect(name, parent).PlaceCentered(position, size).SceneObject.AddComponent<Label>();
-        label.FontSize = fontSize;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.Color = Color.White;
-        label.UseLookOutline(LookPalette.Outline);
-        label.RaycastTarget = false;
-        return label;
     }
 }

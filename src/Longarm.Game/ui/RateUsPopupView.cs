@@ -73,9 +73,9 @@ public static class RateUsPopupView
         ribbonBg.LipColor = LookPalette.AccentLip;
         ribbonBg.RaycastTarget = false;
         popup.TitleBg = ribbonBg;
-        popup.TitleText = Text(ribbon, "Title", "ENJOYING LONGARM?", 64, schema.TitleTextColor, Vector2.Zero, new Vector2(740, 130));
+        popup.TitleText = LookText.Centered(ribbon, "Title", "ENJOYING LONGARM?", 64, schema.TitleTextColor, Vector2.Zero, new Vector2(740, 130));
 
-        Text(panel, "Question", "How many stars<br>would you give us?", 56, Color.White, new Vector2(0, 250), new Vector2(820, 160));
+        LookText.Centered(panel, "Question", "How many stars<br>would you give us?", 56, Color.White, new Vector2(0, 250), new Vector2(820, 160));
 
         var row = UiBuilder.CreateRect("Stars", panel).PlaceCentered(new Vector2(0, 60), new Vector2(5 * 150 + 4 * 12, 150));
         var group = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
@@ -116,20 +116,9 @@ public static class RateUsPopupView
             var gloss = UiBuilder.CreateRect("Gloss", rect).Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(size.X - size.Y, 8), new Vector2(0.5f, 1));
             gloss.AddImage(Color.White.WithAlpha(0.45f), 4).RaycastTarget = false;
         }
-        label = Text(rect, "Caption", caption, textSize, Color.White, Vector2.Zero, size);
+        label = LookText.Centered(rect, "Caption", caption, textSize, Color.White, Vector2.Zero, size);
         label.UseLookOutline(LookPalette.Outline);
         return rect.SceneObject.AddComponent<Button>();
-    }
-
-    private static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box)
-    {
-        var label = UiBuilder.CreateRect(name, parent).PlaceCentered(position, box).SceneObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.RaycastTarget = false;
-        return label;
     }
 
     /// <summary>A five-pointed star with a darker rim and, when lit, a gloss on its upper left.</summary>

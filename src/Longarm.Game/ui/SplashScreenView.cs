@@ -100,13 +100,8 @@ public static class SplashScreenView
 
     private static Label Text(RectTransform parent, string name, string text, float size, Vector2 position, Vector2 box)
     {
-        var label = UiBuilder.CreateRect(name, parent).PlaceCentered(position, box).SceneObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = Color.White;
-        label.Alignment = TextAnchor.MiddleCenter;
+        var label = LookText.Centered(parent, name, text, size, Color.White, position, box);
         label.WordWrap = false;
-        label.RaycastTarget = false;
         return label;
     }
 
