@@ -69,13 +69,18 @@ public class CommandLineTests
             Assert.Contains(option, stdout);
     }
 
-    [Fact]
-    public void A_headless_run_steps_the_frames_and_exits_0()
+    [Theory]
+    [InlineData("")]
+    [InlineData("--sandbox rendering")]
+    [InlineData("--sandbox ui")]
+    [InlineData("--sandbox ragdoll")]
+    [InlineData("--sandbox game")]
+    public void A_headless_run_steps_the_frames_and_exits_0(string scene)
     {
         var data = Path.Combine(Path.GetTempPath(), "longarm-app-test-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var (code, _, stderr) = Run($"--headless --frames 30 --seed 3 --data-dir {data}");
+            var (code, _, stderr) = Run($"--headless --frames 30 --seed 3 --data-dir {data} {scene}");
             Assert.True(code == 0, stderr);
         }
         finally
