@@ -112,8 +112,8 @@ public static class CommandLine
     {
         if (o.Frames.HasValue && !o.Headless) return "--frames goes with --headless";
         if (o.Headless && !o.Frames.HasValue) return "--headless needs --frames N";
-        if (o.Headless && (o.Screenshot != null || o.Bench || o.Fullscreen || o.Windowed.HasValue))
-            return "--headless opens no window: --screenshot, --bench, --fullscreen and --windowed do not apply";
+        if (o.Headless && (o.Screenshot != null || o.Bench || o.Fullscreen || o.Windowed.HasValue || o.QuitAfter.HasValue))
+            return "--headless opens no window: --screenshot, --bench, --fullscreen, --windowed and --quit-after do not apply (--frames sets its length)";
         if (o.Fullscreen && o.Windowed.HasValue) return "choose --windowed or --fullscreen, not both";
         if (o.Bench && (o.Screenshot != null || o.QuitAfter.HasValue)) return "--bench decides its own length: drop --screenshot and --quit-after";
         return null;

@@ -40,6 +40,7 @@ public class CommandLineTests
     [InlineData("--frames 10", "--frames goes with --headless")]
     [InlineData("--headless", "--headless needs --frames")]
     [InlineData("--headless --frames 5 --screenshot a.png", "opens no window")]
+    [InlineData("--headless --frames 5 --quit-after 9", "opens no window")]
     [InlineData("--fullscreen --windowed 540x960", "not both")]
     [InlineData("--bench --quit-after 10", "--bench decides")]
     public void Mistakes_are_refused_with_a_reason(string line, string reason)
