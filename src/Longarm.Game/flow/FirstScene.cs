@@ -58,7 +58,7 @@ public static class FirstScene
         managers.HapticManager = Child<HapticManager>(root, "HapticManager");
         BuildSound(root, GameSounds.Of(engine));
         var interaction = Child<InteractionManager>(root, "InteractionManager");
-        interaction.SelectedSchema = RateUsPopupView.CreateSchema();
+        interaction.SelectedSchema = RateUsPopupView.CreateSchema(engine);
         interaction.RateUsPopup = RateUsPopupView.Build(engine, interaction.SelectedSchema);
         managers.InteractionManager = interaction;
         return root;

@@ -28,14 +28,37 @@ public static class RateUsPopupView
     private static readonly Color StarDarkRim = Color.FromHex("#5B49D6");
 
     /// <summary>The look the game uses: star pictures painted here, text colours of the palette.</summary>
-    public static RateUsPopupSchema CreateSchema() => new()
+    public static RateUsPopupSchema CreateSchema(Engine engine)
     {
-        Name = "Longarm",
-        StarOn = StarSprite("star_on", StarGold, LookPalette.AccentLip, gloss: true),
-        StarOff = StarSprite("star_off", StarDark, StarDarkRim, gloss: false),
-        TitleTextColor = Color.White,
-        YesButtonTextColor = Color.White,
-    };
+        var pictures = Pictures.Of(engine);
+        return new RateUsPopupSchema
+        {
+            Name = "Longarm",
+            StarOn = pictures.StarOn,
+            StarOff = pictures.StarOff,
+            TitleTextColor = Color.White,
+            YesButtonTextColor = Color.White,
+        };
+    }
+
+    /// <summary>
+    /// The painted pictures, made once per engine: painting takes a noticeable moment (the rays alone well over
+    /// 100 ms), which every build of the first scene would otherwise spend again, each time with new textures.
+    /// </summary>
+    private sealed class Pictures
+    {
+        public readonly Sprite StarOn = StarSprite("star_on", StarGold, LookPalette.AccentLip, gloss: true);
+        public readonly Sprite StarOff = StarSprite("star_off", StarDark, StarDarkRim, gloss: false);
+        public readonly Sprite Rays = RaysSprite();
+
+        public static Pictures Of(Engine engine)
+        {
+            if (engine.GetService<Pictures>() is { } made) return made;
+            var pictures = new Pictures();
+            engine.SetService(pictures);
+            return pictures;
+        }
+    }
 
     /// <summary>A detached popup root; the rays start turning at once under the tween id that survives resets.</summary>
     public static RateUsPopUp Build(Engine engine, RateUsPopupSchema schema)
@@ -54,7 +77,7 @@ public static class RateUsPopupView
 
         var rays = UiBuilder.CreateRect("Rays", canvas).PlaceCentered(new Vector2(0, 40), new Vector2(1700, 1700));
         var raysImage = rays.SceneObject.AddComponent<Image>();
-        raysImage.Sprite = RaysSprite();
+        raysImage.Sprite = Pictures.Of(engine).Rays;
         raysImage.RaycastTarget = false;
         engine.Tweens.To(() => rays.Rotation, r => rays.Rotation = r, -360f, RaysTurnSeconds)
             .SetEase(Ease.Linear).SetLoops(-1).SetUnscaled().SetId(TweenIdsBase.RateUsRays).SetTarget(rays);

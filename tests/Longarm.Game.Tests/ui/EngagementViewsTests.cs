@@ -86,4 +86,22 @@ public class EngagementViewsTests
 
         Assert.True(host.Engine.Tweens.IsTweening(TweenIdsBase.RateUsRays));
     }
+
+    [Fact]
+    public void A_rebuilt_first_scene_reuses_the_popup_pictures_painted_for_its_engine()
+    {
+        using var host = StartFirstScene();
+        var popup = host.Require<RateUsPopUp>(includeInactive: true);
+        var rays = host.Scene.Find("Rays")!.GetComponent<Image>()!.Sprite;
+        var starOn = popup.SelectedSchema!.StarOn;
+
+        host.Scene.Reload();
+        host.Step();
+
+        var rebuilt = host.Require<RateUsPopUp>(includeInactive: true);
+        Assert.NotSame(popup, rebuilt);
+        Assert.Same(rays, host.Scene.Find("Rays")!.GetComponent<Image>()!.Sprite);
+        Assert.Same(starOn, rebuilt.SelectedSchema!.StarOn);
+        Assert.NotSame(rebuilt.SelectedSchema.StarOn, rebuilt.SelectedSchema.StarOff);
+    }
 }
