@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Reflection;
 
 namespace Longarm.Platform.SceneGraph;
 
@@ -184,6 +183,4 @@ public static class Objects
 
     private static bool IsReferenceElement(Type t) =>
         t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || t == typeof(object);
-
-    internal static FieldInfo[] FieldsOf(Type t) => ComponentTypeInfo.Of(t).CopiedFields;
 }

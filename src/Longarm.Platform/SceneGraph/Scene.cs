@@ -240,11 +240,7 @@ public sealed class Scene
 
     internal void ScheduleDestroy(object target, float delay)
     {
-        if (target is SceneObject o)
-        {
-            if (o.IsDestroyed) return;
-            if (delay <= 0f) o.DestroyScheduled = true;
-        }
+        if (target is SceneObject { IsDestroyed: true }) return;
         _destroyQueue.Add((target, Engine.Clock.TimeExact + Math.Max(0f, delay)));
     }
 

@@ -32,7 +32,6 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
     public bool IsDestroyed { get; internal set; }
-    internal bool DestroyScheduled { get; set; }
 
     /// <summary>Kept across <see cref="Scene.Reload"/>.</summary>
     public bool IsPersistent { get; internal set; }
@@ -81,8 +80,6 @@ public sealed class SceneObject
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActiveInHierarchy();
     }
-
-    internal void OnHierarchyChanged() => RefreshActiveInHierarchy();
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 

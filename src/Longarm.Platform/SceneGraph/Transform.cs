@@ -279,7 +279,7 @@ public sealed class Transform
         MarkDirty();
 
         if (oldScene == null && newScene != null) newScene.Enter(SceneObject);
-        SceneObject.OnHierarchyChanged();
+        SceneObject.RefreshActiveInHierarchy();
     }
 
     /// <summary>Links a detached copy under <paramref name="parent"/> keeping its local pose; the caller brings it into the scene.</summary>
