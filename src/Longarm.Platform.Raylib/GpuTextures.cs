@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Longarm.Platform.Graphics;
 using Sprite = Longarm.Platform.UI.Sprite;
 using Raylib_cs;
@@ -87,18 +86,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     private static Texture2D Upload(Texture texture)
     {
         Texture2D gpu;
-        fixed (Color32* p = texture.Pixels)
-        {
-            var image = new Image
-            {
-                Data = p,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = LoadTextureFromImage(image);
-        }
+        fixed (Color32* p = texture.Pixels) gpu = LoadRgba(p, texture.Width, texture.Height);
         if (texture.Mipmaps) GenTextureMipmaps(ref gpu);
         SetTextureFilter(gpu, texture.Filter switch
         {
@@ -112,20 +100,8 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private static Texture2D Upload(Sprite sprite)
     {
-        // raylib frees the image's pixels itself, so they are copied into memory it owns.
-        var bytes = sprite.Pixels;
-        var data = MemAlloc((uint)bytes.Length);
-        Marshal.Copy(bytes, 0, (nint)data, bytes.Length);
-        var image = new Image
-        {
-            Data = data,
-            Width = sprite.Width,
-            Height = sprite.Height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        var gpu = LoadTextureFromImage(image);
-        UnloadImage(image);
+        Texture2D gpu;
+        fixed (byte* p = sprite.Pixels) gpu = LoadRgba(p, sprite.Width, sprite.Height);
         if (gpu.Id != 0)
         {
             GenTextureMipmaps(ref gpu);
@@ -133,6 +109,16 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
         return gpu;
     }
+
+    // The pixels are copied to the GPU before this returns, so pinned managed memory is enough.
+    private static Texture2D LoadRgba(void* pixels, int width, int height) => LoadTextureFromImage(new Image
+    {
+        Data = pixels,
+        Width = width,
+        Height = height,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    });
 
     public void Dispose()
     {

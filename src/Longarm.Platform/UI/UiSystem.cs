@@ -72,28 +72,21 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Runs the layout pass now: content-size fitters deepest first, then layout groups outermost first.</summary>
     public void UpdateLayout()
     {
-        if (_fitters.Count > 0)
+        RunPass(_fitters, _fitterPass, DeepestFirst, static f => f.Apply());
+        RunPass(_groups, _groupPass, OutermostFirst, static g => g.Arrange());
+    }
+
+    private static void RunPass<T>(List<T> registered, List<T> pass, Comparison<T> order, Action<T> apply) where T : Component
+    {
+        if (registered.Count == 0) return;
+        pass.AddRange(registered);
+        pass.Sort(order);
+        try
         {
-            _fitterPass.AddRange(_fitters);
-            _fitterPass.Sort(DeepestFirst);
-            try
-            {
-                foreach (var f in _fitterPass)
-                    if (f.IsActiveAndEnabled) f.Apply();
-            }
-            finally { _fitterPass.Clear(); }
+            foreach (var item in pass)
+                if (item.IsActiveAndEnabled) apply(item);
         }
-        if (_groups.Count > 0)
-        {
-            _groupPass.AddRange(_groups);
-            _groupPass.Sort(OutermostFirst);
-            try
-            {
-                foreach (var g in _groupPass)
-                    if (g.IsActiveAndEnabled) g.Arrange();
-            }
-            finally { _groupPass.Clear(); }
-        }
+        finally { pass.Clear(); }
     }
 
     /// <summary>The root canvases in draw order (lowest sort order first; ties in hierarchy order).</summary>
