@@ -109,7 +109,7 @@ public sealed class Engine
 
         InputBackend.Poll(Input);
         Input.BeginFrame();
-        ForEachSystem(static s => s.OnInput());
+        ForEachSystem(SystemPhase.Input);
 
         Clock.BeginFrame(realDelta);
 
@@ -119,19 +119,19 @@ public sealed class Engine
         foreach (var c in Scene.UpdateList.Snapshot())
             if (c.IsRunning) Scene.Invoke(c, static x => x.Update(), "Update");
         Routines.RunFrame();
-        ForEachSystem(static s => s.OnUpdate());
+        ForEachSystem(SystemPhase.Update);
         OnFrameTweens();
 
         foreach (var c in Scene.LateList.Snapshot())
             if (c.IsRunning) Scene.Invoke(c, static x => x.LateUpdate(), "LateUpdate");
-        ForEachSystem(static s => s.OnLateUpdate());
+        ForEachSystem(SystemPhase.LateUpdate);
         OnLateTweens();
 
-        BeforeRender?.Invoke();
+        RaiseGuarded(BeforeRender, nameof(BeforeRender));
         RenderBackend.Render(this);
         Routines.RunEndOfFrame();
         Scene.ProcessDestroyQueue();
-        FrameEnded?.Invoke();
+        RaiseGuarded(FrameEnded, nameof(FrameEnded));
     }
 
     private void RunPhysicsSteps()
@@ -157,10 +157,10 @@ public sealed class Engine
                 foreach (var c in Scene.PhysicsList.Snapshot())
                     if (c.IsRunning) Scene.Invoke(c, static x => x.PhysicsUpdate(), "PhysicsUpdate");
                 var sceneSystems = Scene.Systems;
-                for (var i = 0; i < sceneSystems.Count; i++) sceneSystems[i].OnPhysicsStep(dt);
-                foreach (var s in _systems) s.OnPhysicsStep(dt);
-                for (var i = 0; i < sceneSystems.Count; i++) sceneSystems[i].OnAfterPhysicsStep(dt);
-                foreach (var s in _systems) s.OnAfterPhysicsStep(dt);
+                for (var i = 0; i < sceneSystems.Count; i++) RunSystem(sceneSystems[i], SystemPhase.PhysicsStep, dt);
+                foreach (var s in _systems) RunSystem(s, SystemPhase.PhysicsStep, dt);
+                for (var i = 0; i < sceneSystems.Count; i++) RunSystem(sceneSystems[i], SystemPhase.AfterPhysicsStep, dt);
+                foreach (var s in _systems) RunSystem(s, SystemPhase.AfterPhysicsStep, dt);
             }
             finally
             {
@@ -173,12 +173,41 @@ public sealed class Engine
         }
     }
 
-    private void ForEachSystem(Action<IFrameSystem> action)
+    private enum SystemPhase { Input, PhysicsStep, AfterPhysicsStep, Update, LateUpdate }
+
+    private void ForEachSystem(SystemPhase phase)
     {
-        foreach (var s in _systems) action(s);
+        foreach (var s in _systems) RunSystem(s, phase, 0f);
         // Indexed: enumerating the read-only view would box an enumerator every frame.
         var sceneSystems = Scene.Systems;
-        for (var i = 0; i < sceneSystems.Count; i++) action(sceneSystems[i]);
+        for (var i = 0; i < sceneSystems.Count; i++) RunSystem(sceneSystems[i], phase, 0f);
+    }
+
+    /// <summary>A failing system is logged like a failing component hook; the frame goes on.</summary>
+    private void RunSystem(IFrameSystem system, SystemPhase phase, float dt)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case SystemPhase.Input: system.OnInput(); break;
+                case SystemPhase.PhysicsStep: system.OnPhysicsStep(dt); break;
+                case SystemPhase.AfterPhysicsStep: system.OnAfterPhysicsStep(dt); break;
+                case SystemPhase.Update: system.OnUpdate(); break;
+                case SystemPhase.LateUpdate: system.OnLateUpdate(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{phase} of {system.GetType().Name} failed: {e}");
+        }
+    }
+
+    private void RaiseGuarded(Action? handlers, string name)
+    {
+        if (handlers == null) return;
+        try { handlers(); }
+        catch (Exception e) { Log.Error($"a {name} handler failed: {e}"); }
     }
 
     private void OnFrameTweens() => Tweens.Update(TweenUpdateMode.Frame, Clock.FrameDeltaTime, Clock.UnscaledDeltaTime);

@@ -34,7 +34,7 @@ public sealed class GameRandom
     /// <summary>An integer in min…max−1; min when the range is empty.</summary>
     public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _random.Next(min, maxExclusive);
 
-    public bool Chance(float probability) => Value < probability;
+    public bool Chance(float probability) => probability >= 1f || Value < probability;
 
     public Vector3 InsideUnitSphere
     {

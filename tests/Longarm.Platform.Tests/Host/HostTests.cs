@@ -39,6 +39,26 @@ public sealed class HostTests
         Assert.Empty(inactive.Calls);
     }
 
+    private sealed class BrokenSystem : Longarm.Platform.SceneGraph.IFrameSystem
+    {
+        public int Updates;
+        public void OnUpdate() { Updates++; throw new InvalidOperationException("system broke"); }
+    }
+
+    [Fact]
+    public void A_failing_system_is_logged_and_the_frame_still_ends()
+    {
+        using var host = HeadlessHost.Create(_ => { });
+        var broken = new BrokenSystem();
+        host.Scene.AddSystem(broken);
+        var ended = 0;
+        host.Engine.FrameEnded += () => ended++;
+        var e = Assert.Throws<HeadlessErrorException>(host.Step);
+        Assert.Contains("system broke", e.Message);
+        Assert.Equal(1, ended);
+        Assert.Equal(1, broken.Updates);
+    }
+
     [Fact]
     public void Errors_fail_the_run_even_with_the_log_switched_off()
     {
