@@ -156,6 +156,36 @@ public sealed class RoutineTests
         Assert.DoesNotContain(r.Journal, e => e.StartsWith("never"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Destroying_the_owner_stops_its_routines_and_frees_waiters(bool immediate)
+    {
+        var (host, r) = Make();
+        using var _ = host;
+        var other = host.Scene.CreateObject("waiter").AddComponent<Runner>();
+        IEnumerator Ticks()
+        {
+            while (true)
+            {
+                r.Journal.Add($"tick {r.Clock.FrameCount}");
+                yield return null;
+            }
+        }
+        var h = r.StartRoutine(Ticks());
+        var waiter = other.StartRoutine(Mark(other, h, "freed"));
+        host.Step();
+        if (immediate) Objects.DestroyImmediate(r.SceneObject);
+        else Objects.Destroy(r.SceneObject);
+        host.Step();
+        Assert.False(h.IsRunning);
+        Assert.False(waiter.IsRunning);
+        Assert.Contains(other.Journal, e => e.StartsWith("freed"));
+        var ticks = r.Journal.Count;
+        host.RunFrames(3);
+        Assert.Equal(ticks, r.Journal.Count);
+    }
+
     [Fact]
     public void Stop_routine_from_inside_itself_ends_it()
     {
