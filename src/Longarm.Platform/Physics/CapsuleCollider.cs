@@ -1,49 +1,18 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Longarm.Platform.SceneGraph;
 
 namespace Longarm.Platform.Physics;
 
-public sealed class CapsuleCollider : Collider
+/// <summary>A capsule; <see cref="AxialCollider.Height"/> is the total length including both caps.</summary>
+public sealed class CapsuleCollider : AxialCollider
 {
-    [Authored] private float _radius = 0.5f;
-    [Authored] private float _height = 2f;
-    [Authored] private ColliderAxis _direction = ColliderAxis.Y;
+    public CapsuleCollider() : base(defaultHeight: 2f) { }
 
-    public float Radius
-    {
-        get => _radius;
-        set
-        {
-            if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value), value, "a capsule radius must be > 0");
-            if (_radius == value) return;
-            _radius = value;
-            GeometryChanged();
-        }
-    }
-
-    /// <summary>Total length including both caps; never less than twice the radius.</summary>
-    public float Height
-    {
-        get => _height;
-        set
-        {
-            if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value), value, "a capsule height must be > 0");
-            if (_height == value) return;
-            _height = value;
-            GeometryChanged();
-        }
-    }
-
-    public ColliderAxis Direction
-    {
-        get => _direction;
-        set { if (_direction == value) return; _direction = value; GeometryChanged(); }
-    }
+    private protected override string ShapeName => "capsule";
 
     internal override RigidBodyShape CreatePrimitive(out Matrix4x4 axis)
     {
-        axis = AxisRotation(_direction);
-        return new CapsuleShape(_radius, MathF.Max(0f, _height - 2f * _radius));
+        axis = AxisRotation(Direction);
+        return new CapsuleShape(Radius, MathF.Max(0f, Height - 2f * Radius));
     }
 }
