@@ -11,12 +11,12 @@ public static class AdServiceCommandLine
     public const string Prefix = "--ads-";
 
     public const string Usage =
-        "  --ads-latency S[-S]     ad load latency in seconds, fixed or a range (default 0.5-1.5)\n" +
-        "  --ads-fill RATE         share of loads that get an ad, 0..1 (default 1)\n" +
-        "  --ads-video S           rewarded video length in seconds (default 5)\n" +
-        "  --ads-close-delay S     seconds before an interstitial can be closed (default 3)\n" +
-        "  --ads-fail LIST         force failures: none or a comma list of init, load, show\n" +
-        "  --ads-auto-close        close ads by themselves as soon as they may be closed";
+        "  --ads-latency S[-S]    ad load latency in seconds, fixed or a range (default 0.5-1.5)\n" +
+        "  --ads-fill RATE        share of loads that get an ad, 0..1 (default 1)\n" +
+        "  --ads-video S          rewarded video length in seconds (default 5)\n" +
+        "  --ads-close-delay S    seconds before an interstitial can be closed (default 3)\n" +
+        "  --ads-fail LIST        force failures: none or a comma list of init, load, show\n" +
+        "  --ads-auto-close       close ads by themselves as soon as they may be closed";
 
     /// <summary>True when <paramref name="option"/> is one of these options and takes a value.</summary>
     public static bool TakesValue(string option) => option is not "--ads-auto-close";
