@@ -117,7 +117,7 @@ public static class Launcher
             DataFolder = dataFolder,
             ContentRoot = contentRoot,
         });
-        // The game reads the rest (level, mute) from here.
+        // The parsed options, for whoever needs them later (the game cannot see this type: --level has no effect yet).
         engine.SetService(options);
         // Progress lives in one durable store in the data folder.
         engine.SetService<IKeyValueStore>(store);
