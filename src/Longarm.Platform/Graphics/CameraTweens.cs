@@ -8,8 +8,6 @@ public static class CameraTweens
     public static Tweener<float> TweenFieldOfView(this Camera camera, float endDegrees, float duration)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        var scene = camera.SceneObject.Scene ?? throw new InvalidOperationException(
-            $"cannot tween the camera on '{camera.SceneObject.Name}': it is not in a scene");
-        return scene.Engine.Tweens.To(() => camera.FieldOfView, v => camera.FieldOfView = v, endDegrees, duration).SetTarget(camera);
+        return TweenManager.Of(camera.SceneObject).To(() => camera.FieldOfView, v => camera.FieldOfView = v, endDegrees, duration).SetTarget(camera);
     }
 }

@@ -113,16 +113,14 @@ public static class TransformTweens
 
     private static Func<float> EngineRandom(Transform transform)
     {
-        GameRandom source = SceneOf(transform).Engine.Random;
+        ManagerOf(transform); // same check and message as every other helper
+        GameRandom source = transform.SceneObject.Scene!.Engine.Random;
         return () => source.Value;
     }
 
-    private static TweenManager ManagerOf(Transform transform) => SceneOf(transform).Engine.Tweens;
-
-    private static Scene SceneOf(Transform transform)
+    private static TweenManager ManagerOf(Transform transform)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return transform.SceneObject.Scene ?? throw new InvalidOperationException(
-            $"cannot tween '{transform.SceneObject.Name}': it is not in a scene (a detached template?)");
+        return TweenManager.Of(transform.SceneObject);
     }
 }

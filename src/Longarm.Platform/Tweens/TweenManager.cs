@@ -23,6 +23,14 @@ public sealed class TweenManager
     private bool _dirty;
     private int _activeCount;
 
+    /// <summary>The manager that runs tweens for <paramref name="owner"/>: its scene's engine's.</summary>
+    public static TweenManager Of(SceneGraph.SceneObject owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        return (owner.Scene ?? throw new InvalidOperationException(
+            $"cannot tween '{owner.Name}': it is not in a scene (a detached template?)")).Engine.Tweens;
+    }
+
     public TweenManager(Log log)
     {
         _log = log ?? throw new ArgumentNullException(nameof(log));

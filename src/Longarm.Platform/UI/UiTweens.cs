@@ -55,6 +55,5 @@ public static class UiTweens
     public static Tweener<Vector3> TweenPunchScale(this RectTransform rect, Vector2 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         rect.Transform.TweenPunchScale(new Vector3(punch, 0), duration, vibrato, elasticity).SetTarget(rect);
 
-    private static TweenManager ManagerOf(Component c) =>
-        (c.SceneObject.Scene ?? throw new InvalidOperationException($"{c} is not in a scene: nothing runs its tweens")).Engine.Tweens;
+    private static TweenManager ManagerOf(Component c) => TweenManager.Of(c.SceneObject);
 }
