@@ -25,13 +25,7 @@ public static class RagdollSandbox
     {
         RenderSettings.Of(scene.Engine).Reset();
 
-        var cameraObject = new SceneObject("Camera");
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 56f;
-        camera.FarClip = 80f;
-        cameraObject.Transform.Position = new Vector3(0, 3.15f, -3.9f);
-        cameraObject.Transform.EulerAngles = new Vector3(12.5f, 0, 0);
-        scene.Add(cameraObject);
+        var camera = SandboxCamera.Add(scene, farClip: 80f);
 
         scene.Add(Room());
 

@@ -18,13 +18,7 @@ public static class RenderingSandbox
     {
         RenderSettings.Of(scene.Engine).Reset();
 
-        var camera = new SceneObject("Camera");
-        var cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 56f;
-        cam.FarClip = 55f;
-        camera.Transform.Position = new Vector3(0, 3.15f, -3.9f);
-        camera.Transform.EulerAngles = new Vector3(12.5f, 0, 0);
-        scene.Add(camera);
+        SandboxCamera.Add(scene, farClip: 55f);
 
         scene.Add(Level());
         AddFigures(scene);
