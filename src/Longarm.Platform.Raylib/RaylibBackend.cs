@@ -67,7 +67,8 @@ public sealed class RaylibBackend : IDisposable
         run ??= new RaylibRunOptions();
         var engine = _engine ?? throw new InvalidOperationException("open the window first");
         var renderer = Renderer;
-        if (run.Bench) SetTargetFPS(0);
+        var pacer = new FramePacer(SetTargetFPS, uncapped: run.Bench);
+        pacer.Follow(engine.Clock);
 
         var quitAfter = run.QuitAfterFrames;
         if (run.Bench) quitAfter = run.BenchWarmupFrames + run.BenchFrames;
@@ -83,10 +84,12 @@ public sealed class RaylibBackend : IDisposable
         try
         {
             var timer = new FrameTimer();
-            var delta = 1f / Math.Max(_window.TargetFps, 60);
+            var delta = pacer.NominalDelta;
             while (!_quitRequested && !WindowShouldClose())
             {
                 frame++;
+                // The game may change its target frame rate in any frame.
+                pacer.Follow(engine.Clock);
                 if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
                 UpdateScreenSize(engine);
                 // A minimised window is the desktop's "app went to the background".

@@ -41,10 +41,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly ShaderProgram[] _fogged;
     private readonly int _matLightLoc;
     private readonly int _matSurfaceLoc;
+    private readonly int _matTexOffsetLoc;
     private readonly int _fogModeLoc;
     private Raylib_cs.Material _material;
     private Vector4 _lastMatLight = new(float.NaN);
     private Vector4 _lastMatSurface = new(float.NaN);
+    private Vector2 _lastTexOffset = new(float.NaN);
     private bool _disposed;
 
     public RaylibRenderBackend()
@@ -56,6 +58,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _fogged = new[] { _lit, _batch, _sky };
         _matLightLoc = _lit.Location("matLight");
         _matSurfaceLoc = _lit.Location("matSurface");
+        _matTexOffsetLoc = _lit.Location("matTexOffset");
         _fogModeLoc = _batch.Location("fogMode");
         _material = LoadMaterialDefault();
         _material.Shader = _lit.Shader;
@@ -182,6 +185,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             _lit.Set(_matSurfaceLoc, surface);
             _lastMatSurface = surface;
+        }
+        if (m.TextureOffset != _lastTexOffset)
+        {
+            _lit.Set(_matTexOffsetLoc, m.TextureOffset);
+            _lastTexOffset = m.TextureOffset;
         }
     }
 

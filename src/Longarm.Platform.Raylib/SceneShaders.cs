@@ -69,6 +69,7 @@ internal static class SceneShaders
         uniform vec3 rimColor;       // colour × strength
         uniform vec4 matLight;       // lit, rim scale, height AO amount, 1 / height AO range
         uniform vec4 matSurface;     // vertex colours, fresnel, fog, fog fades alpha
+        uniform vec2 matTexOffset;   // scrolls the texture
 
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -90,7 +91,7 @@ internal static class SceneShaders
             fragLight = mix(vec3(1.0), lit, matLight.x);
             fragFresnel = matSurface.y * facing * facing;
             fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord + matTexOffset;
             fragColor = mix(vec4(1.0), vertexColor, matSurface.x);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }

@@ -24,6 +24,23 @@ public static class RenderingSandbox
         AddFigures(scene);
         AddArm(scene);
         AddEffects(scene);
+        AddConveyor(scene);
+    }
+
+    /// <summary>A belt whose stripes scroll by the material's texture offset, not by rewriting the mesh.</summary>
+    private static void AddConveyor(Scene scene)
+    {
+        var belt = new SceneObject("Conveyor");
+        belt.Transform.Position = new Vector3(-1.7f, 0.06f, 4.5f);
+        var stripes = Textures.Stripes(64, 16, vertical: false, Palette.Hazard, Palette.Helmet);
+        var material = new Material("conveyor") { Texture = stripes, Rim = 0f };
+        var mesh = new MeshBuilder();
+        mesh.AddPlane(new Vector2(1.1f, 3.2f), 1, 1, new Vector2(1f / 1.1f, 1.5f / 3.2f));
+        belt.AddComponent<MeshRenderer>().Set(mesh.ToMesh("conveyor"), material);
+        var scroll = belt.AddComponent<ScrollingTexture>();
+        scroll.Material = material;
+        scroll.Speed = new Vector2(0, -0.6f);
+        scene.Add(belt);
     }
 
     private static SceneObject Level()

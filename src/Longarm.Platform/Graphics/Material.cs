@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Longarm.Platform.Graphics;
 
 /// <summary>
@@ -19,6 +21,12 @@ public sealed class Material
 
     public Color Color { get; set; } = Color.White;
     public Texture? Texture { get; set; }
+
+    /// <summary>
+    /// Added to the mesh's texture coordinates when drawing (in texture widths), so a texture scrolls without the
+    /// mesh being rewritten; wrapping textures repeat as it moves.
+    /// </summary>
+    public Vector2 TextureOffset { get; set; }
 
     /// <summary>Unlit surfaces show their colour as it is (still fogged unless <see cref="Fog"/> is off).</summary>
     public bool Lit { get; set; } = true;
@@ -57,6 +65,7 @@ public sealed class Material
     {
         Color = Color,
         Texture = Texture,
+        TextureOffset = TextureOffset,
         Lit = Lit,
         Blend = Blend,
         Cull = Cull,

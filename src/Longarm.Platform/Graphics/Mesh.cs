@@ -59,6 +59,22 @@ public sealed class Mesh
         return mesh;
     }
 
+    /// <summary>
+    /// An independent copy with the same capacity, used counts and contents (a template's mesh that one object will
+    /// deform or recolour without touching the others).
+    /// </summary>
+    public Mesh Copy(string? name = null)
+    {
+        var copy = new Mesh(VertexCapacity, IndexCapacity, HasColors, name ?? Name) { IsDynamic = IsDynamic };
+        _positions.CopyTo(copy._positions, 0);
+        _normals.CopyTo(copy._normals, 0);
+        _texCoords.CopyTo(copy._texCoords, 0);
+        _colors?.CopyTo(copy._colors!, 0);
+        _indices.CopyTo(copy._indices, 0);
+        copy.SetCounts(VertexCount, IndexCount);
+        return copy;
+    }
+
     public string Name { get; }
 
     /// <summary>A hint that the mesh is rewritten often (the backend keeps its buffers updatable).</summary>

@@ -44,6 +44,32 @@ public class MeshTests
     }
 
     [Fact]
+    public void A_copy_has_the_same_used_contents_and_changes_apart_from_the_original()
+    {
+        var original = new Mesh(6, 6, hasColors: true, name: "strip") { IsDynamic = true };
+        original.SetCounts(3, 3);
+        original.Positions[1] = new Vector3(1, 2, 3);
+        original.Colors[2] = new Color32(10, 20, 30, 40);
+        original.Indices[1] = 2;
+        original.MarkVerticesChanged();
+
+        var copy = original.Copy();
+        Assert.Equal(("strip", 6, 6, 3, 3, true, true), (copy.Name, copy.VertexCapacity, copy.IndexCapacity, copy.VertexCount, copy.IndexCount, copy.HasColors, copy.IsDynamic));
+        Assert.Equal(original.Positions.ToArray(), copy.Positions.ToArray());
+        Assert.Equal(original.Colors.ToArray(), copy.Colors.ToArray());
+        Assert.Equal(original.Indices.ToArray(), copy.Indices.ToArray());
+        Assert.Equal(original.Bounds, copy.Bounds);
+
+        copy.Positions[1] = Vector3.Zero;
+        copy.Colors[2] = default;
+        copy.SetCounts(6, 6);
+        Assert.Equal(new Vector3(1, 2, 3), original.Positions[1]);
+        Assert.Equal(new Color32(10, 20, 30, 40), original.Colors[2]);
+        Assert.Equal(3, original.VertexCount);
+        Assert.Equal("bent", original.Copy("bent").Name);
+    }
+
+    [Fact]
     public void Bad_data_is_refused_with_the_mesh_name()
     {
         var e = Assert.Throws<InvalidOperationException>(() =>

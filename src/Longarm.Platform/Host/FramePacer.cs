@@ -1,0 +1,37 @@
+using Longarm.Platform.Timing;
+
+namespace Longarm.Platform.Host;
+
+/// <summary>
+/// Keeps a window's frame cap in step with <see cref="GameClock.TargetFrameRate"/>, which the game may change in any
+/// frame: the cap is handed to the backend only when it changes. 0 or less runs uncapped; an uncapped pacer
+/// (a benchmark) ignores the clock.
+/// </summary>
+public sealed class FramePacer
+{
+    private readonly Action<int> _apply;
+    private int _applied = -1;
+
+    public FramePacer(Action<int> apply, bool uncapped = false)
+    {
+        _apply = apply ?? throw new ArgumentNullException(nameof(apply));
+        Uncapped = uncapped;
+    }
+
+    public bool Uncapped { get; }
+
+    /// <summary>The cap last handed to the backend (0 = uncapped), or −1 before the first <see cref="Follow"/>.</summary>
+    public int Applied => _applied;
+
+    /// <summary>A first frame's delta before any frame was timed: one frame at the cap, or a 60th of a second uncapped.</summary>
+    public float NominalDelta => 1f / (_applied > 0 ? _applied : 60);
+
+    /// <summary>Call once per frame before it runs.</summary>
+    public void Follow(GameClock clock)
+    {
+        var wanted = Uncapped ? 0 : Math.Max(0, clock.TargetFrameRate);
+        if (wanted == _applied) return;
+        _applied = wanted;
+        _apply(wanted);
+    }
+}
