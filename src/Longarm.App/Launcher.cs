@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Longarm.App.Sandboxes;
 using Longarm.Platform;
+using Longarm.Platform.Assets;
 using Longarm.Platform.Host;
 using Longarm.Platform.Raylib;
 using Longarm.Platform.SceneGraph;
@@ -141,7 +142,7 @@ public static class Launcher
                 for (var i = 0; i < frames; i++) engine.Frame(1f / 60f);
                 if (engine.Log.ErrorCount > 0)
                 {
-                    stderr.WriteLine($"Longarm.App: {engine.Log.ErrorCount} error(s) logged in {frames} headless frames");
+                    stderr.WriteLine(HeadlessFailure(engine.Log, frames));
                     return 1;
                 }
                 return 0;
@@ -152,6 +153,13 @@ public static class Launcher
             }
         }
     }
+
+    /// <summary>
+    /// The line a failed headless run ends with. The game may have switched its log output off, so the line
+    /// carries the first reason itself.
+    /// </summary>
+    internal static string HeadlessFailure(Log log, int frames) =>
+        $"Longarm.App: {log.ErrorCount} error(s) logged in {frames} headless frames; the first: {ContentText.Bound(log.FirstError ?? "")}";
 
     private static int RunWindowed(AppOptions options, string contentRoot, Action<Scene> build, string sandbox, TextWriter stderr)
     {

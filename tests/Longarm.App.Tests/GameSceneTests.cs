@@ -57,6 +57,56 @@ public sealed class GameSceneTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_data, Launcher.StoreFileName)));
     }
 
+    public static TheoryData<string, string, string, string> SettingsOutOfRange => new()
+    {
+        { "GameSettings.json", "\"FillRate\": 1,", "\"FillRate\": 1.5,", "$.AdsMediation.DesktopService.FillRate: the fill rate must lie in 0…1" },
+        { "GameSettings.json", "\"MaxLatency\": 1.5,", "\"MaxLatency\": 1e39,", "$.AdsMediation.DesktopService.MaxLatency: the number '1e39' is too large" },
+        { "GameSettings.json", "\"RewardedVideoLength\": 5,", "\"RewardedVideoLength\": 0,", "$.AdsMediation.DesktopService.RewardedVideoLength:" },
+        { "GameSettings.json", "\"IsDebugEnabled\": true,", "\"IsDebugEnabled\": tru%,", "$.General.IsDebugEnabled: 'tru%' is not a JSON value" },
+        { "GameConfig.json", "\"NLevelForGifts\": 3,", "\"NLevelForGifts\": 0,", "$.GamePlay.NLevelForGifts: must be at least 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettingsOutOfRange))]
+    public void The_validator_and_the_game_refuse_the_same_bad_value_in_one_line(string file, string shipped, string broken, string reason)
+    {
+        ShippedContentWith(file, null);
+        var source = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", file));
+        Assert.Contains(shipped, source);
+        File.WriteAllText(Path.Combine(_content, file), source.Replace(shipped, broken));
+
+        var validated = Run("--validate-content", "--content-dir", _content);
+        var (code, _, stderr) = RunGame("--content-dir", _content);
+
+        Assert.Equal((1, 1), (validated.Code, code));
+        Assert.Equal(validated.Stderr, stderr);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches($@"^Longarm\.App: {file}\(\d+,\d+\): ", line);
+        Assert.Contains(reason, line);
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
+    [Fact]
+    public void Settings_without_their_sections_are_refused_by_name()
+    {
+        ShippedContentWith("GameSettings.json", "{}");
+        var (code, _, stderr) = Run("--validate-content", "--content-dir", _content);
+        Assert.Equal(1, code);
+        Assert.Contains("'AdsMediation'", stderr);
+    }
+
+    [Fact]
+    public void A_failed_headless_run_names_its_first_error_even_with_the_log_switched_off()
+    {
+        var log = new Log { Enabled = false };
+        log.Error("ads: the first thing that broke");
+        log.Error("a later one");
+
+        var line = Launcher.HeadlessFailure(log, 120);
+
+        Assert.Equal("Longarm.App: 2 error(s) logged in 120 headless frames; the first: ads: the first thing that broke", line);
+    }
+
     [Fact]
     public void Validate_content_checks_every_document_and_says_which_is_broken()
     {

@@ -1,9 +1,10 @@
+using Longarm.Platform.Assets;
 using TarvixSDKSlim;
 
 namespace _Project.Core;
 
 /// <summary>All tuning values of the game, one shared asset loaded from <c>GameConfig.json</c>.</summary>
-public class GameConfig : SingletonAsset<GameConfig>
+public class GameConfig : SingletonAsset<GameConfig>, IContentChecked
 {
     public DebugVariablesEditor Debug = new();
     public InputVariablesEditor Input = new();
@@ -13,6 +14,9 @@ public class GameConfig : SingletonAsset<GameConfig>
     public PlayerVariablesEditor Player = new();
     public CameraVariablesEditor Camera = new();
     public ResolutionsData ResolutionsData = new();
+
+    /// <summary>Every value out of its range, checked when the document is read.</summary>
+    public void Check(ContentValidation i_Check) => GameConfigChecks.Check(this, i_Check);
 
     /// <summary>A lookup that falls back to the first entry of a list the document left empty.</summary>
     internal static InvalidOperationException NoEntries(string i_Path) =>

@@ -65,10 +65,10 @@ public sealed class AssetLoader
 
     private AssetResult<T> Load<T>(AssetReference reference, Func<string, string, T> parse)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(FullPath(reference));
+            bytes = File.ReadAllBytes(FullPath(reference));
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -81,7 +81,7 @@ public sealed class AssetLoader
 
         try
         {
-            return AssetResult<T>.Success(reference, parse(text, reference.Path));
+            return AssetResult<T>.Success(reference, parse(ContentText.Decode(bytes, reference.Path), reference.Path));
         }
         catch (ContentException e)
         {

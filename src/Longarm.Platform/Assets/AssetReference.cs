@@ -14,7 +14,7 @@ public sealed record AssetReference
     {
         ArgumentNullException.ThrowIfNull(path);
         if (!TryNormalize(path, out var normalized, out var reason))
-            throw new ArgumentException($"invalid asset reference '{path}': {reason}", nameof(path));
+            throw new ArgumentException($"invalid asset reference {ContentText.Echo(path)}: {reason}", nameof(path));
         Path = normalized;
     }
 

@@ -12,7 +12,7 @@ public sealed class AssetReferenceJsonConverter : JsonConverter<AssetReference>
             throw new JsonException($"an asset reference must be a string, not {reader.TokenType}");
         var text = reader.GetString();
         if (!AssetReference.TryCreate(text, out var reference, out var reason))
-            throw new JsonException($"invalid asset reference '{text}': {reason}");
+            throw new JsonException($"invalid asset reference {ContentText.Echo(text)}: {reason}");
         return reference!;
     }
 

@@ -3,9 +3,14 @@ namespace Longarm.Platform.Assets;
 /// <summary>
 /// One problem in a content document: the file (relative to the content root), the 1-based line and
 /// column (0 when unknown), the JSON path of the offending value and what is wrong with it.
+/// Its text form is one bounded line, whatever the document held (a path or reason may repeat authored text).
 /// </summary>
 public sealed record ContentError(string File, int Line, int Column, string Path, string Reason)
 {
-    public override string ToString() =>
-        Line > 0 ? $"{File}({Line},{Column}): {Path}: {Reason}" : $"{File}: {Path}: {Reason}";
+    public override string ToString()
+    {
+        var path = ContentText.Bound(Path, ContentText.EchoLength);
+        var reason = ContentText.Bound(Reason);
+        return Line > 0 ? $"{File}({Line},{Column}): {path}: {reason}" : $"{File}: {path}: {reason}";
+    }
 }

@@ -9,6 +9,8 @@ namespace Longarm.Platform.Assets;
 /// The JSON dialect of authored content: the C# types are the schema. Keys are the C# member names,
 /// matched case-insensitively; unknown and duplicate keys, missing required members and nulls in
 /// non-nullable members are errors; enums are written as their names; comments and trailing commas are allowed.
+/// A number must be finite: one too large for its type is an error, not infinity. A document type that
+/// implements <see cref="IContentChecked"/> checks its own values once read, and those errors are located too.
 /// </summary>
 public static partial class ContentJson
 {
@@ -31,7 +33,17 @@ public static partial class ContentJson
         }
         if (value is null)
             throw new ContentException(new ContentError(fileName, 1, 1, "$", "the document is null"));
+        Check(value, text, fileName);
         return value;
+    }
+
+    /// <summary>Runs the document's own checks (<see cref="IContentChecked"/>), throwing every error found together.</summary>
+    public static void Check<T>(T value, string text, string fileName)
+    {
+        if (value is not IContentChecked checkedValue) return;
+        var validation = new ContentValidation(fileName, text);
+        checkedValue.Check(validation);
+        validation.ThrowIfErrors();
     }
 
     /// <summary>
@@ -65,6 +77,9 @@ public static partial class ContentJson
         var reason = LocationSuffix().Replace(exception.Message, "");
         reason = reason.Replace(" Consider updating its nullability annotation.", "", StringComparison.Ordinal);
         reason = QualifiedTypeName().Replace(reason, "'$1'").Trim();
+        // The reader repeats everything from a bad literal to the end of its buffer; the word itself is enough.
+        if (InvalidLiteral().Match(reason) is { Success: true } literal)
+            reason = $"{ContentText.Echo(LiteralEnd().Split(literal.Groups["word"].Value, 2)[0])} is not a JSON value; expected '{literal.Groups["want"].Value}'";
         if (reason.StartsWith("The JSON value could not be converted to", StringComparison.Ordinal)
             && documentType is not null && DescribeExpected(documentType, path) is { } expected)
             reason = $"expected {expected}";
@@ -130,12 +145,61 @@ public static partial class ContentJson
             WriteIndented = true,
         };
         options.Converters.Add(new JsonStringEnumConverter(namingPolicy: null, allowIntegerValues: false));
+        options.Converters.Add(new FiniteSingleConverter());
+        options.Converters.Add(new FiniteDoubleConverter());
         options.MakeReadOnly();
         return options;
     }
 
     [GeneratedRegex(@"\s*(Path: .*?\s*\|\s*)?LineNumber: \d+ \| BytePositionInLine: \d+\.?\s*$")]
     private static partial Regex LocationSuffix();
+
+    /// <summary>
+    /// Reads a number as the number type it is, refusing what is not finite: the reader turns a number too
+    /// large for the type into infinity, which no tuning value can mean.
+    /// </summary>
+    public static float ReadFiniteSingle(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType != JsonTokenType.Number) throw new JsonException();
+        if (!reader.TryGetSingle(out var value) || !float.IsFinite(value)) throw NotFinite(ref reader);
+        return value;
+    }
+
+    private static double ReadFiniteDouble(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType != JsonTokenType.Number) throw new JsonException();
+        if (!reader.TryGetDouble(out var value) || !double.IsFinite(value)) throw NotFinite(ref reader);
+        return value;
+    }
+
+    private static JsonException NotFinite(ref Utf8JsonReader reader)
+    {
+        var raw = reader.HasValueSequence ? System.Text.Encoding.UTF8.GetString(System.Buffers.BuffersExtensions.ToArray(reader.ValueSequence)) : System.Text.Encoding.UTF8.GetString(reader.ValueSpan);
+        return new JsonException($"the number {ContentText.Echo(raw)} is too large to be read");
+    }
+
+    // A null message lets the serializer say what it expected, which ToError turns into the member's words.
+    private sealed class FiniteSingleConverter : JsonConverter<float>
+    {
+        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            ReadFiniteSingle(ref reader);
+
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+    }
+
+    private sealed class FiniteDoubleConverter : JsonConverter<double>
+    {
+        public override double Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            ReadFiniteDouble(ref reader);
+
+        public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+    }
+
+    [GeneratedRegex(@"^'(?<word>[\s\S]*)' is an invalid JSON literal\. Expected the literal '(?<want>\w+)'\.$")]
+    private static partial Regex InvalidLiteral();
+
+    [GeneratedRegex(@"[\s,:\]\}]")]
+    private static partial Regex LiteralEnd();
 
     [GeneratedRegex(@"'(?:[A-Za-z_]\w*\.)+([A-Za-z_]\w*)'")]
     private static partial Regex QualifiedTypeName();

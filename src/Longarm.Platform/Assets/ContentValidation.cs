@@ -42,6 +42,24 @@ public sealed class ContentValidation
         return condition;
     }
 
+    /// <summary>Requires <paramref name="value"/> ≥ <paramref name="min"/>.</summary>
+    public bool AtLeast(double value, double min, string path) =>
+        Require(value >= min, path, $"must be at least {Number(min)} (it is {Number(value)})");
+
+    /// <summary>Requires <paramref name="value"/> &gt; <paramref name="min"/>.</summary>
+    public bool Above(double value, double min, string path) =>
+        Require(value > min, path, $"must be more than {Number(min)} (it is {Number(value)})");
+
+    /// <summary>Requires <paramref name="min"/> ≤ <paramref name="value"/> ≤ <paramref name="max"/>.</summary>
+    public bool Within(double value, double min, double max, string path) =>
+        Require(value >= min && value <= max, path, $"must lie in {Number(min)}…{Number(max)} (it is {Number(value)})");
+
+    /// <summary>Requires a list with at least one entry (a lookup falls back to the first).</summary>
+    public bool NotEmpty<T>(IReadOnlyCollection<T>? items, string path) =>
+        Require(items is { Count: > 0 }, path, "must have at least one entry");
+
+    private static string Number(double value) => value.ToString("G6", System.Globalization.CultureInfo.InvariantCulture);
+
     public void ThrowIfErrors()
     {
         if (HasErrors) throw new ContentException(_errors);

@@ -13,6 +13,7 @@ public sealed class Log
     private volatile Action<LogLevel, string>[] _sinks = Array.Empty<Action<LogLevel, string>>();
     private volatile Action<LogLevel, string>[] _watchers = Array.Empty<Action<LogLevel, string>>();
     private int _errorCount;
+    private string? _firstError;
 
     /// <summary>When false, nothing reaches the sinks (errors are still counted).</summary>
     public bool Enabled { get; set; } = true;
@@ -21,6 +22,9 @@ public sealed class Log
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
     public int ErrorCount => Volatile.Read(ref _errorCount);
+
+    /// <summary>The first error written, whether or not output was on (a failed run can always say why); null before one.</summary>
+    public string? FirstError => Volatile.Read(ref _firstError);
 
     public void AddSink(Action<LogLevel, string> sink)
     {
@@ -52,7 +56,11 @@ public sealed class Log
 
     public void Write(LogLevel level, string message)
     {
-        if (level == LogLevel.Error) Interlocked.Increment(ref _errorCount);
+        if (level == LogLevel.Error)
+        {
+            Interlocked.CompareExchange(ref _firstError, message, null);
+            Interlocked.Increment(ref _errorCount);
+        }
         foreach (var w in _watchers) w(level, message);
         if (!Enabled || level < MinimumLevel) return;
         foreach (var sink in _sinks) sink(level, message);

@@ -27,7 +27,7 @@ public static class AssetJson
     public static T LoadFile<T>(string path, string fileName)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = ContentText.ReadFile(path, fileName); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(new ContentError(fileName, 0, 0, "$", "cannot read: " + e.Message));
@@ -47,7 +47,9 @@ public static class AssetJson
         {
             throw new ContentException(ContentJson.ToError(e, fileName, typeof(T)));
         }
-        return value ?? throw new ContentException(new ContentError(fileName, 1, 1, "$", "the document is null"));
+        if (value is null) throw new ContentException(new ContentError(fileName, 1, 1, "$", "the document is null"));
+        ContentJson.Check(value, json, fileName);
+        return value;
     }
 
     private sealed class Vector2ArrayConverter : JsonConverter<Vector2>
@@ -94,7 +96,7 @@ public static class AssetJson
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.Number)
                 throw new JsonException($"expected an array of {count} numbers");
-            values[i] = reader.GetSingle();
+            values[i] = ContentJson.ReadFiniteSingle(ref reader);
         }
         if (!reader.Read() || reader.TokenType != JsonTokenType.EndArray)
             throw new JsonException($"expected an array of {count} numbers");

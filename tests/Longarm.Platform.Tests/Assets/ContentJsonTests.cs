@@ -105,4 +105,56 @@ public sealed class ContentJsonTests
         var room = ContentJson.Parse<RoomDocument>("{\"title\":\"t\"}", "r.json", (r, check) => check.Require(r.Title == "t", "$.title", "?"));
         Assert.Equal("t", room.Title);
     }
+
+    [Theory]
+    [InlineData("{\"title\":\"a\",\n\"speed\": 1e39}", "$.speed", "'1e39' is too large")]
+    [InlineData("{\"title\":\"a\",\n\"weight\": -1e400}", "$.weight", "'-1e400' is too large")]
+    [InlineData("{\"title\":\"a\",\n\"speed\": \"NaN\"}", "$.speed", "expected a number")]
+    [InlineData("{\"title\":\"a\",\n\"weight\": \"Infinity\"}", "$.weight", "expected a number")]
+    public void Numbers_that_are_not_finite_are_refused(string text, string path, string reason)
+    {
+        var e = Assert.Throws<ContentException>(() => ContentJson.Parse<TunedDocument>(text, "t.json"));
+        var error = Assert.Single(e.Errors);
+        Assert.Equal((2, path), (error.Line, error.Path));
+        Assert.Contains(reason, error.Reason);
+    }
+
+    [Fact]
+    public void A_mistyped_literal_is_reported_in_one_line_naming_the_word()
+    {
+        var text = "{\n  \"title\": \"a\",\n  \"flag\": tru%,\n" + string.Concat(Enumerable.Range(0, 40).Select(i => $"  \"k{i}\": {i},\n")) + "}";
+
+        var e = Assert.Throws<ContentException>(() => ContentJson.Parse<TunedDocument>(text, "t.json"));
+
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Equal("t.json(3,14): $.flag: 'tru%' is not a JSON value; expected 'true'", e.Message);
+    }
+
+    [Fact]
+    public void A_document_that_checks_itself_reports_every_value_out_of_range_at_its_place()
+    {
+        const string text = "{\n  \"title\": \"a\",\n  \"speed\": -2,\n  \"weight\": 1.5\n}";
+
+        var e = Assert.Throws<ContentException>(() => ContentJson.Parse<TunedDocument>(text, "t.json"));
+
+        Assert.Equal(
+            ["t.json(3,12): $.speed: must be at least 0 (it is -2)", "t.json(4,13): $.weight: must lie in 0…1 (it is 1.5)"],
+            e.Errors.Select(x => x.ToString()));
+        Assert.Equal(0.5, ContentJson.Parse<TunedDocument>("{\"title\":\"a\",\"weight\":0.5}", "t.json").Weight);
+    }
+
+    public sealed class TunedDocument : IContentChecked
+    {
+        public required string Title { get; init; }
+        public float Speed { get; init; }
+        public double Weight { get; init; }
+        public bool Flag { get; init; }
+        public Dictionary<string, int>? Extra { get; init; }
+
+        public void Check(ContentValidation check)
+        {
+            check.AtLeast(Speed, 0, "$.speed");
+            check.Within(Weight, 0, 1, "$.weight");
+        }
+    }
 }

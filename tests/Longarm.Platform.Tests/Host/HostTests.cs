@@ -84,10 +84,13 @@ public sealed class HostTests
         log.Debug("detail");
         log.Info("hello");
         log.Enabled = false;
+        Assert.Null(log.FirstError);
         log.Error("broken");
         Assert.Equal(["hello"], sunk);
         Assert.Equal(["detail", "hello", "broken"], watched);
         Assert.Equal(1, log.ErrorCount);
+        // A run with its output off can still say why it failed: the first error is kept.
+        Assert.Equal("broken", log.FirstError);
 
         log.Enabled = true;
         log.RemoveSink(sink);

@@ -36,7 +36,9 @@ public static class AdServiceCommandLine
         switch (option)
         {
             case "--ads-latency":
-                var parts = value!.Split('-', 2);
+                // A leading minus is a sign, not the range's dash: "-1" is a negative latency, not a range from nothing.
+                if (value!.TrimStart().StartsWith('-')) throw new FormatException($"{option}: {value.Trim()} is negative");
+                var parts = value.Split('-', 2);
                 var min = Seconds(option, parts[0]);
                 var max = parts.Length == 2 ? Seconds(option, parts[1]) : min;
                 if (max < min) throw new FormatException($"{option}: the range {value} runs backwards");
@@ -77,8 +79,15 @@ public static class AdServiceCommandLine
     private static float Number(string option, string text)
     {
         if (!float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
-            throw new FormatException($"{option}: '{text}' is not a number");
+            throw new FormatException($"{option}: {Quoted(text)} is not a number");
         return v;
+    }
+
+    // A value from the command line is repeated in the message, so keep it short and printable.
+    private static string Quoted(string text)
+    {
+        var shown = new string(text.Take(40).Select(c => char.IsControl(c) ? '?' : c).ToArray());
+        return text.Length > 40 ? $"'{shown}…' ({text.Length} characters)" : $"'{shown}'";
     }
 
     private static AdFailures Failures(string option, string text)
@@ -92,7 +101,7 @@ public static class AdServiceCommandLine
                 "init" => AdFailures.Init,
                 "load" => AdFailures.Load,
                 "show" => AdFailures.Show,
-                _ => throw new FormatException($"{option}: '{raw}' is not one of none, init, load, show"),
+                _ => throw new FormatException($"{option}: {Quoted(raw)} is not one of none, init, load, show"),
             };
         }
         return result;

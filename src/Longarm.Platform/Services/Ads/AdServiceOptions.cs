@@ -33,18 +33,27 @@ public sealed record AdServiceOptions
     /// <summary>Seed of the latency and fill draws.</summary>
     public int Seed { get; init; } = 1;
 
-    /// <summary>Throws for values the service cannot run with, naming the setting.</summary>
+    /// <summary>Every value the service cannot run with: the setting's name and what it must be.</summary>
+    public IReadOnlyList<(string Setting, string Reason)> Problems()
+    {
+        var problems = new List<(string, string)>();
+        if (!(MinLatency >= 0f) || float.IsInfinity(MinLatency))
+            problems.Add((nameof(MinLatency), "the ad latency must be a finite number ≥ 0"));
+        else if (!(MaxLatency >= MinLatency) || float.IsInfinity(MaxLatency))
+            problems.Add((nameof(MaxLatency), $"the longest ad latency must be finite and ≥ the shortest ({MinLatency})"));
+        if (!(FillRate >= 0f && FillRate <= 1f))
+            problems.Add((nameof(FillRate), "the fill rate must lie in 0…1"));
+        if (!(RewardedVideoLength > 0f) || float.IsInfinity(RewardedVideoLength))
+            problems.Add((nameof(RewardedVideoLength), "the video length must be a finite number > 0"));
+        if (!(InterstitialCloseDelay >= 0f) || float.IsInfinity(InterstitialCloseDelay))
+            problems.Add((nameof(InterstitialCloseDelay), "the interstitial close delay must be a finite number ≥ 0"));
+        return problems;
+    }
+
+    /// <summary>Throws for the first value the service cannot run with, naming the setting.</summary>
     public void Validate()
     {
-        if (!(MinLatency >= 0f) || float.IsInfinity(MinLatency))
-            throw new ArgumentOutOfRangeException(nameof(MinLatency), MinLatency, "the ad latency must be a finite number ≥ 0");
-        if (!(MaxLatency >= MinLatency) || float.IsInfinity(MaxLatency))
-            throw new ArgumentOutOfRangeException(nameof(MaxLatency), MaxLatency, $"the longest ad latency must be finite and ≥ the shortest ({MinLatency})");
-        if (!(FillRate >= 0f && FillRate <= 1f))
-            throw new ArgumentOutOfRangeException(nameof(FillRate), FillRate, "the fill rate must lie in 0…1");
-        if (!(RewardedVideoLength > 0f) || float.IsInfinity(RewardedVideoLength))
-            throw new ArgumentOutOfRangeException(nameof(RewardedVideoLength), RewardedVideoLength, "the video length must be a finite number > 0");
-        if (!(InterstitialCloseDelay >= 0f) || float.IsInfinity(InterstitialCloseDelay))
-            throw new ArgumentOutOfRangeException(nameof(InterstitialCloseDelay), InterstitialCloseDelay, "the interstitial close delay must be a finite number ≥ 0");
+        if (Problems() is [var (setting, reason), ..])
+            throw new ArgumentOutOfRangeException(setting, reason);
     }
 }

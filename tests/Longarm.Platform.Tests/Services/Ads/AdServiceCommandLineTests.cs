@@ -25,18 +25,31 @@ public class AdServiceCommandLineTests
     }
 
     [Theory]
-    [InlineData("--ads-fill", "1.5")]
-    [InlineData("--ads-fill", "lots")]
-    [InlineData("--ads-latency", "2-1")]
-    [InlineData("--ads-latency", "-1")]
-    [InlineData("--ads-video", "0")]
-    [InlineData("--ads-fail", "crash")]
-    [InlineData("--ads-video", null)]
-    [InlineData("--ads-colour", "red")]
-    public void Bad_values_name_the_option(string option, string? value)
+    [InlineData("--ads-fill", "1.5", "not in 0..1")]
+    [InlineData("--ads-fill", "lots", "'lots' is not a number")]
+    [InlineData("--ads-latency", "2-1", "runs backwards")]
+    [InlineData("--ads-latency", "-1", "-1 is negative")]
+    [InlineData("--ads-latency", "-0.5-1", "-0.5-1 is negative")]
+    [InlineData("--ads-latency", "0.5--1", "-1 is negative")]
+    [InlineData("--ads-close-delay", "-2", "-2 is negative")]
+    [InlineData("--ads-video", "0", "must be > 0")]
+    [InlineData("--ads-fail", "crash", "'crash' is not one of")]
+    [InlineData("--ads-video", null, "needs a value")]
+    [InlineData("--ads-colour", "red", "unknown option")]
+    public void Bad_values_name_the_option_and_what_is_wrong(string option, string? value, string reason)
     {
         var e = Assert.Throws<FormatException>(() => AdServiceCommandLine.Apply(new AdServiceOptions(), option, value));
         Assert.Contains(option, e.Message);
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void A_long_bad_value_is_repeated_short_and_printable()
+    {
+        var e = Assert.Throws<FormatException>(() => AdServiceCommandLine.Apply(new AdServiceOptions(), "--ads-fill", "x\u0001" + new string('9', 10_000) + "x"));
+        Assert.True(e.Message.Length < 200, e.Message);
+        Assert.DoesNotContain('\u0001', e.Message);
+        Assert.Contains("(10003 characters)", e.Message);
     }
 
     [Fact]
@@ -45,5 +58,9 @@ public class AdServiceCommandLineTests
         Assert.Throws<ArgumentOutOfRangeException>(() => new AdServiceOptions { MinLatency = 2f, MaxLatency = 1f }.Validate());
         Assert.Throws<ArgumentOutOfRangeException>(() => new AdServiceOptions { FillRate = float.NaN }.Validate());
         Assert.Throws<ArgumentOutOfRangeException>(() => new AdServiceOptions { RewardedVideoLength = 0f }.Validate());
+        Assert.Equal(["MinLatency", "FillRate", "RewardedVideoLength", "InterstitialCloseDelay"],
+            new AdServiceOptions { MinLatency = -1f, FillRate = 2f, RewardedVideoLength = float.PositiveInfinity, InterstitialCloseDelay = -0.1f }
+                .Problems().Select(p => p.Setting));
+        Assert.Empty(new AdServiceOptions { MinLatency = 0f, MaxLatency = 0f, FillRate = 0f, InterstitialCloseDelay = 0f }.Problems());
     }
 }
