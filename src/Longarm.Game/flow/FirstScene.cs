@@ -13,7 +13,7 @@ namespace _Project.Core;
 
 /// <summary>
 /// Builds the first scene: the service root <c>Managers</c> with every service under it, the UI canvas
-/// with the HUD (input surface), the screen registry and the drop shade, the rate-us popup above it, and the
+/// with the HUD (input surface and floating joystick), the screen registry and the drop shade, the rate-us popup above it, and the
 /// splash over everything while the services start. Services are authored here rather than created on
 /// demand, so their references are set.
 /// </summary>
@@ -53,6 +53,7 @@ public static class FirstScene
         managers.Analytics = analytics;
         managers.Ads = BuildAds(root);
         managers.RemoteSettings = Child<RemoteSettingsManager>(root, "RemoteSettingsManager");
+        Child<InputManager>(root, "InputManager");
         managers.GameManager = Child<GameManagerBase>(root, "GameManager");
         Child<MenuManager>(root, "MenuManager");
         managers.HapticManager = Child<HapticManager>(root, "HapticManager");
@@ -110,6 +111,7 @@ public static class FirstScene
         input.AddComponent<Image>().Color = Color.Clear;
         var button = input.AddComponent<ExtendedButton>();
         button.Transition = ButtonTransition.None;
+        JoystickView.Build(hud.GetComponent<RectTransform>()!);
         hud.SetRefs();
 
         var screens = new SceneObject(ScreensName, canvas.Transform);

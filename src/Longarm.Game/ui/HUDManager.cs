@@ -72,15 +72,11 @@ public class HUDManager : Singleton<HUDManager>
             .SetUnscaled();
     }
 
-    /// <summary>Raised when the input surface is pressed; forwarded to the input manager once touch input exists.</summary>
-    public virtual void InputDown()
-    {
-    }
+    /// <summary>The input surface was pressed: the input manager starts measuring the drag and tells its subscribers.</summary>
+    public virtual void InputDown() => InputManager.Instance.InputDown();
 
-    /// <summary>Raised when the input surface is released; forwarded to the input manager once touch input exists.</summary>
-    public virtual void InputUp()
-    {
-    }
+    /// <summary>The input surface was released.</summary>
+    public virtual void InputUp() => InputManager.Instance.InputUp();
 
     /// <summary>
     /// Authoring command: finds the HUD's parts below it by object name ("Input", "Floating Joystick Mod";

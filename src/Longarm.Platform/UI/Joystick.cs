@@ -1,4 +1,5 @@
 using System.Numerics;
+using Longarm.Platform.Graphics;
 using Longarm.Platform.SceneGraph;
 
 namespace Longarm.Platform.UI;
@@ -10,15 +11,46 @@ namespace Longarm.Platform.UI;
 /// <see cref="AxisOptions"/>; <see cref="SnapX"/>/<see cref="SnapY"/> round an axis to −1, 0 or 1
 /// (by eight directions when both axes count). The handle sits at deflection × radius × <see cref="HandleRange"/>.
 /// Subclasses override the protected pointer hooks and call the base where it fits.
+/// <para>
+/// It also reports whether a finger holds it (<see cref="IsPressing"/>, <see cref="onDown"/>, <see cref="onUp"/>),
+/// names the image whose hit-testing decides whether it takes touches at all (<see cref="JoystickButton"/>),
+/// and can be made invisible without being switched off (<see cref="Show"/>).
+/// </para>
 /// </summary>
 public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     [Authored] private float _handleRange = 1f;
     [Authored] private float _deadZone;
     private Vector2 _input;
+    private readonly Dictionary<Image, Color> _baseImageColor = new();
+    private Action? _onDown;
+    private Action? _onUp;
 
     public RectTransform? Background;
     public RectTransform? Handle;
+
+    /// <summary>True while a finger holds the joystick.</summary>
+    public bool IsPressing;
+
+    /// <summary>Kept for the game; nothing here reads or writes it.</summary>
+    public float TouchStartTime;
+
+    /// <summary>The touch area; its hit-testing decides whether the joystick receives touches.</summary>
+    public Image? JoystickButton;
+
+    /// <summary>Raised after a pointer down has been handled. Adding a handler that is already there does nothing.</summary>
+    public event Action onDown
+    {
+        add => AddOnce(ref _onDown, value);
+        remove => _onDown -= value;
+    }
+
+    /// <summary>Raised after a pointer up has been handled. Adding a handler that is already there does nothing.</summary>
+    public event Action onUp
+    {
+        add => AddOnce(ref _onUp, value);
+        remove => _onUp -= value;
+    }
     public AxisOptions AxisOptions = AxisOptions.Both;
     public bool SnapX;
     public bool SnapY;
@@ -38,6 +70,29 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
 
     public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
+    /// <summary>Captures the authored colour of every image under the background (inactive ones included) for <see cref="Show"/>.</summary>
+    protected internal override void OnCreate()
+    {
+        _baseImageColor.Clear();
+        if (Background == null) return;
+        foreach (var image in Background.SceneObject.GetComponentsInChildren<Image>(includeInactive: true))
+            _baseImageColor[image] = image.Color;
+    }
+
+    /// <summary>
+    /// Shows or hides the joystick's images while it keeps working: shown, every image under the background
+    /// gets its authored colour back; hidden, its authored colour with alpha 0.
+    /// </summary>
+    public void Show(bool show)
+    {
+        if (Background == null) return;
+        foreach (var image in Background.SceneObject.GetComponentsInChildren<Image>(includeInactive: true))
+        {
+            var authored = _baseImageColor.TryGetValue(image, out var c) ? c : image.Color;
+            image.Color = show ? authored : authored.WithAlpha(0f);
+        }
+    }
+
     protected internal override void OnStart()
     {
         if (Background != null) Background.Pivot = new Vector2(0.5f, 0.5f);
@@ -52,7 +107,13 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
     void IDragHandler.OnDrag(PointerEventData e) => OnDrag(e);
     void IPointerUpHandler.OnPointerUp(PointerEventData e) => OnPointerUp(e);
 
-    protected virtual void OnPointerDown(PointerEventData e) => OnDrag(e);
+    /// <summary>A press is the first drag; then <see cref="IsPressing"/> is set and <see cref="onDown"/> raised.</summary>
+    protected virtual void OnPointerDown(PointerEventData e)
+    {
+        OnDrag(e);
+        IsPressing = true;
+        _onDown?.Invoke();
+    }
 
     protected virtual void OnDrag(PointerEventData e)
     {
@@ -63,10 +124,13 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
         SetDeflection(new Vector2(radius.X > 0 ? local.X / radius.X : 0, radius.Y > 0 ? local.Y / radius.Y : 0));
     }
 
+    /// <summary>The deflection returns to zero and the handle to the centre; then <see cref="onUp"/> is raised.</summary>
     protected virtual void OnPointerUp(PointerEventData e)
     {
+        IsPressing = false;
         _input = Vector2.Zero;
         if (Handle != null) Handle.AnchoredPosition = Vector2.Zero;
+        _onUp?.Invoke();
     }
 
     /// <summary>Applies a raw deflection (offset over radius) as a drag would; public for tests and bots.</summary>
@@ -89,6 +153,14 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
 
     /// <summary>Called after every deflection change (the handle has moved); for subclasses that follow the stick.</summary>
     protected virtual void HandleInput(float magnitude, Vector2 normalised, Vector2 radius) { }
+
+    // One registration per handler: a subscriber that subscribes again (a level rebuilt without a reset) must not hear a touch twice.
+    private static void AddOnce(ref Action? handlers, Action handler)
+    {
+        if (handler == null) return;
+        if (handlers != null && Array.IndexOf(handlers.GetInvocationList(), handler) >= 0) return;
+        handlers += handler;
+    }
 
     private float Snap(float value, Axis axis)
     {

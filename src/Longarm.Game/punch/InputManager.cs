@@ -1,0 +1,112 @@
+using System.Numerics;
+using Longarm.Platform.Input;
+using TarvixSDKSlim;
+using TarvixSDKSlim.GameManagerV1;
+
+namespace _Project.Core;
+
+/// <summary>
+/// The finger on the full-screen input surface: whether it is down and how far it moved since the previous
+/// input update (<see cref="DragAmount"/>, scaled by the active scheme), plus the developer keyboard shortcuts.
+/// The input update ticks with the arm: in the physics step when the punch runs there, else once per frame.
+/// Runs before the game manager and the arm, so they read this step's measurement.
+/// </summary>
+[ExecutionOrder(eExecutionOrder.InputManager)]
+public class InputManager : Singleton<InputManager>
+{
+    /// <summary>x of <see cref="m_InputDownPos"/> when there is no previous position.</summary>
+    private const float k_NoPosition = -9999f;
+
+    /// <summary>Pointer position at the previous input update, in pixels from the bottom-left corner (y up).</summary>
+    private Vector3 m_InputDownPos = new(k_NoPosition, 0, 0);
+    /// <summary>Scaled pointer movement since the previous input update; z is always 0.</summary>
+    public Vector3 DragAmount;
+    /// <summary>True between the input surface's pointer down and pointer up.</summary>
+    public bool IsInputDown;
+
+    private Action? m_OnInputDown;
+    private Action? m_OnInputUp;
+
+    /// <summary>Told of every pointer down on the input surface. Adding a handler that is already there does nothing.</summary>
+    public event Action OnInputDown
+    {
+        add => UniqueHandlers.Add(ref m_OnInputDown, value);
+        remove => m_OnInputDown -= value;
+    }
+
+    /// <summary>Told of every pointer up on the input surface. Adding a handler that is already there does nothing.</summary>
+    public event Action OnInputUp
+    {
+        add => UniqueHandlers.Add(ref m_OnInputUp, value);
+        remove => m_OnInputUp -= value;
+    }
+
+    /// <summary>The pointer went down on the input surface: measuring starts from where it is now.</summary>
+    public void InputDown()
+    {
+        IsInputDown = true;
+        m_InputDownPos = pointerPosition();
+        m_OnInputDown?.Invoke();
+    }
+
+    /// <summary>The pointer went up; the next input update clears <see cref="DragAmount"/>. An up without a down only clears the flag.</summary>
+    public void InputUp()
+    {
+        IsInputDown = false;
+        m_OnInputUp?.Invoke();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        handleShortcuts();
+        if (!GameConfig.Instance.GamePlay.PunchOnFixedUpdate) updateInputByMouse();
+    }
+
+    protected override void PhysicsUpdate()
+    {
+        base.PhysicsUpdate();
+        if (GameConfig.Instance.GamePlay.PunchOnFixedUpdate) updateInputByMouse();
+    }
+
+    /// <summary>Measures the pointer's movement since the previous update as a fraction of the screen, scaled by the scheme, and re-bases.</summary>
+    private void updateInputByMouse()
+    {
+        if (!IsInputDown)
+        {
+            DragAmount = Vector3.Zero;
+            m_InputDownPos = new Vector3(k_NoPosition, 0, 0);
+            return;
+        }
+        var pointer = pointerPosition();
+        if (m_InputDownPos.X > k_NoPosition + 1)
+        {
+            var input = GameConfig.Instance.Input;
+            var screen = Engine.Input.ScreenSize;
+            var sensitivity = input.DragSensitivity;
+            var multiplier = input.DragMultiplier;
+            DragAmount = new Vector3(
+                (pointer.X - m_InputDownPos.X) / screen.X * sensitivity * multiplier.X,
+                (pointer.Y - m_InputDownPos.Y) / screen.Y * sensitivity * multiplier.Y,
+                0f);
+        }
+        m_InputDownPos = pointer;
+    }
+
+    /// <summary>The pointer in pixels from the bottom-left corner: the window's y grows downward, a drag up must read positive.</summary>
+    private Vector3 pointerPosition()
+    {
+        var input = Engine.Input;
+        return new Vector3(input.PointerPosition.X, input.ScreenSize.Y - input.PointerPosition.Y, 0f);
+    }
+
+    /// <summary>Developer shortcuts; they need a keyboard, so on a phone they never fire.</summary>
+    private void handleShortcuts()
+    {
+        var keys = Engine.Input;
+        if (keys.IsKeyHeld(Key.LeftShift) && keys.IsKeyPressed(Key.R))
+        {
+            GameManagerBase.Instance.ResetLevel();
+        }
+    }
+}
