@@ -1,4 +1,7 @@
 using System.Numerics;
+using _Project.Core;
+using Longarm.Platform.Graphics;
+using TarvixSDKSlim;
 
 public class PlayerVariablesEditor
 {
@@ -34,4 +37,15 @@ public class PlayerVariablesEditor
     public float MuscleDamper;
     public float IdlePinWeight;
     public float IdleMuscleWeight;
+
+    /// <summary>The name of the arm mesh of <see cref="Quality"/>; a quality outside the known ones selects the finest.</summary>
+    public string GetArmMeshName() => Quality switch
+    {
+        MeshQuality.Mid => Mid,
+        MeshQuality.Low => Low,
+        _ => SuperHigh,
+    };
+
+    /// <summary>The arm mesh the arm bends, resolved in the running engine's mesh library.</summary>
+    public Mesh GetArmMesh() => GameMeshes.Of(SdkRuntime.Engine).Get(GetArmMeshName());
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TarvixSDKSlim;
 
 public class PowerStats
 {
@@ -11,4 +12,28 @@ public class PowerStats
     public int MaxLevel = 10;
     public int BaseCoinCost;
     public Vector2 RandomRateCoinCostPerLevel;
+
+    /// <summary>The stored power level, read on every access.</summary>
+    public int CurrentLevel => StorageManager.Instance.PowerLevel;
+
+    /// <summary>Damage per hit.</summary>
+    public float CurrentStats => Base + RatePerLevel * (CurrentLevel - 1);
+
+    /// <summary>The full-grown glove's scale.</summary>
+    public Vector3 CurrentFistScale => FistBaseScale + new Vector3(FistScaleRatePerLevel * (CurrentLevel - 1));
+
+    /// <summary>The full-grown arm's thickness at the glove.</summary>
+    public Vector2 CurrentArmScale => ArmBaseScale + new Vector2(ArmScaleRatePerLevel * (CurrentLevel - 1));
+
+    /// <summary>A fresh draw on every read, both bounds included.</summary>
+    public float RateCoinCostPerLevel => UpgradeCost.Draw(RandomRateCoinCostPerLevel);
+
+    /// <summary>Drawn anew on every read, so two reads at one level may differ; the base cost at level 1.</summary>
+    public int CurrentCost => UpgradeCost.Random(BaseCoinCost, RandomRateCoinCostPerLevel, CurrentLevel);
+
+    /// <summary>Authoring command.</summary>
+    public void SimulateUpgrade() => StorageManager.Instance.PowerLevel++;
+
+    /// <summary>Authoring command.</summary>
+    public void Reset() => StorageManager.Instance.PowerLevel = 1;
 }
