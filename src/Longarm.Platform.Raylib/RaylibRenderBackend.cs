@@ -42,11 +42,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly int _matLightLoc;
     private readonly int _matSurfaceLoc;
     private readonly int _matTexOffsetLoc;
+    private readonly int _rimColorLoc;
     private readonly int _fogModeLoc;
     private Raylib_cs.Material _material;
     private Vector4 _lastMatLight = new(float.NaN);
     private Vector4 _lastMatSurface = new(float.NaN);
     private Vector2 _lastTexOffset = new(float.NaN);
+    private Vector3 _lastRim = new(float.NaN);
+    private Vector3 _sceneRim;
+    private float _rimStrength;
     private bool _disposed;
 
     public RaylibRenderBackend()
@@ -59,6 +63,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _matLightLoc = _lit.Location("matLight");
         _matSurfaceLoc = _lit.Location("matSurface");
         _matTexOffsetLoc = _lit.Location("matTexOffset");
+        _rimColorLoc = _lit.Location("rimColor");
         _fogModeLoc = _batch.Location("fogMode");
         _material = LoadMaterialDefault();
         _material.Shader = _lit.Shader;
@@ -161,10 +166,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         if (!_meshes.TryGet(item.Mesh, out var gpu)) return;
         var m = item.Material;
-        var texture = item.Renderer.TextureOverride ?? m.Texture;
+        var r = item.Renderer;
+        var texture = r.EffectiveTexture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? WhiteTexture : _textures.Get(texture);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(item.Renderer.ColorOverride ?? m.Color);
-        SetMaterialUniforms(m, item.Mesh.HasColors);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.EffectiveColor);
+        SetMaterialUniforms(m, r, r.EffectiveVertexColors && item.Mesh.HasColors);
         if (m.Cull == CullMode.None) Rlgl.DisableBackfaceCulling();
         DrawMesh(gpu, _material, Matrix4x4.Transpose(item.ToWorld));
         if (m.Cull == CullMode.None) Rlgl.EnableBackfaceCulling();
@@ -172,10 +178,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         stats.Triangles += item.Mesh.TriangleCount;
     }
 
-    private void SetMaterialUniforms(Material m, bool meshHasColors)
+    private void SetMaterialUniforms(Material m, MeshRenderer r, bool vertexColors)
     {
-        var light = new Vector4(m.Lit ? 1 : 0, m.Rim, m.HeightAo, m.HeightAoRange > 0 ? 1f / m.HeightAoRange : 0f);
-        var surface = new Vector4(m.VertexColors && meshHasColors ? 1 : 0, m.Fresnel, m.Fog ? 1 : 0, m.FogFadesAlpha ? 1 : 0);
+        var light = new Vector4(m.Lit ? 1 : 0, r.EffectiveRim, m.HeightAo, m.HeightAoRange > 0 ? 1f / m.HeightAoRange : 0f);
+        var surface = new Vector4(vertexColors ? 1 : 0, m.Fresnel, m.Fog ? 1 : 0, m.FogFadesAlpha ? 1 : 0);
+        var rim = r.EffectiveRimColor is { } own ? own.ToVector3() * _rimStrength : _sceneRim;
+        if (rim != _lastRim)
+        {
+            _lit.Set(_rimColorLoc, rim);
+            _lastRim = rim;
+        }
         if (light != _lastMatLight)
         {
             _lit.Set(_matLightLoc, light);
@@ -363,7 +375,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _lit.Set("lightWrap", s.LightWrap);
         _lit.Set("ambientSky", s.AmbientSky.ToVector3());
         _lit.Set("ambientGround", s.AmbientGround.ToVector3());
-        _lit.Set("rimColor", rim);
+        // Set per draw: a renderer's look may bring its own rim colour.
+        _sceneRim = rim;
+        _rimStrength = s.RimStrength;
     }
 
     private static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -25,6 +25,16 @@ public static class RenderingSandbox
         AddArm(scene);
         AddEffects(scene);
         AddConveyor(scene);
+        AddLookCycle(scene);
+    }
+
+    /// <summary>A figure that turns grey with a dull texture and back, whatever colours its vertices carry.</summary>
+    private static void AddLookCycle(Scene scene)
+    {
+        if (scene.Find("Bot 1") is not { } figure) return;
+        var dull = Textures.Checker(4, 8, Color.FromHex("#B4B4BC"), Color.FromHex("#9C9CA6"), "dull");
+        var cycle = figure.AddComponent<LookCycle>();
+        cycle.Look = new RendererLook { Texture = dull, Color = Color.FromHex("#D8D8DE"), VertexColors = false, Rim = 0.3f };
     }
 
     /// <summary>A belt whose stripes scroll by the material's texture offset, not by rewriting the mesh.</summary>

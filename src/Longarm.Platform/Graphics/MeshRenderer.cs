@@ -18,6 +18,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Replaces the material's texture for this renderer only.</summary>
     public Texture? TextureOverride;
 
+    /// <summary>
+    /// A look over both the material and the overrides above (a dead character's grey); usually set for a whole
+    /// object by <see cref="LookOverride"/>.
+    /// </summary>
+    public RendererLook? Look;
+
     /// <summary>Hides the renderer without disabling the component.</summary>
     public bool Visible = true;
 
@@ -25,8 +31,16 @@ public sealed class MeshRenderer : Component
     public Mesh? LodMesh;
     public float LodDistance = 15f;
 
-    public Color EffectiveColor => ColorOverride ?? Material?.Color ?? Color.White;
-    public Texture? EffectiveTexture => TextureOverride ?? Material?.Texture;
+    public Color EffectiveColor => Look?.Color ?? ColorOverride ?? Material?.Color ?? Color.White;
+    public Texture? EffectiveTexture => Look?.Texture ?? TextureOverride ?? Material?.Texture;
+
+    /// <summary>Whether the mesh's vertex colours are multiplied in (when the mesh has any).</summary>
+    public bool EffectiveVertexColors => Look?.VertexColors ?? Material?.VertexColors ?? true;
+
+    public float EffectiveRim => Look?.Rim ?? Material?.Rim ?? 1f;
+
+    /// <summary>The rim colour of this renderer, or null for the scene's.</summary>
+    public Color? EffectiveRimColor => Look?.RimColor;
 
     /// <summary>The mesh to draw at <paramref name="distance"/> from the camera.</summary>
     public Mesh? MeshAt(float distance) => LodMesh != null && distance > LodDistance ? LodMesh : Mesh;
