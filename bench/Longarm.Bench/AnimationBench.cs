@@ -3,6 +3,7 @@ using Longarm.Platform.Animation;
 using Longarm.Platform.Host;
 using Longarm.Platform.Physics;
 using Longarm.Platform.SceneGraph;
+using _Project.Core;
 
 namespace Longarm.Bench;
 
@@ -20,13 +21,13 @@ public sealed class AnimationBench : IBenchSuite
             floor.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 60);
             scene.Add(floor);
 
-            var builder = new HumanoidBuilder();
+            var builder = new CharacterBuilder();
             var sets = StandardControllers.BotSets();
             var hostage = StandardControllers.Hostage();
             for (var i = 0; i < 30; i++)
             {
                 var look = i % 10 == 9 ? HumanoidLook.Hostage(i) : HumanoidLook.Bot(i);
-                var body = builder.Build(look, i % 10 == 9 ? hostage : sets[i % sets.Length], $"Character{i}");
+                var body = builder.Build(look, i % 10 == 9 ? hostage : sets[i % sets.Length], $"Character{i}").Humanoid;
                 body.Root.Transform.Position = new Vector3(i % 6 * 1.5f - 4f, 0, i / 6 * 2f);
                 // Half of them walk, the rest idle, with the blend parameter between.
                 body.Animator.SetFloat(StandardControllers.Movement, i % 2 == 0 ? 1f : (i % 5) * 0.2f);

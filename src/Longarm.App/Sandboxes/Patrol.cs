@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longarm.Platform.Animation;
 using Longarm.Platform.SceneGraph;
+using _Project.Core;
 
 namespace Longarm.App.Sandboxes;
 

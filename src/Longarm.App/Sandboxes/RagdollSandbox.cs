@@ -5,6 +5,7 @@ using Longarm.Platform.Graphics;
 using Longarm.Platform.Physics;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Timing;
+using _Project.Core;
 
 namespace Longarm.App.Sandboxes;
 
@@ -29,14 +30,14 @@ public static class RagdollSandbox
 
         scene.Add(Room());
 
-        var builder = new HumanoidBuilder();
+        var builder = new CharacterBuilder();
         var botSets = StandardControllers.BotSets();
         var puppets = new List<Puppet>();
         var bots = new List<Animator>();
 
         Humanoid Character(HumanoidLook look, AnimatorController controller, string name, Vector3 at, float yaw)
         {
-            var h = builder.Build(look, controller, name);
+            var h = builder.Build(look, controller, name).Humanoid;
             h.Root.Transform.Position = at;
             h.Root.Transform.EulerAngles = new Vector3(0, yaw, 0);
             puppets.Add(h.Puppet);

@@ -6,7 +6,8 @@ using Longarm.Platform.Input;
 using Longarm.Platform.Physics;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Timing;
-using SC = Longarm.Platform.Animation.StandardControllers;
+using _Project.Core;
+using SC = _Project.Core.StandardControllers;
 
 namespace Longarm.App.Sandboxes;
 
@@ -47,7 +48,7 @@ internal sealed class RagdollSandboxInput : Component
     public bool Knock(Vector2 pointer, Vector2 screen)
     {
         var (origin, direction) = Camera!.ScreenPointToRay(pointer, screen);
-        if (!PhysicsWorld.Of(Scene).Raycast(origin, direction, out var hit, 100f, 1 << HumanoidLook.Player.Layer)) return false;
+        if (!PhysicsWorld.Of(Scene).Raycast(origin, direction, out var hit, 100f, 1 << HumanoidLook.Player.Body.Layer)) return false;
         var puppet = hit.Collider.GetComponentInParent<Puppet>();
         if (puppet is not { IsAlive: true }) return false;
         puppet.Die();

@@ -28,13 +28,13 @@ public sealed class GameSounds
     public GameSounds(int i_SampleRate = Synth.DefaultSampleRate)
     {
         var recipes = new Synth(i_SampleRate);
-        add(Headshot, () => recipes.Create("headshot"));
-        add(HitEnemy, () => recipes.Create("hit"));
-        add(Punch, () => recipes.Create("punch"));
-        add(Glass, () => recipes.Create("glass"));
-        add(Explosion, () => recipes.Create("explosion"));
-        add(UIClick, () => recipes.Create("click"));
-        add(Music, () => recipes.Create("music"));
+        add(Headshot, () => SoundRecipes.Create(recipes, "headshot"));
+        add(HitEnemy, () => SoundRecipes.Create(recipes, "hit"));
+        add(Punch, () => SoundRecipes.Create(recipes, "punch"));
+        add(Glass, () => SoundRecipes.Create(recipes, "glass"));
+        add(Explosion, () => SoundRecipes.Create(recipes, "explosion"));
+        add(UIClick, () => SoundRecipes.Create(recipes, "click"));
+        add(Music, () => SoundRecipes.Create(recipes, "music"));
         add(HitBlock, () => hitBlock(new Synth(i_SampleRate, seed: 11)));
         add(Win, () => win(new Synth(i_SampleRate, seed: 13)));
         add(Lose, () => lose(new Synth(i_SampleRate, seed: 17)));

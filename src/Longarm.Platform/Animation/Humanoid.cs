@@ -3,13 +3,12 @@ using Longarm.Platform.SceneGraph;
 
 namespace Longarm.Platform.Animation;
 
-/// <summary>Handles to the pieces of a character made by <see cref="HumanoidBuilder"/> (or of a copy of one).</summary>
+/// <summary>Handles to the pieces of a figure made by <see cref="HumanoidBuilder"/> (or of a copy of one).</summary>
 public sealed class Humanoid
 {
     private readonly SceneObject[] _parts;
 
-    internal Humanoid(SceneObject root, AnimationRig rig, Animator animator, Puppet puppet, Ragdoll ragdoll, SceneObject[] parts,
-        SceneObject? gloveLeft, SceneObject? gloveRight)
+    internal Humanoid(SceneObject root, AnimationRig rig, Animator animator, Puppet puppet, Ragdoll ragdoll, SceneObject[] parts)
     {
         Root = root;
         Rig = rig;
@@ -17,8 +16,6 @@ public sealed class Humanoid
         Puppet = puppet;
         Ragdoll = ragdoll;
         _parts = parts;
-        GloveLeft = gloveLeft;
-        GloveRight = gloveRight;
     }
 
     public SceneObject Root { get; }
@@ -26,14 +23,12 @@ public sealed class Humanoid
     public Animator Animator { get; }
     public Puppet Puppet { get; }
     public Ragdoll Ragdoll { get; }
-    public SceneObject? GloveLeft { get; }
-    public SceneObject? GloveRight { get; }
 
     public SceneObject Part(BodyPart part) => _parts[(int)part];
     public SceneObject Head => _parts[(int)BodyPart.Head];
     public SceneObject Hips => _parts[(int)BodyPart.Hips];
 
-    /// <summary>The handles of a character root, for example of a copy made by Instantiate.</summary>
+    /// <summary>The handles of a figure's root, for example of a copy made by Instantiate.</summary>
     public static Humanoid Of(SceneObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -42,8 +37,6 @@ public sealed class Humanoid
         var puppet = root.GetComponent<Puppet>() ?? throw new ArgumentException($"'{root.Name}' has no puppet", nameof(root));
         var ragdoll = puppet.Ragdoll ?? throw new ArgumentException($"the puppet of '{root.Name}' has no ragdoll", nameof(root));
         var parts = rig.Bones.Select(b => b.SceneObject).ToArray();
-        return new Humanoid(root, rig, animator, puppet, ragdoll, parts,
-            root.Transform.FindDeep(HumanoidBuilder.GloveLeftName)?.SceneObject,
-            root.Transform.FindDeep(HumanoidBuilder.GloveRightName)?.SceneObject);
+        return new Humanoid(root, rig, animator, puppet, ragdoll, parts);
     }
 }

@@ -6,22 +6,20 @@ using Longarm.Platform.SceneGraph;
 namespace Longarm.Platform.Animation;
 
 /// <summary>
-/// Builds characters from a <see cref="HumanoidLook"/>: a detached tree of the 13 rig parts (each with its
-/// low-poly vertex-coloured visual and its ragdoll collider; the head tagged "Head"), gloves on their own
-/// objects when the look has them, and on the root the rig, the animator and the puppet. The rest pose
+/// Builds figures from a <see cref="HumanoidBody"/>: a detached tree of the 13 rig parts (each with its
+/// low-poly vertex-coloured visual and its ragdoll collider; the head tagged "Head"), and on the root the
+/// rig, the animator and the puppet. The rest pose
 /// stands on the root's origin facing +Z with the arms hanging. Meshes are made once per look and part and
 /// shared by every character this builder makes.
 /// </summary>
 public sealed class HumanoidBuilder
 {
-    public const string GloveLeftName = "Glove_L";
-    public const string GloveRightName = "Glove_R";
     public const string HeadTag = "Head";
 
     private const int RoundSegments = 16;
     private const int CapRings = 4;
 
-    private readonly Dictionary<(HumanoidLook Look, string Piece), Mesh> _meshes = new();
+    private readonly Dictionary<(HumanoidBody Look, string Piece), Mesh> _meshes = new();
 
     public HumanoidBuilder(Material? material = null)
     {
@@ -31,8 +29,8 @@ public sealed class HumanoidBuilder
     /// <summary>The shared material (white, multiplied by the meshes' vertex colours).</summary>
     public Material Material { get; }
 
-    /// <summary>Builds a detached character; add it to a scene (or under a live parent) to bring it to life.</summary>
-    public Humanoid Build(HumanoidLook look, AnimatorController? controller = null, string? name = null)
+    /// <summary>Builds a detached figure; add it to a scene (or under a live parent) to bring it to life.</summary>
+    public Humanoid Build(HumanoidBody look, AnimatorController? controller = null, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(look);
         var root = new SceneObject(name ?? look.Name);
@@ -80,13 +78,6 @@ public sealed class HumanoidBuilder
             recipe[i] = (o.Transform, collider, mass * massScale, continuous);
         }
 
-        SceneObject? gloveL = null, gloveR = null;
-        if (look.Gloves is { } gloves)
-        {
-            gloveL = Glove(look, gloves, parts[(int)BodyPart.ForearmL], GloveLeftName, -1f, halfArm);
-            gloveR = Glove(look, gloves, parts[(int)BodyPart.ForearmR], GloveRightName, 1f, halfArm);
-        }
-
         if (look.ShadowRadius > 0f)
         {
             var shadow = parts[(int)BodyPart.Hips].AddComponent<BlobShadow>();
@@ -103,10 +94,10 @@ public sealed class HumanoidBuilder
         var puppet = root.AddComponent<Puppet>();
         puppet.Define(ragdoll, animator, recipe, Joints(look, parts));
         animator.Controller = controller;
-        return new Humanoid(root, rig, animator, puppet, ragdoll, parts, gloveL, gloveR);
+        return new Humanoid(root, rig, animator, puppet, ragdoll, parts);
     }
 
-    private static IEnumerable<(int, int, JointKind, Vector3, Vector3, float, float)> Joints(HumanoidLook look, SceneObject[] parts)
+    private static IEnumerable<(int, int, JointKind, Vector3, Vector3, float, float)> Joints(HumanoidBody look, SceneObject[] parts)
     {
         (int, int, JointKind, Vector3, Vector3, float, float) Ball(BodyPart parent, BodyPart child, Vector3 axis, float cone, float twist) =>
             ((int)parent, (int)child, JointKind.Ball, parts[(int)child].Transform.Position, axis, cone, twist);
@@ -130,7 +121,7 @@ public sealed class HumanoidBuilder
         }
     }
 
-    private static (Collider Collider, float Mass, bool Continuous) AddCollider(HumanoidLook look, BodyPart part, SceneObject o)
+    private static (Collider Collider, float Mass, bool Continuous) AddCollider(HumanoidBody look, BodyPart part, SceneObject o)
     {
         var halfLeg = look.LegLength * 0.5f;
         var halfArm = look.ArmLength * 0.5f;
@@ -178,18 +169,10 @@ public sealed class HumanoidBuilder
         return c;
     }
 
-    private static Vector3 FootSize(HumanoidLook look) => new(look.LegRadius * 1.7f, look.FootHeight, 0.24f);
-    private static Vector3 FootCenter(HumanoidLook look) => new(0, -look.FootHeight * 0.5f, 0.05f);
+    private static Vector3 FootSize(HumanoidBody look) => new(look.LegRadius * 1.7f, look.FootHeight, 0.24f);
+    private static Vector3 FootCenter(HumanoidBody look) => new(0, -look.FootHeight * 0.5f, 0.05f);
 
-    private SceneObject Glove(HumanoidLook look, GloveLook gloves, SceneObject forearm, string name, float side, float halfArm)
-    {
-        var o = new SceneObject(name, forearm.Transform) { Layer = look.Layer };
-        o.Transform.LocalPosition = new Vector3(0, -halfArm, 0);
-        o.AddComponent<MeshRenderer>().Set(MeshFor(look, name, () => GloveMesh(gloves, side)), Material);
-        return o;
-    }
-
-    private Mesh MeshFor(HumanoidLook look, string piece, Func<Mesh> make)
+    private Mesh MeshFor(HumanoidBody look, string piece, Func<Mesh> make)
     {
         if (!_meshes.TryGetValue((look, piece), out var mesh))
             _meshes[(look, piece)] = mesh = make();
@@ -198,7 +181,7 @@ public sealed class HumanoidBuilder
 
     // ---------- meshes (in the part's own axes, the joint at the origin) ----------
 
-    private static Mesh PartMesh(HumanoidLook look, BodyPart part)
+    private static Mesh PartMesh(HumanoidBody look, BodyPart part)
     {
         var b = new MeshBuilder();
         var halfLeg = look.LegLength * 0.5f;
@@ -224,9 +207,9 @@ public sealed class HumanoidBuilder
             case BodyPart.ForearmL or BodyPart.ForearmR:
                 Paint(b, look.Forearm);
                 b.AddTaperedCapsule(Vector3.Zero, look.ArmRadius * 0.9f, down * (halfArm - look.ArmRadius * 0.3f), look.ArmRadius * 0.78f, RoundSegments, CapRings);
-                if (look.Gloves == null)
+                if (look.Hand is { } hand)
                 {
-                    Paint(b, look.Hand);
+                    Paint(b, hand);
                     b.AddSphere(look.ArmRadius * 1.3f, RoundSegments, 10,
                         Matrix4x4.CreateScale(0.9f, 1.15f, 0.8f) * Matrix4x4.CreateTranslation(0, -halfArm - look.ArmRadius * 0.5f, 0));
                 }
@@ -247,7 +230,7 @@ public sealed class HumanoidBuilder
         return b.ToMesh($"{look.Name}.{part}", withColors: true);
     }
 
-    private static void HeadMesh(MeshBuilder b, HumanoidLook look)
+    private static void HeadMesh(MeshBuilder b, HumanoidBody look)
     {
         var r = look.HeadRadius;
         var c = new Vector3(0, look.NeckLength + r, 0);
@@ -285,20 +268,6 @@ public sealed class HumanoidBuilder
             b.AddTaperedCapsule(knot, r * 0.13f, knot + new Vector3(-r * 0.35f, -r * 0.75f, -r * 0.18f), r * 0.09f, 10, 3);
             b.AddTaperedCapsule(knot, r * 0.13f, knot + new Vector3(r * 0.3f, -r * 0.85f, -r * 0.12f), r * 0.09f, 10, 3);
         }
-    }
-
-    /// <summary>A big boxing glove hanging from the wrist: fist, thumb and a white cuff.</summary>
-    private static Mesh GloveMesh(GloveLook g, float side)
-    {
-        var b = new MeshBuilder();
-        var r = g.Radius;
-        Paint(b, g.Cuff);
-        b.AddCylinder(r * 0.6f, r * 0.5f, 18, Matrix4x4.CreateTranslation(0, -r * 0.12f, 0));
-        Paint(b, g.Color);
-        b.AddSphere(r, 20, 14, Matrix4x4.CreateScale(0.95f, 1.1f, 1f) * Matrix4x4.CreateTranslation(0, -r * 0.95f, r * 0.08f));
-        // The thumb lies on the inner side, toward the body's middle line.
-        b.AddSphere(r * 0.42f, 12, 8, Matrix4x4.CreateScale(1f, 1.3f, 1f) * Matrix4x4.CreateTranslation(-side * r * 0.72f, -r * 0.62f, r * 0.38f));
-        return b.ToMesh(side < 0 ? "glove.left" : "glove.right", withColors: true);
     }
 
     private static void Paint(MeshBuilder b, Color color) => b.VertexColor = color.ToColor32();

@@ -3,6 +3,7 @@ using Longarm.Platform.Animation;
 using Longarm.Platform.Graphics;
 using Longarm.Platform.Host;
 using Longarm.Platform.Input;
+using _Project.Core;
 
 namespace Longarm.App.Tests.Sandboxes;
 

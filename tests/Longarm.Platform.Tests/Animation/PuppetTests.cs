@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longarm.Platform.Animation;
+using Longarm.Platform.Graphics;
 using Longarm.Platform.Host;
 using Longarm.Platform.Physics;
 using Longarm.Platform.SceneGraph;
@@ -16,13 +17,42 @@ public sealed class PuppetTests
         protected internal override void Update() => Transform.Position += new Vector3(0, 0, Speed * Clock.DeltaTime);
     }
 
-    private static (HeadlessHost Host, Humanoid Body) Scene(HumanoidLook look, AnimatorController? controller = null, Vector3? at = null)
+    /// <summary>A standing figure with a gentle idle sway; "Reach" swings the right arm forward and back.</summary>
+    private static AnimatorController Figure()
+    {
+        var b = new AnimatorControllerBuilder("Figure");
+        b.Trigger(ReachTrigger);
+        b.AddState("Idle", new ClipBuilder("Idle", 1f)
+            .Key(0f, k => k.Rotate(BodyPart.LowerChest, x: 0))
+            .Key(0.5f, k => k.Rotate(BodyPart.LowerChest, x: 4))
+            .Loop().Build()).Loop().Default();
+        b.AddState(Reach, new ClipBuilder("Reach", 0.5f)
+            .Key(0f, k => k.Rotate(BodyPart.UpperArmR, x: 0))
+            .Key(0.25f, k => k.Rotate(BodyPart.UpperArmR, x: -95).Rotate(BodyPart.ForearmR, x: -4))
+            .Key(0.5f, k => k.Rotate(BodyPart.UpperArmR, x: 0))
+            .Build());
+        b.Transition("Idle", Reach).When(ReachTrigger).Fade(0.06f);
+        b.Transition(Reach, "Idle").ExitTime(1f).Fade(0.15f);
+        return b.Build();
+    }
+
+    private const string Reach = "Reach";
+    private const string ReachTrigger = "ReachNow";
+
+    /// <summary>A heavier, taller figure with a helmet and no hands.</summary>
+    private static readonly HumanoidBody Big = new()
+    {
+        Name = "Big", Scale = 1.32f, ChestSize = new Vector3(0.4f, 0.44f, 0.24f), Hand = null,
+        Helmet = Color.FromHex("#2E2A44"), Layer = 9,
+    };
+
+    private static (HeadlessHost Host, Humanoid Body) Scene(HumanoidBody? look = null, Vector3? at = null)
     {
         Humanoid body = null!;
         var host = NewHost(scene =>
         {
             Floor(scene);
-            body = new HumanoidBuilder().Build(look, controller ?? StandardControllers.Bot(0));
+            body = new HumanoidBuilder().Build(look ?? new HumanoidBody(), Figure());
             body.Root.Transform.Position = at ?? Vector3.Zero;
             scene.Add(body.Root);
         });
@@ -33,19 +63,11 @@ public sealed class PuppetTests
         ragdoll.Parts.Min(p => p.Collider.ClosestPoint(p.Body.Position - new Vector3(0, 100, 0)).Y);
 
     [Theory]
-    [InlineData("player")]
-    [InlineData("bot")]
-    [InlineData("boss")]
-    [InlineData("hostage")]
-    public void A_built_character_has_the_thirteen_parts_in_muscle_order(string which)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_built_figure_has_the_thirteen_parts_in_muscle_order(bool big)
     {
-        var look = which switch
-        {
-            "player" => HumanoidLook.Player,
-            "bot" => HumanoidLook.Bot(1),
-            "boss" => HumanoidLook.Boss,
-            _ => HumanoidLook.Hostage(),
-        };
+        var look = big ? Big : new HumanoidBody();
         var (host, body) = Scene(look);
         using var _ = host;
         Assert.Equal(HumanoidParts.Count, body.Rig.BoneCount);
@@ -61,7 +83,6 @@ public sealed class PuppetTests
         }
         Assert.Equal("Head", body.Head.Tag);
         Assert.All(body.Ragdoll.Joints, j => Assert.True(j.IsActive));
-        Assert.Equal(look.Gloves != null, body.GloveRight != null && body.GloveLeft != null);
         // Standing at rest: the soles on the floor and the crown at the look's height.
         body.Rig.ApplyRest();
         var top = body.Head.GetComponent<SphereCollider>()!;
@@ -71,10 +92,10 @@ public sealed class PuppetTests
     [Fact]
     public void Alive_parts_are_kinematic_and_follow_the_animated_pose()
     {
-        var (host, body) = Scene(HumanoidLook.Player, StandardControllers.Player());
+        var (host, body) = Scene();
         using var _ = host;
         host.RunFrames(10);
-        body.Animator.SetTrigger(StandardControllers.RightPunchR);
+        body.Animator.SetTrigger(ReachTrigger);
         var maxLag = 0f;
         var moved = 0f;
         var handStart = body.Part(BodyPart.ForearmR).Transform.Position;
@@ -91,7 +112,7 @@ public sealed class PuppetTests
             }
             moved = MathF.Max(moved, Vector3.Distance(handStart, body.Part(BodyPart.ForearmR).Transform.Position));
         }
-        Assert.True(moved > 0.2f, $"the punch moved the forearm {moved} m");
+        Assert.True(moved > 0.2f, $"the reach moved the forearm {moved} m");
         Assert.True(maxLag < 1e-3f, $"parts missed their pose by {maxLag} m");
         Assert.Equal(PuppetState.Alive, body.Puppet.State);
         host.RunFrames(30);
@@ -101,7 +122,7 @@ public sealed class PuppetTests
     [Fact]
     public void Dead_parts_fall_and_come_to_rest_on_the_floor_with_the_animation_off()
     {
-        var (host, body) = Scene(HumanoidLook.Bot());
+        var (host, body) = Scene();
         using var _ = host;
         host.RunFrames(5);
         body.Puppet.Die();
@@ -117,7 +138,7 @@ public sealed class PuppetTests
     [Fact]
     public void Dying_keeps_the_speed_the_body_was_moving_at()
     {
-        var (host, body) = Scene(HumanoidLook.Bot());
+        var (host, body) = Scene();
         using var _ = host;
         var walker = body.Root.AddComponent<Walker>();
         walker.Speed = 3f;
@@ -131,7 +152,7 @@ public sealed class PuppetTests
     [Fact]
     public void An_impulse_on_the_hips_throws_a_dead_body_and_is_ignored_by_a_live_one()
     {
-        var (host, body) = Scene(HumanoidLook.Bot());
+        var (host, body) = Scene();
         using var _ = host;
         host.RunFrames(3);
         var start = body.Hips.Transform.Position;
@@ -148,7 +169,7 @@ public sealed class PuppetTests
     [Fact]
     public void Reviving_snaps_every_part_back_to_the_pose_at_rest()
     {
-        var (host, body) = Scene(HumanoidLook.Hostage(), StandardControllers.Hostage());
+        var (host, body) = Scene();
         using var _ = host;
         host.RunFrames(5);
         body.Puppet.Die();
@@ -175,7 +196,7 @@ public sealed class PuppetTests
     [Fact]
     public void A_copy_made_by_instantiate_builds_its_own_ragdoll()
     {
-        var (host, body) = Scene(HumanoidLook.Bot());
+        var (host, body) = Scene();
         using var _ = host;
         host.RunFrames(3);
         var copyRoot = host.Scene.Instantiate(body.Root, position: new Vector3(2, 0, 0));

@@ -51,11 +51,11 @@ public class AudioTests
         var (host, source, backend) = Make();
         using (host)
         {
-            source.Clip = Synth.Create("music");
+            source.Clip = Synth.Clip("drone", Synth.Tone(Waveform.Triangle, 110, 110, 4f, new Envelope(0.005f, 0.3f, 0.3f, 0.05f)));
             source.Loop = true;
             source.Volume = 0.5f;
             source.Play();
-            source.PlayOneShot(Synth.Create("coin"), 0.5f);
+            source.PlayOneShot(Synth.Clip("blip", Synth.Tone(Waveform.Square, 988, 988, 0.1f, Envelope.Percussive(0.09f))), 0.5f);
             Assert.Equal([0.5f, 0.25f], backend.Playing.Select(v => v.Volume).ToArray());
             source.Mute = true;
             Assert.All(backend.Playing, v => Assert.Equal(0f, v.Volume));
@@ -71,19 +71,18 @@ public class AudioTests
     }
 
     [Fact]
-    public void Every_recipe_makes_an_audible_clip_that_does_not_clip_and_the_music_loops_whole_bars()
+    public void Reseeding_by_a_key_makes_the_same_noise_whatever_came_before()
     {
-        var all = Synth.CreateAll();
-        Assert.Equal(Synth.RecipeNames, all.Keys);
-        foreach (var (name, clip) in all)
-        {
-            Assert.InRange(clip.Peak, 0.3f, 1f);
-            Assert.InRange(clip.Length, 0.01f, 5f);
-            Assert.DoesNotContain(clip.Samples, s => !float.IsFinite(s));
-        }
-        Assert.Equal(4f, all["music"].Length, 3);
-        Assert.Equal(new Synth().Create("glass").Samples, all["glass"].Samples); // seeded: the same every run
-        Assert.Throws<ArgumentException>(() => Synth.Create("nope"));
+        var fresh = new Synth();
+        var used = new Synth();
+        used.Noise(4000, 400, 0.3f, Envelope.Percussive(0.3f));
+        fresh.Reseed("grit");
+        used.Reseed("grit");
+        var env = Envelope.Percussive(0.1f);
+        var a = fresh.Noise(5000, 500, 0.1f, env);
+        Assert.Equal(a, used.Noise(5000, 500, 0.1f, env));
+        used.Reseed("sand");
+        Assert.NotEqual(a, used.Noise(5000, 500, 0.1f, env));
     }
 
     [Fact]

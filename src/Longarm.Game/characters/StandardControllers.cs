@@ -1,4 +1,6 @@
-namespace Longarm.Platform.Animation;
+using Longarm.Platform.Animation;
+
+namespace _Project.Core;
 
 /// <summary>
 /// The game's animation controllers with the parameter and state names the game uses. Each method

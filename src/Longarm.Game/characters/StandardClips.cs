@@ -1,7 +1,8 @@
+using Longarm.Platform.Animation;
 using Longarm.Platform.Tweens;
 using P = Longarm.Platform.Animation.BodyPart;
 
-namespace Longarm.Platform.Animation;
+namespace _Project.Core;
 
 /// <summary>
 /// The game's clips, authored as key poses over the humanoid rig (and the two-bone gift box).

@@ -1,9 +1,9 @@
 using Longarm.Platform.Animation;
 using Longarm.Platform.Host;
 using Longarm.Platform.SceneGraph;
-using SC = Longarm.Platform.Animation.StandardControllers;
+using SC = _Project.Core.StandardControllers;
 
-namespace Longarm.Platform.Tests.Animation;
+namespace Longarm.Game.Tests.characters;
 
 public sealed class StandardControllersTests
 {

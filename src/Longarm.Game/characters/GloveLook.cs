@@ -1,6 +1,6 @@
 using Longarm.Platform.Graphics;
 
-namespace Longarm.Platform.Animation;
+namespace _Project.Core;
 
 /// <summary>Boxing gloves worn on separate objects at the wrists.</summary>
 public sealed record GloveLook(Color Color, Color Cuff, float Radius = 0.14f);
