@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longarm.Platform.Graphics;
+using _Project.UI;
 
 namespace Longarm.App.Sandboxes;
 
@@ -34,12 +35,12 @@ internal static class FigureMesh
 
         var (body, limbs, hips, head, hands) = kind switch
         {
-            FigureKind.Player => (Palette.PlayerBody, Palette.PlayerLimbs, Palette.PlayerHips, Palette.PlayerBody, Palette.Glove),
-            FigureKind.Bot => (Palette.Bot, Palette.Bot, Palette.BotDark, Palette.Bot, Palette.BotDark),
-            FigureKind.Boss => (Palette.Boss, Palette.Boss, Palette.Helmet, Palette.Boss, Palette.Helmet),
-            _ => (Palette.Shirt, Palette.Pants, Palette.Pants, Palette.Skin, Palette.Skin),
+            FigureKind.Player => (LookPalette.PlayerBody, LookPalette.PlayerLimbs, LookPalette.PlayerHips, LookPalette.PlayerBody, LookPalette.Glove),
+            FigureKind.Bot => (LookPalette.Bot, LookPalette.Bot, LookPalette.BotDark, LookPalette.Bot, LookPalette.BotDark),
+            FigureKind.Boss => (LookPalette.Boss, LookPalette.Boss, LookPalette.Helmet, LookPalette.Boss, LookPalette.Helmet),
+            _ => (LookPalette.Shirt, LookPalette.Pants, LookPalette.Pants, LookPalette.Skin, LookPalette.Skin),
         };
-        var sleeves = kind == FigureKind.Hostage ? Palette.Skin : limbs;
+        var sleeves = kind == FigureKind.Hostage ? LookPalette.Skin : limbs;
 
         // Legs.
         for (var side = -1; side <= 1; side += 2)
@@ -49,7 +50,7 @@ internal static class FigureMesh
             var ankle = new Vector3(0.12f * side, 0.1f, 0);
             Limb(limbs, hip, 0.095f, knee, 0.075f);
             Limb(limbs, knee, 0.075f, ankle, 0.062f);
-            Limb(kind == FigureKind.Hostage ? Palette.Helmet : hips, ankle + new Vector3(0, -0.02f, -0.02f), 0.06f, ankle + new Vector3(0, -0.04f, 0.12f), 0.055f);
+            Limb(kind == FigureKind.Hostage ? LookPalette.Helmet : hips, ankle + new Vector3(0, -0.02f, -0.02f), 0.06f, ankle + new Vector3(0, -0.04f, 0.12f), 0.055f);
         }
 
         // Hips and torso.
@@ -80,7 +81,7 @@ internal static class FigureMesh
             Limb(sleeves, elbow, 0.065f, wrist, 0.055f);
             if (kind == FigureKind.Player)
             {
-                Ball(Palette.Cuff, wrist, 0.09f);
+                Ball(LookPalette.Cuff, wrist, 0.09f);
                 Ball(hands, wrist + new Vector3(0, 0.07f, 0.06f), 0.15f);
             }
             else
@@ -90,27 +91,27 @@ internal static class FigureMesh
         }
 
         // Neck and head.
-        Limb(kind == FigureKind.Hostage ? Palette.Skin : body, new Vector3(0, 1.5f, 0), 0.07f, new Vector3(0, 1.6f, 0), 0.07f);
+        Limb(kind == FigureKind.Hostage ? LookPalette.Skin : body, new Vector3(0, 1.5f, 0), 0.07f, new Vector3(0, 1.6f, 0), 0.07f);
         var headCentre = new Vector3(0, 1.72f, 0);
         Ball(head, headCentre, 0.17f);
         switch (kind)
         {
             case FigureKind.Player:
                 // Headband in glove red.
-                Shape(Palette.Glove, m => m.AddCylinder(0.176f, 0.06f, segments), Matrix4x4.CreateTranslation(headCentre + new Vector3(0, 0.04f, 0)));
+                Shape(LookPalette.Glove, m => m.AddCylinder(0.176f, 0.06f, segments), Matrix4x4.CreateTranslation(headCentre + new Vector3(0, 0.04f, 0)));
                 break;
             case FigureKind.Bot:
-                Shape(Palette.Visor, m => m.AddSphere(0.1f, segments, 2 * rings),
+                Shape(LookPalette.Visor, m => m.AddSphere(0.1f, segments, 2 * rings),
                     Matrix4x4.CreateScale(1.45f, 0.55f, 0.9f) * Matrix4x4.CreateTranslation(headCentre + new Vector3(0, 0.02f, 0.09f)));
                 break;
             case FigureKind.Boss:
-                Shape(Palette.Helmet, m => m.AddSphere(0.185f, segments, 2 * rings),
+                Shape(LookPalette.Helmet, m => m.AddSphere(0.185f, segments, 2 * rings),
                     Matrix4x4.CreateScale(1f, 0.75f, 1f) * Matrix4x4.CreateTranslation(headCentre + new Vector3(0, 0.05f, -0.01f)));
-                Shape(Palette.Visor, m => m.AddSphere(0.1f, segments, 2 * rings),
+                Shape(LookPalette.Visor, m => m.AddSphere(0.1f, segments, 2 * rings),
                     Matrix4x4.CreateScale(1.45f, 0.5f, 0.9f) * Matrix4x4.CreateTranslation(headCentre + new Vector3(0, -0.02f, 0.09f)));
                 break;
             default:
-                Shape(Palette.Helmet, m => m.AddSphere(0.175f, segments, 2 * rings),
+                Shape(LookPalette.Helmet, m => m.AddSphere(0.175f, segments, 2 * rings),
                     Matrix4x4.CreateScale(1f, 0.6f, 1f) * Matrix4x4.CreateTranslation(headCentre + new Vector3(0, 0.07f, -0.02f)));
                 break;
         }

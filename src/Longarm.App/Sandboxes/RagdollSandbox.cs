@@ -6,6 +6,7 @@ using Longarm.Platform.Physics;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Timing;
 using _Project.Core;
+using _Project.UI;
 
 namespace Longarm.App.Sandboxes;
 
@@ -113,7 +114,7 @@ public static class RagdollSandbox
             wall.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 2f, Length + 4f);
         }
 
-        var floorTexture = Textures.Checker(2, 32, Palette.FloorA, Palette.FloorB, "floor");
+        var floorTexture = Textures.Checker(2, 32, LookPalette.FloorA, LookPalette.FloorB, "floor");
         floorTexture.Mipmaps = true;
         floorTexture.Filter = TextureFilter.Bilinear;
         var floor = new SceneObject("Floor", root.Transform);
@@ -138,19 +139,19 @@ public static class RagdollSandbox
         for (var side = -1; side <= 1; side += 2)
         {
             var x = side * (HalfWidth + 0.3f);
-            wb.VertexColor = Palette.Wall;
+            wb.VertexColor = LookPalette.Wall;
             wb.AddRoundedBox(new Vector3(0.6f, 1.45f, segment - 0.5f), 0.1f, 1, Matrix4x4.CreateTranslation(x, 0.725f, z + segment / 2));
-            wb.VertexColor = Palette.Cap;
+            wb.VertexColor = LookPalette.Cap;
             wb.AddRoundedBox(new Vector3(0.72f, 0.14f, segment - 0.4f), 0.06f, 1, Matrix4x4.CreateTranslation(x, 1.5f, z + segment / 2));
-            wb.VertexColor = Palette.Pillar;
+            wb.VertexColor = LookPalette.Pillar;
             wb.AddRoundedBox(new Vector3(0.8f, 1.95f, 0.8f), 0.12f, 1, Matrix4x4.CreateTranslation(x, 0.975f, z));
-            wb.VertexColor = Palette.Cap;
+            wb.VertexColor = LookPalette.Cap;
             wb.AddRoundedBox(new Vector3(0.9f, 0.14f, 0.9f), 0.06f, 1, Matrix4x4.CreateTranslation(x, 2.0f, z));
         }
         // A gate at the far end closes the room.
-        wb.VertexColor = Palette.Wall;
+        wb.VertexColor = LookPalette.Wall;
         wb.AddRoundedBox(new Vector3(HalfWidth * 2, 2.4f, 0.5f), 0.12f, 1, Matrix4x4.CreateTranslation(0, 1.2f, Length - 2f));
-        wb.VertexColor = Palette.Cap;
+        wb.VertexColor = LookPalette.Cap;
         wb.AddRoundedBox(new Vector3(HalfWidth * 2 + 0.2f, 0.2f, 0.7f), 0.08f, 1, Matrix4x4.CreateTranslation(0, 2.45f, Length - 2f));
         var walls = new SceneObject("Walls", root.Transform);
         walls.AddComponent<MeshRenderer>().Set(wb.ToMesh("walls"), new Material("walls") { HeightAo = 0.25f, HeightAoRange = 1.5f, Rim = 0.4f });

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longarm.Platform.Graphics;
 using Longarm.Platform.SceneGraph;
+using _Project.UI;
 
 namespace Longarm.App.Sandboxes;
 
@@ -42,7 +43,7 @@ public static class RenderingSandbox
     {
         var belt = new SceneObject("Conveyor");
         belt.Transform.Position = new Vector3(-1.7f, 0.06f, 4.5f);
-        var stripes = Textures.Stripes(64, 16, vertical: false, Palette.Hazard, Palette.Helmet);
+        var stripes = Textures.Stripes(64, 16, vertical: false, LookPalette.Hazard, LookPalette.Helmet);
         var material = new Material("conveyor") { Texture = stripes, Rim = 0f };
         var mesh = new MeshBuilder();
         mesh.AddPlane(new Vector2(1.1f, 3.2f), 1, 1, new Vector2(1f / 1.1f, 1.5f / 3.2f));
@@ -73,7 +74,7 @@ public static class RenderingSandbox
         var pane = new SceneObject("Glass", root.Transform);
         pane.Transform.Position = new Vector3(1.6f, 0, 11f);
         pane.Transform.EulerAngles = new Vector3(0, -12f, 0);
-        var glassMaterial = new Material("glass", Palette.Glass.WithAlpha(70 / 255f))
+        var glassMaterial = new Material("glass", LookPalette.Glass.WithAlpha(70 / 255f))
         {
             Blend = BlendMode.Transparent,
             Cull = CullMode.None,
@@ -83,7 +84,7 @@ public static class RenderingSandbox
         var glass = new SceneObject("Pane", pane.Transform);
         glass.AddComponent<MeshRenderer>().Set(Primitives.Box(new Vector3(1.9f, 1.7f, 0.04f)), glassMaterial);
         glass.Transform.LocalPosition = new Vector3(0, 1.05f, 0);
-        var frame = new MeshBuilder { VertexColor = Palette.GlassFrame };
+        var frame = new MeshBuilder { VertexColor = LookPalette.GlassFrame };
         frame.AddRoundedBox(new Vector3(2.1f, 0.1f, 0.12f), 0.04f, 2, Matrix4x4.CreateTranslation(0, 1.95f, 0));
         frame.AddRoundedBox(new Vector3(2.1f, 0.1f, 0.12f), 0.04f, 2, Matrix4x4.CreateTranslation(0, 0.15f, 0));
         frame.AddRoundedBox(new Vector3(0.1f, 1.9f, 0.12f), 0.04f, 2, Matrix4x4.CreateTranslation(-1f, 1.05f, 0));
@@ -131,11 +132,11 @@ public static class RenderingSandbox
         marker.Transform.Position = new Vector3(0.4f, 2.45f, 12.5f);
         var gem = new SceneObject("Gem", marker.Transform);
         gem.Transform.LocalScale = new Vector3(0.2f, 0.32f, 0.2f);
-        gem.AddComponent<MeshRenderer>().Set(Primitives.Sphere(1f, 4, 2), new Material("marker", Palette.Marker) { Rim = 0.6f, Fog = true });
+        gem.AddComponent<MeshRenderer>().Set(Primitives.Sphere(1f, 4, 2), new Material("marker", LookPalette.Marker) { Rim = 0.6f, Fog = true });
         gem.AddComponent<Hover>();
         var glow = new SceneObject("Glow", marker.Transform);
         glow.Transform.LocalScale = new Vector3(0.9f);
-        glow.AddComponent<MeshRenderer>().Set(Quad(), new Material("glow", Palette.Marker.WithAlpha(0.55f))
+        glow.AddComponent<MeshRenderer>().Set(Quad(), new Material("glow", LookPalette.Marker.WithAlpha(0.55f))
         {
             Texture = Textures.SoftDisc(64),
             Lit = false,
@@ -150,11 +151,11 @@ public static class RenderingSandbox
     {
         var player = new SceneObject("Arm");
         var mesh = Tube.CreateMesh(WobblingArm.Rings, WobblingArm.Sides, "arm");
-        player.AddComponent<MeshRenderer>().Set(mesh, new Material("arm", Palette.PlayerLimbs));
+        player.AddComponent<MeshRenderer>().Set(mesh, new Material("arm", LookPalette.PlayerLimbs));
         var glove = new SceneObject("Glove");
-        var gloveMesh = new MeshBuilder { VertexColor = Palette.Glove };
+        var gloveMesh = new MeshBuilder { VertexColor = LookPalette.Glove };
         gloveMesh.AddSphere(0.2f, 16, 10);
-        gloveMesh.VertexColor = Palette.Cuff;
+        gloveMesh.VertexColor = LookPalette.Cuff;
         gloveMesh.AddCylinder(0.12f, 0.12f, 14, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, -0.2f));
         glove.AddComponent<MeshRenderer>().Set(gloveMesh.ToMesh("glove"), new Material("glove"));
         var shadow = glove.AddComponent<BlobShadow>();
@@ -194,7 +195,7 @@ public static class RenderingSandbox
         confetti.AngularSpeed = new FloatRange(90f, 300f);
         confetti.StartRotation = new FloatRange(0f, 360f);
         confetti.Flutter = new FloatRange(0.6f, 1.4f);
-        confetti.Colors = new[] { Palette.Accent, Palette.Shirt, Palette.Glove, Palette.Marker, Palette.Popup, Color.White };
+        confetti.Colors = new[] { LookPalette.Accent, LookPalette.Shirt, LookPalette.Glove, LookPalette.Marker, LookPalette.Popup, Color.White };
         confetti.ColorOverLife = ColorGradient.FadeOut(0.15f);
         confetti.MaxParticles = 220;
 
@@ -209,7 +210,7 @@ public static class RenderingSandbox
         impact.Size = new FloatRange(0.12f, 0.22f);
         impact.Drag = 3f;
         impact.Texture = Textures.SoftDisc(32, 0.4f);
-        impact.Colors = new[] { Color.White, Palette.Popup };
+        impact.Colors = new[] { Color.White, LookPalette.Popup };
         impact.SizeOverLife = FloatCurve.Linear(1f, 0.2f);
         impact.Blend = BlendMode.Additive;
 
@@ -235,7 +236,7 @@ public static class RenderingSandbox
         stars.Size = new FloatRange(0.2f, 0.26f);
         stars.AngularSpeed = new FloatRange(60f, 120f);
         stars.Texture = Textures.Star(64);
-        stars.Colors = new[] { Palette.Popup };
+        stars.Colors = new[] { LookPalette.Popup };
         stars.ColorOverLife = new ColorGradient((0f, Color.White.WithAlpha(0f)), (0.2f, Color.White), (0.75f, Color.White), (1f, Color.White.WithAlpha(0f)));
 
         var boom = Effect(scene, "Explosion", new Vector3(-2.35f, 1.2f, 8.5f));
@@ -248,7 +249,7 @@ public static class RenderingSandbox
         boom.Size = new FloatRange(0.35f, 0.6f);
         boom.SizeOverLife = new FloatCurve((0f, 0.6f), (0.3f, 1.2f), (1f, 1.5f));
         boom.Texture = Textures.SoftDisc(64, 0.3f);
-        boom.Colors = new[] { Palette.Popup, Palette.Accent, Palette.Glove };
+        boom.Colors = new[] { LookPalette.Popup, LookPalette.Accent, LookPalette.Glove };
         boom.ColorOverLife = new ColorGradient((0f, Color.White), (0.6f, Color.FromHex("#FFB0A0").WithAlpha(0.8f)), (1f, Color.FromHex("#FF8070").WithAlpha(0f)));
         boom.Gravity = new Vector3(0, 1.5f, 0);
     }
@@ -270,7 +271,7 @@ public static class RenderingSandbox
 
     private static Texture FloorTexture()
     {
-        var t = Textures.Checker(2, 32, Palette.FloorA, Palette.FloorB, "floor");
+        var t = Textures.Checker(2, 32, LookPalette.FloorA, LookPalette.FloorB, "floor");
         t.Mipmaps = true;
         t.Filter = TextureFilter.Bilinear;
         return t;
@@ -304,13 +305,13 @@ public static class RenderingSandbox
         for (var side = -1; side <= 1; side += 2)
         {
             var x = side * (CorridorHalfWidth + 0.3f);
-            b.VertexColor = Palette.Wall;
+            b.VertexColor = LookPalette.Wall;
             b.AddRoundedBox(new Vector3(0.6f, 1.45f, segment - 0.5f), 0.1f, 1, Matrix4x4.CreateTranslation(x, 0.725f, z + segment / 2));
-            b.VertexColor = Palette.Cap;
+            b.VertexColor = LookPalette.Cap;
             b.AddRoundedBox(new Vector3(0.72f, 0.14f, segment - 0.4f), 0.06f, 1, Matrix4x4.CreateTranslation(x, 1.5f, z + segment / 2));
-            b.VertexColor = Palette.Pillar;
+            b.VertexColor = LookPalette.Pillar;
             b.AddRoundedBox(new Vector3(0.8f, 1.95f, 0.8f), 0.12f, 1, Matrix4x4.CreateTranslation(x, 0.975f, z));
-            b.VertexColor = Palette.Cap;
+            b.VertexColor = LookPalette.Cap;
             b.AddRoundedBox(new Vector3(0.9f, 0.14f, 0.9f), 0.06f, 1, Matrix4x4.CreateTranslation(x, 2.0f, z));
         }
         foreach (var z in new[] { 15f, 30f, 45f, 60f })
@@ -318,11 +319,11 @@ public static class RenderingSandbox
             if (z < from || z >= to) continue;
             for (var side = -1; side <= 1; side += 2)
             {
-                b.VertexColor = Palette.Wall;
+                b.VertexColor = LookPalette.Wall;
                 b.AddRoundedBox(new Vector3(0.5f, 2.6f, 0.5f), 0.1f, 1, Matrix4x4.CreateTranslation(side * 2.1f, 1.3f, z));
                 b.AddRoundedBox(new Vector3(1.5f, 1.6f, 0.35f), 0.08f, 1, Matrix4x4.CreateTranslation(side * 2.9f, 0.8f, z));
             }
-            b.VertexColor = Palette.Cap;
+            b.VertexColor = LookPalette.Cap;
             b.AddRoundedBox(new Vector3(4.9f, 0.35f, 0.6f), 0.1f, 1, Matrix4x4.CreateTranslation(0, 2.75f, z));
         }
         return b.ToMesh("walls");
@@ -335,9 +336,9 @@ public static class RenderingSandbox
         void Crate(Vector3 at, float size, float yaw)
         {
             var m = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(at + new Vector3(0, size / 2, 0));
-            b.VertexColor = Palette.CrateDark;
+            b.VertexColor = LookPalette.CrateDark;
             b.AddRoundedBox(new Vector3(size), size * 0.06f, 2, m);
-            b.VertexColor = Palette.Crate;
+            b.VertexColor = LookPalette.Crate;
             var inset = size * 0.8f;
             var proud = size * 0.52f;
             b.AddBox(new Vector3(inset, inset, size * 0.06f), Matrix4x4.CreateTranslation(0, 0, proud) * m);
@@ -352,12 +353,12 @@ public static class RenderingSandbox
         Crate(new Vector3(-2.65f, 0, 12.5f), 0.9f, -15);
 
         var barrel = new Vector3(-2.35f, 0, 8.5f);
-        b.VertexColor = Palette.Barrel;
+        b.VertexColor = LookPalette.Barrel;
         b.AddCylinder(0.45f, 1.15f, 20, Matrix4x4.CreateTranslation(barrel + new Vector3(0, 0.575f, 0)));
-        b.VertexColor = Palette.BarrelRibs;
+        b.VertexColor = LookPalette.BarrelRibs;
         foreach (var y in new[] { 0.12f, 1.03f })
             b.AddCylinder(0.47f, 0.08f, 20, Matrix4x4.CreateTranslation(barrel + new Vector3(0, y, 0)));
-        b.VertexColor = Palette.Hazard;
+        b.VertexColor = LookPalette.Hazard;
         b.AddCylinder(0.462f, 0.24f, 20, Matrix4x4.CreateTranslation(barrel + new Vector3(0, 0.575f, 0)));
         return b.ToMesh("props");
     }
