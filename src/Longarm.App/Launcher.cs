@@ -21,12 +21,8 @@ public static class Launcher
     /// <summary>The game's first scene, also reachable as <c>--sandbox game</c>.</summary>
     public const string GameSceneName = "game";
 
-    /// <summary>
-    /// What runs when no sandbox is named. The game's first scene takes over once the level lifecycle builds a
-    /// level and lifts the drop shade; until then its window shows only the opaque shade, which the window smoke
-    /// test would rightly call blank.
-    /// </summary>
-    public const string DefaultScene = SandboxRegistry.Rendering;
+    /// <summary>What runs when no sandbox is named: the game.</summary>
+    public const string DefaultScene = GameSceneName;
 
     /// <summary>The persistent key-value store's file in the data folder.</summary>
     public const string StoreFileName = "progress.db";
@@ -118,8 +114,9 @@ public static class Launcher
             DataFolder = dataFolder,
             ContentRoot = contentRoot,
         });
-        // The parsed options, for whoever needs them later (the game cannot see this type: --level has no effect yet).
+        // The parsed options, for whoever needs them later; the game sees only the start level it is asked for.
         engine.SetService(options);
+        if (options.Level is { } level) engine.SetService(new StartLevel(level));
         // Progress lives in one durable store in the data folder.
         engine.SetService<IKeyValueStore>(store);
         // The framework's class-level services reach this engine from now on.

@@ -12,8 +12,9 @@ using TarvixSDKSlim.SoundManagerV1;
 namespace _Project.Core;
 
 /// <summary>
-/// Builds the first scene: the service root <c>Managers</c> with every service under it, the UI canvas
-/// with the HUD (input surface and floating joystick), the screen registry and the drop shade, the rate-us popup above it, and the
+/// Builds the first scene: the service root <c>Managers</c> with every service under it, the camera rig, the
+/// player character, the UI canvas with the HUD (input surface and floating joystick), the screen registry and
+/// the drop shade, the rate-us popup above it, and the
 /// splash over everything while the services start. Services are authored here rather than created on
 /// demand, so their references are set.
 /// </summary>
@@ -33,12 +34,22 @@ public static class FirstScene
         var adsPreview = AdsCanvasView.Build(out _);
         managers.Ads!.AdsInterstitialPreview = adsPreview;
         scene.Add(services);
+        scene.Add(CameraBehaviour.Build());
+        scene.Add(BuildPlayer(scene.Engine));
         scene.Add(BuildCanvas());
         scene.Add(adsPreview.Transform.Root.SceneObject);
         scene.Add(managers.InteractionManager!.RateUsPopup!.SceneObject);
         var splash = SplashScreenView.Build();
         managers.SplashScreen = splash;
         scene.Add(splash.SceneObject);
+    }
+
+    /// <summary>The player character, standing at the front of every level, from the registry's player template.</summary>
+    private static SceneObject BuildPlayer(Engine engine)
+    {
+        var root = new SceneObject("PlayerRoot");
+        LevelBuilder.Of(engine).Slot(root, "Player", new PlayerDocument(), TemplateNames.Player);
+        return root;
     }
 
     private static SceneObject BuildServices(Engine engine)
@@ -54,7 +65,7 @@ public static class FirstScene
         managers.Ads = BuildAds(root);
         managers.RemoteSettings = Child<RemoteSettingsManager>(root, "RemoteSettingsManager");
         Child<InputManager>(root, "InputManager");
-        managers.GameManager = Child<GameManagerBase>(root, "GameManager");
+        managers.GameManager = Child<GameManager>(root, "GameManager");
         Child<MenuManager>(root, "MenuManager");
         managers.HapticManager = Child<HapticManager>(root, "HapticManager");
         BuildSound(root, GameSounds.Of(engine));

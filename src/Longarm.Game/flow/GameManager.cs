@@ -1,0 +1,504 @@
+using System.Collections;
+using _Project.Core;
+using _Project.UI;
+using Longarm.Platform.Assets;
+using Longarm.Platform.Graphics;
+using Longarm.Platform.SceneGraph;
+using Longarm.Platform.Timing;
+using TarvixSDKSlim.GameManagerV1;
+using TarvixSDKSlim.MenuManagerV1;
+
+namespace TarvixSDKSlim;
+
+/// <summary>
+/// The game's level lifecycle: chooses the level template for the stored level number (tutorial, hand-made
+/// or generated), loads and caches templates, builds and tears down levels, opens the welcome, win and lose
+/// screens, runs slow motion and the camera focus on hits, drives the fog, and offers rewarded videos.
+/// </summary>
+public class GameManager : GameManagerBase
+{
+    public const string WelcomeScreen = "Screen_Welcome";
+    public const string WinScreen = "Screen_Win";
+    public const string LoseScreen = "Screen_Lose";
+    /// <summary>The physics step at time scale 1; slow motion scales it.</summary>
+    public const float BaseFixedDeltaTime = 0.02f;
+    public const float SlowMotionScale = 0.1f;
+    /// <summary>Seconds (real time) between a failure and the lose screen.</summary>
+    public const float LoseScreenDelay = 1f;
+    public const float FogSpeed = 0.5f;
+
+    public static event LevelEvent? OnModuleComplete;
+    public static event LevelEvent? OnNextModuleLoaded;
+
+    static GameManager()
+    {
+        DeclareCreatedType<GameManager>();
+        SdkRuntime.RegisterReset(static () =>
+        {
+            OnModuleComplete = null;
+            OnNextModuleLoaded = null;
+        });
+    }
+
+    public static new GameManager Instance => (GameManager)GameManagerBase.Instance;
+
+    public LevelController? LevelController;
+    public UserController? PlayerController;
+    public CameraBehaviour? CameraBehaviour;
+    public RewardWindow? RewardWindow;
+    public int CurrentLevel;
+    public int Kills;
+    public int HeadShot;
+    public GameoverState GameOverState;
+    public Transform? CollidingEnemy;
+    public Transform? CollidingHostage;
+    public AssetReference? LastAssetRef;
+    public SceneObject? NextLevelObject;
+
+    private Dictionary<AssetReference, SceneObject> m_AssetMap = new();
+    private bool m_LevelLoadPending;
+    private RoutineHandle? c_TimeCoroutine;
+    private RoutineHandle? c_CameraFocusCoroutine;
+    private RoutineHandle? c_changeFog;
+    private RoutineHandle? c_Restart;
+    private RoutineHandle? c_CreateLevel;
+    private RoutineHandle? c_EventQueue;
+
+    /// <summary>Room templates loaded so far, by asset; filled by the level controller, kept for the run.</summary>
+    public Dictionary<AssetReference, SceneObject> AssetModuleMap { get; private set; } = new();
+
+    /// <summary>Level templates loaded so far, by asset; kept for the run.</summary>
+    public IReadOnlyDictionary<AssetReference, SceneObject> AssetMap => m_AssetMap;
+
+    private static StorageManager storage => StorageManager.Instance;
+
+    // ---------- lifecycle ----------
+
+    protected override void OnAwakeEvent()
+    {
+        base.OnAwakeEvent();
+        m_AssetMap = new Dictionary<AssetReference, SceneObject>();
+        AssetModuleMap = new Dictionary<AssetReference, SceneObject>();
+        storage.CurrentLevel = storage.HighScoreLevel;
+        applyStartLevel();
+        CurrentLevel = storage.CurrentLevel;
+        CameraBehaviour = Scene.FindFirst<CameraBehaviour>();
+        PlayerController = Scene.FindFirst<UserController>();
+        StartRoutine(InitiateLevel());
+    }
+
+    /// <summary>
+    /// A start level asked for on the engine (the testing option) is played as if reached: the hand-made level
+    /// of that number is the one the sequential order would give it.
+    /// </summary>
+    private void applyStartLevel()
+    {
+        if (Engine.GetService<StartLevel>() is not { Level: > 0 } start) return;
+        storage.CurrentLevel = start.Level;
+        // Level 1 is the tutorial or the first asset, and each level won moves the index on by one.
+        storage.LastLevelPrefabIndex = start.Level - 1;
+    }
+
+    /// <summary>Replaces the base start step, which would announce a level before one is built.</summary>
+    protected override void OnStart()
+    {
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (GameConfig.Instance.Debug.MimicLowFPS) Clock.TargetFrameRate = Engine.Random.Range(5, 30);
+    }
+
+    private IEnumerator InitiateLevel()
+    {
+        PreloadNextLevel();
+        // Checked from the next frame on, so every other component's creation step has run before the build.
+        yield return null;
+        while (NextLevelObject == null) yield return null;
+        ResetGame();
+    }
+
+    // ---------- transitions ----------
+
+    public override void ResetGame()
+    {
+        StopRoutine(c_TimeCoroutine);
+        c_TimeCoroutine = null;
+        SetTime(1f);
+        base.ResetGame();
+    }
+
+    public override void LevelLoaded()
+    {
+        StopRoutine(c_CameraFocusCoroutine);
+        c_CameraFocusCoroutine = null;
+        Kills = 0;
+        HeadShot = 0;
+        CollidingEnemy = null;
+        CollidingHostage = null;
+        prepareEnvironment();
+        createLevel();
+    }
+
+    public override void LevelStarted()
+    {
+        base.LevelStarted();
+        prepareEnvironment();
+    }
+
+    public override void LevelContinue()
+    {
+        CollidingEnemy = null;
+        CollidingHostage = null;
+        base.LevelContinue();
+    }
+
+    public override void LevelFailed()
+    {
+        base.LevelFailed();
+        Engine.Tweens.DelayedCall(LoseScreenDelay, openLoseScreen, unscaled: true);
+    }
+
+    public override void LevelFailedNoContinue()
+    {
+        base.LevelFailedNoContinue();
+        Engine.Tweens.DelayedCall(LoseScreenDelay, openLoseScreen, unscaled: true);
+    }
+
+    private void openLoseScreen()
+    {
+        MenuManagerBase.Instance.OpenMenuScreen(LoseScreen);
+        PreloadNextLevel();
+    }
+
+    public override void LevelCompleted()
+    {
+        base.LevelCompleted();
+        haptic(HapticTypes.Success);
+        MenuManagerBase.Instance.OpenMenuScreen(WinScreen);
+        storage.CurrentLevel += 1;
+        // A template held for a retry (preloaded when the lose screen opened, then revived) is the level just
+        // won: drop it, so the choice moves on to the next level.
+        NextLevelObject = null;
+        PreloadNextLevel();
+    }
+
+    /// <summary>
+    /// The characters' way to end an attempt. It acts only while playing, so a second contact or a hostage hit
+    /// after the player was beaten does not fail the attempt twice; a revive makes the next failure count again.
+    /// </summary>
+    public void GameOver(GameoverState i_GameoverState, bool i_ForceNoContinue)
+    {
+        if (GameState != eGameState.Playing) return;
+        haptic(HapticTypes.Failure);
+        GameOverState = i_GameoverState;
+        GameOver(i_ForceNoContinue);
+    }
+
+    private static void haptic(HapticTypes i_Type)
+    {
+        if (HapticManager.IsAllowed) Managers.Instance.HapticManager?.Haptic(i_Type);
+    }
+
+    // ---------- level choice ----------
+
+    /// <summary>Chooses the template of the level to build next and loads it (from the cache when it can).</summary>
+    public void PreloadNextLevel()
+    {
+        if (NextLevelObject != null || m_LevelLoadPending) return;
+        var levels = GameConfig.Instance.Levels;
+        var assets = levels.LevelAssets;
+        var stored = storage.CurrentLevel;
+        var index = storage.LastLevelPrefabIndex;
+
+        // A stored level lowered below 2 from outside (the developer shortcut) builds level 1 rather than nothing.
+        if (CurrentLevel == stored || stored < 2)
+        {
+            if (stored > 1)
+            {
+                // In random mode a level past the list is always the generated one, also when it is built again.
+                if (index >= assets.Length || (levels.GenerationMode == LevelGeneration.Random && stored > assets.Length))
+                {
+                    NextLevelObject = generatedLevel();
+                    return;
+                }
+            }
+            else
+            {
+                if (levels.UseLevelTutorial && stored == 1)
+                {
+                    NextLevelObject = tutorialLevel();
+                    return;
+                }
+                index = 0;
+            }
+        }
+        else if (levels.GenerationMode == LevelGeneration.Sequencial)
+        {
+            index = CurrentLevel < stored ? index + 1 : Math.Max(index - 1, 0);
+            storage.LastLevelPrefabIndex = index;
+            if (index >= assets.Length)
+            {
+                NextLevelObject = generatedLevel();
+                return;
+            }
+        }
+        else
+        {
+            if (stored > assets.Length)
+            {
+                NextLevelObject = generatedLevel();
+                return;
+            }
+            index = Engine.Random.Range(0, assets.Length);
+            storage.LastLevelPrefabIndex = index;
+        }
+
+        if (index < 0 || index >= assets.Length)
+        {
+            NextLevelObject = generatedLevel();
+            return;
+        }
+        var reference = assets[index];
+        LastAssetRef = reference;
+        if (m_AssetMap.TryGetValue(reference, out var cached))
+        {
+            NextLevelObject = cached;
+            return;
+        }
+        m_LevelLoadPending = true;
+        LevelLibrary.Of(Engine).LoadLevel(reference, template =>
+        {
+            m_LevelLoadPending = false;
+            if (!Objects.Exists(this)) return;
+            if (template != null)
+            {
+                m_AssetMap.TryAdd(reference, template);
+                NextLevelObject = template;
+            }
+            else
+            {
+                NextLevelObject = generatedLevel();
+            }
+        });
+    }
+
+    private SceneObject generatedLevel()
+    {
+        var names = GameConfig.Instance.Levels.LevelBasePrefab;
+        return LevelLibrary.Of(Engine).NamedLevel(names.Length > 0 ? names[0] : "");
+    }
+
+    private SceneObject tutorialLevel()
+    {
+        var names = GameConfig.Instance.Levels.TutorialLevelPrefab;
+        return names.Length > 0 ? LevelLibrary.Of(Engine).NamedLevel(names[0]) : generatedLevel();
+    }
+
+    // ---------- building ----------
+
+    private void createLevel()
+    {
+        StopRoutine(c_CreateLevel);
+        c_CreateLevel = null;
+        if (Objects.Exists(LevelController))
+        {
+            LevelController!.SceneObject.SetActive(false);
+            Objects.Destroy(LevelController.SceneObject);
+        }
+        LevelController = null;
+        if (NextLevelObject == null)
+        {
+            // Asked to build before the template is here (a restart straight from the lose screen): wait for it.
+            PreloadNextLevel();
+            c_CreateLevel = StartRoutine(createWhenReady());
+            return;
+        }
+        buildLevel(NextLevelObject);
+    }
+
+    private IEnumerator createWhenReady()
+    {
+        while (NextLevelObject == null) yield return null;
+        c_CreateLevel = null;
+        buildLevel(NextLevelObject);
+    }
+
+    private void buildLevel(SceneObject i_Template)
+    {
+        if (Objects.Exists(PlayerController)) PlayerController!.Subscribe();
+        var stored = storage.CurrentLevel;
+        var sameLevel = CurrentLevel == stored;
+        CurrentLevel = stored;
+        var root = Scene.Instantiate(i_Template);
+        var level = root.GetComponent<LevelController>();
+        if (level == null)
+        {
+            Engine.Log.Error($"level template '{root.Name}' has no level controller");
+            return;
+        }
+        LevelController = level;
+        if (sameLevel) level.Respawn(() => levelReady(level));
+        else level.Spawn(() => levelReady(level));
+    }
+
+    private void levelReady(LevelController i_Level)
+    {
+        MenuManagerBase.Instance.OpenMenuScreen(WelcomeScreen);
+        base.LevelLoaded();
+        HUDManager.Instance.HideDrop();
+        NextLevelObject = null;
+        Engine.Log.Info($"level {CurrentLevel} built from {i_Level.Source} ({i_Level.Modules.Count} modules)");
+    }
+
+    // ---------- fog ----------
+
+    private void prepareEnvironment()
+    {
+        float target;
+        if (GameState == eGameState.Playing) target = GameConfig.Instance.GamePlay.FogRateAtGamePlay;
+        else if (GameState == eGameState.Idle) target = GameConfig.Instance.GamePlay.FogRateAtStartGame;
+        else return;
+        StopRoutine(c_changeFog);
+        c_changeFog = StartRoutine(changeFog(target, FogSpeed));
+    }
+
+    private IEnumerator changeFog(float i_Target, float i_Speed)
+    {
+        var settings = RenderSettings.Of(Engine);
+        while (true)
+        {
+            var density = settings.FogDensity;
+            var step = i_Speed * Clock.DeltaTime;
+            settings.FogDensity = Math.Abs(i_Target - density) <= step ? i_Target : density + MathF.Sign(i_Target - density) * step;
+            yield return null;
+        }
+    }
+
+    // ---------- slow motion and camera focus ----------
+
+    public void BulletTimeEffect()
+    {
+        StopRoutine(c_TimeCoroutine);
+        c_TimeCoroutine = StartRoutine(bulletTime());
+    }
+
+    private IEnumerator bulletTime()
+    {
+        SetTime(SlowMotionScale);
+        yield return new WaitRealSeconds(GameConfig.Instance.GamePlay.SlomoTime);
+        SetTime(1f);
+        c_TimeCoroutine = null;
+    }
+
+    /// <summary>Time scale, with the physics step scaled with it.</summary>
+    public void SetTime(float i_Scale)
+    {
+        Clock.TimeScale = i_Scale;
+        Clock.FixedDeltaTime = BaseFixedDeltaTime * i_Scale;
+    }
+
+    public void FocusOnEnemyHit(Transform i_CollidingEnemy)
+    {
+        if (CollidingHostage != null) return;
+        CollidingEnemy = i_CollidingEnemy;
+        StopRoutine(c_CameraFocusCoroutine);
+        c_CameraFocusCoroutine = StartRoutine(focusingEnemyHit());
+    }
+
+    public void FocusOnHostageHit(Transform i_CollidingEnemy)
+    {
+        CollidingHostage = i_CollidingEnemy;
+        StopRoutine(c_CameraFocusCoroutine);
+        c_CameraFocusCoroutine = StartRoutine(focusingHostageHit());
+    }
+
+    private IEnumerator focusingEnemyHit()
+    {
+        while (Clock.TimeScale < 1f)
+        {
+            if (CollidingEnemy != null && Objects.Exists(CollidingEnemy) && CollidingEnemy.SceneObject.ActiveInHierarchy
+                && Objects.Exists(PlayerController))
+                PlayerController!.FollowPunch(CollidingEnemy);
+            yield return WaitPhysicsStep.Instance;
+        }
+        CollidingEnemy = null;
+    }
+
+    private IEnumerator focusingHostageHit()
+    {
+        while (CollidingHostage != null)
+        {
+            if (Objects.Exists(CollidingHostage) && CollidingHostage.SceneObject.ActiveInHierarchy && Objects.Exists(PlayerController))
+                PlayerController!.FollowPunch(CollidingHostage);
+            yield return WaitPhysicsStep.Instance;
+        }
+    }
+
+    // ---------- after a level ----------
+
+    /// <summary>Called by the win screen when its coins have flown: the gift window when due, then the next level.</summary>
+    public void GoNext(bool i_PreviouselyViewAds)
+    {
+        StopRoutine(c_EventQueue);
+        c_EventQueue = StartRoutine(eventQueue());
+    }
+
+    private IEnumerator eventQueue()
+    {
+        if (LevelPeriod.IsEvery(CurrentLevel, GameConfig.Instance.GamePlay.NLevelForGifts))
+        {
+            ShowRewardWindow();
+            // Without a window there is nothing to wait for.
+            var window = RewardWindow;
+            if (window != null) yield return new WaitUntil(() => !Objects.Exists(window) || window.Closed);
+        }
+        HUDManager.Instance.ShowDrop();
+        while (NextLevelObject == null) yield return null;
+        c_EventQueue = null;
+        ResetGame();
+    }
+
+    /// <summary>Rebuilds the level being played, behind the drop shade.</summary>
+    public void RestartLevel()
+    {
+        storage.GameOverSessionAttempts += 1;
+        AnalyticsManagerBase.Instance.LevelFailed();
+        StopRoutine(c_Restart);
+        c_Restart = StartRoutine(ResetLevelAsync());
+    }
+
+    private IEnumerator ResetLevelAsync()
+    {
+        HUDManager.Instance.ShowDrop();
+        PreloadNextLevel();
+        while (NextLevelObject == null) yield return null;
+        c_Restart = null;
+        ResetGame();
+    }
+
+    public void WatchAdReward(Action i_SuccessAction, Action? i_FailAction, string i_PlacementId)
+    {
+        ArgumentNullException.ThrowIfNull(i_SuccessAction);
+        AdsManager.Instance.ShowRewardVideo(
+            _ => i_SuccessAction(),
+            i_PlacementId,
+            null,
+            (_, i_IsSuccess) =>
+            {
+                if (!i_IsSuccess) i_FailAction?.Invoke();
+            },
+            (_, _) => i_FailAction?.Invoke());
+    }
+
+    public void ShowRewardWindow()
+    {
+        RewardWindow = Scene.FindFirst<RewardWindow>(includeInactive: true);
+        RewardWindow?.SetActive(true);
+    }
+
+    public void ModuleCompleted() => OnModuleComplete?.Invoke();
+
+    public void ModuleLoaded() => OnNextModuleLoaded?.Invoke();
+}

@@ -1,0 +1,9 @@
+namespace TarvixSDKSlim;
+
+/// <summary>Why an attempt ended.</summary>
+public enum GameoverState
+{
+    Busted = 0,
+    NoPunchLeft = 1,
+    HostageKilled = 2,
+}

@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace _Project.Core;
+
+/// <summary>A walkable floor slab: its centre on the top face and its width (x) and length (z).</summary>
+public sealed record FloorDocument
+{
+    public Vector3 Position { get; init; }
+    public required Vector2 Size { get; init; }
+}

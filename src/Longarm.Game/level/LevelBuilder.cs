@@ -1,0 +1,178 @@
+using System.Numerics;
+using Longarm.Platform;
+using Longarm.Platform.Graphics;
+using Longarm.Platform.Physics;
+using Longarm.Platform.SceneGraph;
+using TarvixSDKSlim;
+
+namespace _Project.Core;
+
+/// <summary>
+/// Turns level and module documents into scene-object trees (templates, outside the scene until instantiated):
+/// floors on the ground layer, walls (punch-blocking ones on the walls layer), and one slot per bot, hostage,
+/// prop, glass pane, barrel, trap and trigger zone, each filled from the template registry. Meshes and
+/// materials are shared by every tree the engine's builder makes.
+/// </summary>
+public sealed class LevelBuilder
+{
+    public const string FloorName = "Floor";
+    private const float k_SlabThickness = 0.4f;
+
+    private readonly TemplateRegistry m_Registry;
+    private readonly Dictionary<Vector3, Mesh> m_BoxMeshes = new();
+    private readonly Material m_Floor;
+    private readonly Material m_Wall;
+    private readonly Material m_BlockingWall;
+
+    public LevelBuilder(TemplateRegistry i_Registry)
+    {
+        m_Registry = i_Registry ?? throw new ArgumentNullException(nameof(i_Registry));
+        var checker = Textures.Checker(2, 32, Color.FromHex("#A493F7"), Color.FromHex("#9886F0"), "floor");
+        checker.Mipmaps = true;
+        checker.Filter = TextureFilter.Bilinear;
+        m_Floor = new Material("floor") { Texture = checker, Rim = 0f };
+        m_Wall = new Material("wall", Color.FromHex("#C9BDFF")) { HeightAo = 0.25f, HeightAoRange = 1.5f, Rim = 0.4f };
+        m_BlockingWall = new Material("blocking wall", Color.FromHex("#A697F2")) { HeightAo = 0.25f, HeightAoRange = 1.5f, Rim = 0.4f };
+    }
+
+    /// <summary>The engine's builder, made on first use over the engine's template registry.</summary>
+    public static LevelBuilder Of(Engine i_Engine)
+    {
+        var builder = i_Engine.GetService<LevelBuilder>();
+        if (builder != null) return builder;
+        builder = new LevelBuilder(TemplateRegistry.Of(i_Engine));
+        i_Engine.SetService(builder);
+        return builder;
+    }
+
+    public TemplateRegistry Registry => m_Registry;
+
+    /// <summary>
+    /// A level tree: its floor, its finisher and, for a hand-made level, its rooms in play order.
+    /// <paramref name="i_Source"/> names the document in the build log.
+    /// </summary>
+    public SceneObject BuildLevel(LevelDocument i_Level, string i_Source, IReadOnlyList<ModuleDocument> i_Modules)
+    {
+        var root = new SceneObject(i_Level.Name.Length > 0 ? i_Level.Name : "Level");
+        var controller = root.AddComponent<LevelController>();
+        controller.Source = i_Source;
+        addFloor(root, i_Level.Floor);
+        addFinisher(root, i_Level.Finisher);
+        for (var i = 0; i < i_Modules.Count; i++)
+            BuildModule(i_Modules[i], $"Module {i}").Transform.SetParent(root.Transform, false);
+        return root;
+    }
+
+    /// <summary>A room tree, its origin where the room slides to.</summary>
+    public SceneObject BuildModule(ModuleDocument i_Module, string? i_Name = null)
+    {
+        var root = new SceneObject(i_Name ?? (i_Module.Name.Length > 0 ? i_Module.Name : "Module"));
+        var module = root.AddComponent<ModuleController>();
+        module.PunchCount = i_Module.PunchCount;
+        module.HasBoss = i_Module.HasBoss;
+        addFloor(root, i_Module.Floor);
+
+        if (i_Module.Walls.Length > 0)
+        {
+            var walls = group(root, "Walls");
+            for (var i = 0; i < i_Module.Walls.Length; i++) addWall(walls, i_Module.Walls[i], i);
+        }
+        slots(root, "Bots", "Bot", i_Module.Bots, TemplateNames.Bot);
+        slots(root, "Hostages", "Hostage", i_Module.Hostages, _ => TemplateNames.Hostage);
+        slots(root, "Props", "Prop", i_Module.Props, p => p.Template);
+        slots(root, "Glass", "Pane", i_Module.Glass, _ => TemplateNames.Glass);
+        slots(root, "Barrels", "Barrel", i_Module.Barrels, _ => TemplateNames.Barrel);
+        if (i_Module.Traps.Length > 0)
+        {
+            var traps = group(root, "Traps");
+            for (var i = 0; i < i_Module.Traps.Length; i++)
+            {
+                var trap = i_Module.Traps[i];
+                var slot = Slot(traps, $"Trap {i}", trap, trap.Template);
+                if (trap.Trigger is { } trigger) addTrigger(slot, trigger, "Trigger");
+            }
+        }
+        if (i_Module.Triggers.Length > 0)
+        {
+            var triggers = group(root, "Triggers");
+            for (var i = 0; i < i_Module.Triggers.Length; i++) addTrigger(triggers, i_Module.Triggers[i], $"Trigger {i}");
+        }
+        return root;
+    }
+
+    /// <summary>A placed slot under <paramref name="i_Parent"/>, filled from the named template.</summary>
+    public SceneObject Slot(SceneObject i_Parent, string i_Name, SlotDocument i_Document, string i_Template)
+    {
+        var slot = new SceneObject(i_Name, i_Parent.Transform);
+        slot.Transform.LocalPosition = i_Document.Position;
+        slot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i_Document.Yaw * MathF.PI / 180f);
+        m_Registry.Fill(slot, i_Template, i_Document);
+        return slot;
+    }
+
+    private void slots<T>(SceneObject i_Root, string i_Group, string i_Name, T[] i_Documents, Func<T, string> i_Template)
+        where T : SlotDocument
+    {
+        if (i_Documents.Length == 0) return;
+        var parent = group(i_Root, i_Group);
+        for (var i = 0; i < i_Documents.Length; i++) Slot(parent, $"{i_Name} {i}", i_Documents[i], i_Template(i_Documents[i]));
+    }
+
+    private void addTrigger(SceneObject i_Parent, TriggerZoneDocument i_Trigger, string i_Name)
+    {
+        var slot = new SceneObject(i_Name, i_Parent.Transform) { Layer = (int)eLayers.Triggers };
+        slot.Transform.LocalPosition = i_Trigger.Position;
+        slot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i_Trigger.Yaw * MathF.PI / 180f);
+        var box = slot.AddComponent<BoxCollider>();
+        box.Size = i_Trigger.Size;
+        box.Center = new Vector3(0f, i_Trigger.Size.Y / 2f, 0f);
+        box.IsTrigger = true;
+        m_Registry.Fill(slot, i_Trigger.Template, i_Trigger);
+    }
+
+    private void addFloor(SceneObject i_Parent, FloorDocument i_Floor)
+    {
+        var floor = new SceneObject(FloorName, i_Parent.Transform) { Layer = (int)eLayers.Ground };
+        floor.Transform.LocalPosition = i_Floor.Position;
+        var size = new Vector3(i_Floor.Size.X, k_SlabThickness, i_Floor.Size.Y);
+        var box = floor.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0f, -k_SlabThickness / 2f, 0f);
+        var look = new SceneObject("Slab", floor.Transform);
+        look.Transform.LocalPosition = box.Center;
+        look.AddComponent<MeshRenderer>().Set(boxMesh(size), m_Floor);
+    }
+
+    private void addWall(SceneObject i_Parent, WallDocument i_Wall, int i_Index)
+    {
+        var layer = i_Wall.BlocksPunch ? eLayers.Walls : eLayers.Default;
+        var wall = new SceneObject($"Wall {i_Index}", i_Parent.Transform) { Layer = (int)layer };
+        wall.Transform.LocalPosition = i_Wall.Position;
+        wall.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i_Wall.Yaw * MathF.PI / 180f);
+        var box = wall.AddComponent<BoxCollider>();
+        box.Size = i_Wall.Size;
+        box.Center = new Vector3(0f, i_Wall.Size.Y / 2f, 0f);
+        var look = new SceneObject("Look", wall.Transform);
+        look.Transform.LocalPosition = box.Center;
+        look.AddComponent<MeshRenderer>().Set(boxMesh(i_Wall.Size), i_Wall.BlocksPunch ? m_BlockingWall : m_Wall);
+    }
+
+    private static void addFinisher(SceneObject i_Root, FinisherDocument i_Finisher)
+    {
+        var obj = new SceneObject("LevelFinisher", i_Root.Transform);
+        var finisher = obj.AddComponent<LevelFinisher>();
+        var confettis = new SceneObject("Confettis", obj.Transform);
+        confettis.Transform.LocalPosition = i_Finisher.Position;
+        finisher.Confettis = confettis;
+        LevelFinisher.AddConfetti(confettis, i_Finisher.Spread);
+    }
+
+    private static SceneObject group(SceneObject i_Root, string i_Name) => new(i_Name, i_Root.Transform);
+
+    private Mesh boxMesh(Vector3 i_Size)
+    {
+        if (!m_BoxMeshes.TryGetValue(i_Size, out var mesh))
+            m_BoxMeshes[i_Size] = mesh = Primitives.RoundedBox(i_Size, MathF.Min(0.06f, MathF.Min(i_Size.X, MathF.Min(i_Size.Y, i_Size.Z)) / 3f), 1);
+        return mesh;
+    }
+}

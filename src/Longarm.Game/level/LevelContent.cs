@@ -1,0 +1,81 @@
+using System.Numerics;
+using System.Text.Json;
+using Longarm.Platform.Assets;
+using TarvixSDKSlim;
+
+namespace _Project.Core;
+
+/// <summary>
+/// Reads level and module documents: the record types are the schema (unknown keys, missing required members
+/// and values of the wrong kind are errors, located as <c>file(line,col): path: reason</c>), then every value
+/// that would break a build or hang a level is checked, all errors of a document reported together.
+/// </summary>
+public static class LevelContent
+{
+    public static LevelDocument ParseLevel(string i_Text, string i_FileName) =>
+        parse<LevelDocument>(i_Text, i_FileName, ValidateLevel);
+
+    public static ModuleDocument ParseModule(string i_Text, string i_FileName) =>
+        parse<ModuleDocument>(i_Text, i_FileName, ValidateModule);
+
+    private static T parse<T>(string i_Text, string i_FileName, Action<T, ContentValidation> i_Validate)
+    {
+        T? document;
+        try
+        {
+            document = JsonSerializer.Deserialize<T>(i_Text, AssetJson.Options);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(ContentJson.ToError(e, i_FileName, typeof(T)));
+        }
+        if (document is null) throw new ContentException(new ContentError(i_FileName, 1, 1, "$", "the document is null"));
+        var validation = new ContentValidation(i_FileName, i_Text);
+        i_Validate(document, validation);
+        validation.ThrowIfErrors();
+        return document;
+    }
+
+    public static void ValidateLevel(LevelDocument i_Level, ContentValidation i_Errors)
+    {
+        validateFloor(i_Level.Floor, "$.Floor", i_Errors);
+        for (var i = 0; i < i_Level.Modules.Length; i++)
+            i_Errors.Require(i_Level.Modules[i] is not null, $"$.Modules[{i}]", "a module reference must be a path");
+    }
+
+    public static void ValidateModule(ModuleDocument i_Module, ContentValidation i_Errors)
+    {
+        i_Errors.Require(i_Module.PunchCount >= 1, "$.PunchCount", "a room must allow at least one punch");
+        validateFloor(i_Module.Floor, "$.Floor", i_Errors);
+        // A room is cleared by its last bot's kill; a room without one could never be left.
+        i_Errors.Require(i_Module.Bots.Length > 0, "$.Bots", "a room needs at least one bot");
+        for (var i = 0; i < i_Module.Walls.Length; i++)
+            requirePositive(i_Module.Walls[i].Size, $"$.Walls[{i}].Size", i_Errors);
+        for (var i = 0; i < i_Module.Bots.Length; i++)
+        {
+            var bot = i_Module.Bots[i];
+            i_Errors.Require(bot.Health > 0f && float.IsFinite(bot.Health), $"$.Bots[{i}].Health", "health must be above 0");
+        }
+        for (var i = 0; i < i_Module.Props.Length; i++)
+        {
+            i_Errors.Require(i_Module.Props[i].Template.Length > 0, $"$.Props[{i}].Template", "a prop names its template");
+            i_Errors.Require(i_Module.Props[i].Scale > 0f, $"$.Props[{i}].Scale", "scale must be above 0");
+        }
+        for (var i = 0; i < i_Module.Glass.Length; i++)
+            i_Errors.Require(i_Module.Glass[i].Size is { X: > 0f, Y: > 0f }, $"$.Glass[{i}].Size", "width and height must be above 0");
+        for (var i = 0; i < i_Module.Traps.Length; i++)
+        {
+            var trap = i_Module.Traps[i];
+            i_Errors.Require(trap.Template.Length > 0, $"$.Traps[{i}].Template", "a trap names its template");
+            if (trap.Trigger is { } trigger) requirePositive(trigger.Size, $"$.Traps[{i}].Trigger.Size", i_Errors);
+        }
+        for (var i = 0; i < i_Module.Triggers.Length; i++)
+            requirePositive(i_Module.Triggers[i].Size, $"$.Triggers[{i}].Size", i_Errors);
+    }
+
+    private static void validateFloor(FloorDocument i_Floor, string i_Path, ContentValidation i_Errors) =>
+        i_Errors.Require(i_Floor.Size is { X: > 0f, Y: > 0f }, i_Path + ".Size", "width and length must be above 0");
+
+    private static void requirePositive(Vector3 i_Size, string i_Path, ContentValidation i_Errors) =>
+        i_Errors.Require(i_Size is { X: > 0f, Y: > 0f, Z: > 0f }, i_Path, "every side must be above 0");
+}

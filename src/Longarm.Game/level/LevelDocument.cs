@@ -1,0 +1,15 @@
+using Longarm.Platform.Assets;
+
+namespace _Project.Core;
+
+/// <summary>
+/// A level: the floor the player stands on, the finish celebration, and its rooms in play order. A level
+/// that lists no modules is the generated level, whose rooms are picked when it is built.
+/// </summary>
+public sealed record LevelDocument
+{
+    public string Name { get; init; } = "";
+    public FloorDocument Floor { get; init; } = new() { Size = new(8f, 14f), Position = new(0f, 0f, 4f) };
+    public FinisherDocument Finisher { get; init; } = new();
+    public AssetReference[] Modules { get; init; } = [];
+}

@@ -1,0 +1,121 @@
+using Longarm.Platform;
+using Longarm.Platform.Assets;
+using Longarm.Platform.SceneGraph;
+
+namespace _Project.Core;
+
+/// <summary>
+/// Where level and room templates come from: documents read on a worker and built into trees on the main
+/// thread (a completion always runs, with null when the document is missing or bad), and the named level
+/// templates of the configuration ("level/tutorial" is <c>levels/tutorial.json</c>), read at once.
+/// </summary>
+public sealed class LevelLibrary
+{
+    public const string NamedLevelPrefix = "level/";
+
+    private readonly Engine m_Engine;
+    private readonly AssetLoader m_Loader;
+    private readonly Dictionary<string, SceneObject> m_Named = new(StringComparer.Ordinal);
+    private readonly HashSet<string> m_Warned = new(StringComparer.Ordinal);
+
+    public LevelLibrary(Engine i_Engine)
+    {
+        m_Engine = i_Engine ?? throw new ArgumentNullException(nameof(i_Engine));
+        m_Loader = i_Engine.GetService<AssetLoader>() ?? new AssetLoader(i_Engine.ContentRoot, i_Engine.MainThread, i_Engine.Log);
+        i_Engine.SetService(m_Loader);
+    }
+
+    public static LevelLibrary Of(Engine i_Engine)
+    {
+        var library = i_Engine.GetService<LevelLibrary>();
+        if (library != null) return library;
+        library = new LevelLibrary(i_Engine);
+        i_Engine.SetService(library);
+        return library;
+    }
+
+    public AssetLoader Loader => m_Loader;
+
+    private LevelBuilder builder => LevelBuilder.Of(m_Engine);
+
+    /// <summary>Loads a level (with its rooms) and builds its template; null reaches the completion on any failure.</summary>
+    public void LoadLevel(AssetReference i_Reference, Action<SceneObject?> i_Done) =>
+        m_Loader.LoadAsync(i_Reference, ReadLevelPackage, result =>
+            i_Done(result.Succeeded ? builder.BuildLevel(result.Value.Level, result.Value.Source, result.Value.Modules) : null));
+
+    /// <summary>Loads a room and builds its template; null reaches the completion on any failure.</summary>
+    public void LoadModule(AssetReference i_Reference, Action<SceneObject?> i_Done) =>
+        m_Loader.LoadAsync(i_Reference, LevelContent.ParseModule, result =>
+            i_Done(result.Succeeded ? builder.BuildModule(result.Value, "Module " + i_Reference) : null));
+
+    /// <summary>Reads a level document and every room it names; all their errors are thrown together.</summary>
+    public LevelPackage ReadLevelPackage(string i_Text, string i_FileName) => ReadLevelPackage(m_Loader.ContentRoot, i_Text, i_FileName);
+
+    public static LevelPackage ReadLevelPackage(string i_ContentRoot, string i_Text, string i_FileName)
+    {
+        var level = LevelContent.ParseLevel(i_Text, i_FileName);
+        var modules = new List<ModuleDocument>();
+        var errors = new List<ContentError>();
+        var validation = new ContentValidation(i_FileName, i_Text);
+        for (var i = 0; i < level.Modules.Length; i++)
+        {
+            var reference = level.Modules[i];
+            var path = Path.Combine(i_ContentRoot, reference.Path.Replace('/', Path.DirectorySeparatorChar));
+            if (!File.Exists(path))
+            {
+                validation.Error($"$.Modules[{i}]", $"the module {reference} does not exist in the content folder");
+                continue;
+            }
+            try
+            {
+                modules.Add(LevelContent.ParseModule(File.ReadAllText(path), reference.Path));
+            }
+            catch (ContentException e)
+            {
+                errors.AddRange(e.Errors);
+            }
+        }
+        errors.InsertRange(0, validation.Errors);
+        if (errors.Count > 0) throw new ContentException(errors);
+        return new LevelPackage(level, i_FileName, modules);
+    }
+
+    /// <summary>The document a named level template is read from.</summary>
+    public static AssetReference NamedLevelDocument(string i_Name)
+    {
+        var name = i_Name.StartsWith(NamedLevelPrefix, StringComparison.Ordinal) ? i_Name[NamedLevelPrefix.Length..] : i_Name;
+        return new AssetReference($"levels/{name}.json");
+    }
+
+    /// <summary>
+    /// The template of a named level, read at once and kept for the run. A name whose document is missing or bad
+    /// gives an empty generated level (rooms picked at random), said once in the log.
+    /// </summary>
+    public SceneObject NamedLevel(string i_Name)
+    {
+        if (m_Named.TryGetValue(i_Name, out var template)) return template;
+        var reference = AssetReference.TryCreate(i_Name.Length > 0 ? NamedLevelDocument(i_Name).Path : null, out var r, out _) ? r : null;
+        try
+        {
+            if (reference == null) throw new ContentException(new ContentError(i_Name, 0, 0, "$", "not a level template name"));
+            var text = File.ReadAllText(m_Loader.FullPath(reference));
+            var package = ReadLevelPackage(text, reference.Path);
+            template = builder.BuildLevel(package.Level, package.Source, package.Modules);
+        }
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
+        {
+            WarnOnce("named " + i_Name, $"level template '{i_Name}' cannot be read ({e.Message}): an empty generated level is used");
+            template = builder.BuildLevel(new LevelDocument(), i_Name, Array.Empty<ModuleDocument>());
+        }
+        m_Named[i_Name] = template;
+        return template;
+    }
+
+    /// <summary>Logs a warning the first time <paramref name="i_Key"/> is seen; true when it was logged.</summary>
+    public bool WarnOnce(string i_Key, string i_Message)
+    {
+        if (!m_Warned.Add(i_Key)) return false;
+        m_Engine.Log.Warning(i_Message);
+        return true;
+    }
+}

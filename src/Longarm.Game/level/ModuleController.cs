@@ -1,0 +1,213 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using _Project.UI;
+using Longarm.Platform.SceneGraph;
+using Longarm.Platform.Timing;
+using Longarm.Platform.Tweens;
+using TarvixSDKSlim;
+using TarvixSDKSlim.GameManagerV1;
+using TarvixSDKSlim.SoundManagerV1;
+
+namespace _Project.Core;
+
+/// <summary>
+/// One room of a level: its bots and hostages, the punches the player may spend in it and the kills made in
+/// it (head shots, streaks and their praise popups). Reports the room cleared when its last bot dies and
+/// slides the room into place when it becomes the active one.
+/// </summary>
+public class ModuleController : Component
+{
+    /// <summary>Seconds (real time) the room takes to slide to the front slot.</summary>
+    public const float SlideTime = 0.35f;
+    /// <summary>Seconds (real time) after the slide before the room's props obey physics.</summary>
+    public const float PropsDelay = 0.1f;
+
+    public int PunchCount;
+    public bool HasBoss;
+    public int CurrentPunchLeft;
+
+    private readonly List<BotController> m_KilledBots = new();
+    private float m_LastKillTime;
+    private int m_KillStreak;
+    private bool m_FirstKill;
+    private bool m_Cleared;
+    private bool m_Subscribed;
+    private RoutineHandle? c_KillStreak;
+    private LevelController? m_Level;
+
+    public List<BotController> BotControllers { get; private set; } = new();
+    public List<HostageController> HostageControllers { get; private set; } = new();
+    public List<DynamicProps> DynamicProps { get; private set; } = new();
+    public List<Explosives> Explosives { get; private set; } = new();
+
+    public bool HasNoPunchLeft => CurrentPunchLeft <= 0;
+
+    /// <summary>Bots of this room counted as killed.</summary>
+    public int KilledCount => m_KilledBots.Count;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        BotControllers = new List<BotController>(GetComponentsInChildren<BotController>());
+        HostageControllers = new List<HostageController>(GetComponentsInChildren<HostageController>());
+        DynamicProps = new List<DynamicProps>(GetComponentsInChildren<DynamicProps>());
+        Explosives = new List<Explosives>(GetComponentsInChildren<Explosives>());
+        CurrentPunchLeft = PunchCount;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_Subscribed) GameManagerBase.OnLevelContinue -= onLevelContinue;
+        m_Subscribed = false;
+        base.OnDestroy();
+    }
+
+    /// <summary>Called by the level once all rooms are in place: the characters join the level events.</summary>
+    public void Setup()
+    {
+        m_Level = GetComponentInParent<LevelController>();
+        foreach (var hostage in HostageControllers) hostage.Subscribe();
+        foreach (var bot in BotControllers) bot.Subscribe();
+        if (m_Subscribed) return;
+        m_Subscribed = true;
+        GameManagerBase.OnLevelContinue += onLevelContinue;
+    }
+
+    /// <summary>A revive refills the room's punches.</summary>
+    private void onLevelContinue() => CurrentPunchLeft = PunchCount;
+
+    /// <summary>True while at least one bot of the room is alive.</summary>
+    public bool AreAllBotsAlive()
+    {
+        foreach (var bot in BotControllers)
+            if (bot.CharacterState == CharacterState.Alive) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Counts a kill (each bot once) while playing; true when this kill cleared the room. The room is cleared
+    /// once: a dead last bot reported again does not clear it a second time, which would skip the next room.
+    /// </summary>
+    public bool ReportKill(BotController i_BotController)
+    {
+        var manager = GameManager.Instance;
+        if (manager.GameState != eGameState.Playing) return false;
+        if (!m_KilledBots.Contains(i_BotController))
+        {
+            m_KilledBots.Add(i_BotController);
+            manager.Kills++;
+            if (i_BotController.IsHeadShot)
+            {
+                manager.HeadShot++;
+                ingameHud()?.CreateHeadShotPopup(string.Format(CultureInfo.InvariantCulture,
+                    "HEADSHOT!<br><size=80>+{0}<sprite name=\"coin_icon\">", GameConfig.Instance.GamePlay.BotHeadShotBonus));
+                playSound("Headshot", withPitch: false);
+            }
+            else
+            {
+                playSound("HitEnemies", withPitch: true);
+            }
+            var now = Clock.Time;
+            if (now < m_LastKillTime + GameConfig.Instance.GamePlay.KillStreakTime)
+            {
+                m_KillStreak++;
+                StopRoutine(c_KillStreak);
+            }
+            else
+            {
+                m_KillStreak = 1;
+            }
+            m_LastKillTime = now;
+            c_KillStreak = StartRoutine(waitForNextKill(m_KillStreak));
+        }
+        if (m_Cleared || m_KilledBots.Count != BotControllers.Count) return false;
+        m_Cleared = true;
+        foreach (var hostage in HostageControllers) hostage.Celebrate();
+        (m_Level ?? GetComponentInParent<LevelController>())?.ReportModuleComplete();
+        return true;
+    }
+
+    private IEnumerator waitForNextKill(int i_Streak)
+    {
+        var remaining = BotControllers.Count - m_KilledBots.Count;
+        // The first popup of the room is the one that reads DOWN; the flag is set when it is shown, so a
+        // streak that replaces a pending first popup still reads DOWN with the whole count.
+        var isFirst = false;
+        string text;
+        if (remaining == 0)
+        {
+            var messages = GameConfig.Instance.HUD.FlatteringMessages;
+            text = Engine.Random.Pick(messages).ToUpperInvariant();
+        }
+        else if (!m_FirstKill)
+        {
+            isFirst = true;
+            text = $"<size=\"110\">{i_Streak}</size>  DOWN!";
+        }
+        else if (remaining == 1)
+        {
+            text = "LAST  <size=\"110\">1</size>";
+        }
+        else if (remaining == 2)
+        {
+            text = "<size=\"110\">2</size>  MORE!";
+        }
+        else
+        {
+            text = $"<size=\"110\">{i_Streak}</size>  OUT!";
+        }
+        yield return new WaitSeconds(GameConfig.Instance.GamePlay.KillStreakTime);
+        if (isFirst) m_FirstKill = true;
+        ingameHud()?.CreateInfoPopup(text);
+    }
+
+    /// <summary>
+    /// Activates this room if it is the level's current one (sliding it to the front slot), else deactivates it.
+    /// </summary>
+    public void OnLoaded()
+    {
+        var level = m_Level ?? GetComponentInParent<LevelController>(includeInactive: true);
+        if (level == null || !ReferenceEquals(level.CurrentModule(), this))
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        SceneObject.SetActive(true);
+        foreach (var bot in BotControllers) bot.SceneObject.SetActive(true);
+        var tweens = Engine.Tweens;
+        tweens.Kill(Transform);
+        Transform.TweenLocalPosition(new Vector3(0f, 0f, GameConfig.Instance.Levels.ModuleDistance), SlideTime)
+            .SetUnscaled()
+            .SetTarget(Transform)
+            .OnComplete(() =>
+            {
+                if (!Objects.Exists(this)) return;
+                GameManager.Instance.ModuleLoaded();
+                tweens.DelayedCall(PropsDelay, makePropsDynamic, unscaled: true);
+            });
+    }
+
+    private void makePropsDynamic()
+    {
+        if (!Objects.Exists(this)) return;
+        foreach (var prop in DynamicProps)
+            if (Objects.Exists(prop) && prop.Rigidbody != null) prop.Rigidbody.IsKinematic = false;
+        foreach (var explosive in Explosives)
+            if (Objects.Exists(explosive) && explosive.Rigidbody != null) explosive.Rigidbody.IsKinematic = false;
+    }
+
+    private static IngameHUD? ingameHud() => HUDManager.Instance.IngameHUD as IngameHUD;
+
+    private void playSound(string i_Description, bool withPitch)
+    {
+        var levels = GameConfig.Instance.Levels;
+        if (!levels.SFXEnabled || levels.SoundFX.Length == 0) return;
+        var entry = levels.GetSFXData(i_Description);
+        if (!entry.Enable) return;
+        if (!GameSounds.Of(Engine).TryGet(entry.Audio, out var clip)) return;
+        var sound = SoundManager.Instance;
+        if (withPitch) sound.PlaySFXWithPitch(clip, entry.Volume);
+        else sound.PlaySFX(clip, entry.Volume);
+    }
+}
