@@ -27,6 +27,9 @@ internal sealed class TouchScene : IDisposable
         {
             input = new SceneObject("InputManager").AddComponent<InputManager>();
             s.Add(input.SceneObject);
+            // The framework half of the game manager: its level-loaded transition raises the event at once,
+            // with no level to build, which is all these touch tests need of it.
+            s.Add(new SceneObject("GameManager").AddComponent<TarvixSDKSlim.GameManagerV1.GameManagerBase>().SceneObject);
             var canvas = new SceneObject("UI");
             canvas.AddComponent<Canvas>();
             hud = new SceneObject("HUD", canvas.Transform).AddComponent<HUDManager>();
