@@ -14,8 +14,9 @@ public class MAXRewardVideo : Component, IRewardVideo
     /// <summary>Real seconds the close report waits, so a reward that arrives just after the close still counts.</summary>
     public const float k_CloseReportDelay = 0.05f;
 
-    private RewardVideoEvents? m_RewardVideoEventsDummy;
-    private bool m_IsRVSuccess;
+    // The video on screen (or last shown): its own copy of the caller's callbacks and its own success flag. The
+    // ads manager re-arms one record for every request, so a close reported late must not read that record.
+    private RewardVideoShowing? m_Showing;
     private int m_LoadRetryAttempt;
 
     private AdMediationService? m_Service;
@@ -42,7 +43,7 @@ public class MAXRewardVideo : Component, IRewardVideo
     public void ShowRewardVideo(RewardVideoEvents i_RewardVideoEvents)
     {
         if (!EditorMode.IsActive && !IsRewardVideoAvailable()) return;
-        m_RewardVideoEventsDummy = i_RewardVideoEvents;
+        Volatile.Write(ref m_Showing, new RewardVideoShowing(i_RewardVideoEvents));
         Service.ShowRewardedAd(AdUnitId, i_RewardVideoEvents.PlacementId);
     }
 
@@ -80,36 +81,41 @@ public class MAXRewardVideo : Component, IRewardVideo
     {
     }
 
+    // Each report is tied to the video on screen when the service's callback arrives (the service reports one
+    // video's callbacks in order, and the next video cannot be shown before this one's hidden callback), so a
+    // reward just after the hidden callback still pays for its own video and never for the next.
+
     internal void onRewardedAdDisplayedEvent(string i_AdUnitId)
     {
         if (IsDestroyed) return;
+        var showing = Volatile.Read(ref m_Showing);
         MainThreadDispatcher.Instance().Enqueue(() =>
         {
-            // A reward that came in after the last video's close report must not pay for this one.
-            m_IsRVSuccess = false;
             AudioMuteUtility.MuteAllAudioSources();
-            m_RewardVideoEventsDummy?.OnOpened();
+            showing?.Record.OnOpened();
         });
     }
 
     internal void onRewardedAdReceivedRewardEvent(string i_AdUnitId)
     {
         if (IsDestroyed) return;
+        var showing = Volatile.Read(ref m_Showing);
         MainThreadDispatcher.Instance().Enqueue(() =>
         {
-            m_IsRVSuccess = true;
-            m_RewardVideoEventsDummy?.OnSuccess();
+            if (showing == null) return;
+            showing.IsSuccess = true;
+            showing.Record.OnSuccess();
         });
     }
 
     internal void onRewardedAdHiddenEvent(string i_AdUnitId)
     {
         if (IsDestroyed) return;
+        var showing = Volatile.Read(ref m_Showing);
         loadRewardedAd();
         MainThreadDispatcher.Instance().Enqueue(() =>
         {
-            m_RewardVideoEventsDummy?.OnClosed(m_IsRVSuccess);
-            m_IsRVSuccess = false;
+            showing?.Record.OnClosed(showing.IsSuccess);
             AudioMuteUtility.UnMuteAllAudioSources();
         }, k_CloseReportDelay);
     }
@@ -117,9 +123,10 @@ public class MAXRewardVideo : Component, IRewardVideo
     internal void onRewardedAdDisplayFailedEvent(string i_AdUnitId, int i_ErrorCode)
     {
         if (IsDestroyed) return;
+        var showing = Volatile.Read(ref m_Showing);
         MainThreadDispatcher.Instance().Enqueue(() =>
         {
-            m_RewardVideoEventsDummy?.OnFailed(new IAdNetworkError(i_ErrorCode, i_AdUnitId));
+            showing?.Record.OnFailed(new IAdNetworkError(i_ErrorCode, i_AdUnitId));
             AudioMuteUtility.UnMuteAllAudioSources();
         });
         loadRewardedAd();
@@ -129,9 +136,10 @@ public class MAXRewardVideo : Component, IRewardVideo
 
     private void ensureRecord()
     {
-        if (m_RewardVideoEventsDummy != null) return;
-        m_RewardVideoEventsDummy = new RewardVideoEvents();
-        m_RewardVideoEventsDummy.InjectCallBacks(AdsManager.RewardVideoEventsGlobal, true);
+        if (Volatile.Read(ref m_Showing) != null) return;
+        var record = new RewardVideoEvents();
+        record.InjectCallBacks(AdsManager.RewardVideoEventsGlobal, true);
+        Volatile.Write(ref m_Showing, new RewardVideoShowing(record));
     }
 
     protected override void OnDestroy()

@@ -52,6 +52,33 @@ public class MAXMediationTests
     }
 
     [Fact]
+    public void Back_to_back_videos_each_hear_their_own_close_and_a_watched_one_is_paid()
+    {
+        using var rig = ReadyRig();
+        rig.Remote.RewardVideoCoolDown.Value = 30;
+        var first = new List<string>();
+        var second = new List<string>();
+        rig.Ads.ShowRewardVideo(p => first.Add("success"), "ReviveRewardVideo", null, (p, s) => first.Add($"close {p} {s}"), null);
+        rig.Host.RunFrames(2);
+        rig.Service.Watch();
+        // With no load latency the next video is ready at once, and a second caller shows it before the
+        // first close has been reported.
+        rig.Host.RunUntil("the next video loaded", () => rig.Ads.IsRewardVideoLoaded, 2);
+        rig.Ads.ShowRewardVideo(p => second.Add("success"), "GetCoinRewardVideo", null, (p, s) => second.Add($"close {p} {s}"), null);
+        rig.Host.RunSeconds(0.2f);
+
+        Assert.Equal(["success", "close ReviveRewardVideo True"], first);
+        Assert.Empty(second);
+        Assert.Equal(1, rig.Storage.TotalVideosWatched);
+        Assert.Equal(30, rig.Storage.InterstitialCoolDownCounter);
+
+        rig.Service.Close();
+        rig.Host.RunSeconds(0.2f);
+        Assert.Equal(["close GetCoinRewardVideo False"], second);
+        Assert.Equal(1, rig.Storage.TotalVideosWatched);
+    }
+
+    [Fact]
     public void Records_are_raised_on_the_main_thread_in_the_order_the_service_delivered()
     {
         using var rig = ReadyRig();

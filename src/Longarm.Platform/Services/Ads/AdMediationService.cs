@@ -416,8 +416,15 @@ public sealed class AdMediationService : IFrameSystem
         Flush();
         Task t;
         lock (_deliveryGate) t = _delivery;
-        t.Wait();
+        AwaitOnWorker(t, Timeout.InfiniteTimeSpan);
     }
+
+    /// <summary>
+    /// Blocks until <paramref name="delivery"/> has run. Waiting on the task itself could run a batch still in
+    /// the queue right here on the caller's thread; callbacks always come from the worker, as a real service's do.
+    /// </summary>
+    private static bool AwaitOnWorker(Task delivery, TimeSpan limit) =>
+        delivery.IsCompleted || ((IAsyncResult)delivery).AsyncWaitHandle.WaitOne(limit);
 
     // ----- frame
 
@@ -542,7 +549,7 @@ public sealed class AdMediationService : IFrameSystem
             t = _delivery = _delivery.ContinueWith(_ => RunBatch(batch), CancellationToken.None,
                 TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
         }
-        if (_options.WaitForCallbacks && !t.Wait(s_DeliveryWaitLimit))
+        if (_options.WaitForCallbacks && !AwaitOnWorker(t, s_DeliveryWaitLimit))
             _log.Error($"ads: callbacks were not delivered within {s_DeliveryWaitLimit.TotalSeconds:0} s; a receiver is blocking the worker");
     }
 

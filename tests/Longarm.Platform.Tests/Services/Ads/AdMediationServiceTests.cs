@@ -344,6 +344,22 @@ public class AdMediationServiceTests
     }
 
     [Fact]
+    public void Waiting_for_deliveries_never_runs_one_on_the_waiting_thread()
+    {
+        using var rig = new AdServiceRig(Instant with { WaitForCallbacks = false });
+        // Each round hands the worker a batch and waits at once, while that batch may still sit in the queue:
+        // the moment a waiting thread could take it over and run it itself.
+        for (var i = 0; i < 300; i++)
+        {
+            rig.Service.LoadInterstitial($"i{i}");
+            rig.Service.CompletePendingLoads();
+            rig.Service.WaitForDeliveries();
+        }
+        Assert.Equal(300, rig.Events.Count);
+        Assert.DoesNotContain(rig.MainThreadId, rig.CallbackThreads);
+    }
+
+    [Fact]
     public void Without_waiting_callbacks_still_arrive_in_order()
     {
         using var rig = new AdServiceRig(Instant with { WaitForCallbacks = false });
