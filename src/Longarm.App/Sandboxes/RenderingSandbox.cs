@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Project.Core;
 using Longarm.Platform.Graphics;
 using Longarm.Platform.SceneGraph;
 using _Project.UI;
@@ -7,7 +8,7 @@ namespace Longarm.App.Sandboxes;
 
 /// <summary>
 /// The rendering sandbox: a corridor in the look's palette with ten capsule-and-sphere figures, props, a glass pane,
-/// blob shadows, particles (confetti, impacts, stars, an explosion), a stretchy arm rebuilt every frame, the
+/// blob shadows, particles (confetti, impacts, stars, an explosion), the game's stretchy arm punching on a loop, the
 /// gradient sky and fog.
 /// </summary>
 public static class RenderingSandbox
@@ -150,8 +151,17 @@ public static class RenderingSandbox
     private static void AddArm(Scene scene)
     {
         var player = new SceneObject("Arm");
-        var mesh = Tube.CreateMesh(WobblingArm.Rings, WobblingArm.Sides, "arm");
-        player.AddComponent<MeshRenderer>().Set(mesh, new Material("arm", LookPalette.PlayerLimbs));
+        var spline = player.AddComponent<Spline>();
+        var shoulder = new Vector3(0.3f, 1.46f, 0);
+        spline.AddNode(new SplineNode(shoulder, shoulder));
+        spline.AddNode(new SplineNode(shoulder, shoulder));
+        var smoother = player.AddComponent<SplineSmoother>();
+        smoother.spline = spline;
+        var tiler = player.AddComponent<SplineTiler>();
+        tiler.spline = spline;
+        tiler.mesh = GameMeshes.Of(scene.Engine).Get(GameMeshes.ArmMid);
+        tiler.material = ArmMeshes.CreateSleeveMaterial();
+        tiler.curveSpace = true;
         var glove = new SceneObject("Glove");
         var gloveMesh = new MeshBuilder { VertexColor = LookPalette.Glove };
         gloveMesh.AddSphere(0.2f, 16, 10);
@@ -161,7 +171,7 @@ public static class RenderingSandbox
         var shadow = glove.AddComponent<BlobShadow>();
         shadow.Radius = 0.3f;
         var ribbon = new SceneObject("Arm shadow", player.Transform);
-        var shadowMesh = Ribbon.CreateMesh(WobblingArm.Rings, "arm-shadow");
+        var shadowMesh = Ribbon.CreateMesh(PunchingArm.MaxShadowPoints, "arm-shadow");
         ribbon.AddComponent<MeshRenderer>().Set(shadowMesh, new Material("arm-shadow", Color.FromHex("#3A2486").WithAlpha(0.3f))
         {
             Lit = false,
@@ -170,11 +180,13 @@ public static class RenderingSandbox
             FogFadesAlpha = true,
             Queue = -10,
         });
-        var arm = player.AddComponent<WobblingArm>();
+        var arm = player.AddComponent<PunchingArm>();
         arm.Shadow = shadowMesh;
-        arm.Shoulder = new Vector3(0.3f, 1.46f, 0);
+        arm.Shoulder = shoulder;
         arm.Glove = glove.Transform;
-        arm.Mesh = mesh;
+        arm.Spline = spline;
+        arm.Smoother = smoother;
+        arm.Tiler = tiler;
         scene.Add(player);
         scene.Add(glove);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Project.UI;
 using Longarm.Platform.Graphics;
 
 namespace _Project.Core;
@@ -46,7 +47,7 @@ public static class ArmMeshes
     }
 
     /// <summary>The sleeve look: the player's white, softly lit, with the scene's rim light and a touch of floor shading.</summary>
-    public static Material CreateSleeveMaterial() => new("arm-sleeve", Color.FromHex("#F4F5FA"))
+    public static Material CreateSleeveMaterial() => new("arm-sleeve", LookPalette.PlayerBody)
     {
         Rim = 0.8f,
         HeightAo = 0.2f,

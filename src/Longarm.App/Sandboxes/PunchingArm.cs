@@ -1,0 +1,86 @@
+using System.Numerics;
+using _Project.Core;
+using Longarm.Platform.Graphics;
+using Longarm.Platform.SceneGraph;
+
+namespace Longarm.App.Sandboxes;
+
+/// <summary>
+/// The game's stretchy arm on a loop: the glove flies out along a swerving path, the arm's spline grows a node at a
+/// time behind it and only its newest segments are re-bent each frame (as in a punch), then it snaps back to the
+/// shoulder and throws again. Its floor shadow follows the curve samples.
+/// </summary>
+internal sealed class PunchingArm : Component
+{
+    public const int MaxShadowPoints = 128;
+    private const float k_FlightSeconds = 2.4f;
+    private const float k_HoldSeconds = 0.7f;
+    private const float k_Speed = 5f;
+    /// <summary>Squared spacing of the nodes, as the shipped configuration has it.</summary>
+    private const float k_NodeSpacing = 0.25f;
+
+    public Vector3 Shoulder;
+    public Transform? Glove;
+    public Spline? Spline;
+    public SplineSmoother? Smoother;
+    public SplineTiler? Tiler;
+    public Mesh? Shadow;
+
+    private readonly Vector3[] _floor = new Vector3[MaxShadowPoints];
+    private float _time;
+
+    protected override void LateUpdate()
+    {
+        if (Glove is null || Spline is null || Tiler is null) return;
+        _time += Clock.DeltaTime;
+        if (_time > k_FlightSeconds + k_HoldSeconds)
+        {
+            _time = 0f;
+            Restore();
+        }
+        var flight = MathF.Min(_time, k_FlightSeconds);
+        var glove = GlovePosition(flight);
+        var ahead = GlovePosition(flight + 0.02f) - glove;
+        Glove.Position = glove;
+        if (ahead.LengthSquared() > 1e-8f) Glove.Rotation = EulerMath.LookRotation(ahead);
+
+        var nodes = Spline.nodes;
+        nodes[0].Position = Shoulder;
+        if (Vector3.DistanceSquared(nodes[^1].Position, nodes[^2].Position) > k_NodeSpacing)
+            Spline.AddNode(new SplineNode(glove, Glove.Forward) { Scale = nodes[^1].Scale });
+        var grown = MathF.Min(_time, 1f);
+        nodes[^1].Setup_Pos_Scale_Up(glove, Vector2.Lerp(nodes[0].Scale, new Vector2(1.35f), grown), Glove.Up, Smoother);
+        Tiler.CreateMeshes();
+        WriteShadow();
+    }
+
+    /// <summary>Swerves right, then left, rising a little, away from the shoulder.</summary>
+    private Vector3 GlovePosition(float t)
+    {
+        var z = t * k_Speed;
+        return Shoulder + new Vector3(1.4f * MathF.Sin(z * 0.42f) + 0.2f * z * 0.1f, 0.25f * MathF.Sin(z * 0.3f), z + 0.05f);
+    }
+
+    /// <summary>Back to two nodes on the shoulder with the older segments hidden, as the arm's reset does.</summary>
+    private void Restore()
+    {
+        var spline = Spline!;
+        while (spline.nodes.Count > 2) spline.RemoveNode(spline.nodes[0]);
+        for (var i = 1; Tiler!.GetSegmentObject(i) is { } segment; i++) segment.SetActive(false);
+        foreach (var node in spline.nodes) node.Setup_Pos_Scale_Up(Shoulder, Vector2.One, Vector3.UnitY, Smoother);
+    }
+
+    private void WriteShadow()
+    {
+        if (Shadow is null) return;
+        var n = 0;
+        var curves = Spline!.curves;
+        for (var c = 0; c < curves.Count && n + 3 <= MaxShadowPoints; c++)
+        {
+            var samples = curves[c].samples;
+            for (var s = c == 0 ? 0 : 1; s < samples.Count; s++)
+                _floor[n++] = new Vector3(samples[s].location.X, 0.012f, samples[s].location.Z);
+        }
+        if (n >= 2) Ribbon.Write(Shadow, _floor.AsSpan(0, n), 0.13f, Vector3.UnitY);
+    }
+}
