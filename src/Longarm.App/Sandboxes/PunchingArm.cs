@@ -66,7 +66,7 @@ internal sealed class PunchingArm : Component
     {
         var spline = Spline!;
         while (spline.nodes.Count > 2) spline.RemoveNode(spline.nodes[0]);
-        for (var i = 1; Tiler!.GetSegmentObject(i) is { } segment; i++) segment.SetActive(false);
+        Tiler!.HideSegments(1);
         foreach (var node in spline.nodes) node.Setup_Pos_Scale_Up(Shoulder, Vector2.One, Vector3.UnitY, Smoother);
     }
 

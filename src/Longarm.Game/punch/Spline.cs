@@ -56,8 +56,8 @@ public class Spline : Component
             curve.Changed += onCurveChanged;
             m_Curves.Add(curve);
         }
-        NodeListChanged?.Invoke();
         m_LengthDirty = true;
+        NodeListChanged?.Invoke();
     }
 
     /// <summary>
@@ -81,8 +81,8 @@ public class Spline : Component
         dropped.Disconnect();
         dropped.Changed -= onCurveChanged;
         m_Curves.Remove(dropped);
-        NodeListChanged?.Invoke();
         m_LengthDirty = true;
+        NodeListChanged?.Invoke();
         return true;
     }
 

@@ -8,6 +8,8 @@ namespace _Project.Core;
 /// Bends the source mesh along each curve of a spline, one child object per curve. A growing arm only ever
 /// changes its newest curves, so each call re-bends just the last two segments; older segments keep the mesh
 /// they were given while they were among the last two. The work per call is the same however long the arm is.
+/// Segment objects are children of the tiler's object at its origin, so the tiler belongs on the spline's object
+/// (or on one that shares its space).
 /// </summary>
 public class SplineTiler : Component
 {
@@ -31,6 +33,15 @@ public class SplineTiler : Component
 
     /// <summary>The bender of segment <paramref name="i_Index"/>, if it was made.</summary>
     public MeshBender? GetSegmentBender(int i_Index) => i_Index < m_Segments.Count ? m_Segments[i_Index].Bender : null;
+
+    /// <summary>
+    /// Deactivates the segment objects from <paramref name="i_FirstIndex"/> on (the arm's reset, once the spline is
+    /// back to its two resting nodes); the next <see cref="CreateMeshes"/> re-activates the ones still needed.
+    /// </summary>
+    public void HideSegments(int i_FirstIndex = 0)
+    {
+        for (var i = Math.Max(0, i_FirstIndex); i < m_Segments.Count; i++) m_Segments[i].Object.SetActive(false);
+    }
 
     public static string SegmentName(int i_Index) => "segment " + i_Index + " mesh";
 

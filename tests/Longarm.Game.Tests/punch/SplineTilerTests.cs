@@ -44,6 +44,30 @@ public class SplineTilerTests
     private static string TilerName(int i) => $"segment {i} mesh";
 
     [Fact]
+    public void After_a_reset_to_two_nodes_only_the_first_segment_shows_and_it_follows_the_resting_curve()
+    {
+        using var rig = Grown(6);
+        var segments = Enumerable.Range(0, 5).Select(i => rig.Tiler.GetSegmentObject(i)!).ToArray();
+
+        while (rig.Spline.nodes.Count > 2) rig.Spline.RemoveNode(rig.Spline.nodes[0]);
+        rig.Tiler.HideSegments();
+        foreach (var node in rig.Spline.nodes) node.Setup_Pos_Scale_Up(Vector3.Zero, Vector2.One, Vector3.UnitY, rig.Smoother);
+        rig.Tiler.CreateMeshes();
+
+        Assert.Equal(new[] { true, false, false, false, false }, segments.Select(s => s.ActiveSelf));
+        Assert.Same(rig.Spline.curves[0], rig.Tiler.GetSegmentBender(0)!.Curve);
+        // Both nodes on the shoulder: the first segment gathers there (within the sleeve's radius).
+        Assert.All(rig.Tiler.GetSegmentBender(0)!.Mesh!.Positions.ToArray(), p => Assert.InRange(p.Length(), 0f, ArmMeshes.Radius + 1e-4f));
+
+        // The next punch grows out of the same objects again.
+        rig.Spline.nodes[1].Position = new Vector3(0, 0, 1);
+        rig.Spline.AddNode(new SplineNode(new Vector3(0, 0, 2), new Vector3(0, 0, 2.3f)));
+        rig.Tiler.CreateMeshes();
+        Assert.Equal(new[] { true, true, false, false, false }, segments.Select(s => s.ActiveSelf));
+        Assert.Same(segments[1], rig.Tiler.GetSegmentObject(1));
+    }
+
+    [Fact]
     public void A_straight_arm_is_a_tube_from_node_to_node_as_thick_as_the_node_scales()
     {
         using var rig = new ArmRig().WithNodes(Vector3.Zero, new Vector3(0, 0, 2));
