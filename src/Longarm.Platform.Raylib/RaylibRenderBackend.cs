@@ -14,8 +14,9 @@ using Texture = Longarm.Platform.Graphics.Texture;
 namespace Longarm.Platform.Raylib;
 
 /// <summary>
-/// Draws the engine's scene in the window: the sky, opaque meshes near to far, blob shadows, transparent meshes
-/// far to near, particles, then the UI (<see cref="Ui"/>). Must be created and used on the window thread, after the
+/// Draws the engine's scene in the window, once per camera in drawing order (each into its viewport, with its clear,
+/// layers and lighting): opaque meshes near to far, the sky, blob shadows, transparent meshes far to near, particles;
+/// then the UI (<see cref="Ui"/>). Must be created and used on the window thread, after the
 /// window opened.
 /// </summary>
 /// <remarks>
@@ -31,6 +32,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
+    private readonly List<CameraPass> _passes = new();
     private readonly List<DrawEntry> _opaque = new();
     private readonly List<DrawEntry> _transparent = new();
     private readonly List<(ParticleEmitter Emitter, float Depth)> _emitters = new();
@@ -86,14 +88,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var world = RenderWorld.Of(engine.Scene);
 
         BeginDrawing();
+        // Whatever no camera covers shows the engine's sky colour.
         ClearBackground(ToRl(settings.Sky == SkyMode.Solid ? settings.SkySolid : settings.SkyHorizon));
         var stats = new RenderStats();
-        var camera = world.MainCamera;
-        if (camera != null && width > 0 && height > 0)
+        if (width > 0 && height > 0)
         {
-            var view = new FrameView(camera, width, height);
-            SetFrameUniforms(settings, view);
-            Draw3D(world, view, ref stats);
+            world.CameraPasses(new Vector2(width, height), settings, _passes);
+            foreach (var pass in _passes) DrawPass(world, pass, height, ref stats);
+            Rlgl.Viewport(0, 0, width, height);
         }
         LastFrame = stats;
 
@@ -104,7 +106,37 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _textures.EndFrame();
     }
 
-    private void Draw3D(RenderWorld world, FrameView view, ref RenderStats stats)
+    private void DrawPass(RenderWorld world, in CameraPass pass, int screenHeight, ref RenderStats stats)
+    {
+        // Whole pixels; GL counts rows from the bottom.
+        var x = (int)MathF.Round(pass.Pixels.X);
+        var y = (int)MathF.Round(pass.Pixels.Y);
+        var w = (int)MathF.Round(pass.Pixels.X + pass.Pixels.Width) - x;
+        var h = (int)MathF.Round(pass.Pixels.Y + pass.Pixels.Height) - y;
+        if (w <= 0 || h <= 0) return;
+        var glY = screenHeight - y - h;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, glY, w, h);
+        if (pass.Clear != CameraClear.Nothing)
+        {
+            var s = pass.Lighting;
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, glY, w, h);
+            var background = (s.Sky == SkyMode.Solid ? s.SkySolid : s.SkyHorizon).ToColor32();
+            Rlgl.ClearColor(background.R, background.G, background.B, 255);
+            if (pass.Clear == CameraClear.DepthOnly) Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            if (pass.Clear == CameraClear.DepthOnly) Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableScissorTest();
+        }
+
+        var view = new FrameView(pass.Camera, w, h);
+        SetFrameUniforms(pass.Lighting, view, new Vector2(x, glY));
+        Draw3D(world, pass, view, ref stats);
+    }
+
+    private void Draw3D(RenderWorld world, in CameraPass pass, FrameView view, ref RenderStats stats)
     {
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -115,24 +147,24 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullFront);
 
-        Collect(world, view);
+        Collect(world, pass, view);
 
         // Opaque, near to far so hidden pixels fail the depth test before they are shaded.
         Rlgl.DisableColorBlend();
         foreach (var item in _opaque) DrawItem(item, ref stats);
         Rlgl.EnableColorBlend();
 
-        DrawSky(view);
+        if (pass.Clear == CameraClear.Sky) DrawSky(view);
 
         Rlgl.DisableDepthMask();
-        DrawShadows(world, view);
+        DrawShadows(world, pass, view);
         foreach (var item in _transparent)
         {
             Rlgl.SetBlendMode(item.Material.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
             DrawItem(item, ref stats);
         }
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
-        DrawParticles(world, view, ref stats);
+        DrawParticles(world, pass, view, ref stats);
         Rlgl.EnableDepthMask();
 
         Rlgl.DrawRenderBatchActive();
@@ -143,12 +175,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
-    private void Collect(RenderWorld world, FrameView view)
+    private void Collect(RenderWorld world, in CameraPass pass, FrameView view)
     {
         _opaque.Clear();
         _transparent.Clear();
         foreach (var r in world.Renderers)
         {
+            if (!pass.Draws(r.SceneObject.Layer)) continue;
             if (!r.Visible || r.Mesh is not { } mesh || r.Material is not { } material) continue;
             if (mesh.TriangleCount == 0) continue;
             var toWorld = r.Transform.LocalToWorld;
@@ -227,7 +260,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawShadows(RenderWorld world, FrameView view)
+    private void DrawShadows(RenderWorld world, in CameraPass pass, FrameView view)
     {
         if (world.Shadows.Count == 0) return;
         BeginShaderMode(_batch.Shader);
@@ -237,6 +270,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.Begin(DrawMode.Quads);
         foreach (var s in world.Shadows)
         {
+            if (!pass.Draws(s.SceneObject.Layer)) continue;
             var alpha = s.Opacity;
             if (alpha <= 0.002f) continue;
             var c = s.Center + new Vector3(0, 0.015f, 0);
@@ -256,11 +290,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawParticles(RenderWorld world, FrameView view, ref RenderStats stats)
+    private void DrawParticles(RenderWorld world, in CameraPass pass, FrameView view, ref RenderStats stats)
     {
         _emitters.Clear();
         foreach (var e in world.Emitters)
-            if (e.ParticleCount > 0) _emitters.Add((e, view.Depth(e.Transform.Position)));
+            if (e.ParticleCount > 0 && pass.Draws(e.SceneObject.Layer)) _emitters.Add((e, view.Depth(e.Transform.Position)));
         if (_emitters.Count == 0) return;
         _emitters.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
 
@@ -337,7 +371,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void SetFrameUniforms(RenderSettingsSnapshot s, FrameView view)
+    /// <param name="origin">The viewport's lower-left corner in window pixels (GL rows, from the bottom).</param>
+    private void SetFrameUniforms(RenderSettingsSnapshot s, FrameView view, Vector2 origin)
     {
         var h = view.Height;
         var horizon = view.HorizonRow;
@@ -365,6 +400,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             p.Set("skyHorizon", skyHorizon.ToVector3());
             p.Set("skyBelow", skyBelow.ToVector3());
             p.Set("screenInfo", screen);
+            p.Set("viewOrigin", origin);
             p.Set("viewPos", view.Position);
             p.Set("fogDensity", fogDensity);
             p.Set("fogColor", s.FogColor.ToVector3());

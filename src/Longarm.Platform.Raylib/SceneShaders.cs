@@ -14,7 +14,11 @@ internal static class SceneShaders
         uniform vec3 skyMid;
         uniform vec3 skyHorizon;
         uniform vec3 skyBelow;
-        uniform vec3 screenInfo;   // width, height, vignette strength
+        uniform vec3 screenInfo;   // viewport width, height, vignette strength
+        uniform vec2 viewOrigin;   // the viewport's lower-left corner in window pixels
+
+        // The fragment's position inside the viewport (pixels from its lower-left corner).
+        vec2 viewFrag() { return gl_FragCoord.xy - viewOrigin; }
 
         vec3 skyAt(float row)
         {
@@ -45,7 +49,7 @@ internal static class SceneShaders
         {
             float fd = fogDensity * length(position - viewPos);
             float visible = mix(1.0, exp(-fd * fd), fogOn);
-            vec3 fog = mix(fogColor, skyAt(screenInfo.y - gl_FragCoord.y), fogFromSky);
+            vec3 fog = mix(fogColor, skyAt(screenInfo.y - viewFrag().y), fogFromSky);
             return vec4(mix(fog, c, mix(visible, 1.0, fadesAlpha)), a * mix(1.0, visible, fadesAlpha));
         }
         """;
@@ -118,7 +122,7 @@ internal static class SceneShaders
             vec3 c = base.rgb * fragLight + vec3(fragFresnel);
             float a = clamp(base.a + fragFresnel, 0.0, 1.0);
             vec4 fogged = applyFog(c, a, fragPosition, matSurface.z, matSurface.w);
-            finalColor = vec4(fogged.rgb * vignetteAt(gl_FragCoord.xy), fogged.a);
+            finalColor = vec4(fogged.rgb * vignetteAt(viewFrag()), fogged.a);
         }
         """;
 
@@ -157,7 +161,7 @@ internal static class SceneShaders
         {
             vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
             vec4 fogged = applyFog(base.rgb, base.a, fragPosition, fogMode.x, fogMode.y);
-            finalColor = vec4(fogged.rgb * vignetteAt(gl_FragCoord.xy), fogged.a);
+            finalColor = vec4(fogged.rgb * vignetteAt(viewFrag()), fogged.a);
         }
         """;
 
@@ -172,7 +176,7 @@ internal static class SceneShaders
 
         void main()
         {
-            finalColor = vec4(skyAt(screenInfo.y - gl_FragCoord.y) * vignetteAt(gl_FragCoord.xy), 1.0);
+            finalColor = vec4(skyAt(screenInfo.y - viewFrag().y) * vignetteAt(viewFrag()), 1.0);
         }
         """;
 }

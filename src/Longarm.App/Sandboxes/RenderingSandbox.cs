@@ -28,6 +28,39 @@ public static class RenderingSandbox
         AddEffects(scene);
         AddConveyor(scene);
         AddLookCycle(scene);
+        AddPictureInPicture(scene);
+    }
+
+    /// <summary>The layer of the confetti, which the inset camera leaves out.</summary>
+    public const int ConfettiLayer = 5;
+
+    /// <summary>
+    /// A second camera drawn after the main one into the top-right corner: a view from above with its own solid sky
+    /// and lighting, leaving out the confetti's layer.
+    /// </summary>
+    private static void AddPictureInPicture(Scene scene)
+    {
+        if (scene.Find("Confetti") is { } confetti) confetti.Layer = ConfettiLayer;
+        var obj = new SceneObject("Inset camera");
+        obj.Transform.Position = new Vector3(0, 13f, 6f);
+        obj.Transform.EulerAngles = new Vector3(75f, 0, 0);
+        var camera = obj.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.FarClip = 30f;
+        camera.Depth = 1;
+        camera.Viewport = new ViewportRect(0.6f, 0.03f, 0.37f, 0.24f);
+        camera.CullingMask = ~(1 << ConfettiLayer);
+        camera.Lighting = new RenderSettingsSnapshot
+        {
+            Sky = SkyMode.Solid,
+            SkySolid = Color.FromHex("#2E2A44"),
+            FogDensity = 0.02f,
+            FogFromSky = false,
+            FogColor = Color.FromHex("#2E2A44"),
+            LightIntensity = 0.8f,
+            Vignette = 0f,
+        };
+        scene.Add(obj);
     }
 
     /// <summary>A figure that turns grey with a dull texture and back, whatever colours its vertices carry.</summary>

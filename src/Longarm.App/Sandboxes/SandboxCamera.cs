@@ -10,7 +10,7 @@ public static class SandboxCamera
     public static Camera Add(Scene scene, float farClip)
     {
         var obj = new SceneObject("Camera");
-        var camera = obj.AddComponent<Camera>();
+        var camera = obj.AddComponent<Camera>().MarkMain();
         camera.FieldOfView = 56f;
         camera.FarClip = farClip;
         obj.Transform.Position = new Vector3(0, 3.15f, -3.9f);

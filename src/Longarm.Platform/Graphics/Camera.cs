@@ -4,23 +4,54 @@ using Longarm.Platform.SceneGraph;
 namespace Longarm.Platform.Graphics;
 
 /// <summary>
-/// A perspective view from this object's transform, looking along its forward (+Z) with its up (+Y).
-/// Several cameras may exist; the backend renders <see cref="RenderWorld.MainCamera"/>.
+/// A perspective view from this object's transform, looking along its forward (+Z) with its up (+Y), into its
+/// <see cref="Viewport"/> of the screen. Every enabled camera draws, in <see cref="Depth"/> order (lower first), the
+/// layers of its <see cref="CullingMask"/>; the main camera is the one whose object is tagged <see cref="MainTag"/>.
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>The tag that marks the main camera (the one billboards face and the game aims through).</summary>
+    public const string MainTag = "MainCamera";
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
     public float NearClip = 0.1f;
     public float FarClip = 300f;
 
-    /// <summary>The highest-priority enabled camera is the main one.</summary>
-    public int Priority;
+    /// <summary>Drawing order: lower depths draw first, later ones over them.</summary>
+    public float Depth;
 
-    /// <summary>The main camera of <paramref name="scene"/>, or null when none is enabled.</summary>
+    /// <summary>The layers this camera draws, one bit per layer (bit n is layer n); all by default.</summary>
+    public int CullingMask = ~0;
+
+    public CameraClear Clear = CameraClear.Sky;
+
+    /// <summary>The part of the screen drawn into, as fractions from the top-left.</summary>
+    public ViewportRect Viewport = ViewportRect.Full;
+
+    /// <summary>Lighting, sky and fog of this camera's own (a little scene shown over the level); null draws with the engine's.</summary>
+    public RenderSettingsSnapshot? Lighting;
+
+    /// <summary>
+    /// The main camera of <paramref name="scene"/>: the enabled camera tagged <see cref="MainTag"/> (the lowest depth
+    /// if several are), or null when there is none.
+    /// </summary>
     public static Camera? Main(Scene scene) => RenderWorld.Of(scene).MainCamera;
 
-    public bool IsMain => IsActiveAndEnabled && RenderWorld.Of(Scene).MainCamera == this;
+    public bool IsMain => IsActiveAndEnabled && SceneObject.CompareTag(MainTag);
+
+    /// <summary>Makes this camera's object the main camera's (tags it <see cref="MainTag"/>).</summary>
+    public Camera MarkMain()
+    {
+        SceneObject.Tag = MainTag;
+        return this;
+    }
+
+    /// <summary>Whether things on <paramref name="layer"/> are drawn by this camera.</summary>
+    public bool Sees(int layer) => (uint)layer < 32 && (CullingMask & (1 << layer)) != 0;
+
+    /// <summary>This camera's part of a screen <paramref name="screenSize"/> pixels large, in pixels from the top-left.</summary>
+    public ViewportRect PixelRect(Vector2 screenSize) => Viewport.InPixels(screenSize);
 
     /// <summary>
     /// World to camera space: x right, y up, z forward (the world's own handedness). Scale of the object is ignored.
@@ -51,21 +82,25 @@ public sealed class Camera : Component
     /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 world, Vector2 screenSize)
     {
+        var rect = PixelRect(screenSize);
         var view = Vector3.Transform(world, ViewMatrix);
-        var clip = Vector4.Transform(new Vector4(view, 1f), ProjectionMatrix(screenSize.X / screenSize.Y));
+        var clip = Vector4.Transform(new Vector4(view, 1f), ProjectionMatrix(Aspect(rect)));
         var w = MathF.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
-        return new Vector3((clip.X / w * 0.5f + 0.5f) * screenSize.X, (0.5f - clip.Y / w * 0.5f) * screenSize.Y, view.Z);
+        return new Vector3(rect.X + (clip.X / w * 0.5f + 0.5f) * rect.Width, rect.Y + (0.5f - clip.Y / w * 0.5f) * rect.Height, view.Z);
     }
 
     /// <summary>The ray from the camera through a pixel (y from the top); the direction has unit length.</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen, Vector2 screenSize)
     {
-        var ndc = new Vector2(screen.X / screenSize.X * 2f - 1f, 1f - screen.Y / screenSize.Y * 2f);
+        var rect = PixelRect(screenSize);
+        var ndc = new Vector2((screen.X - rect.X) / rect.Width * 2f - 1f, 1f - (screen.Y - rect.Y) / rect.Height * 2f);
         var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
-        var local = new Vector3(ndc.X * tan * screenSize.X / screenSize.Y, ndc.Y * tan, 1f);
+        var local = new Vector3(ndc.X * tan * Aspect(rect), ndc.Y * tan, 1f);
         var dir = Vector3.Normalize(Vector3.Transform(local, Transform.Rotation));
         return (Transform.Position, dir);
     }
+
+    private static float Aspect(ViewportRect pixels) => pixels.Height > 0 ? pixels.Width / pixels.Height : 1f;
 
     protected internal override void OnEnable() => RenderWorld.Of(Scene).Add(this);
     protected internal override void OnDisable() => RenderWorld.Of(Scene).Remove(this);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Longarm.Platform.SceneGraph;
 
 namespace Longarm.Platform.Graphics;
@@ -20,18 +21,35 @@ public sealed class RenderWorld : IFrameSystem
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
     public IReadOnlyList<BlobShadow> Shadows => _shadows;
 
-    /// <summary>
-    /// The camera the backend renders: the enabled one with the highest <see cref="Camera.Priority"/>;
-    /// among equals the one enabled last, so switching a camera on hands it the view.
-    /// </summary>
+    /// <summary>The enabled camera tagged <see cref="Camera.MainTag"/> with the lowest depth (the first enabled among equals), or null.</summary>
     public Camera? MainCamera
     {
         get
         {
             Camera? best = null;
             foreach (var c in _cameras)
-                if (best == null || c.Priority >= best.Priority) best = c;
+                if (c.SceneObject.CompareTag(Camera.MainTag) && (best == null || c.Depth < best.Depth)) best = c;
             return best;
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="passes"/> with one pass per enabled camera that covers some of a screen
+    /// <paramref name="screenSize"/> pixels large, in drawing order: by depth, then in the order they were enabled.
+    /// Cameras without lighting of their own draw with <paramref name="lighting"/>.
+    /// </summary>
+    public void CameraPasses(Vector2 screenSize, RenderSettingsSnapshot lighting, List<CameraPass> passes)
+    {
+        passes.Clear();
+        foreach (var c in _cameras)
+        {
+            var rect = c.PixelRect(screenSize);
+            if (rect.IsEmpty) continue;
+            var pass = new CameraPass(c, rect, c.Clear, c.Lighting ?? lighting);
+            // Insertion keeps equal depths in enabling order (List.Sort would not); there are only a few cameras.
+            var at = passes.Count;
+            while (at > 0 && passes[at - 1].Camera.Depth > c.Depth) at--;
+            passes.Insert(at, pass);
         }
     }
 

@@ -54,28 +54,92 @@ public class CameraTests
     }
 
     [Fact]
-    public void The_main_camera_is_the_highest_priority_then_the_latest_enabled()
+    public void The_main_camera_is_the_one_marked_not_the_one_enabled_last()
     {
         using var host = HeadlessHost.Create(scene =>
         {
-            scene.Add(CameraObject("a", Vector3.Zero));
-            scene.Add(CameraObject("b", Vector3.Zero));
+            scene.Add(CameraObject("main", Vector3.Zero));
+            var other = new SceneObject("overlay");
+            other.AddComponent<Camera>();
+            scene.Add(other);
         });
-        var a = host.Scene.Find("a")!.GetComponent<Camera>()!;
-        var b = host.Scene.Find("b")!.GetComponent<Camera>()!;
-        Assert.Same(b, Camera.Main(host.Scene));
+        var main = host.Scene.Find("main")!.GetComponent<Camera>()!;
+        var overlay = host.Scene.Find("overlay")!.GetComponent<Camera>()!;
+        Assert.Same(main, Camera.Main(host.Scene));
 
-        a.Enabled = false;
-        a.Enabled = true;
-        Assert.Same(a, Camera.Main(host.Scene));
-        Assert.True(a.IsMain);
+        main.Enabled = false;
+        main.Enabled = true;
+        overlay.Enabled = false;
+        overlay.Enabled = true;
+        Assert.Same(main, Camera.Main(host.Scene));
+        Assert.True(main.IsMain);
+        Assert.False(overlay.IsMain);
 
-        b.Priority = 5;
-        Assert.Same(b, Camera.Main(host.Scene));
-        b.SceneObject.SetActive(false);
-        Assert.Same(a, Camera.Main(host.Scene));
-        a.Enabled = false;
+        // Of several marked cameras the lowest depth is the main one; with none enabled there is none.
+        overlay.MarkMain().Depth = -1;
+        Assert.Same(overlay, Camera.Main(host.Scene));
+        overlay.SceneObject.SetActive(false);
+        Assert.Same(main, Camera.Main(host.Scene));
+        main.Enabled = false;
         Assert.Null(Camera.Main(host.Scene));
+    }
+
+    [Fact]
+    public void Passes_come_in_depth_order_with_each_cameras_viewport_clear_layers_and_lighting()
+    {
+        var own = new RenderSettingsSnapshot { FogEnabled = false, SkySolid = Color.Black, Sky = SkyMode.Solid };
+        using var host = HeadlessHost.Create(scene =>
+        {
+            foreach (var (name, depth) in new[] { ("top", 2f), ("base", 0f), ("tie-first", 1f), ("tie-second", 1f), ("hidden", 3f) })
+            {
+                var o = new SceneObject(name);
+                o.AddComponent<Camera>().Depth = depth;
+                scene.Add(o);
+            }
+        });
+        Camera Cam(string name) => host.Scene.Find(name)!.GetComponent<Camera>()!;
+        var top = Cam("top");
+        top.Viewport = new ViewportRect(0.6f, 0.05f, 0.5f, 0.25f);
+        top.Clear = CameraClear.DepthOnly;
+        top.Lighting = own;
+        top.CullingMask = 1 << 8;
+        Cam("hidden").Viewport = new ViewportRect(0.2f, 0.2f, 0f, 0.5f);
+
+        var passes = new List<CameraPass>();
+        var engineLook = RenderSettings.Of(host.Engine).Current;
+        RenderWorld.Of(host.Scene).CameraPasses(new Vector2(500, 1000), engineLook, passes);
+
+        Assert.Equal(new[] { "base", "tie-first", "tie-second", "top" }, passes.Select(p => p.Camera.SceneObject.Name));
+        var last = passes[^1];
+        // Clipped to the screen's right edge.
+        Assert.Equal(new ViewportRect(300, 50, 200, 250), last.Pixels);
+        Assert.Equal(CameraClear.DepthOnly, last.Clear);
+        Assert.Same(own, last.Lighting);
+        Assert.True(last.Draws(8));
+        Assert.False(last.Draws(0));
+        Assert.All(passes.Take(3), p => Assert.Same(engineLook, p.Lighting));
+        Assert.All(passes.Take(3), p => Assert.True(p.Draws(0) && p.Draws(31)));
+        Assert.Equal(new ViewportRect(0, 0, 500, 1000), passes[0].Pixels);
+
+        // Depth changes reorder the passes of the next frame.
+        Cam("base").Depth = 5;
+        RenderWorld.Of(host.Scene).CameraPasses(new Vector2(500, 1000), engineLook, passes);
+        Assert.Equal("base", passes[^1].Camera.SceneObject.Name);
+    }
+
+    [Fact]
+    public void A_camera_in_part_of_the_screen_projects_into_that_part()
+    {
+        using var host = HeadlessHost.Create(scene => scene.Add(CameraObject("inset", Vector3.Zero)));
+        var cam = host.Require<Camera>();
+        cam.Viewport = new ViewportRect(0.5f, 0f, 0.5f, 0.25f);
+        var ahead = cam.WorldToScreenPoint(new Vector3(0, 0, 10), Screen);
+        Assert.Equal(new Vector2(405, 120), new Vector2(ahead.X, ahead.Y));
+
+        var target = new Vector3(0.7f, -0.4f, 6f);
+        var screen = cam.WorldToScreenPoint(target, Screen);
+        var (origin, dir) = cam.ScreenPointToRay(new Vector2(screen.X, screen.Y), Screen);
+        Assert.True(Vector3.Distance(origin + dir * Vector3.Dot(target - origin, dir), target) < 1e-3f);
     }
 
     [Fact]
@@ -124,7 +188,7 @@ public class CameraTests
     private static SceneObject CameraObject(string name, Vector3 position)
     {
         var o = new SceneObject(name);
-        o.AddComponent<Camera>();
+        o.AddComponent<Camera>().MarkMain();
         o.Transform.Position = position;
         return o;
     }

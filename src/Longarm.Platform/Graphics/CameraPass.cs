@@ -1,0 +1,11 @@
+namespace Longarm.Platform.Graphics;
+
+/// <summary>
+/// One camera's share of a frame, as a backend draws it: where on the screen (<see cref="Pixels"/>, from the
+/// top-left), what it clears, and the lighting, sky and fog it draws with.
+/// </summary>
+public readonly record struct CameraPass(Camera Camera, ViewportRect Pixels, CameraClear Clear, RenderSettingsSnapshot Lighting)
+{
+    /// <summary>Whether this pass draws things on <paramref name="layer"/>.</summary>
+    public bool Draws(int layer) => Camera.Sees(layer);
+}
