@@ -186,8 +186,17 @@ public sealed class CharacterCapsule : Collider
         endedSteep = false;
         var cosLimit = MathF.Cos(_slopeLimit * MathF.PI / 180f);
 
+        // Steps are measured from the ground, not from the bottom of the capsule, which floats a skin (or a
+        // little less) above it: lifting by the whole step offset from there would climb a skin higher.
+        var bottom = pos.Y - half - radius;
+        var ground = bottom;
+        if (step > 0f && world.SweepCapsule(this, radius, half, pos, -Vector3.UnitY, 2f * _skinWidth + 0.01f, out var below))
+        {
+            ground = bottom - MathF.Max(below.Distance, 0f);
+            step = MathF.Max(0f, _stepOffset - (bottom - ground));
+        }
         // Above this height a contact is a wall even if its normal looks walkable (an edge met by the rounded side).
-        _stepTop = pos.Y - half - radius + _stepOffset + 1e-3f;
+        _stepTop = ground + _stepOffset + 1e-3f;
         var up = step + MathF.Max(vertical, 0f);
         var lifted = 0f;
         if (up > 0f)

@@ -87,6 +87,9 @@ public class CharacterCapsuleTests
 
     [Theory]
     [InlineData(0.25f, true)]
+    [InlineData(0.28f, true)]
+    [InlineData(0.32f, false)]
+    [InlineData(0.35f, false)]
     [InlineData(0.5f, false)]
     public void Climbs_steps_up_to_the_step_offset(float stepHeight, bool climbs)
     {
@@ -118,9 +121,13 @@ public class CharacterCapsuleTests
     }
 
     [Theory]
-    [InlineData(30f, true)]
-    [InlineData(60f, false)]
-    public void Walks_up_slopes_within_the_slope_limit_only(float degrees, bool climbs)
+    [InlineData(45f, 30f, true)]
+    [InlineData(45f, 40f, true)]
+    [InlineData(45f, 50f, false)]
+    [InlineData(45f, 60f, false)]
+    [InlineData(30f, 25f, true)]
+    [InlineData(30f, 35f, false)]
+    public void Walks_up_slopes_within_the_slope_limit_only(float limit, float degrees, bool climbs)
     {
         CharacterCapsule cap = null!;
         using var host = NewHost(scene =>
@@ -135,7 +142,7 @@ public class CharacterCapsuleTests
             scene.Add(ramp);
             cap = Capsule(scene, "Player", new Vector3(0, 0.05f, 0));
         });
-        cap.SlopeLimit = 45f;
+        cap.SlopeLimit = limit;
         for (var i = 0; i < 75; i++)
         {
             cap.SimpleMove(new Vector3(2, 0, 0));
@@ -144,6 +151,32 @@ public class CharacterCapsuleTests
         var p = cap.Transform.Position;
         if (climbs) Assert.True(p.Y > 1f, $"climbed: {p}");
         else Assert.True(p.Y < 0.35f && p.X < 1.5f, $"held at the foot: {p}");
+    }
+
+    [Theory]
+    [InlineData(0.05f, 0.15f)]
+    [InlineData(0.05f, 0.1f)]
+    public void A_low_edge_above_the_step_top_is_a_wall_even_when_its_normal_looks_walkable(float stepOffset, float height)
+    {
+        // The rounded bottom meets the box's top edge low on its curve, where the contact normal points more
+        // up than the slope limit allows: only the step height can say it is too high to climb.
+        CharacterCapsule cap = null!;
+        using var host = NewHost(scene =>
+        {
+            Floor(scene);
+            Box(scene, "Kerb", new Vector3(2, height / 2f, 0), new Vector3(2, height, 4));
+            cap = Capsule(scene, "Player", new Vector3(0, 0.05f, 0));
+        });
+        cap.StepOffset = stepOffset;
+        cap.SlopeLimit = 60f;
+        for (var i = 0; i < 40; i++)
+        {
+            cap.SimpleMove(new Vector3(2, 0, 0));
+            host.Step();
+        }
+        var p = cap.Transform.Position;
+        Assert.True(p.X < 1f - 0.2f && p.Y < 0.1f, $"blocked by the kerb: {p}");
+        Assert.True((cap.CollisionFlags & CollisionFlags.Sides) != 0);
     }
 
     [Fact]

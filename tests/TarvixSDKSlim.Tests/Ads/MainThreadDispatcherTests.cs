@@ -79,17 +79,27 @@ public class MainThreadDispatcherTests
         var arrivals = new int[total];
         var offMain = 0;
         var start = new Barrier(threads + 1);
+        // An exception escaping a thread of its own would end the whole test process, and with it every test
+        // still to run: each worker keeps what it caught for the assertions below instead.
+        var faults = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
         var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
         {
-            start.SignalAndWait();
-            for (var i = 0; i < perThread; i++)
+            try
             {
-                var id = t * perThread + i;
-                dispatcher.Enqueue(() =>
+                start.SignalAndWait();
+                for (var i = 0; i < perThread; i++)
                 {
-                    arrivals[id]++;
-                    if (Environment.CurrentManagedThreadId != mainThread) offMain++;
-                });
+                    var id = t * perThread + i;
+                    dispatcher.Enqueue(() =>
+                    {
+                        arrivals[id]++;
+                        if (Environment.CurrentManagedThreadId != mainThread) offMain++;
+                    });
+                }
+            }
+            catch (Exception e)
+            {
+                faults.Enqueue(e);
             }
         })).ToList();
         workers.ForEach(w => w.Start());
@@ -98,9 +108,10 @@ public class MainThreadDispatcherTests
         host.RunUntil("all callbacks delivered", () =>
         {
             if (workers.Any(w => w.IsAlive)) return false;
-            return dispatcher.PendingCount == 0 && arrivals.Sum() == total;
+            return !faults.IsEmpty || (dispatcher.PendingCount == 0 && arrivals.Sum() == total);
         }, 100_000);
         workers.ForEach(w => w.Join());
+        Assert.Empty(faults);
         Assert.All(arrivals, a => Assert.Equal(1, a));
         Assert.Equal(0, offMain);
     }

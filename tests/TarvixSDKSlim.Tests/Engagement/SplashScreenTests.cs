@@ -80,6 +80,22 @@ public class SplashScreenTests
         Assert.Null(f.Splash.RunningSequence); // and it does not start over once hidden
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.36f, false)]
+    [InlineData(0.5f, 0.44f, true)]
+    [InlineData(2f, 0.08f, false)]
+    [InlineData(2f, 0.12f, true)]
+    public void The_start_wait_runs_on_game_time(float timeScale, float seconds, bool started)
+    {
+        using var f = new Fixture();
+        f.Host.Engine.Clock.TimeScale = timeScale;
+
+        RunUntil(f, seconds);
+
+        // 0.2 s of game time: 0.4 s of frames at half speed, 0.1 s at double speed.
+        Assert.Equal(started, f.Fill > 0.1f);
+    }
+
     [Fact]
     public void Killing_every_tween_during_the_bar_restarts_it_from_where_it_stands()
     {
