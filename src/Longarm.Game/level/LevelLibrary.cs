@@ -36,17 +36,48 @@ public sealed class LevelLibrary
 
     public AssetLoader Loader => m_Loader;
 
+    /// <summary>
+    /// Reads documents on the main thread at the request and hands the result over at the start of the next
+    /// frame, as a worker's completion would arrive, but after a fixed number of frames. The default, for
+    /// headless runs and tests, whose frames do not wait for a worker; a windowed run reads on a worker.
+    /// </summary>
+    public bool LoadOnMainThread { get; set; } = true;
+
     private LevelBuilder builder => LevelBuilder.Of(m_Engine);
 
     /// <summary>Loads a level (with its rooms) and builds its template; null reaches the completion on any failure.</summary>
     public void LoadLevel(AssetReference i_Reference, Action<SceneObject?> i_Done) =>
-        m_Loader.LoadAsync(i_Reference, ReadLevelPackage, result =>
+        load(i_Reference, ReadLevelPackage, result =>
             i_Done(result.Succeeded ? builder.BuildLevel(result.Value.Level, result.Value.Source, result.Value.Modules) : null));
 
     /// <summary>Loads a room and builds its template; null reaches the completion on any failure.</summary>
     public void LoadModule(AssetReference i_Reference, Action<SceneObject?> i_Done) =>
-        m_Loader.LoadAsync(i_Reference, LevelContent.ParseModule, result =>
+        load(i_Reference, LevelContent.ParseModule, result =>
             i_Done(result.Succeeded ? builder.BuildModule(result.Value, "Module " + i_Reference) : null));
+
+    private void load<T>(AssetReference i_Reference, Func<string, string, T> i_Parse, Action<AssetResult<T>> i_Done)
+    {
+        if (!LoadOnMainThread)
+        {
+            m_Loader.LoadAsync(i_Reference, i_Parse, i_Done);
+            return;
+        }
+        AssetResult<T> result;
+        try
+        {
+            result = AssetResult<T>.Success(i_Reference, i_Parse(File.ReadAllText(m_Loader.FullPath(i_Reference)), i_Reference.Path));
+        }
+        catch (ContentException e)
+        {
+            result = AssetResult<T>.Failure(i_Reference, e.Message, e.Errors);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            result = AssetResult<T>.Failure(i_Reference, $"{i_Reference}: could not be read: {e.Message}");
+        }
+        if (!result.Succeeded) m_Engine.Log.Warning($"asset load failed: {result.Error}");
+        m_Engine.MainThread.Post(() => i_Done(result));
+    }
 
     /// <summary>Reads a level document and every room it names; all their errors are thrown together.</summary>
     public LevelPackage ReadLevelPackage(string i_Text, string i_FileName) => ReadLevelPackage(m_Loader.ContentRoot, i_Text, i_FileName);
