@@ -26,4 +26,40 @@ public class CameraBehaviour : Component
         obj.Transform.LocalEulerAngles = new Vector3(13f, 0, 0);
         return root;
     }
+
+    // The poses and chases the characters ask for; the rig's own behaviour fills them in.
+
+    /// <summary>The start angle at once, chase rates back to rest.</summary>
+    public virtual void Reset()
+    {
+    }
+
+    /// <summary>The rig tweens home to a pose, chase rates back to rest.</summary>
+    public virtual void Reset(Vector3 i_Position, Quaternion i_Rotation)
+    {
+    }
+
+    public virtual void SetCameraAngle(int i_Index)
+    {
+    }
+
+    public virtual void LevelFinished()
+    {
+    }
+
+    public virtual void LevelFailed()
+    {
+    }
+
+    public virtual void Follow(Vector3 i_Position, float i_Horizontal)
+    {
+    }
+
+    public virtual void LookAt(Vector3 i_Target)
+    {
+    }
+
+    public virtual void CameraPosition(int i_Index)
+    {
+    }
 }

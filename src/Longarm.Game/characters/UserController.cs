@@ -1,17 +1,315 @@
+using System.Collections;
+using System.Numerics;
+using _Project.UI;
+using Longarm.Platform.Physics;
 using Longarm.Platform.SceneGraph;
+using Longarm.Platform.Timing;
+using TarvixSDKSlim;
+using TarvixSDKSlim.GameManagerV1;
 
 namespace _Project.Core;
 
 /// <summary>
-/// The player character. Only the members the level flow calls are here; the character code fills in the
-/// touch handling, punch bookkeeping and camera steering.
+/// The player character. It stands at the front of the level and never walks: a touch spends one punch of
+/// the active module and fires the punch animation; when the glove's way out is over it decides between the
+/// next module, the won level and the lost one; a recovered bot reaching its capsule ends the attempt.
 /// </summary>
 public class UserController : PlayerController
 {
+    public AnimationController? AnimationController;
+    public SceneObject? Gloves;
+    /// <summary>True while no punch is pending in the current module.</summary>
     public bool ObjectiveFullfilled = true;
+    public readonly Dictionary<Collider, BotController> BotColliderMap = new();
+    public readonly Dictionary<Collider, HostageController> HostageColliderMap = new();
+
+    /// <summary>Raised by the dodge routine; nothing in the game acts on it.</summary>
+    public bool DodgeRequested;
+
+    /// <summary>Game time of the last touch down (whether or not it started a punch).</summary>
+    public float LastTouchTime { get; private set; }
+
+    private bool m_Subscribed;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        AnimationController ??= GetComponentInChildren<AnimationController>(true);
+        if (m_CharacterController != null) m_CharacterController.EnableOverlapRecovery = false;
+    }
+
+    // ---------- level events ----------
+
+    /// <summary>
+    /// Joins the events of a level; called by the game manager for every level it builds. Subscribing again
+    /// before the reset that unsubscribes (a rebuild of the level) keeps one registration per handler.
+    /// </summary>
+    public override void Subscribe()
+    {
+        unsubscribe();
+        GameManagerBase.OnLevelContinue += onLevelContinue;
+        GameManagerBase.OnLevelLoaded += onLevelLoaded;
+        GameManagerBase.OnLevelStarted += onLevelStarted;
+        GameManagerBase.OnGameReset += onGameReset;
+        GameManager.OnModuleComplete += onModuleCompleted;
+        if (joystick() is { } joystickInput)
+        {
+            joystickInput.onDown += onTouchDown;
+            joystickInput.onUp += onTouchUp;
+        }
+        var input = InputManager.Instance;
+        input.OnInputDown += onTouchDown;
+        input.OnInputUp += onTouchUp;
+        StorageManager.OnPowerLevelChanged += refreshPower;
+        m_Subscribed = true;
+        Damage = currentPower();
+    }
+
+    protected virtual void onGameReset() => unsubscribe();
+
+    public override void Destroy()
+    {
+        unsubscribe();
+        StorageManager.OnPowerLevelChanged -= refreshPower;
+    }
+
+    private void unsubscribe()
+    {
+        GameManagerBase.OnLevelContinue -= onLevelContinue;
+        GameManagerBase.OnLevelLoaded -= onLevelLoaded;
+        GameManagerBase.OnLevelStarted -= onLevelStarted;
+        GameManagerBase.OnGameReset -= onGameReset;
+        GameManager.OnModuleComplete -= onModuleCompleted;
+        StorageManager.OnPowerLevelChanged -= refreshPower;
+        if (!m_Subscribed) return;
+        m_Subscribed = false;
+        if (joystick() is { } joystickInput)
+        {
+            joystickInput.onDown -= onTouchDown;
+            joystickInput.onUp -= onTouchUp;
+        }
+        if (!InputManager.IsInstanceNull)
+        {
+            InputManager.Instance.OnInputDown -= onTouchDown;
+            InputManager.Instance.OnInputUp -= onTouchUp;
+        }
+    }
+
+    private static Longarm.Platform.UI.Joystick? joystick() => HUDManager.IsInstanceNull ? null : HUDManager.Instance.Joystick;
+
+    protected virtual void onLevelLoaded()
+    {
+        IsAttacking = false;
+        ObjectiveFullfilled = true;
+        collectAllBots();
+        GameManager.Instance.CameraBehaviour?.Reset();
+        m_MoveDirection = Vector3.Zero;
+        AnimationController?.Rebind();
+    }
+
+    protected virtual void onLevelStarted()
+    {
+        GameManager.Instance.CameraBehaviour?.SetCameraAngle(GameConfig.Instance.Camera.GameplayCameraIndex);
+    }
+
+    protected virtual void onModuleCompleted()
+    {
+    }
+
+    protected virtual void refreshPower() => Damage = currentPower();
+
+    private static float currentPower() => GameConfig.Instance.Player.Stats.Power.CurrentStats;
+
+    // ---------- touch ----------
+
+    /// <summary>A touch starts a punch while playing, when none runs, a module is active and it has a punch left.</summary>
+    protected virtual void onTouchDown()
+    {
+        var game = GameManager.Instance;
+        if (game.GameState != eGameState.Playing) return;
+        LastTouchTime = Clock.Time;
+        if (IsAttacking) return;
+        var level = game.LevelController;
+        if (level == null || !level.Ready) return;
+        var module = level.CurrentModule();
+        if (module == null || module.HasNoPunchLeft) return;
+        module.CurrentPunchLeft--;
+        IsAttacking = true;
+        ObjectiveFullfilled = false;
+        AnimationController?.SetTrigger(AnimationController.RIGHT_PUNCH_R);
+    }
+
+    protected virtual void onTouchUp()
+    {
+    }
+
+    // ---------- end of a punch ----------
+
+    /// <summary>
+    /// Called by the punch once per punch when the glove's way out is over: next module, won level or lost
+    /// level, each acted on once the punch is over.
+    /// </summary>
+    public virtual void ResetFocus()
+    {
+        var game = GameManager.Instance;
+        var camera = game.CameraBehaviour;
+        camera?.Reset(Vector3.Zero, Quaternion.Identity);
+        var level = game.LevelController;
+        if (level == null) return;
+        if (level.Finished)
+        {
+            camera?.LevelFinished();
+            StartRoutine(waitUntilStopAttacking(() => GameManager.Instance.LevelCompleted()));
+            return;
+        }
+        var module = level.CurrentModule();
+        if (module != null && module.HasNoPunchLeft)
+        {
+            camera?.LevelFinished();
+            StartRoutine(waitUntilStopAttacking(() => GameManager.Instance.GameOver(GameoverState.NoPunchLeft, false)));
+            return;
+        }
+        camera?.SetCameraAngle(GameConfig.Instance.Camera.GameplayCameraIndex);
+        if (level.IsModuleFinished()) StartRoutine(waitUntilStopAttacking(() => GameManager.Instance.LevelController?.LoadNextModule()));
+    }
+
+    public IEnumerator waitUntilStopAttacking(Action? i_Action)
+    {
+        yield return new WaitWhile(() => IsAttacking);
+        i_Action?.Invoke();
+    }
+
+    // ---------- struck ----------
+
+    /// <summary>A recovered bot touched the player, or its glove hit a wall head-on.</summary>
+    public override void Hit(Vector3 i_Source, Transform? i_Focus, bool i_HeadShot)
+    {
+        var game = GameManager.Instance;
+        // The level ends from gameplay only while it is being played, once per attempt.
+        if (game.GameState != eGameState.Playing) return;
+        AnimationController?.StopPunch();
+        CharacterEffects.Vfx(this, "Impact", i_Source);
+        CharacterEffects.Sfx(this, "HitBlocks");
+        SetLayerRecursively(SceneObject, (int)eLayers.CharacterController);
+        game.GameOver(GameoverState.Busted, false);
+        game.CameraBehaviour?.LevelFailed();
+    }
+
+    public override void OnCharacterControllerHit(CapsuleHit hit)
+    {
+        var layer = hit.SceneObject.Layer;
+        if (layer == (int)eLayers.Default)
+        {
+            if (hit.RigidBody is { } body)
+            {
+                var play = GameConfig.Instance.GamePlay;
+                body.AddExplosionForce(play.HitForce, hit.Point, play.HitRadius);
+            }
+        }
+        else if (layer == (int)eLayers.EnemyController)
+        {
+            if (GetBotController(hit.Collider) is { IsFullRecovered: true }) Hit(hit.Point, null, false);
+        }
+    }
+
+    // ---------- camera ----------
 
     /// <summary>Points the camera at what a punch hit; called every physics step while a focus runs.</summary>
     public virtual void FollowPunch(Transform i_Collider)
     {
+        var camera = GameManager.Instance.CameraBehaviour;
+        if (camera == null) return;
+        var settings = GameConfig.Instance.Camera;
+        var offset = settings.CollisionFocusAngle;
+        if (i_Collider.SceneObject.CompareTag(GameConstants.TAG_BOMB)) offset *= 2f;
+        camera.Follow(i_Collider.Position + offset, 0f);
+        camera.LookAt(i_Collider.Position);
+        camera.CameraPosition(settings.PunchCameraIndex);
+    }
+
+    // ---------- continue ----------
+
+    protected virtual void onLevelContinue()
+    {
+        var game = GameManager.Instance;
+        var camera = game.CameraBehaviour;
+        var gameplayAngle = GameConfig.Instance.Camera.GameplayCameraIndex;
+        IsAttacking = false;
+        ObjectiveFullfilled = true;
+        collectAllBots();
+        camera?.Reset();
+        m_MoveDirection = Vector3.Zero;
+        camera?.SetCameraAngle(gameplayAngle);
+        ResetDollBehaviour();
+        camera?.Reset(Vector3.Zero, Quaternion.Identity);
+        var level = game.LevelController;
+        var moveTime = GameConfig.Instance.Camera.CameraMoveTime;
+        if (level != null && level.Finished)
+        {
+            camera?.LevelFinished();
+            Engine.Tweens.DelayedCall(moveTime, () => GameManager.Instance.LevelCompleted(), unscaled: true);
+        }
+        else if (level == null || !level.IsModuleFinished())
+        {
+            camera?.SetCameraAngle(gameplayAngle);
+        }
+        else
+        {
+            camera?.SetCameraAngle(gameplayAngle);
+            Engine.Tweens.DelayedCall(moveTime, () => GameManager.Instance.LevelController?.LoadNextModule(), unscaled: true);
+        }
+        AnimationController?.Rebind();
+    }
+
+    // ---------- level end and the rest ----------
+
+    public override void FinishLevel()
+    {
+        AnimationController?.PlayFinishAnimation();
+        GameManager.Instance.CameraBehaviour?.LevelFinished();
+    }
+
+    public override void Dodge() => DodgeRequested = true;
+
+    /// <summary>Rebuilds the maps of living bots and hostages of the level, inactive ones included.</summary>
+    public void collectAllBots()
+    {
+        BotColliderMap.Clear();
+        HostageColliderMap.Clear();
+        var level = GameManager.Instance.LevelController;
+        if (level == null) return;
+        var bots = new List<BotController>();
+        level.GetAllBots(bots);
+        foreach (var bot in bots)
+            if (bot.CharacterState == CharacterState.Alive && bot.CharacterController != null) BotColliderMap[bot.CharacterController] = bot;
+        var hostages = new List<HostageController>();
+        level.GetAllHostage(hostages);
+        foreach (var hostage in hostages)
+            if (hostage.CharacterState == CharacterState.Alive && hostage.CharacterController != null) HostageColliderMap[hostage.CharacterController] = hostage;
+    }
+
+    public bool IsBotController(Collider i_Capsule) => BotColliderMap.ContainsKey(i_Capsule);
+    public BotController? GetBotController(Collider i_Capsule) => BotColliderMap.GetValueOrDefault(i_Capsule);
+    public bool IsHostageController(Collider i_Capsule) => HostageColliderMap.ContainsKey(i_Capsule);
+    public HostageController? GetHostageController(Collider i_Capsule) => HostageColliderMap.GetValueOrDefault(i_Capsule);
+
+    public override IEnumerator HitPuppet(Vector3 i_Source, bool i_Revive, float i_Pin)
+    {
+        SceneObject.Layer = i_Revive ? (int)eLayers.Temporary : (int)eLayers.Default;
+        var punch = GetComponentInChildren<PunchController>(true);
+        SetLayerRecursively(punch?.LeftGloves, (int)eLayers.Temporary);
+        SetLayerRecursively(punch?.RightGloves, (int)eLayers.Temporary);
+        AnimationController?.SetBool(AnimationController.HIT, true);
+        yield return null;
+        SceneObject? left = punch?.LeftGloves, right = punch?.RightGloves;
+        AnimationController?.DisableMasks(ref left, ref right);
+        yield return new WaitSeconds(GameConfig.Instance.GamePlay.KnockdownTime);
+        if (m_CharacterController != null) m_CharacterController.Enabled = false;
+    }
+
+    public override IEnumerator FallPuppet()
+    {
+        AnimationController?.SetTrigger(AnimationController.FALL);
+        yield break;
     }
 }

@@ -7,4 +7,9 @@ namespace _Project.Core;
 public class Explosives : Component
 {
     public RigidBody? Rigidbody;
+
+    /// <summary>Sets the blast off.</summary>
+    public virtual void Activate()
+    {
+    }
 }

@@ -1,3 +1,5 @@
+using Longarm.Platform;
+
 namespace _Project.Core;
 
 /// <summary>
@@ -6,8 +8,9 @@ namespace _Project.Core;
 /// </summary>
 public static class GameTemplates
 {
-    public static void Register(TemplateRegistry i_Registry)
+    public static void Register(TemplateRegistry i_Registry, Engine i_Engine)
     {
         ArgumentNullException.ThrowIfNull(i_Registry);
+        CharacterTemplates.Of(i_Engine).Register(i_Registry);
     }
 }

@@ -28,7 +28,7 @@ public sealed class TemplateRegistry
         if (registry != null) return registry;
         registry = new TemplateRegistry(i_Engine.Log);
         i_Engine.SetService(registry);
-        GameTemplates.Register(registry);
+        GameTemplates.Register(registry, i_Engine);
         return registry;
     }
 

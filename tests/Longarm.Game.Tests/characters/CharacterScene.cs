@@ -1,0 +1,115 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using _Project.Core;
+using Longarm.Platform.Host;
+using Longarm.Platform.SceneGraph;
+using TarvixSDKSlim;
+using TarvixSDKSlim.GameManagerV1;
+
+namespace Longarm.Game.Tests.characters;
+
+/// <summary>
+/// The game's first scene over a content folder of its own: the shipped configuration with one hand-made
+/// level of the given rooms (JSON module documents), built by the real game manager and level builder with
+/// the real character templates. Waits until the level is loaded; <see cref="Start"/> plays it.
+/// </summary>
+internal sealed class CharacterScene : IDisposable
+{
+    public readonly HeadlessHost Host;
+    private readonly string m_Content;
+
+    public CharacterScene(string[] i_Rooms, Action<JsonNode>? i_Config = null)
+    {
+        m_Content = Directory.CreateTempSubdirectory("longarm-chars-").FullName;
+        var shipped = HeadlessHost.FindContentRoot();
+        File.Copy(Path.Combine(shipped, "GameSettings.json"), Path.Combine(m_Content, "GameSettings.json"));
+        var config = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "GameConfig.json")))!;
+        config["Levels"]!["UseLevelTutorial"] = false;
+        config["Levels"]!["LevelAssets"] = new JsonArray("levels/test.json");
+        config["GamePlay"]!["FocusOnlyOnLastHit"] = false;
+        i_Config?.Invoke(config);
+        File.WriteAllText(Path.Combine(m_Content, "GameConfig.json"), config.ToJsonString());
+        Directory.CreateDirectory(Path.Combine(m_Content, "levels"));
+        Directory.CreateDirectory(Path.Combine(m_Content, "modules"));
+        var modules = new JsonArray();
+        for (var i = 0; i < i_Rooms.Length; i++)
+        {
+            File.WriteAllText(Path.Combine(m_Content, "modules", $"room{i}.json"), i_Rooms[i]);
+            modules.Add($"modules/room{i}.json");
+        }
+        File.WriteAllText(Path.Combine(m_Content, "levels", "test.json"), new JsonObject { ["Modules"] = modules }.ToJsonString());
+
+        Host = SdkTestHost.Create(FirstScene.Build, 1, new HeadlessOptions { ContentRoot = m_Content });
+        // The splash covers the input surface for seconds; the tests touch at once.
+        Managers.Instance.SplashScreen?.SceneObject.SetActive(false);
+        Host.RunUntil("the level is loaded", () => GameManager.Instance.LevelController is { Modules.Count: > 0 } && GameManager.Instance.NextLevelObject == null, 600);
+        Host.RunFrames(2);
+    }
+
+    /// <summary>A room: its punches, and bots and hostages as JSON objects.</summary>
+    public static string Room(int i_PunchCount, string[] i_Bots, string[]? i_Hostages = null, float i_FloorLength = 12f) =>
+        $$"""
+        {"PunchCount": {{i_PunchCount}}, "Floor": {"Position": [0, 0, 2], "Size": [8, {{i_FloorLength}}]},
+         "Bots": [{{string.Join(",", i_Bots)}}], "Hostages": [{{string.Join(",", i_Hostages ?? [])}}]}
+        """;
+
+    /// <summary>A bot standing at (x, 0, z) facing the player, or patrolling the given nodes.</summary>
+    public static string Bot(float i_X, float i_Z, float i_Health = 30f, string i_Level = "Easy", string i_Path = "[]") =>
+        $$"""{"Position": [{{i_X}}, 0, {{i_Z}}], "Yaw": 180, "Level": "{{i_Level}}", "Health": {{i_Health}}, "Path": {{i_Path}}}""";
+
+    public static string Hostage(float i_X, float i_Z) => $$"""{"Position": [{{i_X}}, 0, {{i_Z}}], "Yaw": 180}""";
+
+    public GameManager Game => GameManager.Instance;
+    public UserController Player => Game.PlayerController!;
+    public LevelController Level => Game.LevelController!;
+    public ModuleController Module => Level.CurrentModule()!;
+
+    public List<BotController> Bots
+    {
+        get
+        {
+            var bots = new List<BotController>();
+            Level.GetAllBots(bots);
+            return bots;
+        }
+    }
+
+    public List<HostageController> Hostages
+    {
+        get
+        {
+            var hostages = new List<HostageController>();
+            Level.GetAllHostage(hostages);
+            return hostages;
+        }
+    }
+
+    /// <summary>The welcome tap: the level starts and the first room slides into place.</summary>
+    public void Start()
+    {
+        Game.LevelStarted();
+        Host.RunFrames(30);
+    }
+
+    /// <summary>A press and release in the middle of the screen, through the real input path.</summary>
+    public void Touch()
+    {
+        Host.Input.Down(540, 1200);
+        Host.Step();
+        Host.Input.Up();
+        Host.Step();
+    }
+
+    /// <summary>The punch is over: what the stroke does when its glove is back.</summary>
+    public void EndPunch()
+    {
+        Player.ResetFocus();
+        Player.IsAttacking = false;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(m_Content, recursive: true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,83 @@
+using _Project.Core;
+using TarvixSDKSlim;
+using TarvixSDKSlim.GameManagerV1;
+
+namespace Longarm.Game.Tests.characters;
+
+public class UserControllerTests
+{
+    private static CharacterScene OneRoom(int i_Punches, params string[] i_Bots) =>
+        new([CharacterScene.Room(i_Punches, i_Bots)]);
+
+    [Fact]
+    public void One_touch_told_twice_starts_one_punch_and_costs_one_punch()
+    {
+        using var scene = OneRoom(3, CharacterScene.Bot(0, 4));
+        scene.Start();
+
+        scene.Host.Input.Down(540, 1200);
+        scene.Host.Step();
+        InputManager.Instance.InputDown(); // the second source reporting the same touch
+        scene.Host.Step();
+
+        Assert.True(scene.Player.IsAttacking);
+        Assert.False(scene.Player.ObjectiveFullfilled);
+        Assert.Equal(2, scene.Module.CurrentPunchLeft);
+    }
+
+    [Fact]
+    public void Touches_before_the_start_while_punching_and_with_no_punch_left_cost_nothing()
+    {
+        using var scene = OneRoom(1, CharacterScene.Bot(0, 4), CharacterScene.Bot(1, 5));
+        scene.Touch();
+        Assert.Equal(1, scene.Module.CurrentPunchLeft);
+
+        scene.Start();
+        scene.Touch();
+        scene.Touch();
+        Assert.Equal(0, scene.Module.CurrentPunchLeft);
+
+        scene.Player.IsAttacking = false; // the arm came back without ending the punch's bookkeeping
+        scene.Touch();
+        Assert.False(scene.Player.IsAttacking);
+        Assert.Equal(0, scene.Module.CurrentPunchLeft);
+    }
+
+    [Fact]
+    public void Subscribing_again_for_a_rebuilt_level_keeps_one_punch_per_touch()
+    {
+        using var scene = OneRoom(3, CharacterScene.Bot(0, 4));
+        scene.Player.Subscribe();
+        scene.Player.Subscribe();
+        scene.Start();
+
+        scene.Touch();
+        scene.Player.IsAttacking = false;
+        scene.Touch();
+
+        Assert.Equal(1, scene.Module.CurrentPunchLeft);
+    }
+
+    [Fact]
+    public void The_last_punch_without_a_clear_ends_the_attempt_once_the_arm_is_back()
+    {
+        using var scene = OneRoom(2, CharacterScene.Bot(0, 4));
+        var failed = 0;
+        GameManagerBase.OnLevelFailed += () => failed++;
+        scene.Start();
+
+        scene.Touch();
+        scene.EndPunch();
+        Assert.Equal(eGameState.Playing, scene.Game.GameState);
+
+        scene.Touch();
+        scene.Player.ResetFocus();
+        scene.Host.RunFrames(5);
+        Assert.Equal(eGameState.Playing, scene.Game.GameState); // still attacking: the arm is not back
+        scene.Player.IsAttacking = false;
+        scene.Host.RunFrames(5);
+
+        Assert.Equal(1, failed);
+        Assert.Equal(GameoverState.NoPunchLeft, scene.Game.GameOverState);
+    }
+}
