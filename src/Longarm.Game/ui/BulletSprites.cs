@@ -1,0 +1,126 @@
+using System.Numerics;
+using Longarm.Platform.Graphics;
+using Longarm.Platform.UI;
+
+namespace _Project.UI;
+
+/// <summary>
+/// The progress bullets' pictures, painted in code in the look's palette: chunky discs with a darker lip,
+/// a white ring on the levels still to play, a check on finished modules, a glove on the punch counter.
+/// Templates paint them once; their copies share the template's sprites.
+/// </summary>
+public static class BulletSprites
+{
+    private static readonly Color Green = Color.FromHex("#35D46A");
+    private static readonly Color GreenLip = Color.FromHex("#1F9E4A");
+    private static readonly Color AccentTop = Color.FromHex("#FFCB45");
+    private static readonly Color Violet = Color.FromHex("#5B46C8");
+    private static readonly Color VioletLip = Color.FromHex("#3B2A8F");
+    private static readonly Color Dim = Color.FromHex("#8F86B8");
+
+    public const int DefaultSize = 128;
+
+    public static Sprite LevelUnfinished(int size = DefaultSize) => paint("bullet_level_unfinished", size, p => chunkyDisc(p, Violet, VioletLip, Color.White));
+    public static Sprite LevelFinished(int size = DefaultSize) => paint("bullet_level_finished", size, p =>
+    {
+        chunkyDisc(p, Green, GreenLip, null);
+        check(p, Color.White.WithAlpha(0.35f), 0.62f);
+    });
+    public static Sprite LevelCurrent(int size = DefaultSize) => paint("bullet_level_current", size, p => chunkyDisc(p, LookPalette.Accent, LookPalette.AccentLip, Color.White, AccentTop));
+    public static Sprite LevelBoss(int size = DefaultSize) => paint("bullet_level_boss", size, p => chunkyDisc(p, LookPalette.Panel, LookPalette.PanelLip, LookPalette.Boss));
+    public static Sprite LevelGift(int size = DefaultSize) => paint("bullet_level_gift", size, p => chunkyDisc(p, Violet, VioletLip, LookPalette.Accent));
+
+    public static Sprite ModuleUnfinished(int size = DefaultSize) => paint("bullet_module_unfinished", size, p => chunkyDisc(p, LookPalette.Panel, LookPalette.PanelLip, Dim));
+    public static Sprite ModuleCurrent(int size = DefaultSize) => paint("bullet_module_current", size, p =>
+    {
+        chunkyDisc(p, LookPalette.Accent, LookPalette.AccentLip, Color.White, AccentTop);
+        var k = p.Width / 128f;
+        p.FillCircle(new Vector2(64, 60) * k, 18 * k, Color.White);
+    });
+    public static Sprite ModuleFinished(int size = DefaultSize) => paint("bullet_module_finished", size, p =>
+    {
+        chunkyDisc(p, Green, GreenLip, null);
+        check(p, Color.White, 0.5f);
+    });
+
+    public static Sprite PunchUnused(int size = DefaultSize) => paint("bullet_punch_unused", size, p =>
+    {
+        chunkyDisc(p, LookPalette.Panel, LookPalette.PanelLip, null);
+        glove(p, LookPalette.Glove, LookPalette.Cuff);
+    });
+    public static Sprite PunchCurrent(int size = DefaultSize) => paint("bullet_punch_current", size, p =>
+    {
+        chunkyDisc(p, LookPalette.Panel, LookPalette.PanelLip, LookPalette.Accent);
+        glove(p, LookPalette.Glove, LookPalette.Cuff);
+    });
+    public static Sprite PunchUsed(int size = DefaultSize) => paint("bullet_punch_used", size, p =>
+    {
+        chunkyDisc(p, LookPalette.Panel.WithAlpha(0.7f), LookPalette.PanelLip.WithAlpha(0.7f), null);
+        glove(p, Dim, Dim.Shade(1.2f));
+    });
+
+    /// <summary>The boss's head: a red face under a dark helmet with a visor slit.</summary>
+    public static Sprite BossIcon(int size = DefaultSize) => paint("bullet_boss_icon", size, p =>
+    {
+        var k = p.Width / 128f;
+        var c = new Vector2(64, 66) * k;
+        p.FillCircle(c + new Vector2(0, 4) * k, 54 * k, LookPalette.PanelLip);
+        p.FillCircle(c, 52 * k, LookPalette.Boss);
+        p.FillArc(c, 0, 52 * k, 180, 360, LookPalette.Helmet);
+        p.FillRoundedRect(30 * k, 66 * k, 68 * k, 16 * k, 8 * k, LookPalette.Visor);
+        p.FillCircle(new Vector2(48, 74) * k, 5 * k, LookPalette.Boss);
+        p.FillCircle(new Vector2(80, 74) * k, 5 * k, LookPalette.Boss);
+        p.FillArc(c, 40 * k, 46 * k, 200, 250, Color.White.WithAlpha(0.5f));
+    });
+
+    /// <summary>A gift box: green box, red ribbon and bow.</summary>
+    public static Sprite GiftIcon(int size = DefaultSize) => paint("bullet_gift_icon", size, p =>
+    {
+        var k = p.Width / 128f;
+        p.FillCircle(new Vector2(46, 34) * k, 16 * k, LookPalette.Glove);
+        p.FillCircle(new Vector2(82, 34) * k, 16 * k, LookPalette.Glove);
+        p.FillRoundedRect(20 * k, 60 * k, 88 * k, 56 * k, 8 * k, GreenLip);
+        p.FillRoundedRect(20 * k, 56 * k, 88 * k, 52 * k, 8 * k, Green);
+        p.FillRoundedRect(14 * k, 40 * k, 100 * k, 24 * k, 8 * k, Green.Shade(1.1f));
+        p.FillRoundedRect(56 * k, 40 * k, 16 * k, 76 * k, 4 * k, LookPalette.Glove);
+        p.StrokeLine(new Vector2(26, 70) * k, new Vector2(48, 70) * k, 5 * k, Color.White.WithAlpha(0.5f));
+    });
+
+    private static Sprite paint(string i_Name, int i_Size, Action<PixelCanvas> i_Paint)
+    {
+        var canvas = new PixelCanvas(i_Size, i_Size);
+        i_Paint(canvas);
+        return canvas.ToSprite(i_Name);
+    }
+
+    /// <summary>A disc with a darker lip below, an optional ring of another colour and a gloss arc.</summary>
+    private static void chunkyDisc(PixelCanvas p, Color i_Face, Color i_Lip, Color? i_Ring, Color? i_Top = null)
+    {
+        var k = p.Width / 128f;
+        var c = new Vector2(64, 60) * k;
+        p.FillCircle(c + new Vector2(0, 6) * k, 56 * k, i_Lip);
+        p.FillCircle(c, 56 * k, i_Face);
+        if (i_Top is { } top) p.FillArc(c, 0, 50 * k, 190, 350, top);
+        if (i_Ring is { } ring) p.FillRing(c, 46 * k, 56 * k, ring);
+        p.FillArc(c, 36 * k, 42 * k, 205, 250, Color.White.WithAlpha(0.45f));
+    }
+
+    private static void check(PixelCanvas p, Color i_Color, float i_Scale)
+    {
+        var k = p.Width / 128f * i_Scale;
+        var o = new Vector2(64, 60) * (p.Width / 128f) - new Vector2(64, 64) * k;
+        p.StrokeLine(o + new Vector2(30, 66) * k, o + new Vector2(54, 90) * k, 20 * k, i_Color);
+        p.StrokeLine(o + new Vector2(54, 90) * k, o + new Vector2(98, 40) * k, 20 * k, i_Color);
+    }
+
+    /// <summary>A boxing glove seen from the side: fist, thumb and cuff.</summary>
+    private static void glove(PixelCanvas p, Color i_Glove, Color i_Cuff)
+    {
+        var k = p.Width / 128f;
+        p.FillRoundedRect(30 * k, 74 * k, 40 * k, 26 * k, 8 * k, i_Cuff);
+        p.FillCircle(new Vector2(70, 56) * k, 30 * k, i_Glove);
+        p.FillCircle(new Vector2(46, 66) * k, 18 * k, i_Glove);
+        p.FillCircle(new Vector2(60, 78) * k, 14 * k, i_Glove.Shade(0.8f));
+        p.FillArc(new Vector2(70, 56) * k, 20 * k, 25 * k, 210, 270, Color.White.WithAlpha(0.6f));
+    }
+}

@@ -1,0 +1,187 @@
+using _Project.Core;
+using System.Numerics;
+using Longarm.Platform.Graphics;
+using Longarm.Platform.SceneGraph;
+using Longarm.Platform.Tweens;
+using Longarm.Platform.UI;
+
+namespace _Project.UI;
+
+/// <summary>One level on the pre-game world map: finished, current, still to play, a boss level or a gift level.</summary>
+public class LevelBullet : Component
+{
+    /// <summary>How far the current level's disc grows in height at each pulse.</summary>
+    public const float PulseGrowth = 10f;
+
+    [Authored] private RectTransform? m_Root;
+    [Authored] private Image? m_Background;
+    [Authored] private Image? m_BossIcon;
+    [Authored] private Image? m_GiftIcon;
+    [Authored] private Label? m_LevelIDText;
+    [Authored] private Sprite? m_UnfinishedLevel;
+    [Authored] private Sprite? m_FinishedLevel;
+    [Authored] private Sprite? m_CurrentLevel;
+    [Authored] private Sprite? m_BossLevel;
+    [Authored] private Sprite? m_GiftLevel;
+    [Authored] private bool m_HasBaseSize;
+    [Authored] private Vector2 m_BaseSize;
+
+    public RectTransform? Root => m_Root;
+    public Image? Background => m_Background;
+    public Image? BossIcon => m_BossIcon;
+    public Image? GiftIcon => m_GiftIcon;
+    public Label? LevelIDText => m_LevelIDText;
+
+    public LevelSpecs Specs { get; private set; }
+    public int LevelID { get; private set; }
+    public bool IsCurrent { get; private set; }
+
+    public void Setup(LevelSpecs i_LevelSpecs, int i_LevelID, bool i_Current)
+    {
+        Specs = i_LevelSpecs;
+        LevelID = i_LevelID;
+        IsCurrent = i_Current;
+
+        var showId = GameConfig.Instance.HUD.ShowLevelId;
+        if (m_LevelIDText != null)
+        {
+            m_LevelIDText.Text = string.Format("{0}", i_LevelID);
+            m_LevelIDText.SceneObject.SetActive(showId);
+        }
+        // A bullet set up again starts from the plain look.
+        m_BossIcon?.SceneObject.SetActive(false);
+        m_GiftIcon?.SceneObject.SetActive(false);
+
+        switch (i_LevelSpecs)
+        {
+            case LevelSpecs.Finished:
+                setBackground(m_FinishedLevel);
+                break;
+            case LevelSpecs.Boss:
+                m_LevelIDText?.SceneObject.SetActive(false);
+                m_BossIcon?.SceneObject.SetActive(true);
+                setBackground(m_BossLevel);
+                break;
+            case LevelSpecs.Current:
+                setBackground(m_CurrentLevel);
+                break;
+            case LevelSpecs.Gift:
+                m_LevelIDText?.SceneObject.SetActive(false);
+                m_GiftIcon?.SceneObject.SetActive(true);
+                setBackground(m_GiftLevel);
+                break;
+            default:
+                setBackground(m_UnfinishedLevel);
+                break;
+        }
+
+        stopPulse();
+        if (i_Current) startPulse();
+    }
+
+    private void setBackground(Sprite? i_Sprite)
+    {
+        if (m_Background != null) m_Background.Sprite = i_Sprite;
+    }
+
+    private void startPulse()
+    {
+        if (m_Background == null) return;
+        var rect = m_Background.RectTransform;
+        var halfCycle = 2f * GameConfig.Instance.HUD.TransitionInSpeed;
+        rect.TweenSizeDelta(m_BaseSize + new Vector2(0f, PulseGrowth), halfCycle)
+            .SetEase(Ease.Linear)
+            .SetLoops(-1, LoopType.Yoyo)
+            .SetUnscaled()
+            .SetId(m_Background);
+    }
+
+    private void stopPulse()
+    {
+        if (m_Background == null) return;
+        var rect = m_Background.RectTransform;
+        if (!m_HasBaseSize)
+        {
+            m_BaseSize = rect.SizeDelta;
+            m_HasBaseSize = true;
+        }
+        if (m_Background.SceneObject.Scene != null) Engine.Tweens.Kill(m_Background);
+        rect.SizeDelta = m_BaseSize;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_Background != null) Engine.Tweens.Kill(m_Background);
+        if (m_Root != null) Engine.Tweens.Kill(m_Root);
+        base.OnDestroy();
+    }
+
+    // ---------- world map ----------
+
+    /// <summary>
+    /// The look of level <paramref name="i_LevelID"/> on a map whose current level is <paramref name="i_CurrentLevel"/>,
+    /// with a boss every <paramref name="i_NLevelForBosses"/> and a gift every <paramref name="i_NLevelForGifts"/> levels;
+    /// a period of 0 (or less) means none. A boss wins over a gift; finished levels show neither.
+    /// </summary>
+    public static LevelSpecs SpecsFor(int i_LevelID, int i_CurrentLevel, int i_NLevelForBosses, int i_NLevelForGifts, out bool o_Current)
+    {
+        o_Current = i_LevelID == i_CurrentLevel;
+        if (i_LevelID < i_CurrentLevel) return LevelSpecs.Finished;
+        if (isMultiple(i_LevelID, i_NLevelForBosses)) return LevelSpecs.Boss;
+        if (isMultiple(i_LevelID, i_NLevelForGifts)) return LevelSpecs.Gift;
+        return o_Current ? LevelSpecs.Current : LevelSpecs.Unfinished;
+    }
+
+    private static bool isMultiple(int i_Value, int i_Period) => i_Period > 0 && i_Value % i_Period == 0;
+
+    /// <summary>
+    /// The world-map page showing level <paramref name="i_CurrentLevel"/> with <paramref name="i_PerPage"/> bullets a page:
+    /// levels 1..M are page 0, M+1..2M page 1. No bullets a page means a single page 0.
+    /// </summary>
+    public static int PageOf(int i_CurrentLevel, int i_PerPage)
+    {
+        if (i_PerPage <= 0 || i_CurrentLevel <= i_PerPage) return 0;
+        return (i_CurrentLevel - 1) / i_PerPage;
+    }
+
+    // ---------- template ----------
+
+    /// <summary>A detached bullet template in the look: a chunky disc with its level number, boss head or gift.</summary>
+    public static LevelBullet CreateTemplate(SpriteSet? i_TextSprites = null)
+    {
+        var root = new SceneObject("LevelBullet");
+        var rootRect = root.AddComponent<RectTransform>();
+        rootRect.SizeDelta = new Vector2(170f, 112f);
+        var bullet = root.AddComponent<LevelBullet>();
+        bullet.m_Root = rootRect;
+
+        bullet.m_Background = UiBuilder.CreateRect("Background", rootRect).PlaceCentered(Vector2.Zero, new Vector2(96f, 96f)).AddImage(Color.White);
+        bullet.m_Background.RaycastTarget = false;
+        bullet.m_Background.PreserveAspect = true;
+        bullet.m_BossIcon = icon(rootRect, "BossIcon", BulletSprites.BossIcon(), 84f);
+        bullet.m_GiftIcon = icon(rootRect, "GiftIcon", BulletSprites.GiftIcon(), 70f);
+
+        var label = LookText.Centered(rootRect, "LevelID", "1", 52f, Color.White, new Vector2(0f, 3f), new Vector2(96f, 80f));
+        label.UseLookOutline(LookPalette.Outline);
+        if (i_TextSprites != null) label.SpriteSet = i_TextSprites;
+        bullet.m_LevelIDText = label;
+
+        bullet.m_UnfinishedLevel = BulletSprites.LevelUnfinished();
+        bullet.m_FinishedLevel = BulletSprites.LevelFinished();
+        bullet.m_CurrentLevel = BulletSprites.LevelCurrent();
+        bullet.m_BossLevel = BulletSprites.LevelBoss();
+        bullet.m_GiftLevel = BulletSprites.LevelGift();
+        bullet.m_Background.Sprite = bullet.m_UnfinishedLevel;
+        return bullet;
+    }
+
+    private static Image icon(RectTransform i_Parent, string i_Name, Sprite i_Sprite, float i_Size)
+    {
+        var image = UiBuilder.CreateRect(i_Name, i_Parent).PlaceCentered(Vector2.Zero, new Vector2(i_Size, i_Size)).AddImage(Color.White);
+        image.Sprite = i_Sprite;
+        image.RaycastTarget = false;
+        image.PreserveAspect = true;
+        image.SceneObject.SetActive(false);
+        return image;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using _Project.Core;
+using Longarm.Platform.Graphics;
+using Longarm.Platform.SceneGraph;
+using Longarm.Platform.Tweens;
+using Longarm.Platform.UI;
+
+namespace _Project.UI;
+
+/// <summary>One room of the current level on the in-game module map: still to clear (pulsing while current) or cleared.</summary>
+public class ModuleBullet : Component
+{
+    public const float PulseScale = 1.1f;
+
+    [Authored] private RectTransform? m_Root;
+    [Authored] private Image? m_Background;
+    [Authored] private Image? m_BossIcon;
+    [Authored] private Sprite? m_UnfinishedModule;
+    [Authored] private Sprite? m_FinishedModule;
+    // The look marks the room being played with its own disc; without one the pulse alone marks it.
+    [Authored] private Sprite? m_CurrentModule;
+
+    public RectTransform? Root => m_Root;
+    public Image? Background => m_Background;
+    public Image? BossIcon => m_BossIcon;
+
+    public void Setup(ModuleController? i_ModuleController)
+    {
+        setBackground(m_UnfinishedModule);
+        m_BossIcon?.SceneObject.SetActive(i_ModuleController != null && i_ModuleController.HasBoss);
+    }
+
+    public void SetCurrent()
+    {
+        if (m_Root == null) return;
+        restRoot();
+        if (m_CurrentModule != null) setBackground(m_CurrentModule);
+        m_Root.TweenScale(PulseScale, 2f * GameConfig.Instance.HUD.TransitionInSpeed)
+            .SetEase(Ease.Linear)
+            .SetLoops(-1, LoopType.Yoyo)
+            .SetUnscaled()
+            .SetId(m_Root);
+    }
+
+    public void SetFinished()
+    {
+        restRoot();
+        setBackground(m_FinishedModule);
+        m_BossIcon?.SceneObject.SetActive(false);
+    }
+
+    private void restRoot()
+    {
+        if (m_Root == null) return;
+        Engine.Tweens.Kill(m_Root);
+        m_Root.Transform.LocalScale = Vector3.One;
+    }
+
+    private void setBackground(Sprite? i_Sprite)
+    {
+        if (m_Background != null) m_Background.Sprite = i_Sprite;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_Root != null) Engine.Tweens.Kill(m_Root);
+        base.OnDestroy();
+    }
+
+    /// <summary>A detached bullet template in the look: a small dark disc, gold while current, a green check when cleared.</summary>
+    public static ModuleBullet CreateTemplate()
+    {
+        var root = new SceneObject("ModuleBullet");
+        var rootRect = root.AddComponent<RectTransform>();
+        rootRect.SizeDelta = new Vector2(64f, 64f);
+        var bullet = root.AddComponent<ModuleBullet>();
+        bullet.m_Root = rootRect;
+        bullet.m_Background = UiBuilder.CreateRect("Background", rootRect).PlaceCentered(Vector2.Zero, new Vector2(60f, 60f)).AddImage(Color.White);
+        bullet.m_Background.RaycastTarget = false;
+        bullet.m_Background.PreserveAspect = true;
+
+        var boss = UiBuilder.CreateRect("BossIcon", rootRect).PlaceCentered(new Vector2(0f, 40f), new Vector2(40f, 40f)).AddImage(Color.White);
+        boss.Sprite = BulletSprites.BossIcon(64);
+        boss.RaycastTarget = false;
+        boss.SceneObject.SetActive(false);
+        bullet.m_BossIcon = boss;
+
+        bullet.m_UnfinishedModule = BulletSprites.ModuleUnfinished(64);
+        bullet.m_FinishedModule = BulletSprites.ModuleFinished(64);
+        bullet.m_CurrentModule = BulletSprites.ModuleCurrent(64);
+        bullet.m_Background.Sprite = bullet.m_UnfinishedModule;
+        return bullet;
+    }
+}
