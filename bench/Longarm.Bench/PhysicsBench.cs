@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Longarm.Platform.Animation;
 using Longarm.Platform.Host;
 using Longarm.Platform.Physics;
 using Longarm.Platform.SceneGraph;
@@ -84,12 +85,15 @@ public sealed class PhysicsBench : IBenchSuite
                 var p = new Vector3(random.NextSingle() * 36 - 18, size.Y / 2, random.NextSingle() * 36 - 18);
                 Static(scene, "Crate" + i, p, size, 0);
             }
+            var builder = new HumanoidBuilder(); // one builder: the dolls share their meshes
             var columns = (int)MathF.Ceiling(MathF.Sqrt(ragdolls));
             for (var i = 0; i < ragdolls; i++)
             {
                 var x = (i % columns - (columns - 1) / 2f) * 2.5f;
                 var z = (i / columns - (columns - 1) / 2f) * 2.5f;
-                scene.Add(SampleRagdoll.Build("Doll" + i, new Vector3(x, 0.05f, z)).SceneObject);
+                var doll = builder.Build(new HumanoidBody(), controller: null, "Doll" + i);
+                doll.Root.Transform.Position = new Vector3(x, 0.05f, z);
+                scene.Add(doll.Root);
             }
         });
         world = PhysicsWorld.Of(host.Scene);
@@ -102,7 +106,7 @@ public sealed class PhysicsBench : IBenchSuite
         foreach (var r in host.Scene.FindAll<Ragdoll>())
         {
             var a = i++ * 2.4f;
-            r.AddImpulse(SampleRagdoll.Chest, new Vector3(MathF.Sin(a), 0.3f, MathF.Cos(a)) * 40f);
+            r.AddImpulse((int)BodyPart.LowerChest, new Vector3(MathF.Sin(a), 0.3f, MathF.Cos(a)) * 40f);
         }
     }
 

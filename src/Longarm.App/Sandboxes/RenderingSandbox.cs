@@ -1,14 +1,15 @@
 using System.Numerics;
-using _Project.Core;
+using Longarm.Platform.Animation;
 using Longarm.Platform.Graphics;
 using Longarm.Platform.SceneGraph;
+using _Project.Core;
 using _Project.UI;
 
 namespace Longarm.App.Sandboxes;
 
 /// <summary>
-/// The rendering sandbox: a corridor in the look's palette with ten capsule-and-sphere figures, props, a glass pane,
-/// blob shadows, particles (confetti, impacts, stars, an explosion), the game's stretchy arm punching on a loop, the
+/// The rendering sandbox: a corridor in the look's palette with ten idling characters from the game's character builder,
+/// props, a glass pane, blob shadows, particles (confetti, impacts, stars, an explosion), the game's stretchy arm punching on a loop, the
 /// gradient sky and fog.
 /// </summary>
 public static class RenderingSandbox
@@ -131,35 +132,33 @@ public static class RenderingSandbox
 
     private static void AddFigures(Scene scene)
     {
-        var meshes = new Dictionary<FigureKind, (Mesh Near, Mesh Far)>();
-        var material = new Material("figures") { HeightAo = 0.35f, HeightAoRange = 0.9f };
-        void Figure(string name, FigureKind kind, Vector3 at, float yaw, float scale = 1f)
+        var builder = new CharacterBuilder(new Material("figures") { HeightAo = 0.35f, HeightAoRange = 0.9f });
+        var botSets = StandardControllers.BotSets();
+        var hostage = StandardControllers.Hostage();
+        var bot = 0;
+        void Figure(string name, HumanoidLook look, AnimatorController controller, Vector3 at, float yaw)
         {
-            if (!meshes.TryGetValue(kind, out var mesh)) meshes[kind] = mesh = (FigureMesh.Build(kind), FigureMesh.Build(kind, 0.5f));
-            var o = new SceneObject(name);
-            o.Transform.Position = at;
-            o.Transform.EulerAngles = new Vector3(0, yaw, 0);
-            o.Transform.LocalScale = new Vector3(scale);
-            var renderer = o.AddComponent<MeshRenderer>().Set(mesh.Near, material);
-            renderer.LodMesh = mesh.Far;
-            renderer.LodDistance = 14f;
-            var shadow = o.AddComponent<BlobShadow>();
-            shadow.Radius = 0.55f * scale;
-            var bob = o.AddComponent<IdleBob>();
-            bob.Phase = at.Z * 0.7f + at.X;
-            scene.Add(o);
+            var figure = builder.Build(look, controller, name);
+            figure.Root.Transform.Position = at;
+            figure.Root.Transform.EulerAngles = new Vector3(0, yaw, 0);
+            scene.Add(figure.Root);
+        }
+        void Bot(string name, Vector3 at, float yaw)
+        {
+            Figure(name, HumanoidLook.Bot(bot), botSets[bot % botSets.Length], at, yaw);
+            bot++;
         }
 
-        Figure("Player", FigureKind.Player, new Vector3(0, 0, 0), 0);
-        Figure("Hostage", FigureKind.Hostage, new Vector3(0.4f, 0, 12.5f), 180);
-        Figure("Boss", FigureKind.Boss, new Vector3(-1.3f, 0, 18f), 170, 1.32f);
-        Figure("Bot 1", FigureKind.Bot, new Vector3(-1.5f, 0, 9.5f), 160);
-        Figure("Bot 2", FigureKind.Bot, new Vector3(2.4f, 0, 14.5f), 200);
-        Figure("Bot 3", FigureKind.Bot, new Vector3(-2.3f, 0, 23f), 170);
-        Figure("Bot 4", FigureKind.Bot, new Vector3(1.6f, 0, 27f), 190);
-        Figure("Bot 5", FigureKind.Bot, new Vector3(0.2f, 0, 33f), 180);
-        Figure("Bot 6", FigureKind.Bot, new Vector3(-2.5f, 0, 39f), 165);
-        Figure("Bot 7", FigureKind.Bot, new Vector3(2.4f, 0, 44f), 195);
+        Figure("Player", HumanoidLook.Player, StandardControllers.Player(), new Vector3(0, 0, 0), 0);
+        Figure("Hostage", HumanoidLook.Hostage(), hostage, new Vector3(0.4f, 0, 12.5f), 180);
+        Figure("Boss", HumanoidLook.Boss, botSets[2], new Vector3(-1.3f, 0, 18f), 170);
+        Bot("Bot 1", new Vector3(-1.5f, 0, 9.5f), 160);
+        Bot("Bot 2", new Vector3(2.4f, 0, 14.5f), 200);
+        Bot("Bot 3", new Vector3(-2.3f, 0, 23f), 170);
+        Bot("Bot 4", new Vector3(1.6f, 0, 27f), 190);
+        Bot("Bot 5", new Vector3(0.2f, 0, 33f), 180);
+        Bot("Bot 6", new Vector3(-2.5f, 0, 39f), 165);
+        Bot("Bot 7", new Vector3(2.4f, 0, 44f), 195);
 
         // The hostage's marker: a spinning gem with a soft glow behind it.
         var marker = new SceneObject("Marker");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longarm.Platform.Animation;
 using Longarm.Platform.Graphics;
+using _Project.UI;
 
 namespace _Project.Core;
 
@@ -24,8 +25,8 @@ public sealed record HumanoidLook(HumanoidBody Body, GloveLook? Gloves = null)
         HipsSize = new Vector3(0.32f, 0.2f, 0.22f),
         ShoulderSpacing = 0.56f,
         HeadRadius = 0.17f,
-        Headband = Color.FromHex("#F2263D"),
-    }, new GloveLook(Color.FromHex("#F2263D"), Color.FromHex("#FFFFFF")));
+        Headband = LookPalette.Glove,
+    }, new GloveLook(LookPalette.Glove, LookPalette.Cuff));
 
     /// <summary>A bot; <paramref name="variant"/> picks one of three orange-to-red shades.</summary>
     public static HumanoidLook Bot(int variant = 0)

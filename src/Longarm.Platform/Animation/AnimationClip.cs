@@ -48,7 +48,7 @@ public sealed class AnimationClip : Motion
         }
     }
 
-    /// <summary>The same motion with left and right swapped (humanoid clips only): a left punch from a right one.</summary>
+    /// <summary>The same motion with left and right swapped (humanoid clips only): a left-handed move from a right-handed one.</summary>
     public AnimationClip Mirrored(string name)
     {
         if (BoneCount != HumanoidParts.Count) throw new InvalidOperationException($"clip '{Name}' is not a humanoid clip");

@@ -3,7 +3,7 @@ namespace Longarm.Platform.Animation;
 /// <summary>
 /// Declares a controller in code:
 /// <code>
-/// var b = new AnimatorControllerBuilder("Bot");
+/// var b = new AnimatorControllerBuilder("Walker");
 /// b.Float("Movement").Bool("Hit");
 /// b.AddState("Locomotion", new BlendTree1D("Move", "Movement", (0, idle), (1, walk))).Loop();
 /// b.AddState("Hit", hit);

@@ -68,7 +68,7 @@ public sealed class HumanoidBuilder
 
         // Visuals and colliders.
         var recipe = new (Transform, Collider, float, bool)[HumanoidParts.Count];
-        var massScale = look.Scale * look.Scale; // lighter than volume would say, so a big boss still flies when punched
+        var massScale = look.Scale * look.Scale; // lighter than volume would say, so a big figure still flies when struck
         for (var i = 0; i < HumanoidParts.Count; i++)
         {
             var p = (BodyPart)i;
@@ -141,7 +141,7 @@ public sealed class HumanoidBuilder
             case BodyPart.UpperArmL or BodyPart.UpperArmR:
                 return (Capsule(o, look.ArmRadius, halfArm), 2f, false);
             case BodyPart.ForearmL or BodyPart.ForearmR:
-                return (Capsule(o, look.ArmRadius * 0.85f, halfArm + look.ArmRadius), 1.5f, false);
+                return (Capsule(o, look.ArmRadius * 0.85f, halfArm + look.ArmRadius), 1.5f, true); // thin and whipping: would tunnel into the floor
             case BodyPart.UpperLegL or BodyPart.UpperLegR:
                 return (Capsule(o, look.LegRadius, halfLeg), 6f, false);
             case BodyPart.LowerLegL or BodyPart.LowerLegR:

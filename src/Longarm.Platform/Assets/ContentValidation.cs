@@ -23,7 +23,7 @@ public sealed class ContentValidation
     public bool HasErrors => _errors.Count > 0;
 
     /// <summary>
-    /// Adds an error at <paramref name="path"/> ("$.bots[2].health"; member names match case-insensitively).
+    /// Adds an error at <paramref name="path"/> ("$.items[2].health"; member names match case-insensitively).
     /// A path the text does not contain is located at its nearest existing parent.
     /// </summary>
     public void Error(string path, string reason)

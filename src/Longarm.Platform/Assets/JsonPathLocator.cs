@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Longarm.Platform.Assets;
 
 /// <summary>
-/// Maps JSON paths ("$.bots[2].health") to the 1-based line and byte column where that value starts,
+/// Maps JSON paths ("$.items[2].health") to the 1-based line and byte column where that value starts,
 /// counted the way the serializer counts positions in its own errors.
 /// </summary>
 internal sealed class JsonPathLocator

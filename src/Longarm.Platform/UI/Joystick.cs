@@ -133,7 +133,7 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
         _onUp?.Invoke();
     }
 
-    /// <summary>Applies a raw deflection (offset over radius) as a drag would; public for tests and bots.</summary>
+    /// <summary>Applies a raw deflection (offset over radius) as a drag would; public for tests and autoplay.</summary>
     public void SetDeflection(Vector2 raw)
     {
         _input = AxisOptions switch

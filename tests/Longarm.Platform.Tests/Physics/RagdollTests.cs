@@ -89,12 +89,6 @@ public class RagdollTests
         Assert.True(ragdoll.MaxJointSeparation < 0.01f, $"at rest the joints hold: {ragdoll.MaxJointSeparation:0.0000}");
     }
 
-    /// <summary>Makes its object's figure a ragdoll as soon as it is created: before the parts' colliders are.</summary>
-    private sealed class JoinsOnCreate : Component
-    {
-        protected internal override void OnCreate() => SampleRagdoll.Join(SceneObject.AddComponent<Ragdoll>());
-    }
-
     [Theory]
     [InlineData("built in OnCreate of a copy")]
     [InlineData("colliders switched on after the joints")]
@@ -116,8 +110,8 @@ public class RagdollTests
         host.Step();
         if (how.StartsWith("built"))
         {
-            var template = SampleRagdoll.Figure("Template", Vector3.Zero);
-            template.AddComponent<JoinsOnCreate>();
+            // The copy's puppet joins its parts as the copy is created, before their colliders register.
+            var template = SampleRagdoll.Figure("Template", Vector3.Zero).Root;
             var copy = host.Scene.Instantiate(template, position: new Vector3(1, 0, 2));
             ragdoll = copy.GetComponent<Ragdoll>()!;
         }

@@ -1,9 +1,0 @@
-namespace Longarm.App.Sandboxes;
-
-internal enum FigureKind
-{
-    Player,
-    Bot,
-    Boss,
-    Hostage,
-}
