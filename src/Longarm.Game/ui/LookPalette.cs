@@ -33,8 +33,14 @@ public static class LookPalette
     public static readonly Color PlayerLimbs = Color.FromHex("#E2E4EE");
     public static readonly Color Glove = Color.FromHex("#F2263D");
     public static readonly Color Cuff = Color.FromHex("#FFFFFF");
+    public static readonly Color Bot = Color.FromHex("#FF6A2C");
+    public static readonly Color BotDark = Color.FromHex("#E0481E");
+    public static readonly Color Visor = Color.FromHex("#2B2140");
+    public static readonly Color Boss = Color.FromHex("#E33A36");
     public static readonly Color Helmet = Color.FromHex("#2E2A44");
     public static readonly Color Shirt = Color.FromHex("#3DB7FF");
+    public static readonly Color Pants = Color.FromHex("#34428F");
+    public static readonly Color Skin = Color.FromHex("#FFC9A3");
 
     // ---- props and markers ----
     public static readonly Color Marker = Color.FromHex("#2EE86A");
