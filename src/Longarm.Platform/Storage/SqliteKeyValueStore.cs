@@ -7,7 +7,9 @@ namespace Longarm.Platform.Storage;
 /// <summary>
 /// The durable store: one SQLite file, written through on every change (each Set or Delete is committed
 /// before it returns), reads served from a copy loaded at open. A file that is not a readable store is
-/// moved aside and replaced by a fresh one, so a damaged save never stops the game from starting.
+/// moved aside and replaced by a fresh one, so a damaged save never stops the game from starting. A store
+/// that cannot be written (a read-only file or folder) is found out at open: one warning, and progress is
+/// kept for the session only, with nothing created or changed beside the file.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
@@ -17,20 +19,41 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly object _lock = new();
     private readonly KeyValueTable _table = new();
     private readonly Log _log;
-    private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteCommand _delete;
-    private readonly SqliteCommand _deleteAll;
+    private readonly Func<string, bool, string?> _accessProblem;
+    // All null when the store cannot be written and keeps this session's values in memory only.
+    private readonly SqliteConnection? _connection;
+    private readonly SqliteCommand? _upsert;
+    private readonly SqliteCommand? _delete;
+    private readonly SqliteCommand? _deleteAll;
     private bool _disposed;
 
     public SqliteKeyValueStore(string path, Log log)
+        : this(path, log, AccessProblem)
+    {
+    }
+
+    /// <param name="accessProblem">
+    /// Given a path and whether it must be written (else read), why it cannot be, or null when it can.
+    /// Tests stand in for the file system's permission checks with it (a privileged process passes them all).
+    /// </param>
+    internal SqliteKeyValueStore(string path, Log log, Func<string, bool, string?> accessProblem)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
+        _accessProblem = accessProblem;
         FilePath = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(FilePath);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        if (!string.IsNullOrEmpty(folder)) CreateFolder(folder);
+
+        if (WriteProblem(folder) is { } readOnly)
+        {
+            LoadPrivateCopy();
+            _log.Warning($"settings store '{FilePath}' cannot be written ({readOnly}); progress is kept for this session only");
+            return;
+        }
+        if (File.Exists(FilePath) && new FileInfo(FilePath).Length == 0)
+            _log.Warning($"settings store '{FilePath}' is an empty file (0 bytes): no progress was found in it, and a fresh store is made there");
 
         SqliteConnection? connection = TryOpen(out var problem);
         if (connection is null)
@@ -53,6 +76,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     /// <summary>The full path of the database file.</summary>
     public string FilePath { get; }
+
+    /// <summary>False when the file cannot be written and changes last only as long as this store.</summary>
+    public bool IsDurable => _connection != null;
 
     public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
     public float GetFloat(string key, float defaultValue = 0) => _table.GetFloat(key, defaultValue);
@@ -77,8 +103,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         lock (_lock)
         {
             ThrowIfDisposed();
-            _delete.Parameters[0].Value = key;
-            Execute(_delete, $"delete '{key}'");
+            if (_delete != null)
+            {
+                _delete.Parameters[0].Value = key;
+                Execute(_delete, $"delete '{key}'");
+            }
             _table.Remove(key);
         }
     }
@@ -88,7 +117,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         lock (_lock)
         {
             ThrowIfDisposed();
-            Execute(_deleteAll, "delete all keys");
+            if (_deleteAll != null) Execute(_deleteAll, "delete all keys");
             _table.Clear();
         }
     }
@@ -99,10 +128,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             if (_disposed) return;
             _disposed = true;
-            _upsert.Dispose();
-            _delete.Dispose();
-            _deleteAll.Dispose();
-            _connection.Dispose();
+            _upsert?.Dispose();
+            _delete?.Dispose();
+            _deleteAll?.Dispose();
+            _connection?.Dispose();
         }
     }
 
@@ -112,10 +141,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         lock (_lock)
         {
             ThrowIfDisposed();
-            _upsert.Parameters[0].Value = key;
-            _upsert.Parameters[1].Value = (int)value.Type;
-            _upsert.Parameters[2].Value = dbValue;
-            Execute(_upsert, $"save '{key}'");
+            if (_upsert != null)
+            {
+                _upsert.Parameters[0].Value = key;
+                _upsert.Parameters[1].Value = (int)value.Type;
+                _upsert.Parameters[2].Value = dbValue;
+                Execute(_upsert, $"save '{key}'");
+            }
             _table.Set(key, value);
         }
     }
@@ -130,24 +162,26 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (SqliteException e)
         {
-            _log.Error($"settings store '{FilePath}': could not {what}: {e.Message}");
+            _log.Error($"settings store '{FilePath}': could not {what}: {Describe(e)}");
         }
     }
 
     private SqliteCommand Prepare(string sql, params string[] parameterNames)
     {
-        var command = _connection.CreateCommand();
+        var command = _connection!.CreateCommand();
         command.CommandText = sql;
         foreach (var name in parameterNames) command.Parameters.Add(new SqliteParameter { ParameterName = name });
         command.Prepare();
         return command;
     }
 
-    private SqliteConnection? TryOpen(out string problem)
+    private SqliteConnection? TryOpen(out string problem) => TryOpen(FilePath, forWriting: true, out problem);
+
+    private SqliteConnection? TryOpen(string file, bool forWriting, out string problem)
     {
         var connectionString = new SqliteConnectionStringBuilder
         {
-            DataSource = FilePath,
+            DataSource = file,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
             // Pooling would keep the file open after Dispose, which blocks moving a damaged file aside
@@ -171,10 +205,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             _table.Clear();
             if (Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'entries'") != "0")
                 Load(connection);
+            problem = "";
+            if (!forWriting) return connection;
             Run(connection, "PRAGMA journal_mode=WAL");
             Run(connection, "PRAGMA synchronous=FULL");
             Run(connection, CreateTableSql);
-            problem = "";
             return connection;
         }
         catch (SqliteException e) when (IsUnreadableFile(e))
@@ -183,10 +218,135 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             connection.Dispose();
             return null;
         }
+        catch (SqliteException e)
+        {
+            connection.Dispose();
+            throw new IOException($"settings store '{FilePath}' cannot be opened: {Describe(e)}", e);
+        }
         catch
         {
             connection.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>What an SQLite error means for the store, in words, with SQLite's own text after it.</summary>
+    internal static string Describe(SqliteException e)
+    {
+        var words = (e.SqliteErrorCode & 0xFF) switch
+        {
+            3 => "permission denied",
+            5 or 6 => "the file is locked by another program",
+            8 => "the file or its folder is read-only",
+            10 => "the disk could not be read or written",
+            13 => "the disk is full",
+            14 => "the file cannot be opened: its folder is missing, is not a folder, or may not be written",
+            23 => "permission denied",
+            _ => null,
+        };
+        return words is null ? e.Message : $"{words} ({e.Message})";
+    }
+
+    // Names why the store cannot be written: the folder (where the journal files go), the file, or a journal
+    // file beside it. A stale shared-memory file that only this user cannot write is removed instead: it holds
+    // no data, SQLite rebuilds it, and left in place it would keep a mended store failing.
+    private string? WriteProblem(string? folder)
+    {
+        if (!string.IsNullOrEmpty(folder) && _accessProblem(folder, true) is { } inFolder)
+            return $"the folder '{folder}': {inFolder}";
+        if (File.Exists(FilePath))
+        {
+            if (_accessProblem(FilePath, false) is { } unreadable) return $"the file: {unreadable}";
+            if (_accessProblem(FilePath, true) is { } readOnly) return $"the file: {readOnly}";
+        }
+        var shm = FilePath + "-shm";
+        if (File.Exists(shm) && _accessProblem(shm, true) is not null)
+        {
+            try { File.Delete(shm); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"the file '{shm}': {e.Message}"; }
+        }
+        var wal = FilePath + "-wal";
+        if (File.Exists(wal) && _accessProblem(wal, true) is { } journal) return $"the file '{wal}': {journal}";
+        return null;
+    }
+
+    /// <summary>The file system's answer: null when <paramref name="path"/> (a file or folder) may be read or written.</summary>
+    private static string? AccessProblem(string path, bool write)
+    {
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                if (!write) return null;
+                var probe = Path.Combine(path, $".write-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
+                using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+                return null;
+            }
+            using (new FileStream(path, FileMode.Open, write ? FileAccess.ReadWrite : FileAccess.Read, FileShare.ReadWrite | FileShare.Delete)) { }
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "permission denied";
+        }
+        catch (IOException e)
+        {
+            return e.Message;
+        }
+    }
+
+    private static void CreateFolder(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (IOException e) when (File.Exists(folder) || FirstFileOnTheWay(folder) is not null)
+        {
+            throw new IOException($"the settings store's folder '{folder}' cannot be made: '{FirstFileOnTheWay(folder) ?? folder}' is a file, not a folder", e);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new IOException($"the settings store's folder '{folder}' cannot be made: permission denied", e);
+        }
+    }
+
+    private static string? FirstFileOnTheWay(string folder)
+    {
+        for (var at = folder; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+            if (File.Exists(at)) return at;
+        return null;
+    }
+
+    /// <summary>
+    /// Reads the store through a copy in a private temporary folder, so that opening it creates no journal
+    /// or shared-memory file beside a store that may not be written (a file that SQLite would leave read-only).
+    /// A file that cannot be read at all leaves the session empty.
+    /// </summary>
+    private void LoadPrivateCopy()
+    {
+        _table.Clear();
+        if (!File.Exists(FilePath) || _accessProblem(FilePath, false) is not null) return;
+        var copyFolder = Path.Combine(Path.GetTempPath(), "longarm-store-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(copyFolder);
+            var copy = Path.Combine(copyFolder, Path.GetFileName(FilePath));
+            File.Copy(FilePath, copy);
+            if (File.Exists(FilePath + "-wal")) File.Copy(FilePath + "-wal", copy + "-wal");
+            using var connection = TryOpen(copy, forWriting: false, out var problem);
+            if (connection is null)
+                _log.Warning($"settings store '{FilePath}' could not be read either ({problem}); this session starts without saved progress");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            _table.Clear();
+            _log.Warning($"settings store '{FilePath}' could not be read either ({e.Message}); this session starts without saved progress");
+        }
+        finally
+        {
+            try { Directory.Delete(copyFolder, recursive: true); }
+            catch (IOException) { }
         }
     }
 
