@@ -84,4 +84,28 @@ public class EffectHelperTests
         Assert.Equal(0f, ps.Time);
         Assert.Equal(0, ps.ParticleCount);
     }
+
+    [Fact]
+    public void UVPannerPerformance_scrolls_the_shared_material_and_keeps_the_offset_inside_one_texture_width()
+    {
+        var material = new Material("river");
+        UVPannerPerformance? panner = null;
+        using var host = HeadlessHost.Create(s =>
+        {
+            var river = s.CreateObject("River");
+            river.AddComponent<MeshRenderer>().Set(Quad(), material);
+            panner = river.AddComponent<UVPannerPerformance>();
+            panner.AnimationDir = new Vector2(0.5f, -0.25f);
+            panner.AnimationSpeed = 2f;
+        });
+
+        // Each frame shows the offset reached by the frames before it: 9 steps of (0.02, −0.01) after 10 frames.
+        host.RunFrames(10);
+        Assert.Equal(0.18f, material.TextureOffset.X, 4);
+        Assert.Equal(1f - 0.09f, material.TextureOffset.Y, 4);
+
+        host.RunFrames(150); // 159 steps: x = 3.18, y = −1.59
+        Assert.Equal(0.18f, material.TextureOffset.X, 3);
+        Assert.Equal(0.41f, material.TextureOffset.Y, 3);
+    }
 }
