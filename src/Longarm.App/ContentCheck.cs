@@ -14,13 +14,41 @@ public static class ContentCheck
     /// <summary>The documents the game reads, by file name.</summary>
     public static readonly IReadOnlyList<string> Documents = [GameSettings.FileName, GameConfig.FileName];
 
-    /// <summary>What is wrong with the content under <paramref name="contentRoot"/>; empty when every document reads.</summary>
+    /// <summary>
+    /// What is wrong with the documents the game cannot start without (settings and configuration); empty when
+    /// both read. A bad level or room document does not stop the game: its level falls back to the generated one.
+    /// </summary>
     public static IReadOnlyList<string> Problems(string contentRoot)
     {
         if (!Directory.Exists(contentRoot)) return [$"the content folder {contentRoot} does not exist"];
         var problems = new List<string>();
         Check<GameSettings>(contentRoot, problems);
         Check<GameConfig>(contentRoot, problems);
+        return problems;
+    }
+
+    /// <summary>
+    /// Every problem of the whole content: the settings and configuration, then every level and room document
+    /// and the references between them, all reported together. <paramref name="summary"/> names what was read.
+    /// </summary>
+    public static IReadOnlyList<string> AllProblems(string contentRoot, out string summary)
+    {
+        summary = "";
+        var problems = Problems(contentRoot).ToList();
+        if (problems.Count > 0 && !Directory.Exists(contentRoot)) return problems;
+        var configPath = Path.Combine(contentRoot, GameConfig.FileName);
+        GameConfig? config = null;
+        if (File.Exists(configPath))
+        {
+            try { config = AssetJson.LoadFile<GameConfig>(configPath, GameConfig.FileName); }
+            catch (ContentException) { }
+        }
+        // Without a readable configuration the references cannot be followed; the documents are still read.
+        var levels = config?.Levels ?? new LevelsVariablesEditor();
+        var text = config != null ? File.ReadAllText(configPath) : "{}";
+        var errors = LevelContentCheck.Problems(contentRoot, levels, text, GameConfig.FileName, out var levelCount, out var moduleCount);
+        problems.AddRange(errors.Select(e => e.ToString()).Where(e => config != null || !e.StartsWith(GameConfig.FileName, StringComparison.Ordinal)));
+        summary = $"{string.Join(", ", Documents)}, {levelCount} level and {moduleCount} module documents";
         return problems;
     }
 

@@ -70,9 +70,9 @@ public static class Launcher
 
     private static int ValidateContent(string contentRoot, TextWriter stdout, TextWriter stderr)
     {
-        var problems = ContentCheck.Problems(contentRoot);
+        var problems = ContentCheck.AllProblems(contentRoot, out var summary);
         if (problems.Count > 0) return Report(problems, stderr);
-        stdout.WriteLine($"content in {contentRoot} is valid: {string.Join(", ", ContentCheck.Documents)}");
+        stdout.WriteLine($"content in {contentRoot} is valid: {summary}");
         return 0;
     }
 

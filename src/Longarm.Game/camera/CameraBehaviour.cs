@@ -18,7 +18,7 @@ public class CameraBehaviour : Component
     {
         var root = new SceneObject("CameraRig");
         var rig = root.AddComponent<CameraBehaviour>();
-        var obj = new SceneObject("Main Camera", root.Transform);
+        var obj = new SceneObject("Main Camera", root.Transform) { Tag = Camera.MainTag };
         rig.Camera = obj.AddComponent<Camera>();
         rig.Camera.FieldOfView = 56f;
         rig.Camera.FarClip = 70f;

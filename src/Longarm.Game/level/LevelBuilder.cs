@@ -17,6 +17,8 @@ public sealed class LevelBuilder
 {
     public const string FloorName = "Floor";
     private const float k_SlabThickness = 0.4f;
+    /// <summary>Side of one floor tile, in world units.</summary>
+    private const float k_Tile = 1.35f;
 
     private readonly TemplateRegistry m_Registry;
     private readonly Dictionary<Vector3, Mesh> m_BoxMeshes = new();
@@ -139,8 +141,7 @@ public sealed class LevelBuilder
         box.Size = size;
         box.Center = new Vector3(0f, -k_SlabThickness / 2f, 0f);
         var look = new SceneObject("Slab", floor.Transform);
-        look.Transform.LocalPosition = box.Center;
-        look.AddComponent<MeshRenderer>().Set(boxMesh(size), m_Floor);
+        look.AddComponent<MeshRenderer>().Set(floorMesh(i_Floor.Size), m_Floor);
     }
 
     private void addWall(SceneObject i_Parent, WallDocument i_Wall, int i_Index)
@@ -168,6 +169,18 @@ public sealed class LevelBuilder
     }
 
     private static SceneObject group(SceneObject i_Root, string i_Name) => new(i_Name, i_Root.Transform);
+
+    /// <summary>The slab's top, its checker tiled in world units, and its sides below it.</summary>
+    private Mesh floorMesh(Vector2 i_Size)
+    {
+        var key = new Vector3(i_Size.X, -1f, i_Size.Y);
+        if (m_BoxMeshes.TryGetValue(key, out var mesh)) return mesh;
+        var b = new MeshBuilder();
+        b.AddPlane(i_Size, Math.Max(1, (int)(i_Size.X / 2f)), Math.Max(1, (int)(i_Size.Y / 2f)), new Vector2(0.5f / k_Tile, 0.5f / k_Tile));
+        b.AddBox(new Vector3(i_Size.X, k_SlabThickness, i_Size.Y), Matrix4x4.CreateTranslation(0f, -k_SlabThickness / 2f - 0.005f, 0f));
+        m_BoxMeshes[key] = mesh = b.ToMesh("floor");
+        return mesh;
+    }
 
     private Mesh boxMesh(Vector3 i_Size)
     {

@@ -1,0 +1,87 @@
+using Longarm.Platform.Assets;
+
+namespace _Project.Core;
+
+/// <summary>
+/// Checks every level document (<c>levels/*.json</c>) and room document (<c>modules/*.json</c>) under a content
+/// folder, and the references between them and the configuration's <c>Levels</c> section: a level naming a
+/// missing room, a configured asset that does not exist, a template name without its document.
+/// </summary>
+public static class LevelContentCheck
+{
+    public const string LevelsFolder = "levels";
+    public const string ModulesFolder = "modules";
+
+    /// <summary>Every problem found, each located as <c>file(line,col): path: reason</c>, without repeats.</summary>
+    public static IReadOnlyList<ContentError> Problems(string i_ContentRoot, LevelsVariablesEditor i_Levels, string i_ConfigText,
+        string i_ConfigFileName, out int o_LevelCount, out int o_ModuleCount)
+    {
+        var errors = new List<ContentError>();
+        var levelFiles = documents(i_ContentRoot, LevelsFolder);
+        var moduleFiles = documents(i_ContentRoot, ModulesFolder);
+        o_LevelCount = levelFiles.Count;
+        o_ModuleCount = moduleFiles.Count;
+        foreach (var file in moduleFiles) collect(errors, () => LevelContent.ParseModule(File.ReadAllText(Path.Combine(i_ContentRoot, file)), file));
+        foreach (var file in levelFiles)
+            collect(errors, () => LevelLibrary.ReadLevelPackage(i_ContentRoot, File.ReadAllText(Path.Combine(i_ContentRoot, file)), file));
+
+        var config = new ContentValidation(i_ConfigFileName, i_ConfigText);
+        requireAssets(i_ContentRoot, i_Levels.LevelAssets, "$.Levels.LevelAssets", config);
+        requireAssets(i_ContentRoot, i_Levels.ModuleAssets, "$.Levels.ModuleAssets", config);
+        config.Require(i_Levels.ModuleAssets.Length > 0, "$.Levels.ModuleAssets", "the generated level needs at least one room to pick from");
+        config.Require(i_Levels.LevelBasePrefab.Length > 0, "$.Levels.LevelBasePrefab", "the generated level template is needed as the fallback of every level");
+        requireNamed(i_ContentRoot, i_Levels.LevelBasePrefab, "$.Levels.LevelBasePrefab", config);
+        if (i_Levels.UseLevelTutorial)
+        {
+            config.Require(i_Levels.TutorialLevelPrefab.Length > 0, "$.Levels.TutorialLevelPrefab", "the tutorial is on but names no level template");
+            requireNamed(i_ContentRoot, i_Levels.TutorialLevelPrefab, "$.Levels.TutorialLevelPrefab", config);
+        }
+        errors.AddRange(config.Errors);
+        return errors.Distinct().ToList();
+    }
+
+    private static List<string> documents(string i_ContentRoot, string i_Folder)
+    {
+        var folder = Path.Combine(i_ContentRoot, i_Folder);
+        if (!Directory.Exists(folder)) return new List<string>();
+        return Directory.EnumerateFiles(folder, "*.json", SearchOption.TopDirectoryOnly)
+            .Select(path => $"{i_Folder}/{Path.GetFileName(path)}")
+            .Order(StringComparer.Ordinal)
+            .ToList();
+    }
+
+    private static void collect(List<ContentError> i_Errors, Action i_Read)
+    {
+        try
+        {
+            i_Read();
+        }
+        catch (ContentException e)
+        {
+            i_Errors.AddRange(e.Errors);
+        }
+    }
+
+    private static void requireAssets(string i_ContentRoot, AssetReference[] i_Assets, string i_Path, ContentValidation i_Errors)
+    {
+        for (var i = 0; i < i_Assets.Length; i++)
+        {
+            var path = Path.Combine(i_ContentRoot, i_Assets[i].Path.Replace('/', Path.DirectorySeparatorChar));
+            i_Errors.Require(File.Exists(path), $"{i_Path}[{i}]", $"{i_Assets[i]} does not exist in the content folder");
+        }
+    }
+
+    private static void requireNamed(string i_ContentRoot, string[] i_Names, string i_Path, ContentValidation i_Errors)
+    {
+        for (var i = 0; i < i_Names.Length; i++)
+        {
+            if (!AssetReference.TryCreate(i_Names[i].Length > 0 ? LevelLibrary.NamedLevelDocument(i_Names[i]).Path : null, out var reference, out _))
+            {
+                i_Errors.Error($"{i_Path}[{i}]", $"'{i_Names[i]}' is not a level template name");
+                continue;
+            }
+            var path = Path.Combine(i_ContentRoot, reference!.Path.Replace('/', Path.DirectorySeparatorChar));
+            i_Errors.Require(File.Exists(path), $"{i_Path}[{i}]", $"level template '{i_Names[i]}' has no document {reference}");
+        }
+    }
+}
