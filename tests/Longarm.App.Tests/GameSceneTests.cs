@@ -150,8 +150,13 @@ public sealed class GameSceneTests : IDisposable
     private void ShippedContentWith(string file, string? text)
     {
         Directory.CreateDirectory(_content);
-        foreach (var shipped in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content")))
-            File.Copy(shipped, Path.Combine(_content, Path.GetFileName(shipped)));
+        var source = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var shipped in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(_content, Path.GetRelativePath(source, shipped));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(shipped, copy);
+        }
         var path = Path.Combine(_content, file);
         if (text == null) File.Delete(path);
         else File.WriteAllText(path, text);

@@ -115,7 +115,8 @@ public class HUDManagerTests
     public void The_first_scene_has_the_hud_with_its_shade_on_top()
     {
         using var host = SdkTestHost.Create(FirstScene.Build);
-        host.RunFrames(5);
+        // One frame: the shade lifts once the first level has been built, a frame or two later.
+        host.RunFrames(1);
         var hud = HUDManager.Instance;
         Assert.NotNull(hud.InputButton);
         Assert.NotNull(hud.Frontdrop);
