@@ -14,8 +14,8 @@ public interface IAnimatorStateActions
 
     void EnableLeftMask();
 
-    /// <summary>The right punch reached its release moment: start the punch stroke.</summary>
-    void PunchRight();
+    /// <summary>The right punch reached its release moment: start the punch stroke (the listener's orientation is passed on).</summary>
+    void PunchRight(Orientation i_Orientation);
 
     /// <summary>The dodge reached its moment: start the dodge routine.</summary>
     void StartDodge();

@@ -469,7 +469,8 @@ public class GameManager : GameManagerBase
         c_Restart = StartRoutine(ResetLevelAsync());
     }
 
-    private IEnumerator ResetLevelAsync()
+    /// <summary>Rebuilds the level chosen by the stored current level once its template is ready (also run by the developer shortcuts).</summary>
+    public IEnumerator ResetLevelAsync()
     {
         HUDManager.Instance.ShowDrop();
         PreloadNextLevel();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longarm.Platform.Input;
+using Longarm.Platform.Timing;
 using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 
@@ -24,6 +25,7 @@ public class InputManager : Singleton<InputManager>
     /// <summary>True between the input surface's pointer down and pointer up.</summary>
     public bool IsInputDown;
 
+    private RoutineHandle? c_LevelChange;
     private Action? m_OnInputDown;
     private Action? m_OnInputUp;
 
@@ -100,13 +102,31 @@ public class InputManager : Singleton<InputManager>
         return new Vector3(input.PointerPosition.X, input.ScreenSize.Y - input.PointerPosition.Y, 0f);
     }
 
-    /// <summary>Developer shortcuts; they need a keyboard, so on a phone they never fire.</summary>
+    /// <summary>
+    /// Developer shortcuts: Shift+R resets the level in place, R restarts it, E and Q rebuild the next or
+    /// previous level, 1 wins, 2 loses without a continue, 3 opens the reward window. They need a keyboard.
+    /// </summary>
     private void handleShortcuts()
     {
         var keys = Engine.Input;
-        if (keys.IsKeyHeld(Key.LeftShift) && keys.IsKeyPressed(Key.R))
+        if (keys.IsKeyPressed(Key.R))
         {
-            GameManagerBase.Instance.ResetLevel();
+            if (keys.IsKeyHeld(Key.LeftShift)) GameManagerBase.Instance.ResetLevel();
+            else GameManager.Instance.RestartLevel();
         }
+        if (keys.IsKeyPressed(Key.E)) changeLevel(+1);
+        if (keys.IsKeyPressed(Key.Q)) changeLevel(-1);
+        if (keys.IsKeyPressed(Key.Digit1)) GameManager.Instance.LevelCompleted();
+        if (keys.IsKeyPressed(Key.Digit2)) GameManager.Instance.GameOver(true);
+        if (keys.IsKeyPressed(Key.Digit3)) GameManager.Instance.ShowRewardWindow();
+    }
+
+    /// <summary>Moves the stored level (never below 1) and rebuilds; a second press before the first rebuild replaces it.</summary>
+    private void changeLevel(int i_Step)
+    {
+        var storage = StorageManager.Instance;
+        storage.CurrentLevel = Math.Max(1, storage.CurrentLevel + i_Step);
+        StopRoutine(c_LevelChange);
+        c_LevelChange = StartRoutine(GameManager.Instance.ResetLevelAsync());
     }
 }

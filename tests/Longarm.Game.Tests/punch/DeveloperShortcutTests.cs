@@ -1,0 +1,99 @@
+using _Project.Core;
+using _Project.UI;
+using Longarm.Platform.Host;
+using Longarm.Platform.Input;
+using Longarm.Platform.SceneGraph;
+using TarvixSDKSlim;
+using TarvixSDKSlim.GameManagerV1;
+
+namespace Longarm.Game.Tests.punch;
+
+/// <summary>The keyboard shortcuts, pressed through the real input path in the game's own first scene.</summary>
+public class DeveloperShortcutTests
+{
+    private sealed class Game : IDisposable
+    {
+        public readonly HeadlessHost Host;
+        public int Resets;
+        public int LevelResets;
+        public int Loads;
+
+        public Game()
+        {
+            Host = SdkTestHost.Create(s =>
+            {
+                GameManagerBase.OnGameReset += () => Resets++;
+                GameManagerBase.OnLevelReset += () => LevelResets++;
+                GameManagerBase.OnLevelLoaded += () => Loads++;
+                FirstScene.Build(s);
+            });
+            WaitForLoads(1);
+        }
+
+        public void WaitForLoads(int i_Count) => Host.RunUntil($"level loaded {i_Count} times", () => Loads >= i_Count, maxFrames: 5000);
+
+        public void Press(params Key[] i_Keys)
+        {
+            foreach (var key in i_Keys) Host.Input.KeyDown(key);
+            Host.Step();
+            foreach (var key in i_Keys) Host.Input.KeyUp(key);
+            Host.Step();
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void Level_keys_reset_in_place_restart_and_step_the_stored_level_never_below_one()
+    {
+        using var game = new Game();
+        var storage = StorageManager.Instance;
+        Assert.Equal(1, storage.CurrentLevel);
+
+        var resets = game.Resets; // the start-up build is a game reset too
+
+        game.Press(Key.LeftShift, Key.R);          // reset in place: no game reset, no attempt counted
+        game.WaitForLoads(2);
+        Assert.Equal((1, resets), (game.LevelResets, game.Resets));
+        Assert.Equal(0, storage.GameOverSessionAttempts);
+
+        game.Press(Key.R);                          // restart: an attempt, then the same level rebuilt
+        Assert.Equal(1, storage.GameOverSessionAttempts);
+        game.WaitForLoads(3);
+        Assert.Equal((1, resets + 1), (game.LevelResets, game.Resets));
+        Assert.Equal(1, GameManager.Instance.CurrentLevel);
+
+        game.Press(Key.E);
+        game.WaitForLoads(4);
+        Assert.Equal(2, storage.CurrentLevel);
+        Assert.Equal(2, GameManager.Instance.CurrentLevel);
+
+        game.Press(Key.Q);
+        game.WaitForLoads(5);
+        game.Press(Key.Q);
+        game.WaitForLoads(6);
+        Assert.Equal(1, storage.CurrentLevel);
+        Assert.Equal(resets + 4, game.Resets);
+    }
+
+    [Fact]
+    public void Digit_keys_win_lose_without_a_continue_and_open_the_reward_window()
+    {
+        using var game = new Game();
+        var reward = new SceneObject("Reward").AddComponent<RewardWindow>();
+        reward.SceneObject.SetActive(false);
+        game.Host.Scene.Add(reward.SceneObject);
+
+        game.Press(Key.Digit3);
+        Assert.True(reward.SceneObject.ActiveSelf);
+        Assert.False(reward.Closed);
+
+        GameManager.Instance.LevelStarted();
+        game.Press(Key.Digit2);
+        Assert.Equal(eGameState.GameOver, GameManager.Instance.GameState);
+
+        GameManager.Instance.LevelStarted();
+        game.Press(Key.Digit1);
+        Assert.Equal(eGameState.Finished, GameManager.Instance.GameState);
+    }
+}
