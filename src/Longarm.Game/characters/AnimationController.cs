@@ -14,7 +14,7 @@ namespace _Project.Core;
 /// contact relays and, at the punch animation's release moment, the stroke of the active input scheme.
 /// Sits on the body object next to the animator.
 /// </summary>
-public class AnimationController : Component, ITriggerListener
+public class AnimationController : Component, ITriggerListener, IAnimatorStateActions
 {
     public const string RIGHT_PUNCH_R = "RightPunchR";
     public const string POST_RIGHT_PUNCH_R = "PostRightPunchR";
@@ -133,6 +133,10 @@ public class AnimationController : Component, ITriggerListener
 
     public void Dodge() => StartRoutine(doDodge());
 
+    void IAnimatorStateActions.PunchRight(Orientation i_Orientation) => PunchRight((int)i_Orientation);
+
+    void IAnimatorStateActions.StartDodge() => Dodge();
+
     /// <summary>One frame later the character raises its dodge request.</summary>
     public IEnumerator doDodge()
     {
@@ -151,7 +155,5 @@ public class AnimationController : Component, ITriggerListener
     void ITriggerListener.OnTriggerStay(Collider other) => m_PlayerController?.OnControllerTriggerStay(other);
 
     /// <summary>Attaches the state listeners to the player's animation states.</summary>
-    public static void ConfigureStates(AnimatorControllerBuilder i_Builder)
-    {
-    }
+    public static void ConfigureStates(AnimatorControllerBuilder i_Builder) => AnimatorStateListener.AttachPlayerListeners(i_Builder);
 }
