@@ -68,6 +68,31 @@ public class SplineTilerTests
     }
 
     [Fact]
+    public void A_copied_arm_bends_its_own_nodes_into_its_own_segments()
+    {
+        using var rig = new ArmRig().WithNodes(ArmRig.Line(2));
+        rig.Tiler.CreateMeshes();
+        var originalMesh = rig.Tiler.GetSegmentBender(0)!.Mesh!;
+        var originalShape = originalMesh.Positions.ToArray();
+
+        var copy = rig.Host.Scene.Instantiate(rig.Arm);
+        var spline = copy.GetComponent<Spline>()!;
+        var tiler = copy.GetComponent<SplineTiler>()!;
+        spline.nodes[1].Setup_Pos_Scale_Up(new Vector3(2, 0, 1), new Vector2(2, 2), Vector3.UnitY, copy.GetComponent<SplineSmoother>());
+        tiler.CreateMeshes();
+
+        Assert.Same(spline, tiler.spline);
+        Assert.DoesNotContain(spline.nodes, n => rig.Spline.nodes.Contains(n));
+        Assert.Equal(new Vector3(0, 0, 1), rig.Spline.nodes[1].Position);
+        Assert.Single(copy.Transform.Children, c => c.SceneObject.Name == TilerName(0));
+        var copied = tiler.GetSegmentBender(0)!.Mesh!;
+        Assert.NotSame(originalMesh, copied);
+        Assert.Same(copied, tiler.GetSegmentObject(0)!.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Equal(originalShape, originalMesh.Positions.ToArray());
+        Assert.InRange(copied.Bounds.Max.X, 2f, 2f + 2 * ArmMeshes.Radius);
+    }
+
+    [Fact]
     public void A_straight_arm_is_a_tube_from_node_to_node_as_thick_as_the_node_scales()
     {
         using var rig = new ArmRig().WithNodes(Vector3.Zero, new Vector3(0, 0, 2));
