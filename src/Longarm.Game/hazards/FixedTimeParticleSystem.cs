@@ -13,24 +13,33 @@ public class FixedTimeParticleSystem : Component
     public bool playing;
 
     private ParticleEmitter[] m_Emitters = Array.Empty<ParticleEmitter>();
+    private ParticleEmitter? m_TakenOver;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         ps ??= GetComponent<ParticleEmitter>();
-        if (ps == null) return;
+        takeOver();
+    }
+
+    // The effect may be assigned after creation (builders); its emitters are taken over when first needed.
+    private ParticleEmitter[] takeOver()
+    {
+        if (ps == null || ReferenceEquals(ps, m_TakenOver)) return m_Emitters;
+        m_TakenOver = ps;
         m_Emitters = ps.SceneObject.GetComponentsInChildren<ParticleEmitter>(includeInactive: true);
         foreach (var emitter in m_Emitters)
         {
             emitter.StepMode = ParticleStepMode.Manual;
             emitter.PlayOnAwake = false;
         }
+        return m_Emitters;
     }
 
     /// <summary>Restarts the effect from its beginning and lets the physics steps run it.</summary>
     public void Play()
     {
-        foreach (var emitter in m_Emitters)
+        foreach (var emitter in takeOver())
         {
             emitter.Stop(clear: true);
             emitter.Play();
@@ -44,7 +53,7 @@ public class FixedTimeParticleSystem : Component
     {
         if (!playing) return;
         var step = Clock.DeltaTime;
-        foreach (var emitter in m_Emitters)
+        foreach (var emitter in takeOver())
             if (emitter.IsActiveAndEnabled) emitter.Simulate(step);
     }
 }

@@ -180,6 +180,8 @@ public static class SceneObjectUtility
                 if (!Objects.Exists(clone) || !Objects.Exists(i_End)) continue;
                 var coin = clone;
                 var rect = coin.RectTransform;
+                // A burst still running (slow motion) would pull against the flight.
+                engine.Tweens.Kill(rect);
                 rect.SetParent(i_End, keepCanvasPlace: true);
                 rect.Transform.TweenLocalScale(0.3f, random.Range(0.55f, 1.5f)).SetTarget(rect);
                 rect.TweenAnchoredPosition(Vector2.Zero, random.Range(0.55f, 0.95f)).OnComplete(() =>
