@@ -19,9 +19,9 @@ public class IronSourceMediation : Component, IMediationNetwork
     public event Action OnInterstitialAdReadyEvent { add { } remove { } }
     public event Action OnInitializedCallback { add { } remove { } }
 
-    public IBanner Banner => IronSourceBanner ?? throw missingChild(nameof(IronSourceBanner));
-    public IInterstitial Interstitial => IronSourceInterstitial ?? throw missingChild(nameof(IronSourceInterstitial));
-    public IRewardVideo RewardVideo => IronSourceRewardVideo ?? throw missingChild(nameof(IronSourceRewardVideo));
+    public IBanner Banner => MediationForwarding.Require(this, IronSourceBanner, nameof(IronSourceBanner));
+    public IInterstitial Interstitial => MediationForwarding.Require(this, IronSourceInterstitial, nameof(IronSourceInterstitial));
+    public IRewardVideo RewardVideo => MediationForwarding.Require(this, IronSourceRewardVideo, nameof(IronSourceRewardVideo));
 
     public void Init(Action i_OnInitialized)
     {
@@ -31,26 +31,26 @@ public class IronSourceMediation : Component, IMediationNetwork
 
     public void SetRefs()
     {
-        IronSourceBanner ??= GetComponentInChildren<IronSourceBanner>(includeInactive: true);
-        IronSourceInterstitial ??= GetComponentInChildren<IronSourceInterstitial>(includeInactive: true);
-        IronSourceRewardVideo ??= GetComponentInChildren<IronSourceRewardVideo>(includeInactive: true);
+        MediationForwarding.Find(this, ref IronSourceBanner);
+        MediationForwarding.Find(this, ref IronSourceInterstitial);
+        MediationForwarding.Find(this, ref IronSourceRewardVideo);
     }
 
-    public bool IsInterstitialAvailable() => EditorMode.IsActive || Interstitial.IsInterstitialAvailable();
+    public bool IsInterstitialAvailable() => MediationForwarding.IsInterstitialAvailable(this, true);
 
-    public bool IsRewardVideoAvailable() => EditorMode.IsActive || RewardVideo.IsRewardVideoAvailable();
+    public bool IsRewardVideoAvailable() => MediationForwarding.IsRewardVideoAvailable(this, true);
 
-    public void ShowBanner(BannerEvents i_BannerEvents) => Banner.ShowBanner(i_BannerEvents);
+    public void ShowBanner(BannerEvents i_BannerEvents) => MediationForwarding.ShowBanner(this, i_BannerEvents);
 
-    public void HideBanner() => Banner.HideBanner();
+    public void HideBanner() => MediationForwarding.HideBanner(this);
 
-    public void DestroyBanner() => Banner.DestroyBanner();
+    public void DestroyBanner() => MediationForwarding.DestroyBanner(this);
 
-    public void LoadInterstitial() => Interstitial.LoadInterstitial();
+    public void LoadInterstitial() => MediationForwarding.LoadInterstitial(this);
 
-    public void ShowInterstitial(InterstitialEvents i_InterstitialEvents) => Interstitial.ShowInterstitial(i_InterstitialEvents);
+    public void ShowInterstitial(InterstitialEvents i_InterstitialEvents) => MediationForwarding.ShowInterstitial(this, i_InterstitialEvents);
 
-    public void ShowRewardVideo(RewardVideoEvents i_RewardVideoEvents) => RewardVideo.ShowRewardVideo(i_RewardVideoEvents);
+    public void ShowRewardVideo(RewardVideoEvents i_RewardVideoEvents) => MediationForwarding.ShowRewardVideo(this, i_RewardVideoEvents);
 
     public void ShowMediationDebugger()
     {
@@ -59,7 +59,4 @@ public class IronSourceMediation : Component, IMediationNetwork
     public void OnApplicationPause(bool i_IsPaused)
     {
     }
-
-    private InvalidOperationException missingChild(string i_Name) =>
-        new($"{nameof(IronSourceMediation)} on '{SceneObject.Name}' has no {i_Name} among its descendants");
 }

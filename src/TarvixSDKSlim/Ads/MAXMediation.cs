@@ -21,9 +21,9 @@ public class MAXMediation : Component, IMediationNetwork
     public event Action OnInterstitialAdReadyEvent = delegate { };
     public event Action OnInitializedCallback = delegate { };
 
-    public IBanner Banner => MAXBanner ?? throw missingChild(nameof(MAXBanner));
-    public IInterstitial Interstitial => MAXInterstitial ?? throw missingChild(nameof(MAXInterstitial));
-    public IRewardVideo RewardVideo => MAXRewardVideo ?? throw missingChild(nameof(MAXRewardVideo));
+    public IBanner Banner => MediationForwarding.Require(this, MAXBanner, nameof(MAXBanner));
+    public IInterstitial Interstitial => MediationForwarding.Require(this, MAXInterstitial, nameof(MAXInterstitial));
+    public IRewardVideo RewardVideo => MediationForwarding.Require(this, MAXRewardVideo, nameof(MAXRewardVideo));
 
     public void Init(Action i_OnInitialized)
     {
@@ -42,26 +42,26 @@ public class MAXMediation : Component, IMediationNetwork
 
     public void SetRefs()
     {
-        MAXBanner ??= GetComponentInChildren<MAXBanner>(includeInactive: true);
-        MAXInterstitial ??= GetComponentInChildren<MAXInterstitial>(includeInactive: true);
-        MAXRewardVideo ??= GetComponentInChildren<MAXRewardVideo>(includeInactive: true);
+        MediationForwarding.Find(this, ref MAXBanner);
+        MediationForwarding.Find(this, ref MAXInterstitial);
+        MediationForwarding.Find(this, ref MAXRewardVideo);
     }
 
-    public bool IsInterstitialAvailable() => EditorMode.IsActive || Interstitial.IsInterstitialAvailable();
+    public bool IsInterstitialAvailable() => MediationForwarding.IsInterstitialAvailable(this, true);
 
-    public bool IsRewardVideoAvailable() => EditorMode.IsActive || RewardVideo.IsRewardVideoAvailable();
+    public bool IsRewardVideoAvailable() => MediationForwarding.IsRewardVideoAvailable(this, true);
 
-    public void ShowBanner(BannerEvents i_BannerEvents) => Banner.ShowBanner(i_BannerEvents);
+    public void ShowBanner(BannerEvents i_BannerEvents) => MediationForwarding.ShowBanner(this, i_BannerEvents);
 
-    public void HideBanner() => Banner.HideBanner();
+    public void HideBanner() => MediationForwarding.HideBanner(this);
 
-    public void DestroyBanner() => Banner.DestroyBanner();
+    public void DestroyBanner() => MediationForwarding.DestroyBanner(this);
 
-    public void LoadInterstitial() => Interstitial.LoadInterstitial();
+    public void LoadInterstitial() => MediationForwarding.LoadInterstitial(this);
 
-    public void ShowInterstitial(InterstitialEvents i_InterstitialEvents) => Interstitial.ShowInterstitial(i_InterstitialEvents);
+    public void ShowInterstitial(InterstitialEvents i_InterstitialEvents) => MediationForwarding.ShowInterstitial(this, i_InterstitialEvents);
 
-    public void ShowRewardVideo(RewardVideoEvents i_RewardVideoEvents) => RewardVideo.ShowRewardVideo(i_RewardVideoEvents);
+    public void ShowRewardVideo(RewardVideoEvents i_RewardVideoEvents) => MediationForwarding.ShowRewardVideo(this, i_RewardVideoEvents);
 
     public void ShowMediationDebugger() => AdsPlatform.Service(Engine).ShowMediationDebugger();
 
@@ -88,9 +88,7 @@ public class MAXMediation : Component, IMediationNetwork
     {
         // The service reports again whenever any adapter initialises it; the children subscribe only once.
         if (IsDestroyed || IsInit) return;
-        Banner.Initialize();
-        Interstitial.Initialize();
-        RewardVideo.Initialize();
+        MediationForwarding.InitializeChildren(this);
         IsInit = true;
         OnInitializedCallback();
     }
@@ -104,7 +102,4 @@ public class MAXMediation : Component, IMediationNetwork
         }
         base.OnDestroy();
     }
-
-    private InvalidOperationException missingChild(string i_Name) =>
-        new($"{nameof(MAXMediation)} on '{SceneObject.Name}' has no {i_Name} among its descendants");
 }

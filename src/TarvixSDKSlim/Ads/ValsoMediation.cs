@@ -18,16 +18,14 @@ public class ValsoMediation : Component, IMediationNetwork
     public event Action OnInterstitialAdReadyEvent { add { } remove { } }
     public event Action OnInitializedCallback { add { } remove { } }
 
-    public IBanner Banner => KelvoraBanner ?? throw missingChild(nameof(KelvoraBanner));
-    public IInterstitial Interstitial => KelvoraInterstitial ?? throw missingChild(nameof(KelvoraInterstitial));
-    public IRewardVideo RewardVideo => KelvoraRewardVideo ?? throw missingChild(nameof(KelvoraRewardVideo));
+    public IBanner Banner => MediationForwarding.Require(this, KelvoraBanner, nameof(KelvoraBanner));
+    public IInterstitial Interstitial => MediationForwarding.Require(this, KelvoraInterstitial, nameof(KelvoraInterstitial));
+    public IRewardVideo RewardVideo => MediationForwarding.Require(this, KelvoraRewardVideo, nameof(KelvoraRewardVideo));
 
     public void Init(Action i_OnInitialized)
     {
         if (KelvoraBanner == null || KelvoraInterstitial == null || KelvoraRewardVideo == null) SetRefs();
-        Banner.Initialize();
-        Interstitial.Initialize();
-        RewardVideo.Initialize();
+        MediationForwarding.InitializeChildren(this);
         IsInit = true;
         i_OnInitialized();
     }
@@ -36,26 +34,26 @@ public class ValsoMediation : Component, IMediationNetwork
 
     public void SetRefs()
     {
-        KelvoraBanner ??= GetComponentInChildren<ValsoBanner>(includeInactive: true);
-        KelvoraInterstitial ??= GetComponentInChildren<ValsoInterstitial>(includeInactive: true);
-        KelvoraRewardVideo ??= GetComponentInChildren<ValsoRewardVideo>(includeInactive: true);
+        MediationForwarding.Find(this, ref KelvoraBanner);
+        MediationForwarding.Find(this, ref KelvoraInterstitial);
+        MediationForwarding.Find(this, ref KelvoraRewardVideo);
     }
 
-    public bool IsInterstitialAvailable() => Interstitial.IsInterstitialAvailable();
+    public bool IsInterstitialAvailable() => MediationForwarding.IsInterstitialAvailable(this, false);
 
-    public bool IsRewardVideoAvailable() => RewardVideo.IsRewardVideoAvailable();
+    public bool IsRewardVideoAvailable() => MediationForwarding.IsRewardVideoAvailable(this, false);
 
-    public void ShowBanner(BannerEvents i_BannerEvents) => Banner.ShowBanner(i_BannerEvents);
+    public void ShowBanner(BannerEvents i_BannerEvents) => MediationForwarding.ShowBanner(this, i_BannerEvents);
 
-    public void HideBanner() => Banner.HideBanner();
+    public void HideBanner() => MediationForwarding.HideBanner(this);
 
-    public void DestroyBanner() => Banner.DestroyBanner();
+    public void DestroyBanner() => MediationForwarding.DestroyBanner(this);
 
-    public void LoadInterstitial() => Interstitial.LoadInterstitial();
+    public void LoadInterstitial() => MediationForwarding.LoadInterstitial(this);
 
-    public void ShowInterstitial(InterstitialEvents i_InterstitialEvents) => Interstitial.ShowInterstitial(i_InterstitialEvents);
+    public void ShowInterstitial(InterstitialEvents i_InterstitialEvents) => MediationForwarding.ShowInterstitial(this, i_InterstitialEvents);
 
-    public void ShowRewardVideo(RewardVideoEvents i_RewardVideoEvents) => RewardVideo.ShowRewardVideo(i_RewardVideoEvents);
+    public void ShowRewardVideo(RewardVideoEvents i_RewardVideoEvents) => MediationForwarding.ShowRewardVideo(this, i_RewardVideoEvents);
 
     public void ShowMediationDebugger()
     {
@@ -64,7 +62,4 @@ public class ValsoMediation : Component, IMediationNetwork
     public void OnApplicationPause(bool i_IsPaused)
     {
     }
-
-    private InvalidOperationException missingChild(string i_Name) =>
-        new($"{nameof(ValsoMediation)} on '{SceneObject.Name}' has no {i_Name} among its descendants");
 }
