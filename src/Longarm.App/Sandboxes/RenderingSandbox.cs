@@ -30,6 +30,7 @@ public static class RenderingSandbox
         AddConveyor(scene);
         AddLookCycle(scene);
         AddPictureInPicture(scene);
+        SandboxIndicators.Add(scene);
     }
 
     /// <summary>The layer of the confetti, which the inset camera leaves out.</summary>

@@ -11,6 +11,7 @@ public static class UiSprites
     public const string Video = "video_icon";
     public const string Restart = "restart_icon";
     public const string Settings = "settings_icon";
+    public const string Arrow = "arrow_icon";
 
     private static readonly Color CoinRim = Color.FromHex("#F59E0B");
     private static readonly Color CoinFace = Color.FromHex("#FFC21A");
@@ -26,6 +27,7 @@ public static class UiSprites
         set.Add(VideoIcon(size));
         set.Add(RestartIcon(size));
         set.Add(SettingsIcon(size));
+        set.Add(ArrowIcon(size));
         return set;
     }
 
@@ -41,6 +43,15 @@ public static class UiSprites
         p.FillCircle(c - new Vector2(0, 2) * k, 38 * k, CoinCentre);
         p.FillArc(c - new Vector2(0, 2) * k, 46 * k, 51 * k, 200, 250, Color.White.WithAlpha(0.55f));
         return p.ToSprite(Coin);
+    }
+
+    /// <summary>A broad arrowhead pointing up with a notched tail, white (tint it).</summary>
+    public static Sprite ArrowIcon(int size = 128)
+    {
+        var p = new PixelCanvas(size, size);
+        var k = size / 128f;
+        p.FillPolygon(new[] { new Vector2(64, 10) * k, new Vector2(114, 112) * k, new Vector2(64, 86) * k, new Vector2(14, 112) * k }, Color.White);
+        return p.ToSprite(Arrow);
     }
 
     public static Sprite CheckIcon(int size = 128)
