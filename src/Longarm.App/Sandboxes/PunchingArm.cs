@@ -8,11 +8,10 @@ namespace Longarm.App.Sandboxes;
 /// <summary>
 /// The game's stretchy arm on a loop: the glove flies out along a swerving path, the arm's spline grows a node at a
 /// time behind it and only its newest segments are re-bent each frame (as in a punch), then it snaps back to the
-/// shoulder and throws again. Its floor shadow follows the curve samples.
+/// shoulder and throws again.
 /// </summary>
 internal sealed class PunchingArm : Component
 {
-    public const int MaxShadowPoints = 128;
     private const float k_FlightSeconds = 2.4f;
     private const float k_HoldSeconds = 0.7f;
     private const float k_Speed = 5f;
@@ -24,12 +23,10 @@ internal sealed class PunchingArm : Component
     public Spline? Spline;
     public SplineSmoother? Smoother;
     public SplineTiler? Tiler;
-    public Mesh? Shadow;
 
-    private readonly Vector3[] _floor = new Vector3[MaxShadowPoints];
     private float _time;
 
-    protected override void LateUpdate()
+    protected override void Update()
     {
         if (Glove is null || Spline is null || Tiler is null) return;
         _time += Clock.DeltaTime;
@@ -51,7 +48,6 @@ internal sealed class PunchingArm : Component
         var grown = MathF.Min(_time, 1f);
         nodes[^1].Setup_Pos_Scale_Up(glove, Vector2.Lerp(nodes[0].Scale, new Vector2(1.35f), grown), Glove.Up, Smoother);
         Tiler.CreateMeshes();
-        WriteShadow();
     }
 
     /// <summary>Swerves right, then left, rising a little, away from the shoulder.</summary>
@@ -68,19 +64,5 @@ internal sealed class PunchingArm : Component
         while (spline.nodes.Count > 2) spline.RemoveNode(spline.nodes[0]);
         Tiler!.HideSegments(1);
         foreach (var node in spline.nodes) node.Setup_Pos_Scale_Up(Shoulder, Vector2.One, Vector3.UnitY, Smoother);
-    }
-
-    private void WriteShadow()
-    {
-        if (Shadow is null) return;
-        var n = 0;
-        var curves = Spline!.curves;
-        for (var c = 0; c < curves.Count && n + 3 <= MaxShadowPoints; c++)
-        {
-            var samples = curves[c].samples;
-            for (var s = c == 0 ? 0 : 1; s < samples.Count; s++)
-                _floor[n++] = new Vector3(samples[s].location.X, 0.012f, samples[s].location.Z);
-        }
-        if (n >= 2) Ribbon.Write(Shadow, _floor.AsSpan(0, n), 0.13f, Vector3.UnitY);
     }
 }

@@ -203,18 +203,8 @@ public static class RenderingSandbox
         glove.AddComponent<MeshRenderer>().Set(gloveMesh.ToMesh("glove"), new Material("glove"));
         var shadow = glove.AddComponent<BlobShadow>();
         shadow.Radius = 0.3f;
-        var ribbon = new SceneObject("Arm shadow", player.Transform);
-        var shadowMesh = Ribbon.CreateMesh(PunchingArm.MaxShadowPoints, "arm-shadow");
-        ribbon.AddComponent<MeshRenderer>().Set(shadowMesh, new Material("arm-shadow", Color.FromHex("#3A2486").WithAlpha(0.3f))
-        {
-            Lit = false,
-            Blend = BlendMode.Transparent,
-            Cull = CullMode.None,
-            FogFadesAlpha = true,
-            Queue = -10,
-        });
+        SplineShadow.AddTo(spline);
         var arm = player.AddComponent<PunchingArm>();
-        arm.Shadow = shadowMesh;
         arm.Shoulder = shoulder;
         arm.Glove = glove.Transform;
         arm.Spline = spline;
