@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using Longarm.App.Sandboxes;
 using Longarm.Platform;
@@ -6,6 +7,8 @@ using Longarm.Platform.Host;
 using Longarm.Platform.Raylib;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Storage;
+using Longarm.Platform.Timing;
+using Longarm.Platform.UI;
 using Microsoft.Data.Sqlite;
 using TarvixSDKSlim;
 using _Project.Core;
@@ -85,15 +88,13 @@ public static class Launcher
     }
 
     /// <summary>
-    /// The engine with its data folder and durable store, or null (the reason written) when the data folder or
-    /// the store in it cannot be used. The caller disposes the store when the run ends.
+    /// The data folder and the durable store in it, or false (the reason written) when either cannot be used.
+    /// The caller disposes the store when the run ends.
     /// </summary>
-    private static Engine? CreateEngine(AppOptions options, string contentRoot, TextWriter stderr, out SqliteKeyValueStore? store)
+    private static bool OpenStore(AppOptions options, Log log, TextWriter stderr, out string dataFolder, [NotNullWhen(true)] out SqliteKeyValueStore? store)
     {
         store = null;
-        var log = new Log();
-        log.AddSink(Log.ConsoleSink);
-        string dataFolder;
+        dataFolder = "";
         try
         {
             dataFolder = DataFolder.Resolve(options.DataDir);
@@ -103,17 +104,32 @@ public static class Launcher
         {
             var named = options.DataDir is { } dir ? " " + dir : "";
             stderr.WriteLine($"Longarm.App: the data folder{named} cannot be used: {e.Message}");
-            return null;
+            return false;
         }
         // Saved progress is all in the store; the install id and local logs beside it are not progress.
         if (options.ResetProgress) store.DeleteAll();
-        var engine = new Engine(new EngineOptions
-        {
-            Log = log,
-            Seed = options.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue),
-            DataFolder = dataFolder,
-            ContentRoot = contentRoot,
-        });
+        return true;
+    }
+
+    private static Log CreateLog()
+    {
+        var log = new Log();
+        log.AddSink(Log.ConsoleSink);
+        return log;
+    }
+
+    private static EngineOptions BaseOptions(AppOptions options, string contentRoot, Log log, string dataFolder) => new()
+    {
+        Log = log,
+        Seed = options.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue),
+        DataFolder = dataFolder,
+        ContentRoot = contentRoot,
+    };
+
+    /// <summary>The engine made from <paramref name="engineOptions"/> with every service the run needs registered.</summary>
+    private static Engine Compose(AppOptions options, EngineOptions engineOptions, SqliteKeyValueStore store)
+    {
+        var engine = new Engine(engineOptions);
         // The parsed options, for whoever needs them later; the game sees only the start level it is asked for.
         engine.SetService(options);
         if (options.Level is { } level) engine.SetService(new StartLevel(level));
@@ -127,14 +143,17 @@ public static class Launcher
         // Nobody is at a headless run to close an ad, so ads close themselves there.
         var ads = options.Headless ? options.AdOverrides.With("--ads-auto-close", null) : options.AdOverrides;
         engine.SetService(ads);
+        engine.SetService(UiSprites.CreateDefaultSet());
         return engine;
     }
 
     private static int RunHeadless(AppOptions options, string contentRoot, Action<Scene> build, TextWriter stderr)
     {
-        if (CreateEngine(options, contentRoot, stderr, out var store) is not { } engine) return 1;
+        var log = CreateLog();
+        if (!OpenStore(options, log, stderr, out var dataFolder, out var store)) return 1;
         using (store)
         {
+            var engine = Compose(options, BaseOptions(options, contentRoot, log, dataFolder), store);
             try
             {
                 engine.Scene.Load(build);
@@ -168,22 +187,26 @@ public static class Launcher
             stderr.WriteLine(DisplayProbe.NoDisplayMessage);
             return 1;
         }
-        if (CreateEngine(options, contentRoot, stderr, out var store) is not { } engine) return 1;
+        var log = CreateLog();
+        if (!OpenStore(options, log, stderr, out var dataFolder, out var store)) return 1;
         using (store)
         {
+            var size = options.Windowed ?? (540, 960);
+            using var backend = new RaylibBackend(new RaylibWindowOptions
+            {
+                Width = size.Item1,
+                Height = size.Item2,
+                Fullscreen = options.Fullscreen,
+                Msaa = WindowDefaults.Msaa,
+            });
+            // The window's backends exist before the engine, which is built with them.
+            backend.Open(new GameClock(), log, options.Mute);
+            var engine = Compose(options, backend.EngineOptions(BaseOptions(options, contentRoot, log, dataFolder)), store);
+            engine.Input.ScreenSize = backend.ScreenSize;
             try
             {
-                var size = options.Windowed ?? (540, 960);
-                using var backend = new RaylibBackend(new RaylibWindowOptions
-                {
-                    Width = size.Item1,
-                    Height = size.Item2,
-                    Fullscreen = options.Fullscreen,
-                    Msaa = WindowDefaults.Msaa,
-                });
-                backend.Open(engine, options.Mute);
                 engine.Scene.Load(build);
-                return backend.Run(new RaylibRunOptions
+                return backend.Run(engine, new RaylibRunOptions
                 {
                     QuitAfterFrames = options.QuitAfter ?? (options.Screenshot != null ? DefaultScreenshotFrame : null),
                     ScreenshotPath = options.Screenshot,

@@ -11,7 +11,7 @@ namespace Longarm.Platform.Raylib;
 /// silent and keeps the books with a <see cref="NullAudioBackend"/>, so the game plays on. Add it as an
 /// engine system so finished voices are released each frame.
 /// </summary>
-public sealed class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDisposable
+public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private sealed class Voice
     {
@@ -111,8 +111,6 @@ public sealed class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDisposabl
         }
         _ended.Clear();
     }
-
-    void IFrameSystem.OnLateUpdate() => Update();
 
     private unsafe Sound SoundFor(AudioClip clip)
     {

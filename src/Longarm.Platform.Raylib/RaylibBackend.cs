@@ -1,16 +1,22 @@
-using Longarm.Platform.Host;
 using System.Globalization;
 using System.Numerics;
+using Longarm.Platform.Host;
+using Longarm.Platform.Timing;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Longarm.Platform.Raylib;
 
 /// <summary>
-/// The desktop window and its loop: opens the window, gives the engine the render backend, paces frames to the
+/// The desktop window and its loop: opens the window and the backends the engine is then built with, paces frames to the
 /// target rate, feeds the engine the real frame time, toggles full screen on F11, and saves screenshots and
 /// benchmark figures. Escape does not close the window; only the window manager (or a quit request) does.
-/// Everything here runs on the thread that called <see cref="Open"/>.
+/// Everything here runs on the thread that called <see cref="Open"/>:
+/// <code>
+/// backend.Open(clock, log);
+/// var engine = new Engine(backend.EngineOptions(new EngineOptions { Log = log, ... }));
+/// backend.Run(engine);
+/// </code>
 /// </summary>
 /// <remarks>
 /// The UI, input and audio half (<see cref="RaylibUiParts"/>) opens with the window: its renderer draws after the
@@ -21,7 +27,7 @@ public sealed class RaylibBackend : IDisposable
     private readonly RaylibWindowOptions _window;
     private RaylibRenderBackend? _renderer;
     private RaylibUiParts? _ui;
-    private Engine? _engine;
+    private GameClock? _clock;
     private bool _quitRequested;
     private bool _closed;
 
@@ -37,11 +43,16 @@ public sealed class RaylibBackend : IDisposable
     /// <summary>The UI, input and audio parts, once the window is open.</summary>
     public RaylibUiParts Ui => _ui ?? throw new InvalidOperationException("the window is not open");
 
-    /// <summary>Opens the window, makes this backend the engine's renderer and opens the UI, input and audio parts.</summary>
-    public void Open(Engine engine, bool muted = false)
+    /// <summary>
+    /// Opens the window, its renderer and the UI, input and audio parts, for an engine not made yet that will step
+    /// <paramref name="clock"/> (its target frame rate becomes the window's).
+    /// </summary>
+    public void Open(GameClock clock, Log log, bool muted = false)
     {
+        ArgumentNullException.ThrowIfNull(clock);
+        ArgumentNullException.ThrowIfNull(log);
         if (_renderer != null) throw new InvalidOperationException("the window is already open");
-        _engine = engine;
+        _clock = clock;
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (_window.Resizable) flags |= ConfigFlags.ResizableWindow;
@@ -54,19 +65,37 @@ public sealed class RaylibBackend : IDisposable
         SetTargetFPS(_window.TargetFps);
         if (_window.Fullscreen) ToggleBorderlessWindowed();
         _renderer = new RaylibRenderBackend();
-        engine.RenderBackend = _renderer;
-        engine.Clock.TargetFrameRate = _window.TargetFps;
-        UpdateScreenSize(engine);
-        _ui = RaylibUiParts.Open(engine, muted);
-        _renderer.Ui = _ui.Renderer;
+        clock.TargetFrameRate = _window.TargetFps;
+        _ui = RaylibUiParts.Open(clock, log, muted);
+    }
+
+    /// <summary>The window's size in screen units, for the engine's input state before the first frame.</summary>
+    public Vector2 ScreenSize => IsOpen ? new Vector2(GetScreenWidth(), GetScreenHeight()) : throw new InvalidOperationException("the window is not open");
+
+    /// <summary><paramref name="options"/> with this window's clock and backends: render, input, audio, font metrics and UI renderer.</summary>
+    public EngineOptions EngineOptions(EngineOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var ui = Ui;
+        return options with
+        {
+            Clock = _clock,
+            Render = Renderer,
+            InputBackend = ui.Input,
+            Audio = ui.Audio,
+            FontMetrics = ui.Font,
+            UiRenderer = ui.Renderer,
+        };
     }
 
     /// <summary>Runs frames until the window closes, a quit is requested or the run's frame limit is reached; returns the exit code.</summary>
-    public int Run(RaylibRunOptions? run = null)
+    public int Run(Engine engine, RaylibRunOptions? run = null)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         run ??= new RaylibRunOptions();
-        var engine = _engine ?? throw new InvalidOperationException("open the window first");
         var renderer = Renderer;
+        if (engine.RenderBackend != renderer || engine.Clock != _clock)
+            throw new InvalidOperationException("the engine was not built with this window's options (RaylibBackend.EngineOptions)");
         var pacer = new FramePacer(SetTargetFPS, uncapped: run.Bench);
         pacer.Follow(engine.Clock);
 

@@ -16,7 +16,7 @@ namespace Longarm.Platform.Raylib;
 /// <summary>
 /// Draws the engine's scene in the window, once per camera in drawing order (each into its viewport, with its clear,
 /// layers and lighting): opaque meshes near to far, the sky, blob shadows, transparent meshes far to near, particles;
-/// then the UI (<see cref="Ui"/>). Must be created and used on the window thread, after the
+/// then the UI (the engine's <see cref="Engine.UiRenderer"/>). Must be created and used on the window thread, after the
 /// window opened.
 /// </summary>
 /// <remarks>
@@ -71,9 +71,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _material.Shader = _lit.Shader;
     }
 
-    /// <summary>Draws the UI after the 3D pass; set by the UI half of the backend.</summary>
-    public IUiRenderer? Ui { get; set; }
-
     /// <summary>Raised after everything is drawn and before the frame is presented (screenshots read the back buffer here).</summary>
     public event Action<Engine>? BeforePresent;
 
@@ -99,7 +96,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         LastFrame = stats;
 
-        Ui?.DrawUi(engine);
+        engine.UiRenderer?.DrawUi(engine);
         BeforePresent?.Invoke(engine);
         EndDrawing();
         _meshes.EndFrame();

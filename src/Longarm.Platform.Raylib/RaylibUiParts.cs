@@ -1,14 +1,12 @@
-using Longarm.Platform.Audio;
-using Longarm.Platform.UI;
+using Longarm.Platform.Host;
+using Longarm.Platform.Timing;
 
 namespace Longarm.Platform.Raylib;
 
 /// <summary>
-/// The UI, input and audio half of the desktop backend, opened once the window exists: the TrueType
-/// font and its metrics, the UI renderer, the input backend and the audio device. Registers them with
-/// the engine (services <see cref="IFontMetrics"/>, <see cref="IUiRenderer"/>, <see cref="IAudioBackend"/>,
-/// a default <see cref="SpriteSet"/> unless one is there, the audio backend as a frame system, and the
-/// engine's input backend). Hand <see cref="Renderer"/> to the render backend. Dispose before closing the window.
+/// The UI, input and audio half of the desktop backend, opened once the window exists and before the engine:
+/// the TrueType font and its metrics, the UI renderer, the input backend and the audio device, handed to the
+/// engine through its options (see <see cref="RaylibBackend.EngineOptions"/>). Dispose before closing the window.
 /// </summary>
 public sealed class RaylibUiParts : IDisposable
 {
@@ -25,20 +23,15 @@ public sealed class RaylibUiParts : IDisposable
     public RaylibInputBackend Input { get; }
     public RaylibAudioBackend Audio { get; }
 
-    public static RaylibUiParts Open(Engine engine, bool muted = false, string? fontPath = null)
+    /// <summary>Opens the parts for the engine that will step <paramref name="clock"/>; <paramref name="log"/> hears what is missing.</summary>
+    public static RaylibUiParts Open(GameClock clock, Log log, bool muted = false, string? fontPath = null)
     {
         var font = RaylibUiFont.Load(fontPath);
-        if (font.Path == null) engine.Log.Warning("no TrueType font found (fc-match \"DejaVu Sans:bold\"): using the built-in font");
+        if (font.Path == null) log.Warning("no TrueType font found (fc-match \"DejaVu Sans:bold\"): using the built-in font");
         var renderer = new RaylibUiRenderer(font);
         var input = new RaylibInputBackend();
-        var audio = new RaylibAudioBackend(engine.Clock, muted);
-        if (!audio.DeviceReady) engine.Log.Info("no sound device: audio is silent");
-        engine.SetService<IFontMetrics>(font);
-        engine.SetService<IUiRenderer>(renderer);
-        engine.SetService<IAudioBackend>(audio);
-        if (engine.GetService<SpriteSet>() == null) engine.SetService(UiSprites.CreateDefaultSet());
-        engine.AddSystem(audio);
-        engine.InputBackend = input;
+        var audio = new RaylibAudioBackend(clock, muted);
+        if (!audio.DeviceReady) log.Info("no sound device: audio is silent");
         return new RaylibUiParts(font, renderer, input, audio);
     }
 

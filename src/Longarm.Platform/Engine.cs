@@ -1,25 +1,39 @@
+using Longarm.Platform.Audio;
 using Longarm.Platform.Host;
 using Longarm.Platform.Input;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Timing;
 using Longarm.Platform.Tweens;
+using Longarm.Platform.UI;
 
 namespace Longarm.Platform;
 
-/// <summary>Everything the engine is built from; unset parts get their defaults.</summary>
-public sealed class EngineOptions
+/// <summary>
+/// Everything the engine is built from; unset parts get their defaults (a fresh clock, no drawing, no input,
+/// silent audio, stand-in font metrics, no UI drawing).
+/// </summary>
+public sealed record EngineOptions
 {
     public Log? Log { get; init; }
     public int Seed { get; init; } = 1;
     public string? DataFolder { get; init; }
     public string? ContentRoot { get; init; }
+
+    /// <summary>The clock the engine steps; a host passes one in when a backend made before the engine must read it.</summary>
+    public GameClock? Clock { get; init; }
+
     public IRenderBackend? Render { get; init; }
     public IInputBackend? InputBackend { get; init; }
+    public IAudioBackend? Audio { get; init; }
+    public IFontMetrics? FontMetrics { get; init; }
+    public IUiRenderer? UiRenderer { get; init; }
 }
 
 /// <summary>
 /// One running game: clock, scene, input, routines, services, and the frame loop that steps them in the
-/// fixed order (input, clock, physics steps, update, late update, render, end of frame).
+/// fixed order (input, clock, physics steps, update, late update, audio, render, end of frame). At each
+/// point the engine's systems and the scene's run together in one order: by <see cref="IFrameSystem.Order"/>,
+/// the engine's first among equals.
 /// </summary>
 public sealed class Engine
 {
@@ -35,7 +49,7 @@ public sealed class Engine
     {
         options ??= new EngineOptions();
         Log = options.Log ?? new Log();
-        Clock = new GameClock();
+        Clock = options.Clock ?? new GameClock();
         Random = new GameRandom(options.Seed);
         MainThread = new MainThreadQueue(Log);
         Input = new InputState();
@@ -43,6 +57,9 @@ public sealed class Engine
         Tweens = new TweenManager(Log);
         RenderBackend = options.Render ?? new NullRenderBackend();
         InputBackend = options.InputBackend ?? new NullInputBackend();
+        Audio = options.Audio ?? new NullAudioBackend(Clock);
+        FontMetrics = options.FontMetrics ?? StandInFontMetrics.Default;
+        UiRenderer = options.UiRenderer;
         DataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "longarm");
         ContentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
         Scene = new Scene(this);
@@ -59,6 +76,15 @@ public sealed class Engine
     public string ContentRoot { get; }
     public IRenderBackend RenderBackend { get; set; }
     public IInputBackend InputBackend { get; set; }
+
+    /// <summary>Plays the audio sources' clips; stepped once a frame after the late update.</summary>
+    public IAudioBackend Audio { get; }
+
+    /// <summary>Measures text for layout (the window's font, or stand-in metrics headless).</summary>
+    public IFontMetrics FontMetrics { get; }
+
+    /// <summary>Draws the UI canvases over the 3D pass; null where nothing draws (headless).</summary>
+    public IUiRenderer? UiRenderer { get; }
     internal RoutineScheduler Routines { get; }
 
     /// <summary>Engine-wide systems (kept across scene reloads).</summary>
@@ -127,6 +153,8 @@ public sealed class Engine
         ForEachSystem(SystemPhase.LateUpdate);
         OnLateTweens();
 
+        StepAudio();
+
         RaiseGuarded(BeforeRender, nameof(BeforeRender));
         RenderBackend.Render(this);
         Routines.RunEndOfFrame();
@@ -156,11 +184,8 @@ public sealed class Engine
                 Scene.RunPendingStarts();
                 foreach (var c in Scene.PhysicsList.Snapshot())
                     if (c.IsRunning) Scene.Invoke(c, static x => x.PhysicsUpdate(), "PhysicsUpdate");
-                var sceneSystems = Scene.Systems;
-                for (var i = 0; i < sceneSystems.Count; i++) RunSystem(sceneSystems[i], SystemPhase.PhysicsStep, dt);
-                foreach (var s in _systems) RunSystem(s, SystemPhase.PhysicsStep, dt);
-                for (var i = 0; i < sceneSystems.Count; i++) RunSystem(sceneSystems[i], SystemPhase.AfterPhysicsStep, dt);
-                foreach (var s in _systems) RunSystem(s, SystemPhase.AfterPhysicsStep, dt);
+                ForEachSystem(SystemPhase.PhysicsStep, dt);
+                ForEachSystem(SystemPhase.AfterPhysicsStep, dt);
             }
             finally
             {
@@ -175,12 +200,25 @@ public sealed class Engine
 
     private enum SystemPhase { Input, PhysicsStep, AfterPhysicsStep, Update, LateUpdate }
 
-    private void ForEachSystem(SystemPhase phase)
+    /// <summary>
+    /// Runs the engine's and the scene's systems merged by order (both lists are kept sorted), the engine's
+    /// first among equals. Indexed: enumerating the read-only views would box an enumerator every frame.
+    /// </summary>
+    private void ForEachSystem(SystemPhase phase, float dt = 0f)
     {
-        foreach (var s in _systems) RunSystem(s, phase, 0f);
-        // Indexed: enumerating the read-only view would box an enumerator every frame.
         var sceneSystems = Scene.Systems;
-        for (var i = 0; i < sceneSystems.Count; i++) RunSystem(sceneSystems[i], phase, 0f);
+        int e = 0, s = 0;
+        while (e < _systems.Count || s < sceneSystems.Count)
+        {
+            var engineFirst = s >= sceneSystems.Count || (e < _systems.Count && _systems[e].Order <= sceneSystems[s].Order);
+            RunSystem(engineFirst ? _systems[e++] : sceneSystems[s++], phase, dt);
+        }
+    }
+
+    private void StepAudio()
+    {
+        try { Audio.Update(); }
+        catch (Exception e) { Log.Error($"the audio update failed: {e}"); }
     }
 
     /// <summary>A failing system is logged like a failing component hook; the frame goes on.</summary>

@@ -107,17 +107,7 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDestroy() => Stop();
 
-    /// <summary>The engine's audio backend, a silent one registered on first use when there is none.</summary>
-    public static IAudioBackend BackendFor(Engine engine)
-    {
-        var b = engine.GetService<IAudioBackend>();
-        if (b != null) return b;
-        b = new NullAudioBackend(engine.Clock);
-        engine.SetService(b);
-        return b;
-    }
-
-    private IAudioBackend Backend => BackendFor(Engine);
+    private IAudioBackend Backend => Engine.Audio;
 
     private IAudioBackend? BackendOrNull => SceneObject.Scene == null ? null : Backend;
 

@@ -1,8 +1,8 @@
 namespace Longarm.Platform.Audio;
 
 /// <summary>
-/// Plays clips. Voices are numbered from 1; 0 is "no voice". Register one as an engine service; without
-/// one, audio sources create a <see cref="NullAudioBackend"/>.
+/// Plays clips. Voices are numbered from 1; 0 is "no voice". The engine's comes in through its options
+/// (<see cref="EngineOptions.Audio"/>); without one it is a <see cref="NullAudioBackend"/>.
 /// </summary>
 public interface IAudioBackend
 {

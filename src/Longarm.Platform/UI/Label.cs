@@ -116,7 +116,7 @@ public class Label : Graphic, ILayoutElement
     }
 
     /// <summary>The metric in use: the engine's service, else the stand-in.</summary>
-    public IFontMetrics Metrics => SceneObject.Scene?.Engine.GetService<IFontMetrics>() ?? StandInFontMetrics.Default;
+    public IFontMetrics Metrics => SceneObject.Scene?.Engine.FontMetrics ?? StandInFontMetrics.Default;
 
     public SpriteSet? Sprites => _spriteSet ?? SceneObject.Scene?.Engine.GetService<SpriteSet>();
 

@@ -50,7 +50,7 @@ public class EngagementViewsTests
         Assert.Equal(GameSounds.Music, sound.MusicSource!.Clip!.Name);
         Assert.True(sound.MusicSource.Loop);
         sound.PlayUIClickSound();
-        Assert.Equal([GameSounds.UIClick], ((NullAudioBackend)host.Engine.RequireService<IAudioBackend>()).History);
+        Assert.Equal([GameSounds.UIClick], ((NullAudioBackend)host.Engine.Audio).History);
     }
 
     [Fact]

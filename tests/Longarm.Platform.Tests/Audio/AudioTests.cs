@@ -17,7 +17,7 @@ public class AudioTests
             source = o.AddComponent<AudioSource>();
             scene.Add(o);
         });
-        return (host, source!, (NullAudioBackend)AudioSource.BackendFor(host.Engine));
+        return (host, source!, (NullAudioBackend)host.Engine.Audio);
     }
 
     [Fact]

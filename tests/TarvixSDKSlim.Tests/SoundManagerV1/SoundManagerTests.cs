@@ -36,8 +36,7 @@ public class SoundManagerTests
                 Configure = engine =>
                 {
                     if (store != null) engine.SetService(store);
-                    audio = new NullAudioBackend(engine.Clock);
-                    engine.SetService<IAudioBackend>(audio);
+                    audio = (NullAudioBackend)engine.Audio;
                 },
             });
             Host.Step();

@@ -1,7 +1,7 @@
-namespace Longarm.Platform.Raylib;
+namespace Longarm.Platform.UI;
 
 /// <summary>Draws the UI canvases over the 3D pass; called by the render backend on the window thread.</summary>
 public interface IUiRenderer
 {
-    void DrawUi(Longarm.Platform.Engine engine);
+    void DrawUi(Engine engine);
 }
