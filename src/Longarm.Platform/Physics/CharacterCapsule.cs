@@ -243,7 +243,9 @@ public sealed class CharacterCapsule : Collider
             lastNormal = n;
             AddHit(hit);
 
-            var walkable = n.Y >= cosLimit && (pass != Pass.Side || hit.Point.Y <= _stepTop);
+            // A contact higher than a step is ground only where it is a walkable face (a slope), never where
+            // the rounded bottom meets an edge whose slanted normal merely looks walkable.
+            var walkable = n.Y >= cosLimit && (hit.Point.Y <= _stepTop || OnFace(world, pos, hit));
             switch (pass)
             {
                 case Pass.Up:
@@ -273,6 +275,20 @@ public sealed class CharacterCapsule : Collider
             remaining -= n * Vector3.Dot(remaining, n);
             if (Vector3.Dot(remaining, first) <= 1e-6f) break;
         }
+    }
+
+    /// <summary>
+    /// Whether the contact lies on a face of that slant rather than on an edge: the surface a little further
+    /// on, seen from straight above, has the contact's own normal.
+    /// </summary>
+    private bool OnFace(PhysicsWorld world, Vector3 centre, in PhysicsWorld.CapsuleSweepHit hit)
+    {
+        var away = hit.Point - centre;
+        away.Y = 0f;
+        if (away.LengthSquared() < 1e-10f) return true; // straight below: nothing to climb
+        away = Vector3.Normalize(away);
+        var origin = hit.Point + away * 0.02f + Vector3.UnitY * 0.06f;
+        return world.ProbeGround(this, origin, 0.12f, out var normal) && Vector3.Dot(normal, hit.Normal) > 0.995f;
     }
 
     /// <summary>

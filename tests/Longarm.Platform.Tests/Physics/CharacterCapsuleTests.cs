@@ -127,7 +127,9 @@ public class CharacterCapsuleTests
     [InlineData(45f, 60f, false)]
     [InlineData(30f, 25f, true)]
     [InlineData(30f, 35f, false)]
-    public void Walks_up_slopes_within_the_slope_limit_only(float limit, float degrees, bool climbs)
+    [InlineData(45f, 40f, true, 0.02f)] // a slope is not a step: a small step offset does not hold it back
+    [InlineData(45f, 50f, false, 0.02f)]
+    public void Walks_up_slopes_within_the_slope_limit_only(float limit, float degrees, bool climbs, float stepOffset = 0.3f)
     {
         CharacterCapsule cap = null!;
         using var host = NewHost(scene =>
@@ -143,6 +145,7 @@ public class CharacterCapsuleTests
             cap = Capsule(scene, "Player", new Vector3(0, 0.05f, 0));
         });
         cap.SlopeLimit = limit;
+        cap.StepOffset = stepOffset;
         for (var i = 0; i < 75; i++)
         {
             cap.SimpleMove(new Vector3(2, 0, 0));
@@ -156,6 +159,7 @@ public class CharacterCapsuleTests
     [Theory]
     [InlineData(0.05f, 0.15f)]
     [InlineData(0.05f, 0.1f)]
+    [InlineData(0.1f, 0.2f)]
     public void A_low_edge_above_the_step_top_is_a_wall_even_when_its_normal_looks_walkable(float stepOffset, float height)
     {
         // The rounded bottom meets the box's top edge low on its curve, where the contact normal points more
