@@ -36,7 +36,7 @@ public static class FirstScene
         scene.Add(services);
         scene.Add(CameraBehaviour.Build());
         scene.Add(BuildPlayer(scene.Engine));
-        scene.Add(BuildCanvas());
+        scene.Add(BuildCanvas(scene.Engine));
         scene.Add(adsPreview.Transform.Root.SceneObject);
         scene.Add(managers.InteractionManager!.RateUsPopup!.SceneObject);
         var splash = SplashScreenView.Build();
@@ -110,7 +110,7 @@ public static class FirstScene
         sound.UIClickSFX = sounds.Get(GameSounds.UIClick);
     }
 
-    private static SceneObject BuildCanvas()
+    private static SceneObject BuildCanvas(Engine engine)
     {
         var canvas = new SceneObject(CanvasName);
         canvas.AddComponent<Canvas>();
@@ -127,6 +127,7 @@ public static class FirstScene
 
         var screens = new SceneObject(ScreensName, canvas.Transform);
         Stretch(screens);
+        ScreensView.Build(engine, screens.GetComponent<RectTransform>()!);
         screens.AddComponent<MenuScreensRefs>().reloadScreensList();
 
         var drop = new SceneObject("Frontdrop", canvas.Transform);

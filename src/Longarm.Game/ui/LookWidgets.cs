@@ -1,0 +1,158 @@
+using System.Numerics;
+using Longarm.Platform.Graphics;
+using Longarm.Platform.UI;
+
+namespace _Project.UI;
+
+/// <summary>
+/// The look's building blocks for screens made in code: outlined labels, chunky two-tone buttons on a darker
+/// lip with a gloss line, round icon buttons, the coin pill and the star-burst header. Sizes are on the
+/// 1080 × 1920 canvas.
+/// </summary>
+public static class LookWidgets
+{
+    public static readonly Color Cta = Color.FromHex("#35D46A");
+    public static readonly Color Blue = Color.FromHex("#3E8CFF");
+    public static readonly Color RoundFace = Color.FromHex("#5B49D6");
+    public static readonly Color PopupYellow = Color.FromHex("#FFE14D");
+    public static readonly Color Hazard = Color.FromHex("#FFD23F");
+    public static readonly Color BurstRed = Color.FromHex("#F2263D");
+    public static readonly Color PanelTranslucent = LookPalette.Panel.WithAlpha(150 / 255f);
+
+    /// <summary>A label centred in a box around a point of the parent, outlined in the look's outline colour.</summary>
+    public static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box,
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool outlined = true)
+    {
+        var label = LookText.Centered(parent, name, text, size, color, position, box);
+        label.Alignment = alignment;
+        label.WordWrap = false;
+        if (outlined) label.UseLookOutline(LookPalette.Outline);
+        return label;
+    }
+
+    /// <summary>
+    /// A chunky button: a two-tone face on a darker lip with a white gloss line, an optional icon and caption in
+    /// a centred row. Pressing sinks the face onto the lip. Returns the button on the hit rectangle.
+    /// </summary>
+    public static Button Chunky(RectTransform parent, string name, Vector2 position, Vector2 size, Color face, float lip,
+        Sprite? icon, string? caption, float textSize, out Label? label, bool circle = false)
+    {
+        var rect = UiBuilder.CreateRect(name, parent).PlaceCentered(position, size);
+        var hit = rect.AddImage(Color.Clear);
+        if (circle) hit.Shape = ImageShape.Circle;
+        var radius = MathF.Min(size.X, size.Y) * 0.5f;
+        var body = UiBuilder.CreateRect("Face", rect);
+        body.Stretch();
+        var faceImage = body.AddImage(face.Shade(0.92f), radius);
+        faceImage.LipHeight = lip;
+        faceImage.LipColor = face.Shade(0.62f);
+        faceImage.RaycastTarget = false;
+        if (circle) faceImage.Shape = ImageShape.Circle;
+        var top = UiBuilder.CreateRect("Top", body);
+        var topImage = top.AddImage(face.Shade(1.12f), radius);
+        topImage.RaycastTarget = false;
+        if (circle)
+        {
+            top.Stretch(size.X * 0.06f);
+            topImage.Shape = ImageShape.Circle;
+            topImage.Color = face.Shade(1.08f);
+        }
+        else
+        {
+            top.AnchorMin = new Vector2(0, 0.42f);
+            top.AnchorMax = Vector2.One;
+            top.SizeDelta = Vector2.Zero;
+        }
+        var gloss = UiBuilder.CreateRect("Gloss", body).Place(new Vector2(0.5f, 1), new Vector2(0, -size.Y * 0.12f),
+            new Vector2(size.X * (circle ? 0.4f : 0.78f), 10));
+        gloss.AddImage(Color.White.WithAlpha(0.75f), 5).RaycastTarget = false;
+
+        var content = UiBuilder.CreateRect("Content", body);
+        content.Stretch();
+        var row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 18;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        if (icon != null)
+        {
+            var s = circle ? size.X * 0.5f : size.Y * 0.55f;
+            var image = UiBuilder.CreateRect("Icon", content).PlaceCentered(Vector2.Zero, new Vector2(s, s)).SceneObject.AddComponent<Image>();
+            image.Sprite = icon;
+            image.PreserveAspect = true;
+            image.RaycastTarget = false;
+        }
+        label = null;
+        if (caption != null)
+        {
+            label = Text(content, "Label", caption, textSize, Color.White, Vector2.Zero, new Vector2(10, size.Y));
+            label.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        }
+
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.Transition = ButtonTransition.None;
+        button.PointerDown.AddListener(_ => { body.AnchoredPosition = new Vector2(0, -lip * 0.6f); faceImage.LipHeight = lip * 0.4f; });
+        button.PointerUp.AddListener(_ => { body.AnchoredPosition = Vector2.Zero; faceImage.LipHeight = lip; });
+        return button;
+    }
+
+    /// <summary>A round violet button with an icon, anchored at a point of the parent.</summary>
+    public static Button RoundIcon(RectTransform parent, string name, Vector2 anchor, Vector2 position, float radius, Sprite? icon)
+    {
+        var rect = UiBuilder.CreateRect(name, parent).Place(anchor, position, new Vector2(radius * 2, radius * 2), new Vector2(0.5f, 0.5f));
+        var face = rect.AddImage(RoundFace);
+        face.Shape = ImageShape.Circle;
+        face.LipHeight = 8;
+        face.LipColor = RoundFace.Shade(0.6f);
+        if (icon != null)
+        {
+            var image = UiBuilder.CreateRect("Icon", rect).PlaceCentered(Vector2.Zero, new Vector2(radius * 1.2f, radius * 1.2f))
+                .SceneObject.AddComponent<Image>();
+            image.Sprite = icon;
+            image.PreserveAspect = true;
+            image.RaycastTarget = false;
+        }
+        return rect.SceneObject.AddComponent<Button>();
+    }
+
+    /// <summary>
+    /// The translucent coin pill at the top centre (96 high): the stash text starts with the inline coin, and
+    /// <paramref name="coinPoint"/> marks where that coin sits, for flying coins to land on.
+    /// </summary>
+    public static Label CoinPill(RectTransform parent, string name, Vector2 position, out RectTransform root, out RectTransform coinPoint)
+    {
+        root = UiBuilder.CreateRect(name, parent).Place(new Vector2(0.5f, 1), position, new Vector2(340, 96), new Vector2(0.5f, 1));
+        root.AddImage(PanelTranslucent, 48).RaycastTarget = false;
+        var label = Text(root, "Stash", "<sprite name=\"coin_icon\"> 0", 64, Color.White, new Vector2(10, 0), new Vector2(320, 96));
+        coinPoint = UiBuilder.CreateRect("CoinPoint", root).Place(new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(80, 80), new Vector2(0.5f, 0.5f));
+        return label;
+    }
+
+    /// <summary>A red star burst with a brighter core, the loud header behind "OUCH!".</summary>
+    public static RectTransform Burst(RectTransform parent, string name, Vector2 position, Vector2 size, float rotation)
+    {
+        var burst = UiBuilder.CreateRect(name, parent).PlaceCentered(position, size);
+        burst.Rotation = rotation;
+        var outer = burst.AddImage(BurstRed);
+        outer.Shape = ImageShape.Burst;
+        outer.BurstPoints = 16;
+        outer.BurstInnerRatio = 0.78f;
+        outer.LipHeight = 12;
+        outer.LipColor = Color.FromHex("#8E1430");
+        outer.RaycastTarget = false;
+        var core = UiBuilder.CreateRect("Core", burst);
+        core.Stretch(40);
+        var coreImage = core.AddImage(Color.FromHex("#FF5A6E"));
+        coreImage.Shape = ImageShape.Burst;
+        coreImage.BurstPoints = 16;
+        coreImage.BurstInnerRatio = 0.8f;
+        coreImage.RaycastTarget = false;
+        return burst;
+    }
+
+    /// <summary>A full-screen dim: the screens' first image, faded in from transparent when they open.</summary>
+    public static Image Dim(RectTransform parent, Color color)
+    {
+        var rect = UiBuilder.CreateRect("Dim", parent);
+        rect.Stretch();
+        return rect.AddImage(color);
+    }
+}

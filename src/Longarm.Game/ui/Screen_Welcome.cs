@@ -1,0 +1,150 @@
+using System.Numerics;
+using _Project.Core;
+using _Project.UI;
+using _Project.Util;
+using Longarm.Platform.Graphics;
+using Longarm.Platform.Tweens;
+using Longarm.Platform.UI;
+using TarvixSDKSlim;
+using TarvixSDKSlim.GameManagerV1;
+using TarvixSDKSlim.MenuManagerV1;
+using TarvixSDKSlim.SoundManagerV1;
+
+/// <summary>
+/// The screen over a freshly built level: tap anywhere to start, a settings button that unfolds the vibration,
+/// joystick and sound toggles, and the upgrade shop below.
+/// </summary>
+public class Screen_Welcome : MenuScreenBase
+{
+    public RectTransform? Root;
+    public Button? TapToStart;
+    public RectTransform? m_SettingRoot;
+    public Button? m_SettingBtn;
+    public RectTransform? m_VibrateRoot;
+    public Button? m_VibrateBtn;
+    public RectTransform? m_JoystickRoot;
+    public Button? m_JoystickBtn;
+    public RectTransform? m_SoundRoot;
+    public Button? m_SoundBtn;
+    public bool m_SettingToggled;
+    public Dictionary<RectTransform, Vector2> m_BaseAnchorPosition = new();
+
+    public static readonly Color ToggleOn = new(1, 1, 1, 1);
+    public static readonly Color ToggleOff = new(0.5f, 0.5f, 0.5f, 1);
+    public const float ToggleColorSeconds = 0.1f;
+
+    private static GameConfig Config => GameConfig.Instance;
+    private static StorageManager Storage => StorageManager.Instance;
+
+    private IEnumerable<Button> buttons()
+    {
+        if (TapToStart != null) yield return TapToStart;
+        if (m_SettingBtn != null) yield return m_SettingBtn;
+        if (m_VibrateBtn != null) yield return m_VibrateBtn;
+        if (m_JoystickBtn != null) yield return m_JoystickBtn;
+        if (m_SoundBtn != null) yield return m_SoundBtn;
+    }
+
+    public override void Subscribe()
+    {
+        base.Subscribe();
+        GameManagerBase.OnLevelLoaded += onLevelLoaded;
+        Root?.SceneObject.SetActive(true);
+        m_BaseAnchorPosition = new Dictionary<RectTransform, Vector2>();
+        foreach (var holder in new[] { m_VibrateRoot, m_JoystickRoot, m_SoundRoot })
+            if (holder != null) m_BaseAnchorPosition[holder] = holder.AnchoredPosition;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        // The start is a plain listener: the level starts on the tap itself, not after press feedback.
+        TapToStart?.OnClick.AddListener(OnTapToStart);
+        if (m_SettingBtn != null) SceneObjectUtility.OnPress(m_SettingBtn, showSettingsMenu);
+        if (m_VibrateBtn != null) SceneObjectUtility.OnPress(m_VibrateBtn, toggleVibration);
+        if (m_JoystickBtn != null) SceneObjectUtility.OnPress(m_JoystickBtn, toggleJoystick);
+        if (m_SoundBtn != null) SceneObjectUtility.OnPress(m_SoundBtn, toggleSound);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        foreach (var button in buttons()) button.OnClick.RemoveAllListeners();
+    }
+
+    public void OnTapToStart()
+    {
+        if (HapticManager.IsAllowed) Managers.Instance.HapticManager?.Haptic(HapticTypes.Selection);
+        foreach (var button in buttons()) button.Interactable = false;
+        GameManager.Instance.LevelStarted();
+        Close();
+    }
+
+    /// <summary>Fades out; the screen counts as open until the fade has ended.</summary>
+    public override void CloseAnim()
+    {
+        var duration = Config.HUD.FadingOutSpeed;
+        if (Root != null) SceneObjectUtility.RectTransformFade(Root, 0, duration);
+        TweenManagerOf().DelayedCall(duration, () => base.CloseAnim(), unscaled: true).SetTarget(this);
+    }
+
+    private Longarm.Platform.Tweens.TweenManager TweenManagerOf() => Longarm.Platform.Tweens.TweenManager.Of(SceneObject);
+
+    private void onLevelLoaded() => initializeDefaults();
+
+    private void initializeDefaults()
+    {
+        foreach (var button in buttons()) button.Interactable = true;
+        m_SettingToggled = false;
+        foreach (var holder in m_BaseAnchorPosition.Keys) holder.AnchoredPosition = Vector2.Zero;
+
+        m_SoundRoot?.SceneObject.SetActive(Config.Levels.SFXEnabled);
+        m_JoystickRoot?.SceneObject.SetActive(Config.Input.Type != InputType.Drag);
+        if (Root != null) SceneObjectUtility.RectTransformFade(Root, 1, 0.25f);
+
+        if (!Storage.IsVibrationOn && m_VibrateRoot != null) SceneObjectUtility.RectTransformColor(m_VibrateRoot, ToggleOff, 0);
+        if (!Storage.IsShowJoyStickOn && m_JoystickRoot != null) SceneObjectUtility.RectTransformColor(m_JoystickRoot, ToggleOff, 0);
+        showHudJoystick(Storage.IsShowJoyStickOn);
+        if (SoundManagerBase.Instance.IsSFXMuted && m_SoundRoot != null) SceneObjectUtility.RectTransformColor(m_SoundRoot, ToggleOff, 0);
+    }
+
+    private void showSettingsMenu()
+    {
+        var seconds = Config.HUD.TransitionInSpeed;
+        foreach (var holder in new[] { m_SoundRoot, m_JoystickRoot, m_VibrateRoot })
+        {
+            if (holder == null) continue;
+            var target = m_SettingToggled ? Vector2.Zero : m_BaseAnchorPosition.GetValueOrDefault(holder);
+            TweenManagerOf().Kill(holder);
+            holder.TweenAnchoredPosition(target, seconds).SetUnscaled();
+        }
+        m_SettingToggled = !m_SettingToggled;
+    }
+
+    private void toggleVibration()
+    {
+        Storage.IsVibrationOn = !Storage.IsVibrationOn;
+        if (m_VibrateRoot != null) SceneObjectUtility.RectTransformColor(m_VibrateRoot, Storage.IsVibrationOn ? ToggleOn : ToggleOff, ToggleColorSeconds);
+    }
+
+    private void toggleSound()
+    {
+        var sound = SoundManagerBase.Instance;
+        sound.SetSFXMute(!sound.IsSFXMuted);
+        if (m_SoundRoot != null) SceneObjectUtility.RectTransformColor(m_SoundRoot, sound.IsSFXMuted ? ToggleOff : ToggleOn, ToggleColorSeconds);
+    }
+
+    private void toggleJoystick()
+    {
+        Storage.IsShowJoyStickOn = !Storage.IsShowJoyStickOn;
+        var on = Storage.IsShowJoyStickOn;
+        if (m_JoystickRoot != null) SceneObjectUtility.RectTransformColor(m_JoystickRoot, on ? ToggleOn : ToggleOff, ToggleColorSeconds);
+        showHudJoystick(on);
+    }
+
+    private static void showHudJoystick(bool i_Show)
+    {
+        if (HUDManager.IsInstanceNull) return;
+        HUDManager.Instance.Joystick?.SceneObject.SetActive(i_Show);
+    }
+}

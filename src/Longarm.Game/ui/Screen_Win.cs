@@ -1,0 +1,209 @@
+using System.Collections;
+using _Project.Core;
+using _Project.UI;
+using _Project.Util;
+using Longarm.Platform.SceneGraph;
+using Longarm.Platform.Timing;
+using Longarm.Platform.Tweens;
+using Longarm.Platform.UI;
+using TarvixSDKSlim;
+using TarvixSDKSlim.MenuManagerV1;
+
+/// <summary>
+/// The level-complete screen: the coins the level earned, a claim button that multiplies them by watching a
+/// video, and "no thanks". Either way the coins fly into the stash and the game moves on to the next level.
+/// </summary>
+public class Screen_Win : MenuScreenBase
+{
+    public RectTransform? Root;
+    public Button? TapToNext;
+    public RectTransform? m_RewardRoot;
+    public Label? m_RewardCoinText;
+    public RectTransform? m_HeaderRoot;
+    public RectTransform? m_CoinStashRoot;
+    public Label? m_CoinStashText;
+    public RectTransform? m_ClaimRoot;
+    public Button? m_ClaimBtn;
+    public Label? m_ClaimText;
+    public RectTransform? m_CoinEndPoint;
+    public RectTransform? m_CoinPrefab;
+    public int m_CurrentCoins;
+    public int m_TotalCoins;
+    public RoutineHandle? C_CoinAnimation;
+    public int m_AwardMultiplier;
+    public bool m_ViewedAds;
+    public float NoThanksTimer = 2;
+    public RoutineHandle? c_ClaimBtnCoroutine;
+
+    /// <summary>
+    /// Set by a claim, whatever its outcome: a claim brings the multiplier back to its start, so leaving with
+    /// "no thanks" afterwards must not count as one more refusal.
+    /// </summary>
+    private bool m_ClaimTried;
+
+    /// <summary>The authored alpha of the dimming background, restored by every entrance.</summary>
+    private float m_BackgroundAlpha = -1;
+
+    private static GameConfig Config => GameConfig.Instance;
+    private static StorageManager Storage => StorageManager.Instance;
+
+    /// <summary>Coins a completed level pays before any multiplier.</summary>
+    public static int EarnedCoins(int i_Kills, int i_HeadShots)
+    {
+        var play = Config.GamePlay;
+        return play.BonusRewardPerLevel + play.CoinRewardPerKills * i_Kills + play.BotHeadShotBonus * i_HeadShots;
+    }
+
+    /// <summary>3, 5 or 7: the offer grows with each refusal in a row.</summary>
+    public static int Multiplier(int i_RejectionCount) => 3 + 2 * i_RejectionCount;
+
+    public override void Subscribe()
+    {
+        base.Subscribe();
+        Root?.SceneObject.SetActive(true);
+        StorageManager.OnCoinStashChanged += onCoinStashChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        StorageManager.OnCoinStashChanged -= onCoinStashChanged;
+        base.OnDestroy();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (TapToNext == null || m_ClaimBtn == null) return;
+        SceneObjectUtility.OnPress(TapToNext, OnTapToNext);
+        SceneObjectUtility.OnPress(m_ClaimBtn, ClaimBonus);
+
+        var gm = GameManager.Instance;
+        m_AwardMultiplier = Multiplier(Storage.RewardMultiplierRejectionCount);
+        m_TotalCoins = EarnedCoins(gm.Kills, gm.HeadShot);
+        m_ClaimTried = false;
+        if (m_RewardCoinText != null) m_RewardCoinText.Text = string.Format(Inv, "+{0} <sprite name=\"coin_icon\">", m_TotalCoins);
+        TapToNext.Interactable = false;
+        m_ClaimBtn.Interactable = false;
+        TapToNext.RectTransform.LocalScale = System.Numerics.Vector2.One;
+        m_ClaimBtn.RectTransform.LocalScale = System.Numerics.Vector2.One;
+        if (m_ClaimText != null) m_ClaimText.Text = string.Format(Inv, "<size=58>CLAIM X{0}", m_AwardMultiplier);
+        m_CurrentCoins = Storage.CoinStash;
+        if (m_CoinStashText != null) m_CoinStashText.Text = string.Format(Inv, "<sprite name=\"coin_icon\"> {0}", m_CurrentCoins);
+        animateUI();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        TapToNext?.OnClick.RemoveAllListeners();
+        m_ClaimBtn?.OnClick.RemoveAllListeners();
+        if (c_ClaimBtnCoroutine != null) StopRoutine(c_ClaimBtnCoroutine);
+        if (C_CoinAnimation != null) StopRoutine(C_CoinAnimation);
+        c_ClaimBtnCoroutine = null;
+        C_CoinAnimation = null;
+    }
+
+    public override void CloseAnim() => base.CloseAnim();
+
+    public void OnTapToNext()
+    {
+        if (TapToNext == null) return;
+        TapToNext.SceneObject.GetComponent<Scaler>()?.StopAnimation();
+        TapToNext.Interactable = false;
+        m_ViewedAds = false;
+        if (!m_ClaimTried) Storage.RewardMultiplierRejectionCount++;
+        Storage.CoinStash += m_TotalCoins;
+        AnalyticsManager.Instance.LevelCompletedNoThanks();
+    }
+
+    public void ClaimBonus()
+    {
+        if (m_ClaimBtn == null || m_ClaimRoot == null) return;
+        m_ClaimRoot.SceneObject.GetComponent<Scaler>()?.StopAnimation();
+        m_ClaimBtn.Interactable = false;
+        SceneObjectUtility.RectTransformFade(m_ClaimRoot, 0.5f, 0);
+        m_ViewedAds = true;
+        m_ClaimTried = true;
+        GameManager.Instance.WatchAdReward(onClaimSucceeded, onClaimFailed, "MultiplyCoinRewardVideo");
+    }
+
+    private void onClaimSucceeded()
+    {
+        if (m_ClaimText != null) m_ClaimText.Text = string.Format(Inv, "<size=65>+{0} <sprite name=\"coin_icon\">", m_TotalCoins * (m_AwardMultiplier - 1));
+        Storage.RewardMultiplierRejectionCount = 0;
+        Storage.CoinStash += m_TotalCoins * m_AwardMultiplier;
+        if (TapToNext == null) return;
+        TapToNext.Interactable = false;
+        SceneObjectUtility.RectTransformFade(TapToNext.RectTransform, 0, 0);
+    }
+
+    private void onClaimFailed() => Storage.RewardMultiplierRejectionCount = 0;
+
+    private void onCoinStashChanged()
+    {
+        if (!SceneObject.ActiveInHierarchy || m_CoinPrefab == null || m_CoinEndPoint == null || m_CoinStashText == null) return;
+        var coin = m_CoinPrefab.SceneObject.GetComponent<Image>();
+        if (coin != null) SceneObjectUtility.AnimateCoins(coin, m_CoinEndPoint, onCoinsLanded, 20);
+        else onCoinsLanded();
+        if (C_CoinAnimation != null) StopRoutine(C_CoinAnimation);
+        C_CoinAnimation = StartRoutine(SceneObjectUtility.AnimateCoinCount(m_CoinStashText, m_CurrentCoins, Storage.CoinStash, "<sprite name=\"coin_icon\">", "", null));
+    }
+
+    private void onCoinsLanded()
+    {
+        Close();
+        GameManager.Instance.GoNext(m_ViewedAds);
+    }
+
+    private void animateUI()
+    {
+        if (Root == null || m_HeaderRoot == null || m_RewardRoot == null || m_ClaimRoot == null || TapToNext == null) return;
+        var hud = Config.HUD;
+        m_HeaderRoot.LocalScale = System.Numerics.Vector2.Zero;
+        m_RewardRoot.LocalScale = System.Numerics.Vector2.Zero;
+        SceneObjectUtility.RectTransformFade(TapToNext.RectTransform, 1, 0);
+        var nextLabel = TapToNext.SceneObject.GetComponentInChildren<Label>();
+        if (nextLabel != null) SceneObjectUtility.RectTransformFade(nextLabel.RectTransform, 0, 0);
+        m_ClaimRoot.LocalScale = System.Numerics.Vector2.Zero;
+
+        fadeInBackground(Root, ref m_BackgroundAlpha, hud.FadingInSpeed);
+
+        var tweens = TweenManager.Of(SceneObject);
+        var sequence = tweens.Sequence()
+            .Append(m_HeaderRoot.TweenScale(1, hud.ScaleInSpeed).SetUnscaled())
+            .Append(m_RewardRoot.TweenScale(1, hud.ScaleInSpeed).SetUnscaled())
+            .Append(m_ClaimRoot.TweenScale(1, hud.ScaleInSpeed).SetUnscaled())
+            .AppendInterval(hud.NoThanksBtnDelay);
+        if (nextLabel != null) sequence.Append(nextLabel.TweenAlpha(1, hud.FadingInSpeed).SetUnscaled());
+        sequence.SetUnscaled().SetTarget(Root);
+        if (c_ClaimBtnCoroutine != null) StopRoutine(c_ClaimBtnCoroutine);
+        c_ClaimBtnCoroutine = StartRoutine(prepareClaimBonusButton());
+        TapToNext.Interactable = true;
+    }
+
+    private IEnumerator prepareClaimBonusButton()
+    {
+        if (m_ClaimBtn == null || m_ClaimRoot == null) yield break;
+        m_ClaimBtn.Interactable = false;
+        SceneObjectUtility.RectTransformFade(m_ClaimRoot, 0.5f, 0);
+        var ads = AdsManager.Instance;
+        if (!ads.IsInit) yield break;
+        yield return new WaitUntil(() => ads.IsRewardVideoLoaded && SceneObjectUtility.IsScaleMagnitudeEqualTo(m_ClaimRoot, 1));
+        m_ClaimRoot.SceneObject.GetComponent<Scaler>()?.StartAnimation();
+        SceneObjectUtility.RectTransformFade(m_ClaimRoot, 1, 0);
+        m_ClaimBtn.Interactable = true;
+    }
+
+    /// <summary>The root's first image (the dim) fades in from transparent to its authored alpha.</summary>
+    internal static void fadeInBackground(RectTransform i_Root, ref float io_AuthoredAlpha, float i_Duration)
+    {
+        var background = i_Root.SceneObject.GetComponentInChildren<Image>();
+        if (background == null) return;
+        if (io_AuthoredAlpha < 0) io_AuthoredAlpha = background.Alpha;
+        TweenManager.Of(background.SceneObject).Kill(background);
+        background.Alpha = 0;
+        background.TweenAlpha(io_AuthoredAlpha, i_Duration).SetUnscaled();
+    }
+
+    private static readonly IFormatProvider Inv = System.Globalization.CultureInfo.InvariantCulture;
+}

@@ -1,0 +1,230 @@
+using _Project.Core;
+using Longarm.Platform.Host;
+using Longarm.Platform.Services.Ads;
+using Longarm.Platform.UI;
+using TarvixSDKSlim;
+using TarvixSDKSlim.GameManagerV1;
+using TarvixSDKSlim.MenuManagerV1;
+
+namespace Longarm.Game.Tests.ui;
+
+/// <summary>The welcome, win and lose screens of the first scene, driven through clicks on their laid-out buttons.</summary>
+public class ScreensTests
+{
+    private static HeadlessHost Welcomed()
+    {
+        var host = SdkTestHost.Create(FirstScene.Build);
+        host.RunUntil("the welcome screen open after the splash",
+            () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen) && host.Find<SplashScreenManagerV2>()?.IsShowing != true, 900);
+        return host;
+    }
+
+    private static T Screen<T>(HeadlessHost host) where T : MenuScreenBase => host.Require<T>(includeInactive: true);
+
+    private static void Started(HeadlessHost host)
+    {
+        host.Input.Click(Screen<Screen_Welcome>(host).TapToStart!);
+        host.RunUntil("the level playing", () => GameManager.Instance.GameState == eGameState.Playing, 60);
+    }
+
+    /// <summary>Watches the video on screen to its end and closes it.</summary>
+    private static void WatchVideo(HeadlessHost host)
+    {
+        var service = host.Engine.RequireService<AdMediationService>();
+        host.RunUntil("the video on screen", () => service.Fullscreen != null, 100);
+        host.RunSeconds(service.Options.RewardedVideoLength);
+        host.Input.Click(host.Require<AdOverlay>().CloseButton);
+        host.RunSeconds(0.5f);
+    }
+
+    [Fact]
+    public void A_double_tap_on_the_welcome_screen_starts_the_level_once()
+    {
+        using var host = Welcomed();
+        var started = 0;
+        GameManagerBase.OnLevelStarted += () => started++;
+        var tap = Screen<Screen_Welcome>(host).TapToStart!;
+
+        host.Input.Click(tap);
+        host.Input.Click(tap);
+        host.RunSeconds(1);
+
+        Assert.Equal(1, started);
+        Assert.Equal(eGameState.Playing, GameManager.Instance.GameState);
+        Assert.False(MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen));
+    }
+
+    [Fact]
+    public void The_vibration_toggle_is_stored_and_greys_its_holder()
+    {
+        using var host = Welcomed();
+        var welcome = Screen<Screen_Welcome>(host);
+        host.Input.Click(welcome.m_SettingBtn!);
+        host.RunSeconds(1);
+        host.Input.Click(welcome.m_VibrateBtn!);
+        host.RunSeconds(1);
+
+        Assert.False(StorageManager.Instance.IsVibrationOn);
+        Assert.Equal(Screen_Welcome.ToggleOff, welcome.m_VibrateRoot!.SceneObject.GetComponentInChildren<Image>()!.Color);
+    }
+
+    [Theory]
+    [InlineData(4, 1, 95)]
+    [InlineData(0, 0, 50)]
+    [InlineData(10, 3, 165)]
+    public void A_level_pays_the_level_bonus_plus_kills_and_head_shots(int kills, int headShots, int earned)
+    {
+        using var host = SdkTestHost.Create(_ => { });
+        var play = GameConfig.Instance.GamePlay;
+        play.BonusRewardPerLevel = 50;
+        play.CoinRewardPerKills = 10;
+        play.BotHeadShotBonus = 5;
+        Assert.Equal(earned, Screen_Win.EarnedCoins(kills, headShots));
+    }
+
+    private static Screen_Win Won(HeadlessHost host, int kills, int headShots)
+    {
+        Started(host);
+        var play = GameConfig.Instance.GamePlay;
+        play.BonusRewardPerLevel = 50;
+        play.CoinRewardPerKills = 10;
+        play.BotHeadShotBonus = 5;
+        var gm = GameManager.Instance;
+        gm.Kills = kills;
+        gm.HeadShot = headShots;
+        gm.LevelCompleted();
+        var win = Screen<Screen_Win>(host);
+        host.RunUntil("the win screen open", () => win.SceneObject.ActiveInHierarchy, 10);
+        return win;
+    }
+
+    [Fact]
+    public void Declining_pays_the_earned_coins_and_raises_the_next_offer()
+    {
+        using var host = Welcomed();
+        var storage = StorageManager.Instance;
+        var stash = storage.CoinStash;
+        var win = Won(host, 4, 1);
+        Assert.Equal("<size=58>CLAIM X3", win.m_ClaimText!.Text);
+        host.RunUntil("no thanks offered", () => win.TapToNext!.Interactable, 100);
+
+        host.Input.Click(win.TapToNext!);
+        host.RunSeconds(0.5f);
+        Assert.Equal(stash + 95, storage.CoinStash);
+        Assert.Equal(1, storage.RewardMultiplierRejectionCount);
+
+        host.RunUntil("the next level built", () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen), 900);
+        Assert.False(win.SceneObject.ActiveInHierarchy);
+        Assert.Equal(5, Screen_Win.Multiplier(storage.RewardMultiplierRejectionCount));
+    }
+
+    [Fact]
+    public void A_claim_with_a_watched_video_pays_the_multiplied_coins()
+    {
+        using var host = Welcomed();
+        var storage = StorageManager.Instance;
+        var stash = storage.CoinStash;
+        var win = Won(host, 4, 1);
+        host.RunUntil("the claim offered", () => win.m_ClaimBtn!.Interactable && win.m_ClaimRoot!.LocalScale.X == 1, 600);
+
+        host.Input.Click(win.m_ClaimBtn!);
+        WatchVideo(host);
+
+        Assert.Equal("<size=65>+190 <sprite name=\"coin_icon\">", win.m_ClaimText!.Text);
+        Assert.Equal(stash + 285, storage.CoinStash);
+        Assert.Equal(0, storage.RewardMultiplierRejectionCount);
+    }
+
+    [Fact]
+    public void A_failed_claim_then_no_thanks_brings_the_offer_back_to_three()
+    {
+        using var host = Welcomed();
+        var storage = StorageManager.Instance;
+        storage.RewardMultiplierRejectionCount = 2;
+        var win = Won(host, 0, 0);
+        Assert.Equal("<size=58>CLAIM X7", win.m_ClaimText!.Text);
+        host.RunUntil("the claim offered", () => win.m_ClaimBtn!.Interactable && win.m_ClaimRoot!.LocalScale.X == 1, 600);
+
+        host.Input.Click(win.m_ClaimBtn!);
+        var service = host.Engine.RequireService<AdMediationService>();
+        host.RunUntil("the video on screen", () => service.Fullscreen != null, 100);
+        host.Input.Click(host.Require<AdOverlay>().CloseButton); // closed before its end: no reward
+        host.RunSeconds(0.5f);
+        host.Input.Click(win.TapToNext!);
+        host.RunSeconds(0.5f);
+
+        Assert.Equal(0, storage.RewardMultiplierRejectionCount);
+    }
+
+    [Theory]
+    [InlineData(GameoverState.Busted, "OUCH!")]
+    [InlineData(GameoverState.NoPunchLeft, "NO PUNCH LEFT!")]
+    [InlineData(GameoverState.HostageKilled, "HOSTAGE KILLED!")]
+    public void The_lose_header_names_the_cause(GameoverState cause, string header)
+    {
+        using var host = Welcomed();
+        Started(host);
+        GameManager.Instance.GameOver(cause, false);
+        var lose = Screen<Screen_Lose>(host);
+        host.RunUntil("the lose screen open", () => lose.SceneObject.ActiveInHierarchy, 200);
+        Assert.Equal(header, lose.m_HeaderText!.Text);
+    }
+
+    [Fact]
+    public void The_revive_offer_counts_down_and_leaves_the_restart_that_replays_the_level()
+    {
+        using var host = Welcomed();
+        Started(host);
+        GameManager.Instance.GameOver(GameoverState.Busted, false);
+        var lose = Screen<Screen_Lose>(host);
+        host.RunUntil("the lose screen open", () => lose.SceneObject.ActiveInHierarchy, 200);
+        var hud = GameConfig.Instance.HUD;
+
+        Assert.True(lose.IsContinueAvailable);
+        host.RunFrames(2);
+        Assert.True(lose.m_ContinueGrpRoot!.SceneObject.ActiveSelf);
+        Assert.False(lose.TapToRestart!.SceneObject.ActiveSelf);
+        host.RunSeconds(hud.NoThanksBtnDelay + 0.1f);
+        Assert.True(lose.TapToRestart.SceneObject.ActiveSelf);
+        host.RunSeconds(hud.ContinueOfferDuration - hud.NoThanksBtnDelay);
+        Assert.False(lose.m_ContinueGrpRoot.SceneObject.ActiveSelf);
+        Assert.Equal(0f, lose.m_RadialTimerImg!.FillAmount);
+
+        var attempts = StorageManager.Instance.GameOverSessionAttempts;
+        host.Input.Click(lose.TapToRestart);
+        host.RunUntil("the level rebuilt", () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen), 900);
+        Assert.Equal(attempts + 1, StorageManager.Instance.GameOverSessionAttempts);
+    }
+
+    [Fact]
+    public void A_watched_revive_continues_the_level()
+    {
+        using var host = Welcomed();
+        Started(host);
+        GameManager.Instance.GameOver(GameoverState.Busted, false);
+        var lose = Screen<Screen_Lose>(host);
+        host.RunUntil("the revive offered", () => lose.SceneObject.ActiveInHierarchy && lose.m_ContinueBtn!.Interactable, 400);
+
+        host.Input.Click(lose.m_ContinueBtn!);
+        WatchVideo(host);
+
+        Assert.Equal(eGameState.Playing, GameManager.Instance.GameState);
+        Assert.Equal(1, GameManager.Instance.CurrContinueAmount);
+        Assert.False(lose.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Without_a_continue_the_restart_shows_at_once_and_no_revive()
+    {
+        using var host = Welcomed();
+        Started(host);
+        GameManager.Instance.GameOver(GameoverState.NoPunchLeft, true);
+        var lose = Screen<Screen_Lose>(host);
+        host.RunUntil("the lose screen open", () => lose.SceneObject.ActiveInHierarchy, 200);
+        host.RunFrames(2);
+
+        Assert.False(lose.IsContinueAvailable);
+        Assert.False(lose.m_ContinueGrpRoot!.SceneObject.ActiveSelf);
+        Assert.True(lose.TapToRestart!.SceneObject.ActiveSelf);
+    }
+}
