@@ -87,7 +87,9 @@ internal sealed class CharacterScene : IDisposable
     /// <summary>The welcome tap: the level starts and the first room slides into place.</summary>
     public void Start()
     {
+        // What the welcome screen's tap does: start the level and take the screen away from the touches.
         Game.LevelStarted();
+        TarvixSDKSlim.MenuManagerV1.MenuManagerBase.Instance.CloseMenuScreen(GameManager.WelcomeScreen);
         Host.RunFrames(30);
     }
 
