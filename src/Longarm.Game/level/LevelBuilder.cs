@@ -61,7 +61,7 @@ public sealed class LevelBuilder
         addFloor(root, i_Level.Floor);
         addFinisher(root, i_Level.Finisher);
         for (var i = 0; i < i_Modules.Count; i++)
-            BuildModule(i_Modules[i], $"Module {i}").Transform.SetParent(root.Transform, false);
+            BuildModule(i_Modules[i], i_Modules[i].Name.Length > 0 ? i_Modules[i].Name : $"Module {i}").Transform.SetParent(root.Transform, false);
         return root;
     }
 

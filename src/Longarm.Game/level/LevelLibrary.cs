@@ -53,7 +53,7 @@ public sealed class LevelLibrary
     /// <summary>Loads a room and builds its template; null reaches the completion on any failure.</summary>
     public void LoadModule(AssetReference i_Reference, Action<SceneObject?> i_Done) =>
         load(i_Reference, LevelContent.ParseModule, result =>
-            i_Done(result.Succeeded ? builder.BuildModule(result.Value, "Module " + i_Reference) : null));
+            i_Done(result.Succeeded ? builder.BuildModule(result.Value, result.Value.Name.Length > 0 ? result.Value.Name : i_Reference.Path) : null));
 
     private void load<T>(AssetReference i_Reference, Func<string, string, T> i_Parse, Action<AssetResult<T>> i_Done)
     {

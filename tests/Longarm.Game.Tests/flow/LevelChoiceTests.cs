@@ -1,0 +1,132 @@
+using _Project.Core;
+using Longarm.Game.Tests.level;
+using TarvixSDKSlim;
+
+namespace Longarm.Game.Tests.flow;
+
+public class LevelChoiceTests
+{
+    [Theory]
+    [InlineData(true, "levels/tutorial.json", "levels/level_2.json")]
+    [InlineData(false, "levels/level_1.json", "levels/level_2.json")]
+    public void A_fresh_install_plays_the_tutorial_or_the_first_level_then_the_second_asset(bool i_Tutorial, string i_First, string i_Second)
+    {
+        using var flow = new FlowScene(i_Config: c => c["Levels"]!["UseLevelTutorial"] = i_Tutorial);
+        Assert.Equal(i_First, flow.Built);
+        Assert.Equal(1, flow.Game.CurrentLevel);
+
+        flow.Win();
+        flow.GoNext();
+
+        Assert.Equal(2, flow.Storage.CurrentLevel);
+        Assert.Equal(1, flow.Storage.LastLevelPrefabIndex);
+        Assert.Equal(i_Second, flow.Built);
+    }
+
+    [Fact]
+    public void Sequential_levels_past_the_list_are_the_generated_level_and_a_restart_rebuilds_its_rooms()
+    {
+        using var flow = new FlowScene(i_Levels: 2, i_Store: s =>
+        {
+            s.SetInt("HighScoreLevel", 2);
+            s.SetInt("LastLevelPrefabIndex", 1);
+        });
+        Assert.Equal("levels/level_2.json", flow.Built);
+
+        flow.Win();
+        flow.GoNext();
+        Assert.Equal("levels/generated.json", flow.Built);
+        Assert.Equal(2, flow.Storage.LastLevelPrefabIndex);
+        var rooms = flow.Rooms;
+        Assert.Equal(2, rooms.Length);
+
+        flow.Restart();
+        Assert.Equal("levels/generated.json", flow.Built);
+        Assert.Equal(rooms, flow.Rooms);
+        Assert.Equal(2, flow.Storage.LastLevelPrefabIndex);
+    }
+
+    [Fact]
+    public void A_restart_keeps_the_index_and_builds_from_the_cached_template()
+    {
+        using var flow = new FlowScene(i_Store: s => s.SetInt("HighScoreLevel", 3));
+        flow.Storage.LastLevelPrefabIndex = 0;
+        var template = flow.Game.AssetMap.Values.Single();
+        flow.Start();
+        flow.Game.GameOver(GameoverState.Busted, false);
+        flow.Host.RunSeconds(1.1f);
+
+        flow.Restart();
+
+        Assert.Single(flow.Game.AssetMap);
+        Assert.Same(template, flow.Game.AssetMap.Values.Single());
+        Assert.Equal(0, flow.Storage.LastLevelPrefabIndex);
+        Assert.Equal(3, flow.Game.CurrentLevel);
+    }
+
+    [Fact]
+    public void Random_mode_picks_an_asset_for_each_new_level_and_past_the_list_always_the_generated_level()
+    {
+        using var flow = new FlowScene(i_Levels: 3, i_Config: c => c["Levels"]!["GenerationMode"] = "Random",
+            i_Store: s => s.SetInt("HighScoreLevel", 2));
+        flow.Win();
+        flow.GoNext();
+        Assert.Equal(3, flow.Game.CurrentLevel);
+        Assert.Equal($"levels/level_{flow.Storage.LastLevelPrefabIndex + 1}.json", flow.Built);
+
+        flow.Win();
+        flow.GoNext();
+        Assert.Equal(4, flow.Game.CurrentLevel);
+        Assert.Equal("levels/generated.json", flow.Built);
+        var rooms = flow.Rooms;
+
+        // The level played is the one rebuilt, not the last random pick of the list.
+        flow.Restart();
+        Assert.Equal("levels/generated.json", flow.Built);
+        Assert.Equal(rooms, flow.Rooms);
+    }
+
+    [Fact]
+    public void A_won_level_after_a_revive_moves_the_choice_on()
+    {
+        using var flow = new FlowScene(i_Store: s => s.SetInt("HighScoreLevel", 2));
+        flow.Storage.LastLevelPrefabIndex = 1;
+        flow.Start();
+        flow.Game.GameOver(GameoverState.Busted, false);
+        flow.Host.RunSeconds(1.1f);
+        Assert.NotNull(flow.Game.NextLevelObject); // the retry template, preloaded with the lose screen
+        flow.Game.LevelContinue();
+        flow.Host.RunFrames(60);
+        while (flow.Game.GameState == TarvixSDKSlim.GameManagerV1.eGameState.Playing) flow.ClearRoom();
+
+        flow.GoNext();
+
+        Assert.Equal(3, flow.Game.CurrentLevel);
+        Assert.Equal(2, flow.Storage.LastLevelPrefabIndex);
+        Assert.Equal("levels/level_3.json", flow.Built);
+    }
+
+    [Fact]
+    public void A_stored_level_lowered_to_1_from_outside_builds_level_1()
+    {
+        using var flow = new FlowScene(i_Store: s => s.SetInt("HighScoreLevel", 2));
+        flow.Storage.CurrentLevel = 1;
+        var builds = flow.Builds;
+
+        flow.Game.ResetGame();
+        flow.WaitForBuild(builds);
+
+        Assert.Equal("levels/level_1.json", flow.Built);
+        Assert.Equal(1, flow.Game.CurrentLevel);
+    }
+
+    [Fact]
+    public void A_level_document_that_fails_to_load_falls_back_to_the_generated_level()
+    {
+        using var flow = new FlowScene(i_Store: s => s.SetInt("HighScoreLevel", 2),
+            i_Content: root => File.WriteAllText(Path.Combine(root, "levels", "level_1.json"), """{"Name": "L1", "Colour": 3}"""));
+        flow.Storage.LastLevelPrefabIndex = 0;
+        flow.Restart();
+        Assert.Equal("levels/generated.json", flow.Built);
+    }
+}

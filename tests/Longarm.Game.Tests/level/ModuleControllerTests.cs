@@ -1,0 +1,125 @@
+using _Project.Core;
+using TarvixSDKSlim;
+using TarvixSDKSlim.GameManagerV1;
+
+namespace Longarm.Game.Tests.level;
+
+public class ModuleControllerTests
+{
+    /// <summary>Level 1 is one room of <paramref name="i_Bots"/> bots (two rooms when asked), played at once.</summary>
+    private static FlowScene Playing(int i_Bots, int i_Rooms = 1, float i_StreakTime = 1f)
+    {
+        var flow = new FlowScene(i_Config: c => c["GamePlay"]!["KillStreakTime"] = i_StreakTime, i_Content: root =>
+        {
+            File.WriteAllText(Path.Combine(root, "modules", "hand_1.json"), FlowScene.Room("H1", 3, i_Bots));
+            if (i_Rooms > 1)
+                File.WriteAllText(Path.Combine(root, "levels", "level_1.json"), """{"Modules": ["modules/hand_1.json", "modules/m0.json"]}""");
+        });
+        flow.Start();
+        return flow;
+    }
+
+    [Fact]
+    public void Kills_far_apart_read_down_then_last_then_praise_and_only_the_last_clears_the_room()
+    {
+        using var flow = Playing(3);
+        var module = flow.Level.CurrentModule()!;
+        var cleared = new List<bool>();
+        foreach (var bot in module.BotControllers)
+        {
+            cleared.Add(flow.Kill(bot));
+            flow.Host.RunSeconds(1.2f);
+        }
+
+        Assert.Equal(new[] { false, false, true }, cleared);
+        Assert.Equal(3, flow.Hud.Info.Count);
+        Assert.Equal("<size=\"110\">1</size>  DOWN!", flow.Hud.Info[0]);
+        Assert.Equal("LAST  <size=\"110\">1</size>", flow.Hud.Info[1]);
+        Assert.Contains(flow.Hud.Info[2], GameConfig.Instance.HUD.FlatteringMessages.Select(m => m.ToUpperInvariant()));
+        Assert.Equal(3, flow.Game.Kills);
+    }
+
+    [Fact]
+    public void A_fast_opening_streak_shows_one_down_popup_with_the_whole_count_a_streak_time_after_its_last_kill()
+    {
+        using var flow = Playing(5);
+        var bots = flow.Level.CurrentModule()!.BotControllers;
+        flow.Kill(bots[0]);
+        flow.Host.RunSeconds(0.1f);
+        flow.Kill(bots[1]);
+        flow.Host.RunSeconds(0.9f);
+        Assert.Empty(flow.Hud.Info);
+
+        flow.Host.RunSeconds(0.2f);
+        Assert.Equal(new[] { "<size=\"110\">2</size>  DOWN!" }, flow.Hud.Info);
+
+        // Later streaks count down what is left, or what was knocked out in the streak.
+        flow.Kill(bots[2]);
+        flow.Host.RunSeconds(1.2f);
+        flow.Kill(bots[3]);
+        flow.Host.RunSeconds(1.2f);
+        Assert.Equal(new[] { "<size=\"110\">2</size>  DOWN!", "<size=\"110\">2</size>  MORE!", "LAST  <size=\"110\">1</size>" }, flow.Hud.Info);
+    }
+
+    [Fact]
+    public void A_streak_of_three_with_more_than_two_left_reads_out()
+    {
+        using var flow = Playing(7);
+        var bots = flow.Level.CurrentModule()!.BotControllers;
+        flow.Kill(bots[0]);
+        flow.Host.RunSeconds(1.2f);
+        foreach (var bot in bots.Skip(1).Take(3)) flow.Kill(bot);
+        flow.Host.RunSeconds(1.2f);
+        Assert.Equal("<size=\"110\">3</size>  OUT!", flow.Hud.Info[^1]);
+    }
+
+    [Fact]
+    public void A_head_shot_counts_a_kill_and_a_head_shot_once_and_shows_the_bonus()
+    {
+        using var flow = Playing(2);
+        var bot = flow.Level.CurrentModule()!.BotControllers[0];
+
+        flow.Kill(bot, i_HeadShot: true);
+        flow.Kill(bot, i_HeadShot: true);
+
+        Assert.Equal((1, 1), (flow.Game.Kills, flow.Game.HeadShot));
+        var bonus = GameConfig.Instance.GamePlay.BotHeadShotBonus;
+        Assert.Equal(new[] { $"HEADSHOT!<br><size=80>+{bonus}<sprite name=\"coin_icon\">" }, flow.Hud.HeadShots);
+    }
+
+    [Fact]
+    public void Kills_outside_play_are_not_counted()
+    {
+        using var flow = new FlowScene();
+        var bot = flow.Level.CurrentModule()!.BotControllers[0];
+        Assert.False(flow.Kill(bot));
+        Assert.Equal(0, flow.Game.Kills);
+    }
+
+    [Fact]
+    public void The_dead_last_bot_hit_again_does_not_clear_its_room_twice()
+    {
+        using var flow = Playing(1, i_Rooms: 2);
+        var bot = flow.Level.CurrentModule()!.BotControllers[0];
+        Assert.True(flow.Kill(bot));
+        Assert.False(flow.Kill(bot));
+        Assert.Equal(1, flow.Level.CurrentModuleIndex);
+        Assert.False(flow.Level.Finished);
+    }
+
+    [Fact]
+    public void A_revive_refills_the_punches_of_the_room()
+    {
+        using var flow = Playing(2);
+        var module = flow.Level.CurrentModule()!;
+        module.CurrentPunchLeft = 0;
+        Assert.True(module.HasNoPunchLeft);
+        flow.Game.GameOver(GameoverState.NoPunchLeft, false);
+        Assert.Equal(eGameState.GamePreOver, flow.Game.GameState);
+
+        flow.Game.LevelContinue();
+
+        Assert.Equal(module.PunchCount, module.CurrentPunchLeft);
+        Assert.Equal(3, module.PunchCount);
+    }
+}
