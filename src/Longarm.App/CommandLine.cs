@@ -1,4 +1,5 @@
 using System.Globalization;
+using Longarm.Platform.Assets;
 using Longarm.Platform.Services.Ads;
 
 namespace Longarm.App;
@@ -56,7 +57,7 @@ public static class CommandLine
             {
                 var text = Value();
                 if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
-                    throw new UsageException($"{arg} needs a whole number, not '{text}'");
+                    throw new UsageException($"{arg} needs a whole number, not {ContentText.Echo(text)}");
                 if (n < min) throw new UsageException($"{arg} must be at least {min}, not {n}");
                 return n;
             }
@@ -95,7 +96,7 @@ public static class CommandLine
                         catch (FormatException e) { throw new UsageException(e.Message); }
                         break;
                     default:
-                        throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+                        throw new UsageException(arg.StartsWith('-') ? $"unknown option {ContentText.Echo(arg)}" : $"unexpected argument {ContentText.Echo(arg)}");
                 }
             }
             catch (UsageException e)
@@ -127,7 +128,7 @@ public static class CommandLine
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
             return (w, h);
-        throw new UsageException($"{option} needs WIDTHxHEIGHT (64…16384 each), not '{text}'");
+        throw new UsageException($"{option} needs WIDTHxHEIGHT (64…16384 each), not {ContentText.Echo(text)}");
     }
 
     private static string Path(string option, string text) =>

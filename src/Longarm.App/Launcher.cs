@@ -52,7 +52,7 @@ public static class Launcher
         var sandbox = options.Sandbox ?? DefaultScene;
         if (!sandboxes.TryGet(sandbox, out var build))
         {
-            stderr.WriteLine($"Longarm.App: unknown sandbox '{sandbox}' (there are: {string.Join(", ", sandboxes.Names)})");
+            stderr.WriteLine($"Longarm.App: unknown sandbox {ContentText.Echo(sandbox)} (there are: {string.Join(", ", sandboxes.Names)})");
             return CommandLine.UsageExitCode;
         }
         var contentRoot = ContentRoot(options);

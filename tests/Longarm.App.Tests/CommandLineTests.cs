@@ -50,6 +50,26 @@ public class CommandLineTests
         Assert.Contains(reason, result.Error);
     }
 
+    [Theory]
+    [InlineData("--seed")]
+    [InlineData("--windowed")]
+    [InlineData("--ads-fill")]
+    [InlineData("--sandbox")]
+    [InlineData(null)]
+    public void A_huge_value_is_echoed_short_and_printable(string? option)
+    {
+        var huge = "\u001b[2J" + new string('9', 1_000_000);
+        string[] args = option is null ? [huge] : option == "--sandbox" ? [option, huge, "--headless", "--frames", "1"] : [option, huge];
+
+        var (code, _, stderr) = Run(args);
+
+        Assert.NotEqual(0, code);
+        var first = stderr.Split('\n')[0];
+        Assert.True(first.Length < 300, $"{first.Length} characters");
+        Assert.DoesNotContain('\u001b', stderr);
+        Assert.Contains("characters)", first);
+    }
+
     [Fact]
     public void An_unknown_option_prints_the_usage_on_stderr_and_exits_2()
     {
@@ -98,11 +118,13 @@ public class CommandLineTests
         Assert.Contains("rendering", stderr);
     }
 
-    private static (int Code, string Stdout, string Stderr) Run(string line)
+    private static (int Code, string Stdout, string Stderr) Run(string line) => Run(Split(line));
+
+    private static (int Code, string Stdout, string Stderr) Run(string[] args)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        var code = Launcher.Run(Split(line), stdout, stderr);
+        var code = Launcher.Run(args, stdout, stderr);
         return (code, stdout.ToString(), stderr.ToString());
     }
 

@@ -120,6 +120,27 @@ public sealed class GameSceneTests : IDisposable
         Assert.Contains("GameSettings.json, GameConfig.json", shipped.Stdout);
     }
 
+    [Fact]
+    public void Level_and_room_documents_are_read_as_strict_utf8_and_their_errors_stay_short_lines()
+    {
+        ShippedContentWith("GameConfig.json", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "GameConfig.json")));
+        var room = Path.Combine(_content, "modules", "module_02.json");
+        var bytes = File.ReadAllBytes(room).ToList();
+        bytes.Insert(bytes.IndexOf((byte)'G') + 1, 0xE9); // "G\xE9lass hall": Latin-1, not UTF-8
+        File.WriteAllBytes(room, bytes.ToArray());
+        var level = Path.Combine(_content, "levels", "level_02.json");
+        File.WriteAllText(level, File.ReadAllText(level).Replace("modules/module_03.json", string.Concat(Enumerable.Repeat("\\u0000", 100_000))));
+
+        var (code, _, stderr) = Run("--validate-content", "--content-dir", _content);
+
+        Assert.Equal(1, code);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.StartsWith("Longarm.App: modules/module_02.json(2,") && l.Contains("byte 0xE9"));
+        Assert.Contains(lines, l => l.StartsWith("Longarm.App: levels/level_02.json(") && l.Contains("(100000 characters)"));
+        Assert.All(lines, l => Assert.True(l.Length < 400, $"{l.Length} characters: {l[..Math.Min(l.Length, 120)]}"));
+        Assert.DoesNotContain('\0', stderr);
+    }
+
     [Theory]
     [InlineData("game")]
     [InlineData("rendering")]

@@ -21,9 +21,9 @@ public static class LevelContentCheck
         var moduleFiles = documents(i_ContentRoot, ModulesFolder);
         o_LevelCount = levelFiles.Count;
         o_ModuleCount = moduleFiles.Count;
-        foreach (var file in moduleFiles) collect(errors, () => LevelContent.ParseModule(File.ReadAllText(Path.Combine(i_ContentRoot, file)), file));
+        foreach (var file in moduleFiles) collect(errors, () => LevelContent.ParseModule(ContentText.ReadFile(Path.Combine(i_ContentRoot, file), file), file));
         foreach (var file in levelFiles)
-            collect(errors, () => LevelLibrary.ReadLevelPackage(i_ContentRoot, File.ReadAllText(Path.Combine(i_ContentRoot, file)), file));
+            collect(errors, () => LevelLibrary.ReadLevelPackage(i_ContentRoot, ContentText.ReadFile(Path.Combine(i_ContentRoot, file), file), file));
 
         var config = new ContentValidation(i_ConfigFileName, i_ConfigText);
         requireAssets(i_ContentRoot, i_Levels.LevelAssets, "$.Levels.LevelAssets", config);

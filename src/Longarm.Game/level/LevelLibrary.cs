@@ -65,7 +65,7 @@ public sealed class LevelLibrary
         AssetResult<T> result;
         try
         {
-            result = AssetResult<T>.Success(i_Reference, i_Parse(File.ReadAllText(m_Loader.FullPath(i_Reference)), i_Reference.Path));
+            result = AssetResult<T>.Success(i_Reference, i_Parse(ContentText.ReadFile(m_Loader.FullPath(i_Reference), i_Reference.Path), i_Reference.Path));
         }
         catch (ContentException e)
         {
@@ -99,7 +99,7 @@ public sealed class LevelLibrary
             }
             try
             {
-                modules.Add(LevelContent.ParseModule(File.ReadAllText(path), reference.Path));
+                modules.Add(LevelContent.ParseModule(ContentText.ReadFile(path, reference.Path), reference.Path));
             }
             catch (ContentException e)
             {
@@ -129,7 +129,7 @@ public sealed class LevelLibrary
         try
         {
             if (reference == null) throw new ContentException(new ContentError(i_Name, 0, 0, "$", "not a level template name"));
-            var text = File.ReadAllText(m_Loader.FullPath(reference));
+            var text = ContentText.ReadFile(m_Loader.FullPath(reference), reference.Path);
             var package = ReadLevelPackage(text, reference.Path);
             template = builder.BuildLevel(package.Level, package.Source, package.Modules);
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Longarm.Platform.Assets;
 
 namespace Longarm.Platform.Services.Ads;
 
@@ -79,15 +80,8 @@ public static class AdServiceCommandLine
     private static float Number(string option, string text)
     {
         if (!float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
-            throw new FormatException($"{option}: {Quoted(text)} is not a number");
+            throw new FormatException($"{option}: {ContentText.Echo(text, 40)} is not a number");
         return v;
-    }
-
-    // A value from the command line is repeated in the message, so keep it short and printable.
-    private static string Quoted(string text)
-    {
-        var shown = new string(text.Take(40).Select(c => char.IsControl(c) ? '?' : c).ToArray());
-        return text.Length > 40 ? $"'{shown}…' ({text.Length} characters)" : $"'{shown}'";
     }
 
     private static AdFailures Failures(string option, string text)
@@ -101,7 +95,7 @@ public static class AdServiceCommandLine
                 "init" => AdFailures.Init,
                 "load" => AdFailures.Load,
                 "show" => AdFailures.Show,
-                _ => throw new FormatException($"{option}: {Quoted(raw)} is not one of none, init, load, show"),
+                _ => throw new FormatException($"{option}: {ContentText.Echo(raw, 40)} is not one of none, init, load, show"),
             };
         }
         return result;
