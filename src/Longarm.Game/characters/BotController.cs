@@ -207,6 +207,8 @@ public class BotController : PlayerController
 
         CharacterEffects.Haptic(HapticTypes.Success);
         removeIndicator();
+        // A killed bot is no longer a recovered one.
+        IsFullRecovered = false;
         IsHeadShot = i_HeadShot;
         var cleared = ModuleController != null && ModuleController.ReportKill(this);
         c_HitPuppet = StartRoutine(HitPuppet(i_Source, false, 0f));

@@ -39,6 +39,8 @@ public sealed class CharacterTemplates
     /// <summary>The boss takes this many times the hard bot's health.</summary>
     public const float BossHealthFactor = 1.5f;
 
+    private const float k_CapsuleLift = 0.03f;
+
     private readonly Engine m_Engine;
     private readonly CharacterBuilder m_Builder = new();
     private readonly Dictionary<string, Lazy<SceneObject>> m_Templates = new(StringComparer.Ordinal);
@@ -142,7 +144,8 @@ public sealed class CharacterTemplates
         var capsule = root.AddComponent<CharacterCapsule>();
         capsule.Radius = 0.3f * i_Look.Body.Scale;
         capsule.Height = i_Look.Height;
-        capsule.Center = new Vector3(0, i_Look.Height * 0.5f, 0);
+        // The capsule's foot sits a little above the feet: a capsule that starts touching the floor does not stand on it.
+        capsule.Center = new Vector3(0, i_Look.Height * 0.5f + k_CapsuleLift, 0);
         capsule.SkinWidth = 0.02f;
         capsule.StepOffset = 0.2f;
 

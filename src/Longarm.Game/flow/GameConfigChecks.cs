@@ -41,6 +41,8 @@ internal static class GameConfigChecks
                 (nameof(s.CrosshairScale), s.CrosshairScale), (nameof(s.CrosshairMaxDistance), s.CrosshairMaxDistance),
                 (nameof(s.DragMaxDelta) + "[0]", s.DragMaxDelta.X), (nameof(s.DragMaxDelta) + "[1]", s.DragMaxDelta.Y));
             i_Check.AtLeast(s.MoveSpeed, s.MinMoveSpeed, $"{path}.{nameof(s.MoveSpeed)}");
+            // A type outside the strokes would spend a punch that never ends (the names combine like flags when read).
+            i_Check.Require(Enum.IsDefined(s.Type), $"{path}.{nameof(s.Type)}", $"one of {string.Join(", ", Enum.GetNames<InputType>())}");
         }
     }
 

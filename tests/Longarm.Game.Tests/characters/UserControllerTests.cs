@@ -80,4 +80,84 @@ public class UserControllerTests
         Assert.Equal(1, failed);
         Assert.Equal(GameoverState.NoPunchLeft, scene.Game.GameOverState);
     }
+
+    private static void Kill(BotController i_Bot) => i_Bot.Hit(i_Bot.HeadPosition, null, false);
+
+    [Fact]
+    public void The_punch_that_clears_the_last_room_completes_the_level_once_when_the_arm_is_back()
+    {
+        using var scene = OneRoom(3, CharacterScene.Bot(0, 4));
+        var completed = 0;
+        GameManagerBase.OnLevelCompleted += () => completed++;
+        scene.Start();
+
+        scene.Touch();
+        Kill(scene.Bots[0]);
+        scene.Player.ResetFocus();
+        scene.Host.RunFrames(120);
+        Assert.Equal(0, completed);
+
+        scene.Player.IsAttacking = false;
+        scene.Host.RunFrames(120);
+        Assert.Equal(1, completed);
+        Assert.Equal(eGameState.Finished, scene.Game.GameState);
+    }
+
+    [Fact]
+    public void Clearing_a_room_moves_on_to_the_next_whose_punches_are_counted_apart()
+    {
+        using var scene = new CharacterScene([
+            CharacterScene.Room(3, [CharacterScene.Bot(0, 4)]),
+            CharacterScene.Room(2, [CharacterScene.Bot(0, 4), CharacterScene.Bot(1, 6)]),
+        ]);
+        var loaded = 0;
+        GameManager.OnNextModuleLoaded += () => loaded++;
+        scene.Start();
+        var first = scene.Module;
+        loaded = 0;
+
+        scene.Touch();
+        Kill(first.BotControllers[0]);
+        scene.EndPunch();
+        scene.Host.RunFrames(60);
+
+        var second = scene.Module;
+        Assert.NotSame(first, second);
+        Assert.Equal(1, loaded);
+        Assert.True(scene.Level.Ready);
+        Assert.False(first.SceneObject.ActiveSelf);
+        scene.Touch();
+        Assert.Equal(2, first.CurrentPunchLeft);
+        Assert.Equal(1, second.CurrentPunchLeft);
+    }
+
+    [Fact]
+    public void A_revive_refills_the_room_and_lets_the_player_punch_again()
+    {
+        using var scene = OneRoom(1, CharacterScene.Bot(0, 4), CharacterScene.Bot(1, 6));
+        scene.Start();
+        scene.Touch();
+        scene.EndPunch();
+        scene.Host.RunFrames(5);
+        Assert.Equal(GameoverState.NoPunchLeft, scene.Game.GameOverState);
+
+        scene.Game.LevelContinue();
+        scene.Host.RunFrames(60);
+        scene.Touch();
+
+        Assert.True(scene.Player.IsAttacking);
+        Assert.Equal(0, scene.Module.CurrentPunchLeft);
+    }
+
+    [Fact]
+    public void A_higher_power_level_raises_the_damage_at_once()
+    {
+        using var scene = OneRoom(3, CharacterScene.Bot(0, 4));
+        var before = scene.Player.Damage;
+
+        StorageManager.Instance.PowerLevel = 3;
+
+        Assert.Equal(GameConfig.Instance.Player.Stats.Power.CurrentStats, scene.Player.Damage);
+        Assert.True(scene.Player.Damage > before);
+    }
 }

@@ -1,0 +1,134 @@
+using System.Numerics;
+using _Project.Core;
+using Longarm.Platform.Physics;
+using TarvixSDKSlim;
+using TarvixSDKSlim.GameManagerV1;
+
+namespace Longarm.Game.Tests.characters;
+
+public class BotControllerTests
+{
+    private static CharacterScene Scene(params string[] i_Bots) => new([CharacterScene.Room(5, i_Bots)]);
+
+    private static void Punch(BotController i_Bot) => i_Bot.Hit(i_Bot.HeadPosition + new Vector3(0, 0, -0.5f), null, false);
+
+    [Theory]
+    [InlineData(30f, 1)] // below one punch of damage (35): the first hit kills
+    [InlineData(100f, 3)] // three punches: two knock-downs, then the kill
+    public void A_bot_dies_on_the_hit_that_takes_its_health_to_zero_and_lies_knocked_down_before(float i_Health, int i_HitsToKill)
+    {
+        using var scene = Scene(CharacterScene.Bot(0, 4, i_Health), CharacterScene.Bot(2, 6));
+        scene.Start();
+        var bot = scene.Bots[0];
+
+        for (var hit = 1; hit < i_HitsToKill; hit++)
+        {
+            Punch(bot);
+            Assert.Equal(CharacterState.Dead, bot.CharacterState);
+            Assert.True(bot.Ragdoll!.IsSimulated);
+            Assert.Equal(0, scene.Game.Kills);
+            scene.Host.RunUntil("the knocked-down bot is marked recovered", () => bot.IsFullRecovered, 400);
+        }
+        Punch(bot);
+
+        Assert.Equal(1, scene.Game.Kills);
+        Assert.False(bot.IsFullRecovered);
+        scene.Host.RunFrames(150); // past the knock-down time
+        Assert.False(bot.IsFullRecovered);
+        Assert.False(bot.CharacterController!.Enabled);
+    }
+
+    [Fact]
+    public void A_kill_during_a_knock_down_is_not_later_marked_recovered()
+    {
+        using var scene = Scene(CharacterScene.Bot(0, 4, 60f), CharacterScene.Bot(2, 6));
+        scene.Start();
+        var bot = scene.Bots[0];
+
+        Punch(bot);
+        scene.Host.RunFrames(20);
+        Punch(bot);
+        scene.Host.RunFrames(400); // well past both knock-down times, in slow motion or not
+
+        Assert.False(bot.IsFullRecovered);
+        Assert.Equal(1, scene.Game.Kills);
+        Assert.Equal(1f, scene.Host.Engine.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void A_knocked_down_bot_with_no_floor_below_falls_and_counts_as_killed()
+    {
+        using var scene = Scene(CharacterScene.Bot(0, 4, 100f));
+        scene.Start();
+        var bot = scene.Bots[0];
+
+        Punch(bot);
+        scene.Module.GetComponentInChildren<BoxCollider>()!.SceneObject.SetActive(false); // the floor gives way
+        scene.Host.RunUntil("the bot is counted", () => scene.Game.Kills == 1, 300);
+
+        Assert.False(bot.IsFullRecovered);
+        Assert.Equal((int)eLayers.Temporary, bot.SceneObject.Layer);
+    }
+
+    [Fact]
+    public void A_patrolling_bot_walks_its_nodes_there_and_back()
+    {
+        using var scene = Scene(CharacterScene.Bot(-1.5f, 4, i_Path: "[[-1.5, 0, 4], [0, 0, 4], [1.5, 0, 4]]"));
+        scene.Start();
+        var bot = scene.Bots[0];
+        var visited = new List<int> { bot.PathCreator!.CurrentIndex };
+        for (var frame = 0; frame < 2000 && visited.Count < 6; frame++)
+        {
+            scene.Host.Step();
+            if (bot.PathCreator.CurrentIndex != visited[^1]) visited.Add(bot.PathCreator.CurrentIndex);
+        }
+
+        Assert.Equal([1, 2, 1, 0, 1, 2], visited);
+        Assert.Equal(CharacterState.Alive, bot.CharacterState);
+        Assert.InRange(bot.MoveSpeed, 0.9f * 1.5f, 1.5f);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Focusing_only_on_the_last_hit_spares_the_slow_motion_of_a_kill_that_leaves_bots_standing(bool i_OnlyLast, bool i_SlowMotion)
+    {
+        using var scene = new CharacterScene([CharacterScene.Room(5, [CharacterScene.Bot(0, 4), CharacterScene.Bot(2, 6)])],
+            c => c["GamePlay"]!["FocusOnlyOnLastHit"] = i_OnlyLast);
+        scene.Start();
+        var clock = scene.Host.Engine.Clock;
+
+        Punch(scene.Bots[0]);
+        Assert.Equal(i_SlowMotion, clock.TimeScale < 1f);
+        Assert.Equal(i_SlowMotion, scene.Game.CollidingEnemy != null);
+
+        scene.Host.RunFrames(200);
+        Punch(scene.Bots[1]); // the module's last bot
+        Assert.True(clock.TimeScale < 1f);
+        Assert.Same(scene.Bots[1].Ragdoll!.Head, scene.Game.CollidingEnemy);
+    }
+
+    [Fact]
+    public void A_recovered_bot_that_the_player_touches_ends_the_attempt()
+    {
+        using var scene = Scene(CharacterScene.Bot(0, 2, 100f), CharacterScene.Bot(2, 6));
+        scene.Start();
+        var bot = scene.Bots[0];
+        Punch(bot);
+        scene.Host.RunUntil("the bot is marked recovered", () => bot.IsFullRecovered, 400);
+        Assert.Equal(eGameState.Playing, scene.Game.GameState);
+
+        // Nothing in the game brings a recovered bot's capsule back; the test does, to make the contact.
+        bot.CharacterController!.Enabled = true;
+        scene.Host.Step();
+        var player = scene.Player.CharacterController!;
+        for (var i = 0; i < 60 && scene.Game.GameState == eGameState.Playing; i++)
+        {
+            player.Move((bot.Transform.Position - player.Transform.Position) with { Y = 0 } * 0.1f);
+            scene.Host.Step();
+        }
+
+        Assert.Equal(eGameState.GamePreOver, scene.Game.GameState);
+        Assert.Equal(GameoverState.Busted, scene.Game.GameOverState);
+    }
+}
