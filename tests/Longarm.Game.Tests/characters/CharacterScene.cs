@@ -93,6 +93,14 @@ internal sealed class CharacterScene : IDisposable
         Host.RunFrames(30);
     }
 
+    /// <summary>What the lose screen's revive does once it is up: the level continues and the screen goes away.</summary>
+    public void Revive()
+    {
+        Host.RunUntil("the lose screen is up", () => TarvixSDKSlim.MenuManagerV1.MenuManagerBase.Instance.IsScreenOpened(GameManager.LoseScreen), 200);
+        Game.LevelContinue();
+        TarvixSDKSlim.MenuManagerV1.MenuManagerBase.Instance.CloseMenuScreen(GameManager.LoseScreen);
+    }
+
     /// <summary>A press and release in the middle of the screen, through the real input path.</summary>
     public void Touch()
     {

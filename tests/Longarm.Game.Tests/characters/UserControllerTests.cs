@@ -141,7 +141,7 @@ public class UserControllerTests
         scene.Host.RunFrames(5);
         Assert.Equal(GameoverState.NoPunchLeft, scene.Game.GameOverState);
 
-        scene.Game.LevelContinue();
+        scene.Revive();
         scene.Host.RunFrames(60);
         scene.Touch();
 
