@@ -4,6 +4,8 @@ using Longarm.App.Sandboxes;
 using Longarm.Platform;
 using Longarm.Platform.Assets;
 using Longarm.Platform.Host;
+using Longarm.Platform.Services;
+using Longarm.Platform.Services.Haptics;
 using Longarm.Platform.Raylib;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Storage;
@@ -140,10 +142,14 @@ public static class Launcher
         engine.SetService<IKeyValueStore>(store);
         // The framework's class-level services reach this engine from now on.
         SdkRuntime.Attach(engine);
+        // Analytics services are stand-ins writing files under the data folder; the desktop has no vibration motor.
+        engine.SetService(AnalyticsTransports.InFolder(engine.DataFolder, engine.MainThread.Post));
+        engine.SetService<IHaptics>(new DesktopHaptics(engine.Log));
+        engine.SetService<ILinkOpener>(new LinkOpener(engine.Log));
         // Nobody is at a headless run to close an ad, so ads close themselves there.
-        var ads = options.Headless ? options.AdOverrides.With("--ads-auto-close", null) : options.AdOverrides;
-        engine.SetService(ads);
+        AdsPlatform.RegisterFromSettings(engine, options.Headless ? options.AdOverrides.With("--ads-auto-close", null) : options.AdOverrides);
         engine.SetService(UiSprites.CreateDefaultSet());
+        GameServices.Register(engine);
         return engine;
     }
 

@@ -101,7 +101,8 @@ public sealed class Engine
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     public T RequireService<T>() where T : class =>
-        GetService<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service was registered");
+        GetService<T>() ?? throw new InvalidOperationException(
+            $"no {typeof(T).Name} service was registered: the host registers the engine's services where it makes the engine");
 
     public bool IsPaused { get; private set; }
 

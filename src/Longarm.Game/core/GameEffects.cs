@@ -28,15 +28,8 @@ public sealed class GameEffects
             [Color.FromHex("#FFD23F"), Color.FromHex("#FF6A2C"), Color.FromHex("#EE3340"), Color.FromHex("#FFFFFF")]));
     }
 
-    /// <summary>The engine's library, made and registered on first use.</summary>
-    public static GameEffects Of(Engine i_Engine)
-    {
-        var effects = i_Engine.GetService<GameEffects>();
-        if (effects != null) return effects;
-        effects = new GameEffects();
-        i_Engine.SetService(effects);
-        return effects;
-    }
+    /// <summary>The engine's library (registered with the game's services, <see cref="GameServices"/>).</summary>
+    public static GameEffects Of(Engine i_Engine) => i_Engine.RequireService<GameEffects>();
 
     public IReadOnlyCollection<string> Names => m_Templates.Keys;
 

@@ -24,15 +24,8 @@ public sealed class GameMeshes
         add(ArmHigh, () => ArmMeshes.Create(MeshQuality.SuperHigh, ArmHigh));
     }
 
-    /// <summary>The engine's library, made and registered on first use.</summary>
-    public static GameMeshes Of(Engine i_Engine)
-    {
-        var meshes = i_Engine.GetService<GameMeshes>();
-        if (meshes != null) return meshes;
-        meshes = new GameMeshes();
-        i_Engine.SetService(meshes);
-        return meshes;
-    }
+    /// <summary>The engine's library (registered with the game's services, <see cref="GameServices"/>).</summary>
+    public static GameMeshes Of(Engine i_Engine) => i_Engine.RequireService<GameMeshes>();
 
     public IReadOnlyCollection<string> Names => m_Meshes.Keys;
 

@@ -41,15 +41,8 @@ public sealed class GameSounds
         add(Coin, () => coin(new Synth(i_SampleRate, seed: 19)));
     }
 
-    /// <summary>The engine's library, made and registered on first use.</summary>
-    public static GameSounds Of(Engine i_Engine)
-    {
-        var sounds = i_Engine.GetService<GameSounds>();
-        if (sounds != null) return sounds;
-        sounds = new GameSounds();
-        i_Engine.SetService(sounds);
-        return sounds;
-    }
+    /// <summary>The engine's library (registered with the game's services, <see cref="GameServices"/>).</summary>
+    public static GameSounds Of(Engine i_Engine) => i_Engine.RequireService<GameSounds>();
 
     public IReadOnlyCollection<string> Names => m_Clips.Keys;
 

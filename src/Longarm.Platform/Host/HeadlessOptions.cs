@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Longarm.Platform.Host;
 
-public sealed class HeadlessOptions
+public sealed record HeadlessOptions
 {
     /// <summary>Real seconds per frame; the default equals the physics step, so every frame holds one step.</summary>
     public float FrameLength { get; init; } = 0.02f;

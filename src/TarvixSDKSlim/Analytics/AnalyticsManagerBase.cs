@@ -55,21 +55,8 @@ public class AnalyticsManagerBase : Singleton<AnalyticsManagerBase>, IAttributio
     private string? m_DeviceUniqueIdentifier;
     private RoutineHandle? c_AppLaunchRoutine;
 
-    /// <summary>The service stand-ins: the host's (an engine service) or, without one, files under the data folder.</summary>
-    public AnalyticsTransports Transports
-    {
-        get
-        {
-            if (m_Transports != null) return m_Transports;
-            m_Transports = Engine.GetService<AnalyticsTransports>();
-            if (m_Transports == null)
-            {
-                m_Transports = AnalyticsTransports.InFolder(Engine.DataFolder, Engine.MainThread.Post);
-                Engine.SetService(m_Transports);
-            }
-            return m_Transports;
-        }
-    }
+    /// <summary>The service stand-ins the host registered (files under the data folder in a real run, memory in tests).</summary>
+    public AnalyticsTransports Transports => m_Transports ??= Engine.RequireService<AnalyticsTransports>();
 
     /// <summary>This installation's random identifier (no hardware id is read).</summary>
     public string DeviceUniqueIdentifier => m_DeviceUniqueIdentifier ??= InstallId.LoadOrCreate(Engine.DataFolder);

@@ -1,13 +1,16 @@
 using Longarm.Platform.Host;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Services;
+using Longarm.Platform.Services.Haptics;
 
 namespace TarvixSDKSlim;
 
 /// <summary>
-/// A headless host with the framework attached to its engine before the scene builds, in-memory analytics
-/// services and a link opener that only records (the headless host brings its memory key-value store).
-/// The caller's Configure runs after these and may replace them (a shared store to simulate a second launch).
+/// A headless host with the framework attached to its engine before the scene builds and every framework service
+/// registered: in-memory analytics transports, a link opener that only records, the desktop haptics and the ad
+/// service the settings describe (the headless host brings its memory key-value store). The caller's Configure
+/// runs first and may register its own (a shared store to simulate a second launch, an ad service of its own);
+/// only what it left out gets the default.
 /// </summary>
 public static class SdkTestHost
 {
@@ -17,19 +20,16 @@ public static class SdkTestHost
     {
         options ??= new HeadlessOptions();
         var configure = options.Configure;
-        return HeadlessHost.Create(build, seed, new HeadlessOptions
+        return HeadlessHost.Create(build, seed, options with
         {
-            FrameLength = options.FrameLength,
-            ContentRoot = options.ContentRoot,
-            ScreenSize = options.ScreenSize,
-            FailOnErrors = options.FailOnErrors,
-            EchoLog = options.EchoLog,
             Configure = engine =>
             {
                 SdkRuntime.Attach(engine);
-                engine.SetService(AnalyticsTransports.InMemory(engine.MainThread.Post));
-                engine.SetService<ILinkOpener>(new RecordingLinkOpener());
                 configure?.Invoke(engine);
+                if (engine.GetService<AnalyticsTransports>() == null) engine.SetService(AnalyticsTransports.InMemory(engine.MainThread.Post));
+                if (engine.GetService<ILinkOpener>() == null) engine.SetService<ILinkOpener>(new RecordingLinkOpener());
+                if (engine.GetService<IHaptics>() == null) engine.SetService<IHaptics>(new DesktopHaptics(engine.Log));
+                if (!AdsPlatform.IsRegistered(engine)) AdsPlatform.RegisterFromSettings(engine);
             },
         });
     }

@@ -6,26 +6,13 @@ namespace TarvixSDKSlim;
 /// <summary>
 /// Plays short haptic patterns, but only while haptics are on for the build (the service root's
 /// <see cref="ManagersBase.IsHapticEnabled"/>) and for the player (the stored <c>IsVibrationOn</c>).
-/// The library is the host's <see cref="IHaptics"/> service, or the desktop stand-in when none is registered.
+/// The library is the host's <see cref="IHaptics"/> service (the desktop's stand-in records and logs).
 /// </summary>
 public class HapticManager : Component
 {
     private IHaptics? m_Haptics;
 
-    public IHaptics Library
-    {
-        get
-        {
-            if (m_Haptics != null) return m_Haptics;
-            m_Haptics = Engine.GetService<IHaptics>();
-            if (m_Haptics == null)
-            {
-                m_Haptics = new DesktopHaptics(Engine.Log);
-                Engine.SetService(m_Haptics);
-            }
-            return m_Haptics;
-        }
-    }
+    public IHaptics Library => m_Haptics ??= Engine.RequireService<IHaptics>();
 
     /// <summary>Plays the pattern of that kind; a kind outside the known set plays as <see cref="HapticTypes.Success"/>.</summary>
     public void Haptic(HapticTypes i_Type)

@@ -219,7 +219,7 @@ public class RateUsPopUp : Component, IRateUsRequester
             Engine.Log.Warning($"{GameSettings.FileName}: General.GooglePlayId is not a store listing id; store page not opened");
             return;
         }
-        var opener = Engine.GetService<ILinkOpener>() ?? new LinkOpener(Engine.Log);
+        var opener = Engine.RequireService<ILinkOpener>();
         opener.Open(link);
         AnalyticsManagerBase.Instance.LogEvent(k_OpenStoreUrlEvent, storeId, AnalyticsManagerBase.k_None, 0);
     }

@@ -184,7 +184,7 @@ public class StorageManagerBase : Singleton<StorageManagerBase>
     /// <summary>Maintenance command: shows the data folder in the desktop's file manager.</summary>
     public void OpenPersistentPath()
     {
-        var opener = Engine.GetService<ILinkOpener>() ?? new LinkOpener(Engine.Log);
+        var opener = Engine.RequireService<ILinkOpener>();
         opener.Open("file://" + Engine.DataFolder);
     }
 }

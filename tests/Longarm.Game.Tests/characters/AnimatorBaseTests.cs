@@ -48,7 +48,7 @@ public class AnimatorBaseTests
     private static HeadlessHost Build(Kind i_Kind, out AnimatorBase o_Animator, Action<AnimatorBase>? i_Configure = null)
     {
         AnimatorBase? animator = null;
-        var host = SdkTestHost.Create(s =>
+        var host = GameTestHost.Create(s =>
         {
             var o = new SceneObject(i_Kind.Name);
             o.Transform.LocalPosition = s_Start;

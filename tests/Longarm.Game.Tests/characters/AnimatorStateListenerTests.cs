@@ -26,7 +26,7 @@ public class AnimatorStateListenerTests
     {
         Animator? animator = null;
         RecordingStateActions? actions = null;
-        var host = SdkTestHost.Create(s =>
+        var host = GameTestHost.Create(s =>
         {
             var root = new SceneObject("Character");
             if (i_IsPlayer) root.AddComponent<UserController>();

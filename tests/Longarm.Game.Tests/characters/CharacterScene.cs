@@ -39,7 +39,7 @@ internal sealed class CharacterScene : IDisposable
         }
         File.WriteAllText(Path.Combine(m_Content, "levels", "test.json"), new JsonObject { ["Modules"] = modules }.ToJsonString());
 
-        Host = SdkTestHost.Create(FirstScene.Build, 1, new HeadlessOptions { ContentRoot = m_Content });
+        Host = GameTestHost.Create(FirstScene.Build, 1, new HeadlessOptions { ContentRoot = m_Content });
         // The splash covers the input surface for seconds; the tests touch at once.
         Managers.Instance.SplashScreen?.SceneObject.SetActive(false);
         Host.RunUntil("the level is loaded", () => GameManager.Instance.LevelController is { Modules.Count: > 0 } && GameManager.Instance.NextLevelObject == null, 600);

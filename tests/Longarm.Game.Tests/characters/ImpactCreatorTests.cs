@@ -11,7 +11,7 @@ public class ImpactCreatorTests
     public void The_blast_closes_a_fraction_of_the_gap_each_real_frame_even_in_slow_motion_and_is_gone_after_a_second()
     {
         ImpactCreator? blast = null;
-        using var host = SdkTestHost.Create(s =>
+        using var host = GameTestHost.Create(s =>
         {
             var o = new SceneObject("Explosion");
             var sphere = o.AddComponent<SphereCollider>();

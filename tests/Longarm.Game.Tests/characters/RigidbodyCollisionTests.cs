@@ -13,7 +13,7 @@ public class RigidbodyCollisionTests
     [InlineData(eLayers.Default, 0)]
     public void A_prop_landing_puffs_the_ground_impact_only_on_the_ground(eLayers i_FloorLayer, int i_Puffs)
     {
-        using var host = SdkTestHost.Create(s =>
+        using var host = GameTestHost.Create(s =>
         {
             var floor = new SceneObject("Floor") { Layer = (int)i_FloorLayer };
             floor.Transform.Position = new Vector3(0, -0.5f, 0);

@@ -13,7 +13,7 @@ public class GameSoundsTests
     [Fact]
     public void Every_sound_the_shipped_configuration_names_is_in_the_library()
     {
-        using var host = SdkTestHost.Create(_ => { });
+        using var host = GameTestHost.Create(_ => { });
         var entries = GameConfig.Instance.Levels.SoundFX;
 
         Assert.NotEmpty(entries);

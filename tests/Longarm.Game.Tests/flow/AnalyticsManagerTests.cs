@@ -1,3 +1,4 @@
+using _Project.Core;
 using System.Text.Json;
 using Longarm.Platform.Host;
 using Longarm.Platform.Services;
@@ -21,7 +22,7 @@ public class AnalyticsManagerTests
 
     private HeadlessHost Host()
     {
-        var host = SdkTestHost.Create(s =>
+        var host = GameTestHost.Create(s =>
         {
             s.CreateObject("Storage").AddComponent<StorageManager>();
             s.CreateObject("Analytics").AddComponent<AnalyticsManager>();

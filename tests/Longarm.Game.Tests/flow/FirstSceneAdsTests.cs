@@ -10,7 +10,7 @@ public class FirstSceneAdsTests
     [Fact]
     public void The_app_starts_with_the_ad_service_initialising_and_a_video_to_offer()
     {
-        using var host = SdkTestHost.Create(FirstScene.Build);
+        using var host = GameTestHost.Create(FirstScene.Build);
         var managers = Managers.Instance;
         var ads = AdsManager.Instance;
         Assert.Same(ads, managers.Ads);
@@ -40,7 +40,7 @@ public class FirstSceneAdsTests
     [Fact]
     public void A_failed_level_asks_the_interstitial_handler_and_the_countdown_leads_into_the_ad()
     {
-        using var host = SdkTestHost.Create(FirstScene.Build);
+        using var host = GameTestHost.Create(FirstScene.Build);
         var remote = RemoteSettingsManager.Instance.FirebaseRemoteConfig;
         remote.IsInterstitialEnabled.Value = true;
         var ads = AdsManager.Instance;

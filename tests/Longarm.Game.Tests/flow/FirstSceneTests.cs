@@ -11,7 +11,7 @@ public class FirstSceneTests
     public void Builds_the_services_under_the_root_and_runs_headless()
     {
         var loaded = 0;
-        using var host = SdkTestHost.Create(scene =>
+        using var host = GameTestHost.Create(scene =>
         {
             GameManagerBase.OnLevelLoaded += () => loaded++;
             FirstScene.Build(scene);

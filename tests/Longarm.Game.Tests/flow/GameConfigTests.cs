@@ -13,7 +13,7 @@ public class ShippedGameConfigTests
     [Fact]
     public void Loads_from_the_content_root_and_every_lookup_answers()
     {
-        using var host = SdkTestHost.Create(_ => { });
+        using var host = GameTestHost.Create(_ => { });
         var config = GameConfig.Instance;
 
         foreach (var difficulty in Enum.GetValues<Difficulty>())
@@ -155,7 +155,7 @@ public class GameConfigTests
         try
         {
             File.WriteAllText(Path.Combine(root, "GameConfig.json"), json);
-            using var host = SdkTestHost.Create(_ => { }, 1, new HeadlessOptions { ContentRoot = root });
+            using var host = GameTestHost.Create(_ => { }, 1, new HeadlessOptions { ContentRoot = root });
             var e = Assert.Throws<ContentException>(() => GameConfig.Instance);
             var error = Assert.Single(e.Errors);
             Assert.Equal("GameConfig.json", error.File);

@@ -24,7 +24,7 @@ public class StorageManagerTests
     /// <summary>A host whose configuration gives each upgrade track its own maximum, so a swapped bound shows.</summary>
     private static HeadlessHost Host(out StorageManager storage)
     {
-        var host = SdkTestHost.Create(s => s.CreateObject("Storage").AddComponent<StorageManager>());
+        var host = GameTestHost.Create(s => s.CreateObject("Storage").AddComponent<StorageManager>());
         var config = new GameConfig();
         config.Player.Stats.Power.MaxLevel = k_PowerMax;
         config.Player.Stats.Range.MaxLevel = k_RangeMax;

@@ -15,7 +15,7 @@ public class TransformYoyoTests
     private static HeadlessHost Build(out TransformYoyo yoyo, bool startOnEnable = true)
     {
         TransformYoyo? built = null;
-        var host = SdkTestHost.Create(s =>
+        var host = GameTestHost.Create(s =>
         {
             s.CreateObject("GameManager").AddComponent<GameManagerBase>();
             var prop = s.CreateObject("Prop");
@@ -110,7 +110,7 @@ public class TransformYoyoTests
     public void A_ui_rect_bobs_its_anchored_position()
     {
         TransformYoyo? built = null;
-        using var host = SdkTestHost.Create(s =>
+        using var host = GameTestHost.Create(s =>
         {
             var canvas = s.CreateObject("UI");
             canvas.AddComponent<Canvas>();

@@ -13,7 +13,7 @@ public class ArmMeshesTests
     [InlineData((MeshQuality)7, GameMeshes.ArmHigh)]
     public void The_shipped_configuration_picks_the_arm_mesh_of_its_quality(MeshQuality quality, string name)
     {
-        using var host = SdkTestHost.Create(_ => { });
+        using var host = GameTestHost.Create(_ => { });
         var player = GameConfig.Instance.Player;
         player.Quality = quality;
 

@@ -20,7 +20,7 @@ public class DeveloperShortcutTests
 
         public Game()
         {
-            Host = SdkTestHost.Create(s =>
+            Host = GameTestHost.Create(s =>
             {
                 GameManagerBase.OnGameReset += () => Resets++;
                 GameManagerBase.OnLevelReset += () => LevelResets++;

@@ -10,7 +10,7 @@ public class PlayerStatsTests
     /// <summary>A host with the storage service and tracks whose every rate differs, so a swapped term shows.</summary>
     private static HeadlessHost Host(out PlayerStats stats, out StorageManager storage)
     {
-        var host = SdkTestHost.Create(s => s.CreateObject("Storage").AddComponent<StorageManager>());
+        var host = GameTestHost.Create(s => s.CreateObject("Storage").AddComponent<StorageManager>());
         var config = new GameConfig();
         config.Player.Stats.Power = new PowerStats
         {

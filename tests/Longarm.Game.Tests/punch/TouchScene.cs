@@ -23,7 +23,7 @@ internal sealed class TouchScene : IDisposable
     {
         InputManager? input = null;
         HUDManager? hud = null;
-        Host = SdkTestHost.Create(s =>
+        Host = GameTestHost.Create(s =>
         {
             input = new SceneObject("InputManager").AddComponent<InputManager>();
             s.Add(input.SceneObject);

@@ -1,3 +1,4 @@
+using _Project.Core;
 using _Project.UI;
 using Longarm.Platform.Host;
 using Longarm.Platform.UI;
@@ -13,7 +14,7 @@ public class BackdropTests
     private static HeadlessHost Build(out Backdrop backdrop)
     {
         Backdrop? built = null;
-        var host = SdkTestHost.Create(s =>
+        var host = GameTestHost.Create(s =>
         {
             s.CreateObject("GameManager").AddComponent<GameManagerBase>();
             var canvas = UiBuilder.CreateCanvas("UI");

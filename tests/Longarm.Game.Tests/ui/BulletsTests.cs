@@ -15,7 +15,7 @@ public class BulletsTests
     private static HeadlessHost Build(out RectTransform strip)
     {
         RectTransform? built = null;
-        var host = SdkTestHost.Create(s =>
+        var host = GameTestHost.Create(s =>
         {
             var canvas = UiBuilder.CreateCanvas("UI");
             built = UiBuilder.CreateRect("Strip", canvas).PlaceCentered(Vector2.Zero, new Vector2(900, 112));

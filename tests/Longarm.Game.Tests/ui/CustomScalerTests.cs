@@ -1,3 +1,4 @@
+using _Project.Core;
 using System.Numerics;
 using _Project.UI;
 using Longarm.Platform.Host;
@@ -12,7 +13,7 @@ public class CustomScalerTests
     private static HeadlessHost Build(out CustomScaler scaler, bool timeIndependent, float startTime = 0f)
     {
         CustomScaler? built = null;
-        var host = SdkTestHost.Create(s =>
+        var host = GameTestHost.Create(s =>
         {
             s.CreateObject("GameManager").AddComponent<GameManagerBase>();
             var badge = s.CreateObject("Badge");

@@ -14,7 +14,7 @@ public class EngagementViewsTests
 {
     private static HeadlessHost StartFirstScene()
     {
-        var host = SdkTestHost.Create(FirstScene.Build);
+        var host = GameTestHost.Create(FirstScene.Build);
         host.Step();
         return host;
     }

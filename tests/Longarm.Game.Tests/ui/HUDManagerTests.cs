@@ -21,7 +21,7 @@ public class HUDManagerTests
     private static HeadlessHost Build(out HUDManager hud, bool recording = false)
     {
         HUDManager? built = null;
-        var host = SdkTestHost.Create(s =>
+        var host = GameTestHost.Create(s =>
         {
             var canvas = new SceneObject("UI");
             canvas.AddComponent<Canvas>();
@@ -114,7 +114,7 @@ public class HUDManagerTests
     [Fact]
     public void The_first_scene_has_the_hud_with_its_shade_on_top()
     {
-        using var host = SdkTestHost.Create(FirstScene.Build);
+        using var host = GameTestHost.Create(FirstScene.Build);
         // One frame: the shade lifts once the first level has been built, a frame or two later.
         host.RunFrames(1);
         var hud = HUDManager.Instance;

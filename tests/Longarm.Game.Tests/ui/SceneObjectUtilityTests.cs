@@ -1,3 +1,4 @@
+using _Project.Core;
 using System.Numerics;
 using _Project.Util;
 using Longarm.Platform.Graphics;
@@ -26,7 +27,7 @@ public class SceneObjectUtilityTests
         public static Rig Create(bool hapticEnabled = true)
         {
             var rig = new Rig();
-            rig.Host = SdkTestHost.Create(s =>
+            rig.Host = GameTestHost.Create(s =>
             {
                 s.CreateObject("Storage").AddComponent<StorageManagerBase>();
                 s.CreateObject("Managers").AddComponent<Managers>().IsHapticEnabled = hapticEnabled;

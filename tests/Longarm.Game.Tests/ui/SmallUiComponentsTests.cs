@@ -1,3 +1,4 @@
+using _Project.Core;
 using System.Numerics;
 using _Project.UI;
 using Longarm.Platform.Graphics;
@@ -13,7 +14,7 @@ public class SmallUiComponentsTests
     public void An_image_toggle_shows_exactly_one_of_its_images()
     {
         ImageToggle? toggle = null;
-        using var host = SdkTestHost.Create(s =>
+        using var host = GameTestHost.Create(s =>
         {
             var canvas = UiBuilder.CreateCanvas("UI");
             var sw = UiBuilder.CreateRect("Switch", canvas);
@@ -39,7 +40,7 @@ public class SmallUiComponentsTests
     public void The_notch_overlay_shows_only_on_screens_of_the_notched_shape(int width, int height, bool shown)
     {
         IphoneXDiagram? diagram = null;
-        using var host = SdkTestHost.Create(s =>
+        using var host = GameTestHost.Create(s =>
         {
             var root = s.CreateObject("Notch");
             diagram = root.AddComponent<IphoneXDiagram>();
@@ -56,7 +57,7 @@ public class SmallUiComponentsTests
     {
         FPSManager? manager = null;
         Button? button = null;
-        using var host = SdkTestHost.Create(s =>
+        using var host = GameTestHost.Create(s =>
         {
             var canvas = UiBuilder.CreateCanvas("UI");
             var rect = UiBuilder.CreateRect("FPS toggle", canvas).PlaceCentered(Vector2.Zero, new Vector2(200, 200));

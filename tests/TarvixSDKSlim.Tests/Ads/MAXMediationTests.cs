@@ -212,13 +212,15 @@ public class MAXMediationTests
         {
             Configure = engine =>
             {
+                AdsPlatform.RegisterFromSettings(engine, AdServiceOverrides.None.With("--ads-video", "2"));
+                // Read when the service is first asked for, not when it is registered.
                 GameSettings.Provide(settings);
-                engine.SetService(AdServiceOverrides.None.With("--ads-video", "2"));
             },
         });
         var service = AdsPlatform.Service(host.Engine);
         Assert.Same(service, AdsPlatform.Service(host.Engine));
         Assert.Equal((0.25f, 2f), (service.Options.FillRate, service.Options.RewardedVideoLength));
+        Assert.Contains(service, host.Engine.Systems);
     }
 
     [Fact]

@@ -1,0 +1,18 @@
+using Longarm.Platform;
+
+namespace _Project.Core;
+
+/// <summary>
+/// The game's engine services: its sound, mesh and effect libraries. Registered by whoever makes an engine that
+/// runs the game (the app's launcher, <see cref="GameTestHost"/>); the game asks for them and fails when one is missing.
+/// </summary>
+public static class GameServices
+{
+    public static void Register(Engine i_Engine)
+    {
+        ArgumentNullException.ThrowIfNull(i_Engine);
+        i_Engine.SetService(new GameSounds());
+        i_Engine.SetService(new GameMeshes());
+        i_Engine.SetService(new GameEffects());
+    }
+}
