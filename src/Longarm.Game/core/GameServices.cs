@@ -15,4 +15,10 @@ public static class GameServices
         i_Engine.SetService(new GameMeshes());
         i_Engine.SetService(new GameEffects());
     }
+
+    /// <summary>One of the game's services; a missing one says who registers it.</summary>
+    internal static T Require<T>(Engine i_Engine) where T : class =>
+        i_Engine.GetService<T>() ?? throw new InvalidOperationException(
+            $"no {typeof(T).Name} service was registered: the game's services come from GameServices.Register where the engine is made "
+            + "(the launcher; GameTestHost in tests)");
 }

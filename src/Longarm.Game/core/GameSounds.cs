@@ -42,7 +42,7 @@ public sealed class GameSounds
     }
 
     /// <summary>The engine's library (registered with the game's services, <see cref="GameServices"/>).</summary>
-    public static GameSounds Of(Engine i_Engine) => i_Engine.RequireService<GameSounds>();
+    public static GameSounds Of(Engine i_Engine) => GameServices.Require<GameSounds>(i_Engine);
 
     public IReadOnlyCollection<string> Names => m_Clips.Keys;
 

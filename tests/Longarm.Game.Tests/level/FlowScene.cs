@@ -60,7 +60,7 @@ internal sealed class FlowScene : IDisposable
 
         Hud = null!;
         RecordingHud? hud = null;
-        Host = SdkTestHost.Create(scene =>
+        Host = GameTestHost.Create(scene =>
         {
             FirstScene.Build(scene);
             var obj = new Longarm.Platform.SceneGraph.SceneObject("IngameHUD");

@@ -13,7 +13,7 @@ public class ScreensTests
 {
     private static HeadlessHost Welcomed()
     {
-        var host = SdkTestHost.Create(FirstScene.Build);
+        var host = GameTestHost.Create(FirstScene.Build);
         host.RunUntil("the welcome screen open after the splash",
             () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen) && host.Find<SplashScreenManagerV2>()?.IsShowing != true, 900);
         return host;
@@ -74,7 +74,7 @@ public class ScreensTests
     [InlineData(10, 3, 165)]
     public void A_level_pays_the_level_bonus_plus_kills_and_head_shots(int kills, int headShots, int earned)
     {
-        using var host = SdkTestHost.Create(_ => { });
+        using var host = GameTestHost.Create(_ => { });
         var play = GameConfig.Instance.GamePlay;
         play.BonusRewardPerLevel = 50;
         play.CoinRewardPerKills = 10;

@@ -20,7 +20,7 @@ public class TextFitTests
     [MemberData(nameof(Sizes))]
     public void Every_screen_label_fits_its_box(int width, int height)
     {
-        using var host = SdkTestHost.Create(FirstScene.Build, 1, new HeadlessOptions { ScreenSize = new Vector2(width, height) });
+        using var host = GameTestHost.Create(FirstScene.Build, 1, new HeadlessOptions { ScreenSize = new Vector2(width, height) });
         host.RunFrames(2);
         var screens = host.Scene.FindAll<MenuScreenBase>(includeInactive: true);
         Assert.Contains(screens, s => s is Screen_Win);
