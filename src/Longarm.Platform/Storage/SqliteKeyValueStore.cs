@@ -256,7 +256,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             return $"the folder '{folder}': {inFolder}";
         if (File.Exists(FilePath))
         {
-            if (_accessProblem(FilePath, false) is { } unreadable) return $"the file: {unreadable}";
+            if (_accessProblem(FilePath, false) is { } unreadable) return $"the file may not even be read: {unreadable}";
             if (_accessProblem(FilePath, true) is { } readOnly) return $"the file: {readOnly}";
         }
         var shm = FilePath + "-shm";

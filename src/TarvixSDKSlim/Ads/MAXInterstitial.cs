@@ -6,6 +6,8 @@ namespace TarvixSDKSlim;
 /// <summary>Interstitials through the ad-mediation service; audio is muted while one is on screen.</summary>
 public class MAXInterstitial : Component, IInterstitial
 {
+    // The callbacks of the interstitial on screen, copied when it was shown: the ads manager re-arms one record
+    // for every request, and a request that shows nothing must not take over the reports of the one that did.
     private InterstitialEvents? m_InterstitialEventsDummy;
     public string AndroidPlacementId = "interstitial_android";
     public string IOSPlacementId = "interstitial_ios";
@@ -34,11 +36,13 @@ public class MAXInterstitial : Component, IInterstitial
 
     public void ShowInterstitial(InterstitialEvents i_InterstitialEvents)
     {
-        m_InterstitialEventsDummy = i_InterstitialEvents;
         if (EditorMode.IsActive || IsInterstitialAvailable())
         {
+            var shown = new InterstitialEvents { PlacementId = i_InterstitialEvents.PlacementId };
+            shown.InjectCallBacks(i_InterstitialEvents, false);
+            Volatile.Write(ref m_InterstitialEventsDummy, shown);
             Service.ShowInterstitial(AdUnitId, placement(i_InterstitialEvents));
-            i_InterstitialEvents.OnOpened();
+            shown.OnOpened();
         }
         else
         {
@@ -71,9 +75,10 @@ public class MAXInterstitial : Component, IInterstitial
     internal void onInterstitialDisplayFailedEvent(string i_AdUnitId, int i_ErrorCode)
     {
         if (IsDestroyed) return;
+        var record = Volatile.Read(ref m_InterstitialEventsDummy);
         MainThreadDispatcher.Instance().Enqueue(() =>
         {
-            m_InterstitialEventsDummy?.OnShownFailed(new IAdNetworkError(i_ErrorCode, i_AdUnitId));
+            record?.OnShownFailed(new IAdNetworkError(i_ErrorCode, i_AdUnitId));
             // An ad that breaks after it was displayed reports no hidden, so the sound it muted comes back here.
             if (m_IsMutedByAd) unmute();
         });
@@ -83,9 +88,10 @@ public class MAXInterstitial : Component, IInterstitial
     internal void onInterstitialDisplayedEvent(string i_AdUnitId)
     {
         if (IsDestroyed) return;
+        var record = Volatile.Read(ref m_InterstitialEventsDummy);
         MainThreadDispatcher.Instance().Enqueue(() =>
         {
-            m_InterstitialEventsDummy?.OnShownSuccess();
+            record?.OnShownSuccess();
             AudioMuteUtility.MuteAllAudioSources();
             m_IsMutedByAd = true;
         });
@@ -94,10 +100,11 @@ public class MAXInterstitial : Component, IInterstitial
     internal void onInterstitialHiddenEvent(string i_AdUnitId)
     {
         if (IsDestroyed) return;
+        var record = Volatile.Read(ref m_InterstitialEventsDummy);
         Service.LoadInterstitial(AdUnitId);
         MainThreadDispatcher.Instance().Enqueue(() =>
         {
-            m_InterstitialEventsDummy?.OnClosed();
+            record?.OnClosed();
             unmute();
         });
     }

@@ -143,6 +143,27 @@ public class MAXMediationTests
     }
 
     [Fact]
+    public void An_interstitial_closing_while_the_next_is_requested_reports_to_its_own_caller()
+    {
+        using var rig = new AdsRig(ads => (ads.AutoShowBanner, ads.ShowInterstitialPreview) = (false, false));
+        rig.EnableAllAds();
+        rig.RunUntilReady();
+        rig.Ads.LoadInterstitial();
+        rig.Host.RunUntil("an interstitial loaded", () => rig.Ads.IsInterstitialLoaded, 100);
+        var heard = new List<string>();
+        rig.Ads.ShowInterstitial(p => heard.Add("first shown"), AdPlacement.None, null, p => heard.Add("first closed"), null);
+        rig.Host.RunFrames(2);
+
+        // The ads manager re-arms its one request record for the next request before the first close is reported.
+        rig.Service.Close();
+        rig.Ads.ShowInterstitial(p => heard.Add("second shown"), AdPlacement.None, null, p => heard.Add("second closed"), null);
+        rig.Host.RunFrames(3);
+
+        Assert.Equal(["first shown", "first closed"], heard);
+        Assert.Equal(1, rig.Storage.TotalInterstitialsWatched);
+    }
+
+    [Fact]
     public void Banner_load_failure_reaches_the_caller_with_the_ad_unit()
     {
         using var rig = ReadyRig();
