@@ -122,7 +122,12 @@ public static class FirstScene
         input.AddComponent<Image>().Color = Color.Clear;
         var button = input.AddComponent<ExtendedButton>();
         button.Transition = ButtonTransition.None;
-        JoystickView.Build(hud.GetComponent<RectTransform>()!);
+        var hudRect = hud.GetComponent<RectTransform>()!;
+        Backdrop.Create(hudRect);
+        var icons = ScreensView.Icons.Of(engine);
+        IngameHUDView.Build(hudRect, icons.Restart, icons.TapRings);
+        PregameHUDView.Build(hudRect);
+        JoystickView.Build(hudRect);
         hud.SetRefs();
 
         var screens = new SceneObject(ScreensName, canvas.Transform);

@@ -13,11 +13,10 @@ namespace _Project.UI;
 public class HUDManager : Singleton<HUDManager>
 {
     public ExtendedButton? InputButton;
-    // The overlays are typed as plain components until the pre-game HUD, in-game HUD and backdrop exist.
-    public Component? PregameHUD;
-    public Component? IngameHUD;
+    public PregameHUD? PregameHUD;
+    public IngameHUD? IngameHUD;
     public Joystick? Joystick;
-    public Component? Backdrop;
+    public Backdrop? Backdrop;
     public Image? Frontdrop;
 
     protected override void OnAwakeEvent()
@@ -27,12 +26,12 @@ public class HUDManager : Singleton<HUDManager>
         ShowDrop();
     }
 
-    /// <summary>
-    /// Lets the pre-game HUD, the in-game HUD and the backdrop subscribe to game events, in that order,
-    /// once they are part of the game.
-    /// </summary>
+    /// <summary>Lets the pre-game HUD, the in-game HUD and the backdrop subscribe to game events, in that order.</summary>
     private void subscribeOverlays()
     {
+        PregameHUD?.Subscribe();
+        IngameHUD?.Subscribe();
+        Backdrop?.Subscribe();
     }
 
     protected override void OnEnable()
@@ -79,13 +78,16 @@ public class HUDManager : Singleton<HUDManager>
     public virtual void InputUp() => InputManager.Instance.InputUp();
 
     /// <summary>
-    /// Authoring command: finds the HUD's parts below it by object name ("Input", "Floating Joystick Mod";
-    /// "PregameHUD", "IngameHUD" and "Backdrop" join once those overlays have their own classes).
+    /// Authoring command: finds the HUD's parts below it by object name ("Input", "Floating Joystick Mod",
+    /// "PregameHUD", "IngameHUD", "Backdrop").
     /// </summary>
     public void SetRefs()
     {
         InputButton = FindBelow("Input")?.GetComponent<ExtendedButton>();
         Joystick = FindBelow("Floating Joystick Mod")?.GetComponent<Joystick>();
+        PregameHUD = FindBelow("PregameHUD")?.GetComponent<PregameHUD>();
+        IngameHUD = FindBelow("IngameHUD")?.GetComponent<IngameHUD>();
+        Backdrop = FindBelow("Backdrop")?.GetComponent<Backdrop>();
     }
 
     private SceneObject? FindBelow(string name) => FindBelow(Transform, name);

@@ -19,6 +19,18 @@ public static class LookWidgets
     public static readonly Color BurstRed = Color.FromHex("#F2263D");
     public static readonly Color PanelTranslucent = LookPalette.Panel.WithAlpha(150 / 255f);
 
+    /// <summary>
+    /// An invisible touch area: an image of a transparent picture, so a panel fade that brings every image under
+    /// it to full alpha still draws nothing here (a clear colour would turn black at alpha 1).
+    /// </summary>
+    public static Image HitArea(RectTransform rect, ImageShape shape = ImageShape.Rectangle)
+    {
+        var image = rect.AddImage(Color.White);
+        image.Sprite = new PixelCanvas(2, 2).ToSprite("hit_area");
+        image.Shape = shape;
+        return image;
+    }
+
     /// <summary>A label centred in a box around a point of the parent, outlined in the look's outline colour.</summary>
     public static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box,
         TextAnchor alignment = TextAnchor.MiddleCenter, bool outlined = true)
@@ -38,8 +50,7 @@ public static class LookWidgets
         Sprite? icon, string? caption, float textSize, out Label? label, bool circle = false)
     {
         var rect = UiBuilder.CreateRect(name, parent).PlaceCentered(position, size);
-        var hit = rect.AddImage(Color.Clear);
-        if (circle) hit.Shape = ImageShape.Circle;
+        HitArea(rect, circle ? ImageShape.Circle : ImageShape.Rectangle);
         var radius = MathF.Min(size.X, size.Y) * 0.5f;
         var body = UiBuilder.CreateRect("Face", rect);
         body.Stretch();

@@ -28,6 +28,7 @@ public class Screen_Welcome : MenuScreenBase
     public Button? m_SoundBtn;
     public bool m_SettingToggled;
     public Dictionary<RectTransform, Vector2> m_BaseAnchorPosition = new();
+    public UpgradeController[] m_UpgradeController = [];
 
     public static readonly Color ToggleOn = new(1, 1, 1, 1);
     public static readonly Color ToggleOff = new(0.5f, 0.5f, 0.5f, 1);
@@ -53,6 +54,8 @@ public class Screen_Welcome : MenuScreenBase
         m_BaseAnchorPosition = new Dictionary<RectTransform, Vector2>();
         foreach (var holder in new[] { m_VibrateRoot, m_JoystickRoot, m_SoundRoot })
             if (holder != null) m_BaseAnchorPosition[holder] = holder.AnchoredPosition;
+        m_UpgradeController = SceneObject.GetComponentsInChildren<UpgradeController>(includeInactive: true);
+        foreach (var upgrade in m_UpgradeController) upgrade.Setup();
     }
 
     protected override void OnEnable()

@@ -18,7 +18,7 @@ public static class ScreensView
     private static readonly Color LoseDim = LookPalette.Night.WithAlpha(0.7f);
 
     /// <summary>Icons painted once per engine and reused by every build of the first scene.</summary>
-    private sealed class Icons
+    internal sealed class Icons
     {
         public readonly Sprite Vibrate = ScreenIcons.Vibrate();
         public readonly Sprite Sound = ScreenIcons.Sound();
@@ -65,7 +65,7 @@ public static class ScreensView
         // The whole screen is the start button; it sits first so every other button is above it.
         var tapRect = UiBuilder.CreateRect("TapToStart", root);
         tapRect.Stretch();
-        tapRect.AddImage(Color.Clear);
+        LookWidgets.HitArea(tapRect);
         var tap = tapRect.SceneObject.AddComponent<Button>();
         tap.Transition = ButtonTransition.None;
         screen.TapToStart = tap;
@@ -87,7 +87,8 @@ public static class ScreensView
         screen.m_SettingBtn = gear;
 
         // The upgrade shop's cards sit in this row, above the start surface.
-        UiBuilder.CreateRect("Upgrades", root).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(3 * 312 + 2 * 27, 300), new Vector2(0.5f, 0));
+        var upgrades = UiBuilder.CreateRect("Upgrades", root).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(3 * 312 + 2 * 27, 300), new Vector2(0.5f, 0));
+        PregameHUDView.BuildCards(upgrades, icons.Coin);
         return screen;
     }
 
@@ -135,7 +136,7 @@ public static class ScreensView
         Pulse(claimRoot.SceneObject, playOnEnable: false);
 
         var next = UiBuilder.CreateRect("TapToNext", root).PlaceCentered(new Vector2(0, -510), new Vector2(420, 110));
-        next.AddImage(Color.Clear);
+        LookWidgets.HitArea(next);
         var nextLabel = LookWidgets.Text(next, "Label", "NO THANKS", 54, Color.White.WithAlpha(0.75f), Vector2.Zero, new Vector2(420, 90), outlined: false);
         UiBuilder.CreateRect("Underline", nextLabel.RectTransform).Place(new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(300, 4))
             .AddImage(Color.White.WithAlpha(0.6f), 2).RaycastTarget = false;

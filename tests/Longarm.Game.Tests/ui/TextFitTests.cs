@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Project.Core;
+using _Project.UI;
 using Longarm.Platform.Host;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.UI;
@@ -22,13 +23,15 @@ public class TextFitTests
     {
         using var host = GameTestHost.Create(FirstScene.Build, 1, new HeadlessOptions { ScreenSize = new Vector2(width, height) });
         host.RunFrames(2);
-        var screens = host.Scene.FindAll<MenuScreenBase>(includeInactive: true);
-        Assert.Contains(screens, s => s is Screen_Win);
-        // Open every screen and show every part of it (some parts only show later in play).
+        var screens = host.Scene.FindAll<MenuScreenBase>(includeInactive: true).Select(s => s.SceneObject).ToList();
+        Assert.Equal(3, screens.Count);
+        screens.Add(host.Require<IngameHUD>(includeInactive: true).SceneObject);
+        screens.Add(host.Require<PregameHUD>(includeInactive: true).SceneObject);
+        // Open every screen and overlay and show every part of it (some parts only show later in play).
         foreach (var screen in screens)
         {
-            screen.SceneObject.SetActive(true);
-            foreach (var part in screen.SceneObject.GetComponentsInChildren<RectTransform>(includeInactive: true))
+            screen.SetActive(true);
+            foreach (var part in screen.GetComponentsInChildren<RectTransform>(includeInactive: true))
                 part.SceneObject.SetActive(true);
         }
         WorstCaseTexts(host);
@@ -36,7 +39,7 @@ public class TextFitTests
 
         var problems = new List<string>();
         foreach (var screen in screens)
-            foreach (var label in screen.SceneObject.GetComponentsInChildren<Label>(includeInactive: true))
+            foreach (var label in screen.GetComponentsInChildren<Label>(includeInactive: true))
                 Check(label, problems);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
@@ -50,6 +53,16 @@ public class TextFitTests
         win.m_CoinStashText!.Text = "<sprite name=\"coin_icon\"> 99999";
         var lose = host.Require<Screen_Lose>(includeInactive: true);
         lose.m_HeaderText!.Text = "HOSTAGE KILLED!";
+        var ingame = host.Require<IngameHUD>(includeInactive: true);
+        ingame.m_LevelText!.Text = "LEVEL 999";
+        ingame.m_InfoGraphicPrefab!.SceneObject.GetComponentInChildren<Label>(true)!.Text = "PUNCH YOUR WAY THROUGH!";
+        ingame.m_HeadShotGraphicPrefab!.SceneObject.GetComponentInChildren<Label>(true)!.Text = "HEADSHOT! <sprite name=\"coin_icon\">+20";
+        host.Require<PregameHUD>(includeInactive: true).m_CoinCount!.Text = "<sprite name=\"coin_icon\"> 99999";
+        foreach (var card in host.Scene.FindAll<UpgradeController>(includeInactive: true))
+        {
+            card.m_LevelText!.Text = "LV. 10";
+            card.m_UpgradeCostText!.Text = "<sprite name=\"coin_icon\">9999";
+        }
     }
 
     private static void Check(Label label, List<string> problems)

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Longarm.Platform.Graphics;
+using Longarm.Platform.SceneGraph;
+using Longarm.Platform.UI;
+
+namespace _Project.UI;
+
+/// <summary>
+/// Builds the in-game HUD in the look (1080 × 1920 canvas, y up): the level header, the module map and punch
+/// counter under it, restart and help at the top right, the arm meter along the bottom, the gesture prompts and
+/// the hidden popup templates.
+/// </summary>
+public static class IngameHUDView
+{
+    private static readonly Color MeterBar = Color.FromHex("#FF5A6E");
+
+    public static IngameHUD Build(RectTransform parent, Sprite restartIcon, Sprite tapRings)
+    {
+        var rect = UiBuilder.CreateRect("IngameHUD", parent);
+        rect.Stretch();
+        var hud = rect.SceneObject.AddComponent<IngameHUD>();
+
+        var header = UiBuilder.CreateRect("Header", rect).Place(new Vector2(0.5f, 1), new Vector2(0, -104), new Vector2(700, 120), new Vector2(0.5f, 0.5f));
+        hud.m_HeaderRoot = header;
+        hud.m_LevelText = LookWidgets.Text(header, "LevelText", "LEVEL 1", 84, Color.White, Vector2.Zero, new Vector2(700, 120));
+
+        var map = UiBuilder.CreateRect("ModuleMap", rect).Place(new Vector2(0.5f, 1), new Vector2(0, -208), new Vector2(700, 70), new Vector2(0.5f, 0.5f));
+        var mapRow = map.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        mapRow.Spacing = 36;
+        mapRow.ChildAlignment = TextAnchor.MiddleCenter;
+        hud.m_ModuleMapRoot = map;
+        hud.m_ModuleBulletPrefab = ModuleBullet.CreateTemplate();
+
+        var punches = UiBuilder.CreateRect("PunchCounter", rect).Place(new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(900, 90), new Vector2(0.5f, 0.5f));
+        var punchRow = punches.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        punchRow.Spacing = 14;
+        punchRow.ChildAlignment = TextAnchor.MiddleCenter;
+        hud.m_PunchCounterRoot = punches;
+        hud.m_PunchIconPrefab = PunchBullet.CreateTemplate();
+
+        hud.m_RestartRoot = RoundButtonHolder(rect, "Restart", new Vector2(-210, -110), restartIcon, null, out var restart);
+        hud.m_RestartBtn = restart;
+        hud.m_HelpRoot = RoundButtonHolder(rect, "Help", new Vector2(-86, -110), null, "?", out var help);
+        hud.m_HelpBtn = help;
+        hud.m_ArmDebugRoot = RoundButtonHolder(rect, "ArmDebug", new Vector2(-86, -240), null, "ARM", out var armDebug);
+        hud.m_ArmDebugBtn = armDebug;
+        hud.m_SettingsRoot = UiBuilder.CreateRect("Settings", rect).Place(new Vector2(0, 1), new Vector2(100, -110), new Vector2(112, 112), new Vector2(0.5f, 0.5f));
+
+        BuildMeter(rect, hud);
+
+        hud.m_TapToPunch = Prompt(rect, "TapToPunch", "TAP TO PUNCH", tapRings);
+        hud.m_DragToMove = Prompt(rect, "DragToMove", "HOLD AND DRAG TO AIM", tapRings);
+
+        hud.m_InfoGraphicPrefab = PopupTemplate(rect, "InfoPopup", new Vector2(-60, -140), -7, LookWidgets.PopupYellow);
+        hud.m_HeadShotGraphicPrefab = PopupTemplate(rect, "HeadShotPopup", new Vector2(60, 120), 6, Color.FromHex("#FF5A6E"));
+        return hud;
+    }
+
+    private static RectTransform RoundButtonHolder(RectTransform parent, string name, Vector2 fromTopRight, Sprite? icon, string? caption, out Button button)
+    {
+        var holder = UiBuilder.CreateRect(name, parent).Place(new Vector2(1, 1), fromTopRight, new Vector2(100, 100), new Vector2(0.5f, 0.5f));
+        button = LookWidgets.RoundIcon(holder, name + "Button", new Vector2(0.5f, 0.5f), Vector2.Zero, 50, icon);
+        if (caption != null)
+            LookWidgets.Text(button.RectTransform, "Label", caption, caption.Length > 1 ? 30 : 64, Color.White, Vector2.Zero, new Vector2(96, 90));
+        return holder;
+    }
+
+    /// <summary>The arm meter: "ARM" at its left, a dark track, the red bar and the glove riding its end.</summary>
+    private static void BuildMeter(RectTransform parent, IngameHUD hud)
+    {
+        var meter = UiBuilder.CreateRect("LengthMeter", parent).Place(new Vector2(0.5f, 0), new Vector2(50, 90), new Vector2(680, 44), new Vector2(0.5f, 0.5f));
+        meter.AddImage(LookWidgets.PanelTranslucent, 22).RaycastTarget = false;
+        hud.m_LengthMeterRoot = meter;
+        var bar = UiBuilder.CreateRect("ArmVector", meter).Place(new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(IngameHUD.MeterMinWidth, 32), new Vector2(0, 0.5f));
+        var barImage = bar.AddImage(MeterBar, 16);
+        barImage.RaycastTarget = false;
+        hud.m_ArmVector = bar;
+        var glove = UiBuilder.CreateRect("Glove", meter).Place(new Vector2(0, 0.5f), new Vector2(IngameHUD.MeterMinWidth, 0), new Vector2(56, 56), new Vector2(0, 0.5f));
+        var fist = glove.AddImage(Color.FromHex("#F2263D"));
+        fist.Shape = ImageShape.Circle;
+        fist.LipHeight = 6;
+        fist.LipColor = Color.FromHex("#A8152A");
+        fist.RaycastTarget = false;
+        var cuff = UiBuilder.CreateRect("Cuff", glove).Place(new Vector2(0, 0.5f), new Vector2(-4, 0), new Vector2(14, 40), new Vector2(0, 0.5f));
+        cuff.AddImage(Color.White, 6).RaycastTarget = false;
+        hud.m_GlovesVector = glove;
+        var label = LookWidgets.Text(meter, "ArmLabel", "ARM", 40, Color.White, Vector2.Zero, new Vector2(120, 60), TextAnchor.MiddleRight);
+        label.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(-16, 0), new Vector2(120, 60), new Vector2(1, 0.5f));
+    }
+
+    private static RectTransform Prompt(RectTransform parent, string name, string text, Sprite rings)
+    {
+        var prompt = UiBuilder.CreateRect(name, parent).PlaceCentered(new Vector2(0, -330), new Vector2(900, 300));
+        var hint = UiBuilder.CreateRect("Rings", prompt).PlaceCentered(new Vector2(0, 40), new Vector2(150, 150)).SceneObject.AddComponent<Image>();
+        hint.Sprite = rings;
+        hint.RaycastTarget = false;
+        LookWidgets.Text(prompt, "Label", text, 72, Color.White, new Vector2(0, -90), new Vector2(900, 100));
+        prompt.SceneObject.SetActive(false);
+        return prompt;
+    }
+
+    private static RectTransform PopupTemplate(RectTransform parent, string name, Vector2 position, float rotation, Color color)
+    {
+        var popup = UiBuilder.CreateRect(name, parent).PlaceCentered(position, new Vector2(960, 200));
+        popup.Rotation = rotation;
+        var label = LookWidgets.Text(popup, "Label", "", 104, color, Vector2.Zero, new Vector2(960, 200));
+        label.AutoSize = true;
+        label.FontSizeMin = 56;
+        label.FontSizeMax = 104;
+        popup.SceneObject.AddComponent<PopupMotion>();
+        popup.SceneObject.SetActive(false);
+        return popup;
+    }
+}
