@@ -13,7 +13,7 @@ public class HudOverlayTests
 {
     private static HeadlessHost Welcomed(Action? beforeLevel = null)
     {
-        var host = SdkTestHost.Create(FirstScene.Build);
+        var host = GameTestHost.Create(FirstScene.Build);
         beforeLevel?.Invoke();
         host.RunUntil("the welcome screen open after the splash",
             () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen) && host.Find<SplashScreenManagerV2>()?.IsShowing != true, 900);
