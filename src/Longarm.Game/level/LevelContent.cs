@@ -27,7 +27,7 @@ public static class LevelContent
         }
         catch (JsonException e)
         {
-            throw new ContentException(ContentJson.ToError(e, i_FileName, typeof(T)));
+            throw new ContentException(ContentJson.ToError(e, i_FileName, typeof(T), AssetJson.Options));
         }
         if (document is null) throw new ContentException(new ContentError(i_FileName, 1, 1, "$", "the document is null"));
         var validation = new ContentValidation(i_FileName, i_Text);

@@ -63,10 +63,10 @@ public static partial class ContentJson
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
 
     /// <summary>
-    /// Turns a serializer error into a located content error; given the document's type, a value of the
-    /// wrong kind is explained by what the member expects.
+    /// Turns a serializer error into a located content error; given the document's type (and the options it was
+    /// read with, when not these), a value of the wrong kind is explained by what the member expects.
     /// </summary>
-    public static ContentError ToError(JsonException exception, string fileName, Type? documentType = null)
+    public static ContentError ToError(JsonException exception, string fileName, Type? documentType = null, JsonSerializerOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(exception);
         int line = (int)(exception.LineNumber ?? 0) + 1;
@@ -77,35 +77,40 @@ public static partial class ContentJson
         var reason = LocationSuffix().Replace(exception.Message, "");
         reason = reason.Replace(" Consider updating its nullability annotation.", "", StringComparison.Ordinal);
         reason = QualifiedTypeName().Replace(reason, "'$1'").Trim();
+        reason = UnquotedQualifiedTypeName().Replace(reason, "$1");
         // The reader repeats everything from a bad literal to the end of its buffer; the word itself is enough.
         if (InvalidLiteral().Match(reason) is { Success: true } literal)
             reason = $"{ContentText.Echo(LiteralEnd().Split(literal.Groups["word"].Value, 2)[0])} is not a JSON value; expected '{literal.Groups["want"].Value}'";
+        // An authored name or value the serializer repeats (an unknown key, say) is cut like any other echo.
+        reason = LongQuoted().Replace(reason, m => ContentText.Echo(m.Groups[1].Value));
+        if (UnknownMember().Match(reason) is { Success: true } unknown)
+            reason = $"unknown key {unknown.Groups["name"].Value}: {unknown.Groups["type"].Value} has no member of that name";
         if (reason.StartsWith("The JSON value could not be converted to", StringComparison.Ordinal)
-            && documentType is not null && DescribeExpected(documentType, path) is { } expected)
+            && documentType is not null && DescribeExpected(documentType, path, options ?? Options) is { } expected)
             reason = $"expected {expected}";
         if (reason.Length == 0) reason = "invalid JSON";
         return new ContentError(fileName, line, column, path, reason);
     }
 
     /// <summary>What the member at <paramref name="path"/> of <paramref name="documentType"/> accepts, in an author's words.</summary>
-    private static string? DescribeExpected(Type documentType, string path)
+    private static string? DescribeExpected(Type documentType, string path, JsonSerializerOptions options)
     {
         JsonTypeInfo info;
         try
         {
-            info = Options.GetTypeInfo(documentType);
+            info = options.GetTypeInfo(documentType);
             foreach (Match segment in PathSegment().Matches(path))
             {
                 if (segment.Groups["index"].Success || info.Kind == JsonTypeInfoKind.Dictionary)
                 {
                     if (info.ElementType is null) return null;
-                    info = Options.GetTypeInfo(info.ElementType);
+                    info = options.GetTypeInfo(info.ElementType);
                     continue;
                 }
                 var name = segment.Groups["name"].Success ? segment.Groups["name"].Value : segment.Groups["quoted"].Value;
                 var property = info.Properties.FirstOrDefault(p => string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase));
                 if (property is null) return null;
-                info = Options.GetTypeInfo(property.PropertyType);
+                info = options.GetTypeInfo(property.PropertyType);
             }
         }
         catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
@@ -200,6 +205,15 @@ public static partial class ContentJson
 
     [GeneratedRegex(@"[\s,:\]\}]")]
     private static partial Regex LiteralEnd();
+
+    [GeneratedRegex(@"\b(?:[A-Z][A-Za-z_0-9]*\.)+([A-Z][A-Za-z_0-9]*)\b")]
+    private static partial Regex UnquotedQualifiedTypeName();
+
+    [GeneratedRegex(@"^The JSON property (?<name>'[^']*'(?: \(\d+ characters\))?) could not be mapped to any \.NET member contained in type '(?<type>[^']+)'\.$")]
+    private static partial Regex UnknownMember();
+
+    [GeneratedRegex(@"'([^'…]{81,})'")]
+    private static partial Regex LongQuoted();
 
     [GeneratedRegex(@"'(?:[A-Za-z_]\w*\.)+([A-Za-z_]\w*)'")]
     private static partial Regex QualifiedTypeName();

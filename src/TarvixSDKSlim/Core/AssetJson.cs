@@ -45,7 +45,7 @@ public static class AssetJson
         }
         catch (JsonException e)
         {
-            throw new ContentException(ContentJson.ToError(e, fileName, typeof(T)));
+            throw new ContentException(ContentJson.ToError(e, fileName, typeof(T), Options));
         }
         if (value is null) throw new ContentException(new ContentError(fileName, 1, 1, "$", "the document is null"));
         ContentJson.Check(value, json, fileName);

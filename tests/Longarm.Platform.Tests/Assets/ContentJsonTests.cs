@@ -5,7 +5,7 @@ namespace Longarm.Platform.Tests.Assets;
 public sealed class ContentJsonTests
 {
     [Theory]
-    [InlineData("{ \"title\": \"a\",\n  \"colour\": 1 }", 2, "$.colour", "'colour'")]
+    [InlineData("{ \"title\": \"a\",\n  \"colour\": 1 }", 2, "$.colour", "unknown key 'colour': RoomDocument has no member of that name")]
     [InlineData("{ \"bots\": [] }", 1, "$", "'Title'")]
     [InlineData("{\"title\":\"a\",\n\"bots\":[{\"name\":\"x\",\"health\":\"ten\"}]}", 2, "$.bots[0].health", "expected a whole number")]
     [InlineData("{\"title\":\"a\",\n\"bots\":[{\"name\":\"x\"}]}", 2, "$.bots[0]", "'Health'")]

@@ -44,6 +44,18 @@ public sealed class ContentTextTests
     }
 
     [Fact]
+    public void A_huge_unknown_key_is_named_short_in_the_reason_too()
+    {
+        var key = new string('k', 10_000);
+
+        var e = Assert.Throws<ContentException>(() => ContentJson.Parse<RoomDocument>($"{{ \"title\": \"a\", \"{key}\": 1 }}", "room.json"));
+
+        var error = Assert.Single(e.Errors);
+        Assert.StartsWith($"unknown key '{key[..80]}…' (10000 characters): RoomDocument has no member", error.Reason);
+        Assert.True(e.Message.Length < 400, $"{e.Message.Length} characters");
+    }
+
+    [Fact]
     public void Any_error_line_stays_one_bounded_line()
     {
         var error = new ContentError("a.json", 1, 2, "$." + new string('k', 5000), "bad\nvalue " + new string('x', 5000));

@@ -49,17 +49,18 @@ public sealed class SingletonAssetTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\n  \"Count\": 1,\n  \"Section\": { \"Sped\": 2 }\n}", "SampleAsset.json(3,", "$.Section.Sped")]
-    [InlineData("{\n  \"Count\": \"three\"\n}", "SampleAsset.json(2,", "$.Count")]
-    [InlineData("{\n  \"Flavour\": \"Sweet\"\n}", "SampleAsset.json(2,", "$.Flavour")]
-    [InlineData("{\n  \"Offset\": [1, 2]\n}", "SampleAsset.json(2,", "$.Offset")]
-    public void Bad_documents_are_reported_with_file_line_and_path(string json, string location, string path)
+    [InlineData("{\n  \"Count\": 1,\n  \"Section\": { \"Sped\": 2 }\n}", "SampleAsset.json(3,", "$.Section.Sped", "unknown key 'Sped': SampleSection has no member of that name")]
+    [InlineData("{\n  \"Count\": \"three\"\n}", "SampleAsset.json(2,", "$.Count", "expected a whole number (Int32)")]
+    [InlineData("{\n  \"Flavour\": \"Sweet\"\n}", "SampleAsset.json(2,", "$.Flavour", "expected one of Plain, Spicy")]
+    [InlineData("{\n  \"Section\": { \"Speed\": true }\n}", "SampleAsset.json(2,", "$.Section.Speed", "expected a number")]
+    [InlineData("{\n  \"Offset\": [1, 2]\n}", "SampleAsset.json(2,", "$.Offset", "expected an array of 3 numbers")]
+    public void Bad_documents_are_reported_with_file_line_path_and_an_authors_reason(string json, string location, string path, string reason)
     {
         Write(json);
         using var host = Host();
         var e = Assert.Throws<Longarm.Platform.Assets.ContentException>(() => SampleAsset.Instance);
         Assert.Contains(location, e.Message);
-        Assert.Contains(": " + path + ": ", e.Message);
+        Assert.EndsWith(": " + path + ": " + reason, e.Message);
         Assert.True(SampleAsset.IsInstanceNull);
     }
 
