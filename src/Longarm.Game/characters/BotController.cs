@@ -4,6 +4,7 @@ using Longarm.Platform.Graphics;
 using Longarm.Platform.Physics;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Timing;
+using Longarm.Platform.UI;
 using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 
@@ -129,7 +130,7 @@ public class BotController : PlayerController
             groundSnap();
         }
         if (CharacterState != CharacterState.Alive) return;
-        if (capsule is { Enabled: true }) capsule.Move(m_MoveDirection * dt);
+        moveCapsule(dt);
         updateMovementParameter(dt, AnimationController);
     }
 
@@ -137,14 +138,14 @@ public class BotController : PlayerController
     private void outOfBoundsCheck()
     {
         if (!m_LevelStarted) return;
-        if (!Scene.Physics().Raycast(Transform.Position + Vector3.UnitY, -Vector3.UnitY, float.PositiveInfinity, GameConstants.Mask(eLayers.Ground))) Fall();
+        if (!physics.Raycast(Transform.Position + Vector3.UnitY, -Vector3.UnitY, float.PositiveInfinity, GameConstants.Mask(eLayers.Ground))) Fall();
     }
 
     /// <summary>A bot without a path stands on other geometry: reaching the floor means it was knocked off.</summary>
     private void footCheck()
     {
         if (!m_LevelStarted) return;
-        if (Scene.Physics().Raycast(Transform.Position + Vector3.UnitY, -Vector3.UnitY, 1.1f, GameConstants.Mask(eLayers.Ground))) Fall();
+        if (physics.Raycast(Transform.Position + Vector3.UnitY, -Vector3.UnitY, 1.1f, GameConstants.Mask(eLayers.Ground))) Fall();
     }
 
     // ---------- physics step: bombs and separation ----------
@@ -288,7 +289,10 @@ public class BotController : PlayerController
         yield break;
     }
 
+    /// <summary>A dead bot is no longer pointed at from the screen's edge.</summary>
     private void removeIndicator()
     {
+        var target = GetComponentInChildren<OffScreenTarget>(true);
+        if (target != null) target.Enabled = false;
     }
 }

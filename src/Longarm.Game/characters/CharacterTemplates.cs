@@ -5,6 +5,7 @@ using Longarm.Platform.Animation;
 using Longarm.Platform.Graphics;
 using Longarm.Platform.Physics;
 using Longarm.Platform.SceneGraph;
+using Longarm.Platform.UI;
 
 namespace _Project.Core;
 
@@ -174,6 +175,9 @@ public sealed class CharacterTemplates
         animation.m_PlayerController = bot;
 
         new SceneObject(PathName, root.Transform).AddComponent<PathCreator>();
+        var indicator = root.AddComponent<OffScreenTarget>();
+        indicator.Color = Color.FromHex("#FF6A2C");
+        indicator.Offset = new Vector3(0, i_Look.Height + 0.3f, 0);
         return root;
     }
 

@@ -89,7 +89,7 @@ public class HostageController : PlayerController
         m_MoveDirection.X = 0f;
         m_MoveDirection.Z = 0f;
         groundSnap();
-        if (m_CharacterController is { Enabled: true }) m_CharacterController.Move(m_MoveDirection * dt);
+        moveCapsule(dt);
         updateMovementParameter(dt, AnimationController);
     }
 

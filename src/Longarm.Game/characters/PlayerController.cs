@@ -126,7 +126,18 @@ public class PlayerController : Component, ICapsuleHitListener
     protected void stopMoving()
     {
         groundSnap();
-        if (m_CharacterController is { Enabled: true }) m_CharacterController.Move(m_MoveDirection * Clock.DeltaTime);
+        moveCapsule(Clock.DeltaTime);
+    }
+
+    /// <summary>
+    /// Moves the enabled capsule by the movement over <paramref name="i_DeltaTime"/>. A capsule at rest that is
+    /// asked to stay put is left alone: the move would change nothing, and it is the dearest step of a character.
+    /// </summary>
+    protected void moveCapsule(float i_DeltaTime)
+    {
+        if (m_CharacterController is not { Enabled: true } capsule) return;
+        if (m_MoveDirection == Vector3.Zero && capsule.Velocity == Vector3.Zero) return;
+        capsule.Move(m_MoveDirection * i_DeltaTime);
     }
 
     protected void updateMovementParameter(float i_DeltaTime, BotAnimationController? i_Animation)
@@ -142,11 +153,16 @@ public class PlayerController : Component, ICapsuleHitListener
     {
         var up = Transform.Up;
         var mask = GameConstants.Mask(eLayers.Default) | GameConstants.Mask(eLayers.Ground);
-        if (Scene.Physics().Raycast(Transform.Position + up * 0.1f, -up, 0.12f, mask)) m_MoveDirection.Y = 0f;
+        if (physics.Raycast(Transform.Position + up * 0.1f, -up, 0.12f, mask)) m_MoveDirection.Y = 0f;
         else m_MoveDirection.Y += 2f * gravity * Clock.DeltaTime;
     }
 
-    protected float gravity => Scene.Physics().Gravity.Y;
+    protected float gravity => physics.Gravity.Y;
+
+    private PhysicsWorld? m_Physics;
+
+    /// <summary>The scene's physics world, looked up once.</summary>
+    protected PhysicsWorld physics => m_Physics ??= Scene.Physics();
 
     /// <summary>Turns the forward toward a horizontal direction by at most <paramref name="i_MaxRadians"/>.</summary>
     protected void faceToward(Vector3 i_Direction, float i_MaxRadians)
@@ -171,21 +187,22 @@ public class PlayerController : Component, ICapsuleHitListener
         var capsule = m_CharacterController;
         var centre = capsule != null ? capsule.WorldCenter : Transform.Position;
         m_Overlaps.Clear();
-        Scene.Physics().OverlapSphere(m_Overlaps, centre, 0.5f, GameConstants.Mask(eLayers.Triggers));
+        physics.OverlapSphere(m_Overlaps, centre, 0.5f, GameConstants.Mask(eLayers.Triggers));
         if (m_Overlaps.Count > 0 && m_Overlaps[0].SceneObject.CompareTag(GameConstants.TAG_BOMB))
             Hit(HeadPosition, m_Overlaps[0].Transform, false);
     }
 
-    /// <summary>Other characters' capsules touching this one push it away (the capsules themselves never overlap).</summary>
+    /// <summary>A moving character touching another's capsule steps away from it.</summary>
     protected void separate()
     {
         var capsule = m_CharacterController;
-        if (capsule is not { Enabled: true }) return;
+        // Only a capsule that moves can have come to touch another (capsules block each other's moves).
+        if (capsule is not { Enabled: true } || capsule.Velocity == Vector3.Zero) return;
         var centre = capsule.WorldCenter;
         var half = MathF.Max(capsule.Height * 0.5f - capsule.Radius, 0f) * Transform.LossyScale.Y;
         var radius = capsule.Radius * MathF.Max(Transform.LossyScale.X, Transform.LossyScale.Z) + capsule.SkinWidth * 2f;
         m_Overlaps.Clear();
-        Scene.Physics().OverlapCapsule(m_Overlaps, centre - Vector3.UnitY * half, centre + Vector3.UnitY * half, radius,
+        physics.OverlapCapsule(m_Overlaps, centre - Vector3.UnitY * half, centre + Vector3.UnitY * half, radius,
             GameConstants.Mask(eLayers.EnemyController), QueryTriggers.Ignore);
         for (var i = 0; i < m_Overlaps.Count; i++) OnControllerTriggerStay(m_Overlaps[i]);
     }
@@ -214,7 +231,7 @@ public class PlayerController : Component, ICapsuleHitListener
     protected bool floorBelowHips()
     {
         var hips = Ragdoll?.Hips?.Position ?? Transform.Position;
-        return Scene.Physics().Raycast(hips + Vector3.UnitY, -Vector3.UnitY, float.PositiveInfinity, GameConstants.Mask(eLayers.Ground));
+        return physics.Raycast(hips + Vector3.UnitY, -Vector3.UnitY, float.PositiveInfinity, GameConstants.Mask(eLayers.Ground));
     }
 
     /// <summary>0.55 s (real time) after a hit the body shows the dead look.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Project.Core;
 using Longarm.Platform.Physics;
+using Longarm.Platform.UI;
 using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 
@@ -29,9 +30,11 @@ public class BotControllerTests
             Assert.Equal(0, scene.Game.Kills);
             scene.Host.RunUntil("the knocked-down bot is marked recovered", () => bot.IsFullRecovered, 400);
         }
+        Assert.True(bot.GetComponent<OffScreenTarget>()!.Enabled);
         Punch(bot);
 
         Assert.Equal(1, scene.Game.Kills);
+        Assert.False(bot.GetComponent<OffScreenTarget>()!.Enabled);
         Assert.False(bot.IsFullRecovered);
         scene.Host.RunFrames(150); // past the knock-down time
         Assert.False(bot.IsFullRecovered);
