@@ -30,7 +30,7 @@ public sealed class CharactersBench : IBenchSuite
             config["Levels"]!["LevelAssets"] = new JsonArray(k_Level);
             File.WriteAllText(configPath, config.ToJsonString());
 
-            using var host = SdkTestHost.Create(FirstScene.Build, 1, new HeadlessOptions { ContentRoot = content });
+            using var host = GameTestHost.Create(FirstScene.Build, 1, new HeadlessOptions { ContentRoot = content });
             host.RunUntil("the level is built", () => GameManager.Instance.LevelController is { Modules.Count: > 0 } && GameManager.Instance.NextLevelObject == null, 600);
             Managers.Instance.SplashScreen?.SceneObject.SetActive(false);
             MenuManagerBase.Instance.CloseAll();

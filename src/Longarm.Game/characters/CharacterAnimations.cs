@@ -5,7 +5,7 @@ namespace _Project.Core;
 
 /// <summary>
 /// The characters' animation controllers under the names the configuration uses (<c>GamePlay.RuntimeAnimatorController</c>,
-/// for example "anim/bot-brawler"). One set per engine, registered as an engine service; every character of
+/// for example "anim/bot-brawler"). One set per engine, an engine service; every character of
 /// a kind shares its controller.
 /// </summary>
 public sealed class CharacterAnimations
@@ -27,15 +27,8 @@ public sealed class CharacterAnimations
         m_Controllers[Hostage] = new(() => StandardControllers.Hostage());
     }
 
-    /// <summary>The engine's set, made and registered on first use.</summary>
-    public static CharacterAnimations Of(Engine i_Engine)
-    {
-        var set = i_Engine.GetService<CharacterAnimations>();
-        if (set != null) return set;
-        set = new CharacterAnimations();
-        i_Engine.SetService(set);
-        return set;
-    }
+    /// <summary>The engine's set (registered by <see cref="GameServices"/>).</summary>
+    public static CharacterAnimations Of(Engine i_Engine) => GameServices.Require<CharacterAnimations>(i_Engine);
 
     public IReadOnlyCollection<string> Names => m_Controllers.Keys;
 

@@ -12,7 +12,7 @@ namespace _Project.Core;
 /// <summary>
 /// The character templates the level builder places: the player (rig, both gloves, capsule, the punch
 /// controller's slots), the bots of the three difficulties, the boss and the hostage with its marker. Each
-/// is a detached tree built once per engine; the builder copies them. A character's root carries its capsule
+/// is a detached tree built once per engine (an engine service); the builder copies them. A character's root carries its capsule
 /// and controller, its body (rig, animator, puppet) hangs below it.
 /// </summary>
 public sealed class CharacterTemplates
@@ -60,15 +60,8 @@ public sealed class CharacterTemplates
         m_Templates[HostageName] = new(buildHostage);
     }
 
-    /// <summary>The engine's templates, made and registered on first use.</summary>
-    public static CharacterTemplates Of(Engine i_Engine)
-    {
-        var templates = i_Engine.GetService<CharacterTemplates>();
-        if (templates != null) return templates;
-        templates = new CharacterTemplates(i_Engine);
-        i_Engine.SetService(templates);
-        return templates;
-    }
+    /// <summary>The engine's templates (registered by <see cref="GameServices"/>).</summary>
+    public static CharacterTemplates Of(Engine i_Engine) => GameServices.Require<CharacterTemplates>(i_Engine);
 
     public IReadOnlyCollection<string> Names => m_Templates.Keys;
 

@@ -3,7 +3,7 @@ using Longarm.Platform;
 namespace _Project.Core;
 
 /// <summary>
-/// The game's engine services: its sound, mesh and effect libraries. Registered by whoever makes an engine that
+/// The game's engine services: its sound, mesh and effect libraries, the characters' animations and templates. Registered by whoever makes an engine that
 /// runs the game (the app's launcher, <see cref="GameTestHost"/>); the game asks for them and fails when one is missing.
 /// </summary>
 public static class GameServices
@@ -14,6 +14,8 @@ public static class GameServices
         i_Engine.SetService(new GameSounds());
         i_Engine.SetService(new GameMeshes());
         i_Engine.SetService(new GameEffects());
+        i_Engine.SetService(new CharacterAnimations());
+        i_Engine.SetService(new CharacterTemplates(i_Engine));
     }
 
     /// <summary>One of the game's services; a missing one says who registers it.</summary>
