@@ -143,7 +143,7 @@ public static class Launcher
         // The framework's class-level services reach this engine from now on.
         SdkRuntime.Attach(engine);
         // Analytics services are stand-ins writing files under the data folder; the desktop has no vibration motor.
-        engine.SetService(AnalyticsTransports.InFolder(engine.DataFolder, engine.MainThread.Post));
+        engine.SetService(AnalyticsTransports.InFolder(engine.DataFolder, engine.MainThread.Post, log: engine.Log));
         engine.SetService<IHaptics>(new DesktopHaptics(engine.Log));
         engine.SetService<ILinkOpener>(new LinkOpener(engine.Log));
         // Nobody is at a headless run to close an ad, so ads close themselves there.

@@ -38,14 +38,15 @@ public sealed class AnalyticsTransports
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         });
 
-    public static AnalyticsTransports InFolder(string dataFolder, Action<Action>? dispatch = null, TimeProvider? time = null)
+    /// <summary>The services writing to files under <paramref name="dataFolder"/>; a file that cannot be written is said in <paramref name="log"/>.</summary>
+    public static AnalyticsTransports InFolder(string dataFolder, Action<Action>? dispatch = null, TimeProvider? time = null, Host.Log? log = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         return new AnalyticsTransports(
-            new JsonLineFileSink(FileOf(dataFolder, AnalyticsServiceKind.SocialAppEvents)),
-            new JsonLineFileSink(FileOf(dataFolder, AnalyticsServiceKind.GameAnalytics)),
-            new JsonLineFileSink(FileOf(dataFolder, AnalyticsServiceKind.Attribution)),
-            new JsonLineFileSink(FileOf(dataFolder, AnalyticsServiceKind.EventReporting)),
+            new JsonLineFileSink(FileOf(dataFolder, AnalyticsServiceKind.SocialAppEvents), log),
+            new JsonLineFileSink(FileOf(dataFolder, AnalyticsServiceKind.GameAnalytics), log),
+            new JsonLineFileSink(FileOf(dataFolder, AnalyticsServiceKind.Attribution), log),
+            new JsonLineFileSink(FileOf(dataFolder, AnalyticsServiceKind.EventReporting), log),
             dispatch, time);
     }
 

@@ -1,3 +1,5 @@
+using Longarm.Platform.Host;
+
 namespace Longarm.Platform.Services;
 
 /// <summary>
@@ -8,18 +10,37 @@ public static class InstallId
 {
     public const string FileName = "install-id";
 
-    public static string LoadOrCreate(string dataFolder)
+    /// <summary>
+    /// The stored id, else a new one stored for next time; where it cannot be stored (a data folder without
+    /// write rights) the new id serves this session and <paramref name="log"/> says so.
+    /// </summary>
+    public static string LoadOrCreate(string dataFolder, Log? log = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         var path = Path.Combine(dataFolder, FileName);
-        if (File.Exists(path))
+        try
         {
-            var stored = File.ReadAllText(path).Trim();
-            if (IsValid(stored)) return stored;
+            if (File.Exists(path))
+            {
+                var stored = File.ReadAllText(path).Trim();
+                if (IsValid(stored)) return stored;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable: a new id, as for a new data folder.
         }
         var id = Guid.NewGuid().ToString("N");
-        Directory.CreateDirectory(dataFolder);
-        File.WriteAllText(path, id + "\n");
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            File.WriteAllText(path, id + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var reason = e is UnauthorizedAccessException ? "permission denied" : e.Message;
+            log?.Warning($"install id '{path}' cannot be stored ({reason}); a new one serves this session");
+        }
         return id;
     }
 

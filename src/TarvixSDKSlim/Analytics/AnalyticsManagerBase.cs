@@ -59,7 +59,7 @@ public class AnalyticsManagerBase : Singleton<AnalyticsManagerBase>, IAttributio
     public AnalyticsTransports Transports => m_Transports ??= Engine.RequireService<AnalyticsTransports>();
 
     /// <summary>This installation's random identifier (no hardware id is read).</summary>
-    public string DeviceUniqueIdentifier => m_DeviceUniqueIdentifier ??= InstallId.LoadOrCreate(Engine.DataFolder);
+    public string DeviceUniqueIdentifier => m_DeviceUniqueIdentifier ??= InstallId.LoadOrCreate(Engine.DataFolder, Engine.Log);
 
     public bool IsGameAnalyticsInitialized => m_IsGameAnalyticsInitialized;
     public bool IsFirebaseInitialized => m_IsFirebaseInitialized;

@@ -39,6 +39,30 @@ public sealed class AnalyticsTransportsTests : IDisposable
     }
 
     [Fact]
+    public void A_log_file_that_cannot_be_written_is_said_once_and_the_services_carry_on()
+    {
+        // The data folder's place is taken by a file, so no log under it can be made.
+        File.WriteAllText(_folder, "not a folder");
+        var log = new Longarm.Platform.Host.Log();
+        var warnings = new List<string>();
+        log.AddSink((_, m) => warnings.Add(m));
+        try
+        {
+            var t = AnalyticsTransports.InFolder(_folder, log: log);
+            for (var i = 0; i < 3; i++) t.GameAnalytics.DesignEvent("LevelStarted:LevelId:05");
+            t.Attribution.SendEvent("app_launch", new Dictionary<string, string>());
+
+            Assert.Equal(2, warnings.Count);
+            Assert.All(warnings, w => Assert.Contains("cannot be written", w));
+            Assert.True(((JsonLineFileSink)t.SinkOf(AnalyticsServiceKind.GameAnalytics)).HasFailed);
+        }
+        finally
+        {
+            File.Delete(_folder);
+        }
+    }
+
+    [Fact]
     public void Event_reports_reach_the_sink_only_when_the_buffer_is_sent()
     {
         var t = AnalyticsTransports.InMemory();

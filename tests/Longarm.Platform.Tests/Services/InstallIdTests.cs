@@ -34,4 +34,24 @@ public sealed class InstallIdTests : IDisposable
         Assert.True(Guid.TryParseExact(id, "N", out _));
         Assert.Equal(id, File.ReadAllText(Path.Combine(_folder, InstallId.FileName)).Trim());
     }
+
+    [Fact]
+    public void An_id_that_cannot_be_stored_serves_the_session_and_is_said_once()
+    {
+        File.WriteAllText(_folder, "a file where the data folder should be");
+        var log = new Longarm.Platform.Host.Log();
+        var warnings = new List<string>();
+        log.AddSink((_, m) => warnings.Add(m));
+        try
+        {
+            var id = InstallId.LoadOrCreate(_folder, log);
+
+            Assert.True(Guid.TryParseExact(id, "N", out _));
+            Assert.Contains("cannot be stored", Assert.Single(warnings));
+        }
+        finally
+        {
+            File.Delete(_folder);
+        }
+    }
 }
