@@ -135,9 +135,6 @@ public static class Launcher
         // The parsed options, for whoever needs them later; the game sees only the start level it is asked for.
         engine.SetService(options);
         if (options.Level is { } level) engine.SetService(new StartLevel(level));
-        // A window's frames keep coming while documents load, so it reads them on a worker; headless frames do
-        // not wait for one, so a headless run reads them in step with its frames.
-        LevelLibrary.Of(engine).LoadOnMainThread = options.Headless;
         // Progress lives in one durable store in the data folder.
         engine.SetService<IKeyValueStore>(store);
         // The framework's class-level services reach this engine from now on.
@@ -150,6 +147,9 @@ public static class Launcher
         AdsPlatform.RegisterFromSettings(engine, options.Headless ? options.AdOverrides.With("--ads-auto-close", null) : options.AdOverrides);
         engine.SetService(UiSprites.CreateDefaultSet());
         GameServices.Register(engine);
+        // A window's frames keep coming while documents load, so it reads them on a worker; headless frames do
+        // not wait for one, so a headless run reads them in step with its frames.
+        LevelLibrary.Of(engine).LoadOnMainThread = options.Headless;
         return engine;
     }
 

@@ -3,8 +3,10 @@ using Longarm.Platform;
 namespace _Project.Core;
 
 /// <summary>
-/// The game's engine services: its sound, mesh and effect libraries, the characters' animations and templates. Registered by whoever makes an engine that
-/// runs the game (the app's launcher, <see cref="GameTestHost"/>); the game asks for them and fails when one is missing.
+/// The game's engine services: its sound, mesh and effect libraries, the level documents and their loader, the
+/// level templates and builder, and the characters' animations and templates. Registered by whoever makes an
+/// engine that runs the game (the app's launcher, <see cref="GameTestHost"/>); the game asks for them and fails
+/// when one is missing.
 /// </summary>
 public static class GameServices
 {
@@ -14,8 +16,14 @@ public static class GameServices
         i_Engine.SetService(new GameSounds());
         i_Engine.SetService(new GameMeshes());
         i_Engine.SetService(new GameEffects());
+        var templates = new TemplateRegistry(i_Engine.Log);
+        i_Engine.SetService(templates);
+        i_Engine.SetService(new LevelBuilder(templates));
+        // The level documents come through the engine's asset loader (the library registers one when the host has none).
+        i_Engine.SetService(new LevelLibrary(i_Engine));
         i_Engine.SetService(new CharacterAnimations());
         i_Engine.SetService(new CharacterTemplates(i_Engine));
+        GameTemplates.Register(templates, i_Engine);
     }
 
     /// <summary>One of the game's services; a missing one says who registers it.</summary>

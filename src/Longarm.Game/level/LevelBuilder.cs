@@ -37,15 +37,8 @@ public sealed class LevelBuilder
         m_BlockingWall = new Material("blocking wall", Color.FromHex("#A697F2")) { HeightAo = 0.25f, HeightAoRange = 1.5f, Rim = 0.4f };
     }
 
-    /// <summary>The engine's builder, made on first use over the engine's template registry.</summary>
-    public static LevelBuilder Of(Engine i_Engine)
-    {
-        var builder = i_Engine.GetService<LevelBuilder>();
-        if (builder != null) return builder;
-        builder = new LevelBuilder(TemplateRegistry.Of(i_Engine));
-        i_Engine.SetService(builder);
-        return builder;
-    }
+    /// <summary>The engine's instance (registered with the game's services, <see cref="GameServices"/>).</summary>
+    public static LevelBuilder Of(Engine i_Engine) => GameServices.Require<LevelBuilder>(i_Engine);
 
     public TemplateRegistry Registry => m_Registry;
 

@@ -25,14 +25,8 @@ public sealed class LevelLibrary
         i_Engine.SetService(m_Loader);
     }
 
-    public static LevelLibrary Of(Engine i_Engine)
-    {
-        var library = i_Engine.GetService<LevelLibrary>();
-        if (library != null) return library;
-        library = new LevelLibrary(i_Engine);
-        i_Engine.SetService(library);
-        return library;
-    }
+    /// <summary>The engine's instance (registered with the game's services, <see cref="GameServices"/>).</summary>
+    public static LevelLibrary Of(Engine i_Engine) => GameServices.Require<LevelLibrary>(i_Engine);
 
     public AssetLoader Loader => m_Loader;
 

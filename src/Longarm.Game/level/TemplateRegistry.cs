@@ -21,16 +21,8 @@ public sealed class TemplateRegistry
 
     public TemplateRegistry(Log i_Log) => m_Log = i_Log ?? throw new ArgumentNullException(nameof(i_Log));
 
-    /// <summary>The engine's registry, made on first use with every template of <see cref="GameTemplates"/>.</summary>
-    public static TemplateRegistry Of(Engine i_Engine)
-    {
-        var registry = i_Engine.GetService<TemplateRegistry>();
-        if (registry != null) return registry;
-        registry = new TemplateRegistry(i_Engine.Log);
-        i_Engine.SetService(registry);
-        GameTemplates.Register(registry, i_Engine);
-        return registry;
-    }
+    /// <summary>The engine's registry with every template of <see cref="GameTemplates"/> (registered with the game's services, <see cref="GameServices"/>).</summary>
+    public static TemplateRegistry Of(Engine i_Engine) => GameServices.Require<TemplateRegistry>(i_Engine);
 
     /// <summary>Registers (or replaces) the builder of a template name.</summary>
     public void Register(string i_Name, TemplateBuilder i_Build)

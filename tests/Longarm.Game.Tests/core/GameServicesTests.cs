@@ -6,13 +6,22 @@ namespace Longarm.Game.Tests.core;
 
 public class GameServicesTests
 {
-    public static TheoryData<string> Libraries() => new() { nameof(GameSounds), nameof(GameMeshes), nameof(GameEffects) };
+    public static TheoryData<string> Libraries() => new()
+    {
+        nameof(GameSounds), nameof(GameMeshes), nameof(GameEffects), nameof(LevelLibrary), nameof(TemplateRegistry),
+        nameof(LevelBuilder), nameof(CharacterAnimations), nameof(CharacterTemplates),
+    };
 
     private static object of(string i_Which, Engine i_Engine) => i_Which switch
     {
         nameof(GameSounds) => GameSounds.Of(i_Engine),
         nameof(GameMeshes) => GameMeshes.Of(i_Engine),
-        _ => GameEffects.Of(i_Engine),
+        nameof(GameEffects) => GameEffects.Of(i_Engine),
+        nameof(LevelLibrary) => LevelLibrary.Of(i_Engine),
+        nameof(TemplateRegistry) => TemplateRegistry.Of(i_Engine),
+        nameof(LevelBuilder) => LevelBuilder.Of(i_Engine),
+        nameof(CharacterAnimations) => CharacterAnimations.Of(i_Engine),
+        _ => CharacterTemplates.Of(i_Engine),
     };
 
     [Theory]
@@ -26,5 +35,14 @@ public class GameServicesTests
         }
         using var game = GameTestHost.Create(_ => { });
         Assert.Same(of(i_Which, game.Engine), of(i_Which, game.Engine));
+    }
+
+    [Fact]
+    public void The_level_templates_come_registered_with_the_characters()
+    {
+        using var game = GameTestHost.Create(_ => { });
+        Assert.Same(TemplateRegistry.Of(game.Engine), LevelBuilder.Of(game.Engine).Registry);
+        Assert.All(new[] { TemplateNames.Player, TemplateNames.BotEasy, TemplateNames.Boss, TemplateNames.Hostage },
+            n => Assert.True(TemplateRegistry.Of(game.Engine).IsRegistered(n), n));
     }
 }
