@@ -67,6 +67,7 @@ public sealed class RaylibBackend : IDisposable
         _renderer = new RaylibRenderBackend();
         clock.TargetFrameRate = _window.TargetFps;
         _ui = RaylibUiParts.Open(clock, log, muted);
+        _ui.Renderer.RenderTargets = _renderer.RenderTargets;
     }
 
     /// <summary>The window's size in screen units, for the engine's input state before the first frame.</summary>

@@ -32,6 +32,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
+    /// <summary>The framebuffers of cameras that draw into textures; the UI renderer reads their pictures.</summary>
+    internal GpuRenderTargets RenderTargets { get; } = new();
     private readonly List<CameraPass> _passes = new();
     private readonly List<DrawEntry> _opaque = new();
     private readonly List<DrawEntry> _transparent = new();
@@ -85,15 +87,33 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var world = RenderWorld.Of(engine.Scene);
 
         BeginDrawing();
-        // Whatever no camera covers shows the engine's sky colour.
-        ClearBackground(ToRl(settings.Sky == SkyMode.Solid ? settings.SkySolid : settings.SkyHorizon));
         var stats = new RenderStats();
+        var screenCleared = false;
         if (width > 0 && height > 0)
         {
             world.CameraPasses(new Vector2(width, height), settings, _passes);
-            foreach (var pass in _passes) DrawPass(world, pass, height, ref stats);
+            foreach (var pass in _passes)
+            {
+                if (pass.Target is { } target)
+                {
+                    // Texture passes come first: the UI shows their pictures later in this frame.
+                    BeginTextureMode(RenderTargets.ForDrawing(target));
+                    DrawPass(world, pass, target.Height, ref stats);
+                    EndTextureMode();
+                    continue;
+                }
+                if (!screenCleared)
+                {
+                    // A first camera that clears the whole screen itself makes the frame's own clear redundant.
+                    var whole = pass.Clear is CameraClear.Sky or CameraClear.SolidColor && pass.Pixels == new ViewportRect(0, 0, width, height);
+                    if (!whole) ClearScreen(settings);
+                    screenCleared = true;
+                }
+                DrawPass(world, pass, height, ref stats);
+            }
             Rlgl.Viewport(0, 0, width, height);
         }
+        if (!screenCleared) ClearScreen(settings);
         LastFrame = stats;
 
         engine.UiRenderer?.DrawUi(engine);
@@ -101,7 +121,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         EndDrawing();
         _meshes.EndFrame();
         _textures.EndFrame();
+        RenderTargets.EndFrame();
     }
+
+    /// <summary>Whatever no camera covers shows the engine's sky colour.</summary>
+    private static void ClearScreen(RenderSettingsSnapshot settings) =>
+        ClearBackground(ToRl(settings.Sky == SkyMode.Solid ? settings.SkySolid : settings.SkyHorizon));
 
     private void DrawPass(RenderWorld world, in CameraPass pass, int screenHeight, ref RenderStats stats)
     {
@@ -120,8 +145,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             var s = pass.Lighting;
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, glY, w, h);
-            var background = (s.Sky == SkyMode.Solid ? s.SkySolid : s.SkyHorizon).ToColor32();
-            Rlgl.ClearColor(background.R, background.G, background.B, 255);
+            var background = pass.Clear == CameraClear.SolidColor ? pass.Camera.BackgroundColor.ToColor32()
+                : (s.Sky == SkyMode.Solid ? s.SkySolid : s.SkyHorizon).ToColor32() with { A = 255 };
+            Rlgl.ClearColor(background.R, background.G, background.B, background.A);
             if (pass.Clear == CameraClear.DepthOnly) Rlgl.ColorMask(false, false, false, false);
             Rlgl.ClearScreenBuffers();
             if (pass.Clear == CameraClear.DepthOnly) Rlgl.ColorMask(true, true, true, true);
@@ -427,6 +453,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _disposed = true;
         _meshes.Dispose();
         _textures.Dispose();
+        RenderTargets.Dispose();
         _lit.Dispose();
         _batch.Dispose();
         _sky.Dispose();

@@ -40,6 +40,9 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
 
     public RaylibUiFont Font { get; }
 
+    /// <summary>Where raw images find the pictures cameras drew into textures (set when the render backend opens).</summary>
+    internal GpuRenderTargets? RenderTargets { get; set; }
+
     /// <summary>Graphics drawn in the last frame.</summary>
     public int LastItemCount { get; private set; }
 
@@ -113,6 +116,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
             {
                 case Image image: DrawImage(image, r.Size, item.GroupAlpha); break;
                 case Label label: DrawLabel(label, item.GroupAlpha); break;
+                case RawImage raw: DrawRawImage(raw, r.Size, item.GroupAlpha); break;
             }
         }
         finally
@@ -153,6 +157,16 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
             DrawShape(image, new Vector2(0, image.LipHeight), size, lip, border: false);
         }
         DrawShape(image, Vector2.Zero, size, color, border: true);
+    }
+
+    private void DrawRawImage(RawImage raw, Vector2 size, float groupAlpha)
+    {
+        if (raw.Texture is not { } texture || RenderTargets is null || !RenderTargets.TryGetPicture(texture, out var picture)) return;
+        var color = raw.Color * raw.Tint;
+        color = color with { A = color.A * groupAlpha };
+        if (color.A <= 0.001f) return;
+        // Framebuffer rows run bottom to top: a negative source height shows the picture upright.
+        DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), new Rectangle(0, 0, size.X, size.Y), Vector2.Zero, 0, ToRl(color));
     }
 
     private void DrawShape(Image image, Vector2 offset, Vector2 size, PColor color, bool border)

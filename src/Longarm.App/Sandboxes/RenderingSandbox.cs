@@ -31,6 +31,7 @@ public static class RenderingSandbox
         AddLookCycle(scene);
         AddPictureInPicture(scene);
         SandboxIndicators.Add(scene);
+        SandboxShowcase.Add(scene);
     }
 
     /// <summary>The layer of the confetti, which the inset camera leaves out.</summary>

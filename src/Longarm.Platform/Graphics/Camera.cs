@@ -26,8 +26,14 @@ public sealed class Camera : Component
 
     public CameraClear Clear = CameraClear.Sky;
 
-    /// <summary>The part of the screen drawn into, as fractions from the top-left.</summary>
+    /// <summary>What <see cref="CameraClear.SolidColor"/> clears to.</summary>
+    public Color BackgroundColor = Color.Clear;
+
+    /// <summary>The part of the screen (or of <see cref="TargetTexture"/>) drawn into, as fractions from the top-left.</summary>
     public ViewportRect Viewport = ViewportRect.Full;
+
+    /// <summary>Draw into this texture instead of the screen; such cameras draw before the screen's, so the UI can show their picture.</summary>
+    public RenderTexture? TargetTexture;
 
     /// <summary>Lighting, sky and fog of this camera's own (a little scene shown over the level); null draws with the engine's.</summary>
     public RenderSettingsSnapshot? Lighting;
@@ -50,8 +56,12 @@ public sealed class Camera : Component
     /// <summary>Whether things on <paramref name="layer"/> are drawn by this camera.</summary>
     public bool Sees(int layer) => (uint)layer < 32 && (CullingMask & (1 << layer)) != 0;
 
-    /// <summary>This camera's part of a screen <paramref name="screenSize"/> pixels large, in pixels from the top-left.</summary>
-    public ViewportRect PixelRect(Vector2 screenSize) => Viewport.InPixels(screenSize);
+    /// <summary>
+    /// This camera's part of a screen <paramref name="screenSize"/> pixels large (of its target texture, when it has
+    /// one), in pixels from the top-left.
+    /// </summary>
+    public ViewportRect PixelRect(Vector2 screenSize) =>
+        Viewport.InPixels(TargetTexture is { } t ? new Vector2(t.Width, t.Height) : screenSize);
 
     /// <summary>
     /// World to camera space: x right, y up, z forward (the world's own handedness). Scale of the object is ignored.

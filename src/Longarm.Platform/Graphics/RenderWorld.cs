@@ -35,8 +35,9 @@ public sealed class RenderWorld : IFrameSystem
 
     /// <summary>
     /// Fills <paramref name="passes"/> with one pass per enabled camera that covers some of a screen
-    /// <paramref name="screenSize"/> pixels large, in drawing order: by depth, then in the order they were enabled.
-    /// Cameras without lighting of their own draw with <paramref name="lighting"/>.
+    /// <paramref name="screenSize"/> pixels large (or of its target texture), in drawing order: cameras with a target
+    /// texture first, then by depth, then in the order they were enabled. Cameras without lighting of their own draw
+    /// with <paramref name="lighting"/>.
     /// </summary>
     public void CameraPasses(Vector2 screenSize, RenderSettingsSnapshot lighting, List<CameraPass> passes)
     {
@@ -48,9 +49,16 @@ public sealed class RenderWorld : IFrameSystem
             var pass = new CameraPass(c, rect, c.Clear, c.Lighting ?? lighting);
             // Insertion keeps equal depths in enabling order (List.Sort would not); there are only a few cameras.
             var at = passes.Count;
-            while (at > 0 && passes[at - 1].Camera.Depth > c.Depth) at--;
+            while (at > 0 && DrawsAfter(passes[at - 1].Camera, c)) at--;
             passes.Insert(at, pass);
         }
+    }
+
+    private static bool DrawsAfter(Camera a, Camera b)
+    {
+        var aToTexture = a.TargetTexture != null;
+        var bToTexture = b.TargetTexture != null;
+        return aToTexture != bToTexture ? bToTexture : a.Depth > b.Depth;
     }
 
     internal void Add(MeshRenderer r) => _renderers.Add(r);

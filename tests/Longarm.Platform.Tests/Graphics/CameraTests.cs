@@ -90,7 +90,7 @@ public class CameraTests
         var own = new RenderSettingsSnapshot { FogEnabled = false, SkySolid = Color.Black, Sky = SkyMode.Solid };
         using var host = HeadlessHost.Create(scene =>
         {
-            foreach (var (name, depth) in new[] { ("top", 2f), ("base", 0f), ("tie-first", 1f), ("tie-second", 1f), ("hidden", 3f) })
+            foreach (var (name, depth) in new[] { ("top", 2f), ("base", 0f), ("tie-first", 1f), ("tie-second", 1f), ("hidden", 3f), ("into-texture", 10f) })
             {
                 var o = new SceneObject(name);
                 o.AddComponent<Camera>().Depth = depth;
@@ -104,12 +104,19 @@ public class CameraTests
         top.Lighting = own;
         top.CullingMask = 1 << 8;
         Cam("hidden").Viewport = new ViewportRect(0.2f, 0.2f, 0f, 0.5f);
+        var picture = new RenderTexture(128, 64);
+        Cam("into-texture").TargetTexture = picture;
+        Cam("into-texture").Viewport = new ViewportRect(0, 0.5f, 0.5f, 0.5f);
 
         var passes = new List<CameraPass>();
         var engineLook = RenderSettings.Of(host.Engine).Current;
         RenderWorld.Of(host.Scene).CameraPasses(new Vector2(500, 1000), engineLook, passes);
 
-        Assert.Equal(new[] { "base", "tie-first", "tie-second", "top" }, passes.Select(p => p.Camera.SceneObject.Name));
+        // A camera drawing into a texture goes first whatever its depth, so the screen's cameras and the UI can show its picture.
+        Assert.Equal(new[] { "into-texture", "base", "tie-first", "tie-second", "top" }, passes.Select(p => p.Camera.SceneObject.Name));
+        Assert.Same(picture, passes[0].Target);
+        Assert.Equal(new ViewportRect(0, 32, 64, 32), passes[0].Pixels);
+        passes.RemoveAt(0);
         var last = passes[^1];
         // Clipped to the screen's right edge.
         Assert.Equal(new ViewportRect(300, 50, 200, 250), last.Pixels);
@@ -122,9 +129,10 @@ public class CameraTests
         Assert.Equal(new ViewportRect(0, 0, 500, 1000), passes[0].Pixels);
 
         // Depth changes reorder the passes of the next frame.
-        Cam("base").Depth = 5;
+        Cam("base").Depth = 50;
         RenderWorld.Of(host.Scene).CameraPasses(new Vector2(500, 1000), engineLook, passes);
         Assert.Equal("base", passes[^1].Camera.SceneObject.Name);
+        Assert.Equal("into-texture", passes[0].Camera.SceneObject.Name);
     }
 
     [Fact]
