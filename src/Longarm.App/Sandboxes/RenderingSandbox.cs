@@ -38,18 +38,19 @@ public static class RenderingSandbox
     public const int ConfettiLayer = 5;
 
     /// <summary>
-    /// A second camera drawn after the main one into the top-right corner: a view from above with its own solid sky
-    /// and lighting, leaving out the confetti's layer.
+    /// A second camera drawn after the main one into the top-right corner: a close look across the first room with
+    /// its own solid sky and lighting, leaving out the confetti's layer. Kept short-sighted, so most of the level is
+    /// culled from its pass.
     /// </summary>
     private static void AddPictureInPicture(Scene scene)
     {
         if (scene.Find("Confetti") is { } confetti) confetti.Layer = ConfettiLayer;
         var obj = new SceneObject("Inset camera");
-        obj.Transform.Position = new Vector3(0, 13f, 6f);
-        obj.Transform.EulerAngles = new Vector3(75f, 0, 0);
+        obj.Transform.Position = new Vector3(2.6f, 2.6f, 5.2f);
+        obj.Transform.LookAt(new Vector3(-1.6f, 0.9f, 9.4f));
         var camera = obj.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.FarClip = 30f;
+        camera.FieldOfView = 45f;
+        camera.FarClip = 9f;
         camera.Depth = 1;
         camera.Viewport = new ViewportRect(0.6f, 0.03f, 0.37f, 0.24f);
         camera.CullingMask = ~(1 << ConfettiLayer);
