@@ -1,7 +1,7 @@
 using System.Numerics;
 using Longarm.App.Sandboxes;
 using Longarm.Platform.Graphics;
-using Longarm.Platform.Host;
+using _Project.Core;
 
 namespace Longarm.App.Tests.Sandboxes;
 
@@ -10,7 +10,7 @@ public sealed class RenderingSandboxTests
     [Fact]
     public void The_cameras_draw_the_showcase_texture_first_then_the_level_then_the_inset_and_only_the_showcase_sees_its_layer()
     {
-        using var host = HeadlessHost.Create(RenderingSandbox.Build);
+        using var host = GameTestHost.Create(RenderingSandbox.Build);
         host.RunFrames(5);
         var passes = new List<CameraPass>();
         RenderWorld.Of(host.Scene).CameraPasses(host.Engine.Input.ScreenSize, RenderSettings.Of(host.Engine).Current, passes);
