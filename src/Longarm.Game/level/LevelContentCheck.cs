@@ -77,11 +77,11 @@ public static class LevelContentCheck
         {
             if (!AssetReference.TryCreate(i_Names[i].Length > 0 ? LevelLibrary.NamedLevelDocument(i_Names[i]).Path : null, out var reference, out _))
             {
-                i_Errors.Error($"{i_Path}[{i}]", $"'{i_Names[i]}' is not a level template name");
+                i_Errors.Error($"{i_Path}[{i}]", $"{ContentText.Echo(i_Names[i])} is not a level template name");
                 continue;
             }
             var path = Path.Combine(i_ContentRoot, reference!.Path.Replace('/', Path.DirectorySeparatorChar));
-            i_Errors.Require(File.Exists(path), $"{i_Path}[{i}]", $"level template '{i_Names[i]}' has no document {reference}");
+            i_Errors.Require(File.Exists(path), $"{i_Path}[{i}]", $"level template {ContentText.Echo(i_Names[i])} has no document {reference}");
         }
     }
 }

@@ -129,7 +129,7 @@ public sealed class LevelLibrary
         }
         catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
         {
-            WarnOnce("named " + i_Name, $"level template '{i_Name}' cannot be read ({e.Message}): an empty generated level is used");
+            WarnOnce("named " + i_Name, $"level template {ContentText.Echo(i_Name)} cannot be read ({ContentText.Bound(e.Message)}): an empty generated level is used");
             template = builder.BuildLevel(new LevelDocument(), i_Name, Array.Empty<ModuleDocument>());
         }
         m_Named[i_Name] = template;

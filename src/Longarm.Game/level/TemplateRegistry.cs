@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longarm.Platform;
+using Longarm.Platform.Assets;
 using Longarm.Platform.Graphics;
 using Longarm.Platform.Host;
 using Longarm.Platform.SceneGraph;
@@ -44,7 +45,7 @@ public sealed class TemplateRegistry
             return;
         }
         if (m_Reported.Add(i_Name))
-            m_Log.Info($"template '{i_Name}' is not registered yet: its slots are built as plain markers");
+            m_Log.Info($"template {ContentText.Echo(i_Name)} is not registered yet: its slots are built as plain markers");
         addMarker(i_Slot, i_Name);
     }
 

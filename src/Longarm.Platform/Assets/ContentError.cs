@@ -9,8 +9,9 @@ public sealed record ContentError(string File, int Line, int Column, string Path
 {
     public override string ToString()
     {
+        var file = ContentText.Bound(File, ContentText.EchoLength);
         var path = ContentText.Bound(Path, ContentText.EchoLength);
         var reason = ContentText.Bound(Reason);
-        return Line > 0 ? $"{File}({Line},{Column}): {path}: {reason}" : $"{File}: {path}: {reason}";
+        return Line > 0 ? $"{file}({Line},{Column}): {path}: {reason}" : $"{file}: {path}: {reason}";
     }
 }

@@ -58,7 +58,7 @@ public sealed class ContentTextTests
     [Fact]
     public void Any_error_line_stays_one_bounded_line()
     {
-        var error = new ContentError("a.json", 1, 2, "$." + new string('k', 5000), "bad\nvalue " + new string('x', 5000));
+        var error = new ContentError(new string('f', 5000) + ".json", 1, 2, "$." + new string('k', 5000), "bad\nvalue " + new string('x', 5000));
 
         var line = error.ToString();
 
