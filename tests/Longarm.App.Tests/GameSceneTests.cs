@@ -24,6 +24,42 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_run_at_level_2_builds_it_and_says_so_once()
+    {
+        var console = Console.Error;
+        var log = new StringWriter();
+        Console.SetError(log);
+        int code;
+        string stderr;
+        try
+        {
+            (code, _, stderr) = Run("--headless", "--frames", "600", "--level", "2", "--data-dir", _data);
+        }
+        finally
+        {
+            Console.SetError(console);
+        }
+
+        Assert.True(code == 0, stderr);
+        var built = log.ToString().Split('\n').Where(l => l.Contains(" built from ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(new[] { "[info] level 2 built from levels/level_02.json (3 modules)" }, built.Select(l => l.TrimEnd('\r')));
+    }
+
+    [Fact]
+    public void A_level_document_with_an_unknown_key_fails_validation_at_its_line_and_column()
+    {
+        ShippedContentWith("GameConfig.json", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "GameConfig.json")));
+        File.WriteAllText(Path.Combine(_content, "levels", "level_02.json"), "{\n  \"Name\": \"Level 2\",\n  \"Colour\": \"red\"\n}");
+        File.WriteAllText(Path.Combine(_content, "levels", "level_03.json"), "{ \"Modules\": [\"modules/nowhere.json\"] }");
+
+        var (code, _, stderr) = Run("--validate-content", "--content-dir", _content);
+
+        Assert.Equal(1, code);
+        Assert.Matches(@"Longarm\.App: levels/level_02\.json\(3,\d+\): \$\.Colour: ", stderr);
+        Assert.Contains("Longarm.App: levels/level_03.json(1,15): $.Modules[0]: the module modules/nowhere.json does not exist", stderr);
+    }
+
+    [Fact]
     public void Progress_survives_a_restart_and_reset_progress_forgets_it()
     {
         RunGame();
