@@ -29,7 +29,7 @@ public class ShippedLevelsTests
     public void Each_shipped_level_builds_with_one_log_line_and_plays_its_first_room(int i_Level, string i_Document, int i_Rooms)
     {
         var lines = new List<string>();
-        using var host = SdkTestHost.Create(scene =>
+        using var host = GameTestHost.Create(scene =>
         {
             scene.Engine.Log.AddWatcher((_, line) => lines.Add(line));
             FirstScene.Build(scene);
