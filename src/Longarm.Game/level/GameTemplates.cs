@@ -12,5 +12,6 @@ public static class GameTemplates
     {
         ArgumentNullException.ThrowIfNull(i_Registry);
         CharacterTemplates.Of(i_Engine).Register(i_Registry);
+        HazardTemplates.Of(i_Engine).Register(i_Registry);
     }
 }

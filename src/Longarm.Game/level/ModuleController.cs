@@ -192,9 +192,9 @@ public class ModuleController : Component
     {
         if (!Objects.Exists(this)) return;
         foreach (var prop in DynamicProps)
-            if (Objects.Exists(prop) && prop.Rigidbody != null) prop.Rigidbody.IsKinematic = false;
+            if (Objects.Exists(prop) && prop.Body != null) prop.Body.IsKinematic = false;
         foreach (var explosive in Explosives)
-            if (Objects.Exists(explosive) && explosive.Rigidbody != null) explosive.Rigidbody.IsKinematic = false;
+            if (Objects.Exists(explosive) && explosive.Body != null) explosive.Body.IsKinematic = false;
     }
 
     private static IngameHUD? ingameHud() => HUDManager.Instance.IngameHUD as IngameHUD;
