@@ -3,6 +3,7 @@ using _Project.UI;
 using Longarm.Game.Tests.level;
 using Longarm.Platform.Graphics;
 using Longarm.Platform.SceneGraph;
+using Longarm.Platform.Services.Ads;
 using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 
@@ -202,6 +203,34 @@ public class GameManagerTests
         Assert.Equal(0.03f, settings.FogDensity, 4);
         flow.Host.RunSeconds(1f);
         Assert.Equal(0.05f, settings.FogDensity, 4);
+    }
+
+    [Theory]
+    [InlineData(AdFailures.None, "success")]
+    [InlineData(AdFailures.Show, "fail")]
+    public void A_rewarded_video_runs_the_success_action_when_it_pays_and_the_fail_action_once_when_it_does_not(AdFailures i_Failures, string i_Expected)
+    {
+        using var flow = new FlowScene(i_Ads: new AdServiceOptions
+        {
+            MinLatency = 0f, MaxLatency = 0f, AutoClose = true, RewardedVideoLength = 0.5f, ForceFailures = i_Failures,
+        });
+        flow.Host.RunUntil("a rewarded video is loaded", () => AdsManager.Instance.IsRewardVideoLoaded, 600);
+        var calls = new List<string>();
+
+        flow.Game.WatchAdReward(() => calls.Add("success"), () => calls.Add("fail"), "ReviveRewardVideo");
+        flow.Host.RunSeconds(2f);
+
+        Assert.Equal(new[] { i_Expected }, calls);
+    }
+
+    [Fact]
+    public void A_rewarded_video_that_cannot_be_shown_runs_neither_action()
+    {
+        using var flow = new FlowScene(i_Ads: new AdServiceOptions { ForceFailures = AdFailures.Init });
+        var calls = 0;
+        flow.Game.WatchAdReward(() => calls++, () => calls++, "ReviveRewardVideo");
+        flow.Host.RunSeconds(1f);
+        Assert.Equal(0, calls);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using _Project.Core;
 using _Project.UI;
 using Longarm.Platform.Host;
+using Longarm.Platform.Services.Ads;
 using Longarm.Platform.Storage;
 using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
@@ -22,7 +23,7 @@ internal sealed class FlowScene : IDisposable
     private int m_Builds;
 
     public FlowScene(int i_Levels = 5, int i_Modules = 4, Action<JsonNode>? i_Config = null, Action<IKeyValueStore>? i_Store = null,
-        int i_Seed = 1, Action<string>? i_Content = null)
+        int i_Seed = 1, Action<string>? i_Content = null, AdServiceOptions? i_Ads = null)
     {
         m_Content = Directory.CreateTempSubdirectory("longarm-flow-").FullName;
         var shipped = HeadlessHost.FindContentRoot();
@@ -70,7 +71,11 @@ internal sealed class FlowScene : IDisposable
         }, i_Seed, new HeadlessOptions
         {
             ContentRoot = m_Content,
-            Configure = engine => i_Store?.Invoke(engine.RequireService<IKeyValueStore>()),
+            Configure = engine =>
+            {
+                i_Store?.Invoke(engine.RequireService<IKeyValueStore>());
+                if (i_Ads != null) AdsPlatform.Register(engine, new AdMediationService(engine.Clock, engine.Log, i_Ads));
+            },
         });
         Hud = hud!;
         HUDManager.Instance.IngameHUD = Hud;
