@@ -123,10 +123,22 @@ public class GameManager : GameManagerBase
 
     public override void ResetGame()
     {
+        stopSlowMotion();
+        base.ResetGame();
+    }
+
+    /// <summary>The in-place rebuild (a developer shortcut) leaves slow motion behind as a reset does.</summary>
+    public override void ResetLevel()
+    {
+        stopSlowMotion();
+        base.ResetLevel();
+    }
+
+    private void stopSlowMotion()
+    {
         StopRoutine(c_TimeCoroutine);
         c_TimeCoroutine = null;
         SetTime(1f);
-        base.ResetGame();
     }
 
     public override void LevelLoaded()

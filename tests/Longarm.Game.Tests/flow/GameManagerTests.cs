@@ -31,6 +31,25 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void A_rebuild_in_place_during_slow_motion_ends_it_and_builds_the_level_again()
+    {
+        using var flow = new FlowScene();
+        flow.Start();
+        flow.Game.BulletTimeEffect();
+        flow.Host.RunFrames(2);
+        var builds = flow.Builds;
+        var before = flow.Level;
+
+        flow.Game.ResetLevel();
+        flow.WaitForBuild(builds);
+
+        Assert.Equal((1f, 0.02f), (flow.Host.Engine.Clock.TimeScale, flow.Host.Engine.Clock.FixedDeltaTime));
+        Assert.NotSame(before, flow.Level);
+        Assert.True(before.IsDestroyed);
+        Assert.Equal(eGameState.Idle, flow.Game.GameState);
+    }
+
+    [Fact]
     public void The_camera_follows_the_last_bot_hit_until_a_hostage_is_hit_and_then_only_the_hostage()
     {
         using var flow = new FlowScene();
