@@ -103,6 +103,9 @@ public sealed class RaylibBackend : IDisposable
         var quitAfter = run.QuitAfterFrames;
         if (run.Bench) quitAfter = run.BenchWarmupFrames + run.BenchFrames;
         var samples = run.Bench ? new double[run.BenchFrames] : null;
+        // Draw calls and triangles beside the time: they do not move with the machine's load.
+        var draws = run.Bench ? new double[run.BenchFrames] : null;
+        var triangles = run.Bench ? new double[run.BenchFrames] : null;
         string? screenshotError = null;
         var frame = 0;
         void Capture(Engine _)
@@ -130,7 +133,12 @@ public sealed class RaylibBackend : IDisposable
                 // The next frame advances by the real time this one took, pacing included.
                 delta = timer.Lap();
                 if (samples != null && frame > run.BenchWarmupFrames)
-                    samples[frame - run.BenchWarmupFrames - 1] = FrameTimer.MillisecondsBetween(start, end);
+                {
+                    var i = frame - run.BenchWarmupFrames - 1;
+                    samples[i] = FrameTimer.MillisecondsBetween(start, end);
+                    draws![i] = renderer.LastFrame.DrawCalls;
+                    triangles![i] = renderer.LastFrame.Triangles;
+                }
                 if (quitAfter is { } n && frame >= n) break;
             }
         }
@@ -148,6 +156,9 @@ public sealed class RaylibBackend : IDisposable
         {
             if (frame < quitAfter) return 1;
             Console.WriteLine(FormatFigure(run.BenchName, samples, "ms"));
+            var stem = run.BenchName.EndsWith(".frame", StringComparison.Ordinal) ? run.BenchName[..^".frame".Length] : run.BenchName;
+            Console.WriteLine(FormatFigure(stem + ".draws", draws!, "calls"));
+            Console.WriteLine(FormatFigure(stem + ".triangles", triangles!, "triangles"));
         }
         return 0;
     }

@@ -19,6 +19,9 @@ public sealed class HumanoidBuilder
     private const int RoundSegments = 16;
     private const int CapRings = 4;
 
+    /// <summary>Beyond this distance from the camera the parts are drawn with their coarser meshes.</summary>
+    public const float LodDistance = 12f;
+
     private readonly Dictionary<(HumanoidBody Look, string Piece), Mesh> _meshes = new();
 
     public HumanoidBuilder(Material? material = null)
@@ -73,7 +76,10 @@ public sealed class HumanoidBuilder
         {
             var p = (BodyPart)i;
             var o = parts[i];
-            o.AddComponent<MeshRenderer>().Set(MeshFor(look, p.ToString(), () => PartMesh(look, p)), Material);
+            var renderer = o.AddComponent<MeshRenderer>().Set(MeshFor(look, p.ToString(), () => PartMesh(look, p, 1)), Material);
+            // Far away a figure is a few dozen pixels tall: half the segments look the same and cost half.
+            renderer.LodMesh = MeshFor(look, p + ".far", () => PartMesh(look, p, 2));
+            renderer.LodDistance = LodDistance;
             var (collider, mass, continuous) = AddCollider(look, p, o);
             recipe[i] = (o.Transform, collider, mass * massScale, continuous);
         }
@@ -181,7 +187,7 @@ public sealed class HumanoidBuilder
 
     // ---------- meshes (in the part's own axes, the joint at the origin) ----------
 
-    private static Mesh PartMesh(HumanoidBody look, BodyPart part)
+    private static Mesh PartMesh(HumanoidBody look, BodyPart part, int coarse)
     {
         var b = new MeshBuilder();
         var halfLeg = look.LegLength * 0.5f;
@@ -191,84 +197,87 @@ public sealed class HumanoidBuilder
         {
             case BodyPart.Hips:
                 Paint(b, look.Hips);
-                b.AddRoundedBox(look.HipsSize, MathF.Min(look.HipsSize.Y, look.HipsSize.Z) * 0.35f, 2);
+                b.AddRoundedBox(look.HipsSize, MathF.Min(look.HipsSize.Y, look.HipsSize.Z) * 0.35f, Seg(2, coarse));
                 break;
             case BodyPart.LowerChest:
                 Paint(b, look.Chest);
-                b.AddRoundedBox(look.ChestSize, 0.085f, 2, Matrix4x4.CreateTranslation(0, look.ChestSize.Y * 0.5f, 0));
+                b.AddRoundedBox(look.ChestSize, 0.085f, Seg(2, coarse), Matrix4x4.CreateTranslation(0, look.ChestSize.Y * 0.5f, 0));
                 break;
             case BodyPart.Head:
-                HeadMesh(b, look);
+                HeadMesh(b, look, coarse);
                 break;
             case BodyPart.UpperArmL or BodyPart.UpperArmR:
                 Paint(b, look.UpperArm);
-                b.AddTaperedCapsule(Vector3.Zero, look.ArmRadius, down * halfArm, look.ArmRadius * 0.9f, RoundSegments, CapRings);
+                b.AddTaperedCapsule(Vector3.Zero, look.ArmRadius, down * halfArm, look.ArmRadius * 0.9f, Seg(RoundSegments, coarse), Seg(CapRings, coarse));
                 break;
             case BodyPart.ForearmL or BodyPart.ForearmR:
                 Paint(b, look.Forearm);
-                b.AddTaperedCapsule(Vector3.Zero, look.ArmRadius * 0.9f, down * (halfArm - look.ArmRadius * 0.3f), look.ArmRadius * 0.78f, RoundSegments, CapRings);
+                b.AddTaperedCapsule(Vector3.Zero, look.ArmRadius * 0.9f, down * (halfArm - look.ArmRadius * 0.3f), look.ArmRadius * 0.78f, Seg(RoundSegments, coarse), Seg(CapRings, coarse));
                 if (look.Hand is { } hand)
                 {
                     Paint(b, hand);
-                    b.AddSphere(look.ArmRadius * 1.3f, RoundSegments, 10,
+                    b.AddSphere(look.ArmRadius * 1.3f, Seg(RoundSegments, coarse), Seg(10, coarse),
                         Matrix4x4.CreateScale(0.9f, 1.15f, 0.8f) * Matrix4x4.CreateTranslation(0, -halfArm - look.ArmRadius * 0.5f, 0));
                 }
                 break;
             case BodyPart.UpperLegL or BodyPart.UpperLegR:
                 Paint(b, look.UpperLeg);
-                b.AddTaperedCapsule(Vector3.Zero, look.LegRadius, down * halfLeg, look.LegRadius * 0.88f, RoundSegments, CapRings);
+                b.AddTaperedCapsule(Vector3.Zero, look.LegRadius, down * halfLeg, look.LegRadius * 0.88f, Seg(RoundSegments, coarse), Seg(CapRings, coarse));
                 break;
             case BodyPart.LowerLegL or BodyPart.LowerLegR:
                 Paint(b, look.LowerLeg);
-                b.AddTaperedCapsule(Vector3.Zero, look.LegRadius * 0.88f, down * (halfLeg - look.FootHeight * 0.3f), look.LegRadius * 0.72f, RoundSegments, CapRings);
+                b.AddTaperedCapsule(Vector3.Zero, look.LegRadius * 0.88f, down * (halfLeg - look.FootHeight * 0.3f), look.LegRadius * 0.72f, Seg(RoundSegments, coarse), Seg(CapRings, coarse));
                 break;
             default:
                 Paint(b, look.Foot);
-                b.AddRoundedBox(FootSize(look), look.FootHeight * 0.45f, 2, Matrix4x4.CreateTranslation(FootCenter(look)));
+                b.AddRoundedBox(FootSize(look), look.FootHeight * 0.45f, Seg(2, coarse), Matrix4x4.CreateTranslation(FootCenter(look)));
                 break;
         }
-        return b.ToMesh($"{look.Name}.{part}", withColors: true);
+        return b.ToMesh(coarse > 1 ? $"{look.Name}.{part}.far" : $"{look.Name}.{part}", withColors: true);
     }
 
-    private static void HeadMesh(MeshBuilder b, HumanoidBody look)
+    private static void HeadMesh(MeshBuilder b, HumanoidBody look, int coarse)
     {
         var r = look.HeadRadius;
         var c = new Vector3(0, look.NeckLength + r, 0);
         Paint(b, look.Neck);
-        b.AddCylinder(look.ArmRadius * 1.05f, look.NeckLength + r * 0.6f, 12, Matrix4x4.CreateTranslation(0, (look.NeckLength + r * 0.6f) * 0.5f - 0.01f, 0));
+        b.AddCylinder(look.ArmRadius * 1.05f, look.NeckLength + r * 0.6f, Seg(12, coarse), Matrix4x4.CreateTranslation(0, (look.NeckLength + r * 0.6f) * 0.5f - 0.01f, 0));
         Paint(b, look.Head);
-        b.AddSphere(r, 20, 14, Matrix4x4.CreateTranslation(c));
+        b.AddSphere(r, Seg(20, coarse), Seg(14, coarse), Matrix4x4.CreateTranslation(c));
 
         if (look.Hair is { } hair)
         {
             // A cap over the crown and the back; the face stays bare.
             Paint(b, hair);
-            b.AddSphere(r * 1.06f, 20, 12, Matrix4x4.CreateScale(1f, 0.82f, 1f) * Matrix4x4.CreateTranslation(c + new Vector3(0, r * 0.32f, -r * 0.1f)));
+            b.AddSphere(r * 1.06f, Seg(20, coarse), Seg(12, coarse), Matrix4x4.CreateScale(1f, 0.82f, 1f) * Matrix4x4.CreateTranslation(c + new Vector3(0, r * 0.32f, -r * 0.1f)));
         }
         if (look.Helmet is { } helmet)
         {
             Paint(b, helmet);
-            b.AddSphere(r * 1.1f, 20, 12, Matrix4x4.CreateScale(1f, 0.78f, 1f) * Matrix4x4.CreateTranslation(c + new Vector3(0, r * 0.34f, -r * 0.04f)));
+            b.AddSphere(r * 1.1f, Seg(20, coarse), Seg(12, coarse), Matrix4x4.CreateScale(1f, 0.78f, 1f) * Matrix4x4.CreateTranslation(c + new Vector3(0, r * 0.34f, -r * 0.04f)));
         }
         if (look.Visor is { } visor)
         {
             // A dark slit across the front of the face.
             Paint(b, visor);
             var y = c.Y + r * 0.08f;
-            b.AddTaperedCapsule(new Vector3(-r * 0.52f, y, r * 0.8f), r * 0.2f, new Vector3(r * 0.52f, y, r * 0.8f), r * 0.2f, 12, 3);
+            b.AddTaperedCapsule(new Vector3(-r * 0.52f, y, r * 0.8f), r * 0.2f, new Vector3(r * 0.52f, y, r * 0.8f), r * 0.2f, Seg(12, coarse), Seg(3, coarse));
         }
         if (look.Headband is { } band)
         {
             Paint(b, band);
             var y = c.Y + r * 0.28f;
             // The band sits round the forehead; its knot and two loose tails hang at the back.
-            b.AddCylinder(r * 1.0f, r * 0.32f, 24, Matrix4x4.CreateRotationX(-0.12f) * Matrix4x4.CreateTranslation(0, y, 0));
+            b.AddCylinder(r * 1.0f, r * 0.32f, Seg(24, coarse), Matrix4x4.CreateRotationX(-0.12f) * Matrix4x4.CreateTranslation(0, y, 0));
             var knot = new Vector3(0, y - r * 0.05f, -r * 0.98f);
-            b.AddSphere(r * 0.2f, 12, 8, Matrix4x4.CreateTranslation(knot));
-            b.AddTaperedCapsule(knot, r * 0.13f, knot + new Vector3(-r * 0.35f, -r * 0.75f, -r * 0.18f), r * 0.09f, 10, 3);
-            b.AddTaperedCapsule(knot, r * 0.13f, knot + new Vector3(r * 0.3f, -r * 0.85f, -r * 0.12f), r * 0.09f, 10, 3);
+            b.AddSphere(r * 0.2f, Seg(12, coarse), Seg(8, coarse), Matrix4x4.CreateTranslation(knot));
+            b.AddTaperedCapsule(knot, r * 0.13f, knot + new Vector3(-r * 0.35f, -r * 0.75f, -r * 0.18f), r * 0.09f, Seg(10, coarse), Seg(3, coarse));
+            b.AddTaperedCapsule(knot, r * 0.13f, knot + new Vector3(r * 0.3f, -r * 0.85f, -r * 0.12f), r * 0.09f, Seg(10, coarse), Seg(3, coarse));
         }
     }
+
+    /// <summary>A segment count divided for a coarser mesh, never below what keeps the shape round.</summary>
+    private static int Seg(int segments, int coarse) => coarse > 1 ? Math.Max(segments >= 6 ? 6 : 1, segments / coarse) : segments;
 
     private static void Paint(MeshBuilder b, Color color) => b.VertexColor = color.ToColor32();
 }
