@@ -37,6 +37,7 @@ public static class FirstScene
         scene.Add(CameraBehaviour.Build());
         scene.Add(BuildPlayer(scene.Engine));
         scene.Add(BuildCanvas(scene.Engine));
+        scene.Add(RewardWindowView.Build().SceneObject);
         scene.Add(adsPreview.Transform.Root.SceneObject);
         scene.Add(managers.InteractionManager!.RateUsPopup!.SceneObject);
         var splash = SplashScreenView.Build();

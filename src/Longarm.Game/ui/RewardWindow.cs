@@ -1,20 +1,382 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using _Project.Core;
+using _Project.Util;
+using Longarm.Platform.Animation;
+using Longarm.Platform.Graphics;
+using Longarm.Platform.Physics;
 using Longarm.Platform.SceneGraph;
+using Longarm.Platform.Timing;
+using Longarm.Platform.Tweens;
+using Longarm.Platform.UI;
+using TarvixSDKSlim;
+using TarvixSDKSlim.GameManagerV1;
 
 namespace _Project.UI;
 
 /// <summary>
-/// The gift window offered every few levels. Only what the game manager reads is here; the HUD code fills in
-/// the gift box, the video offer and the claim.
+/// The gift window offered every few levels: a gift box in a little scene of its own, opened by watching a
+/// video; the coins burst out of it and a claim adds the gift to the stash. "LOSE IT" declines.
 /// </summary>
 public class RewardWindow : Component
 {
-    /// <summary>True once the window has been dismissed; the game manager waits for it.</summary>
+    public SceneObject? m_Root;
+    public Camera? m_UICamera;
+    public RenderSettingsSnapshot? m_TempSkybox;
+    public Color m_TempFogColor;
+    public float m_TempFogDensity;
+    public Color m_TempAmbientColor;
+    public RectTransform? m_GiftOpeningRectRoot;
+    public RectTransform? m_LoseCoinRoot;
+    public Button? m_LoseCoinBtn;
+    public RectTransform? m_ClaimCoinRoot;
+    public Button? m_ClaimCoinBtn;
+    public RectTransform? m_GetCoinRoot;
+    public Button? m_GetCoinBtn;
+    public SceneObject? m_CoinsPrefabs;
+    public Label? m_CoinGiftRewardText;
+    public RectTransform? m_SummonPoint;
+    public RectTransform? m_CoinEndPoint;
+    public Label? m_CoinCountText;
+    public SceneObject? m_GiftViewRoot;
+    public Animator? m_Animator;
+    public ParticleEmitter? m_RaysParticle;
+    public MeshRenderer? m_GiftMesh;
+    public RendererLook? m_PropertyBlock;
+    public RenderSettingsSnapshot? m_Skybox;
+    public Color m_FogColor;
+    public float m_FogDensity;
+    public Color m_AmbientLightColor;
+    public SceneObject? m_CoinHolder;
+    /// <summary>True once the window has hidden itself; the game manager waits for it.</summary>
     public bool Closed;
+    /// <summary>True once the video completed.</summary>
     public bool OfferAccepted;
+    public RoutineHandle? c_ColorChange;
+    public RoutineHandle? c_ShowGetIt;
+    public RoutineHandle? c_ShowLoseIt;
+    public bool m_ClaimAvailable;
+    public bool m_Rejected;
+    public int m_CurrentCoinStash;
+    public RoutineHandle? c_CoinsCoroutine;
+    public RoutineHandle? C_CoinAnimation;
 
-    public virtual void SetActive(bool i_Active)
+    /// <summary>The canvas of the window's overlay.</summary>
+    public Canvas? m_Canvas;
+
+    public const string OpenTrigger = "Open";
+    public const float PopSeconds = 0.45f;
+    public const float CoinBurst = 30f;
+    public const float CoinGravity = 40f;
+
+    private Color m_RimColor = Color.White;
+    private bool m_Subscribed;
+
+    private static GameConfig Config => GameConfig.Instance;
+    private static StorageManager Storage => StorageManager.Instance;
+
+    protected override void OnCreate()
     {
-        Closed = !i_Active;
-        SceneObject.SetActive(i_Active);
+        base.OnCreate();
+        if (!m_Subscribed)
+        {
+            m_Subscribed = true;
+            GameManagerBase.OnLevelLoaded += onLevelLoaded;
+            StorageManager.OnCoinStashChanged += onCoinStashChanged;
+        }
+        m_RimColor = m_GiftMesh?.Look?.RimColor ?? Color.White;
+        m_PropertyBlock = new RendererLook { RimColor = m_RimColor, Rim = 1 };
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_Subscribed)
+        {
+            GameManagerBase.OnLevelLoaded -= onLevelLoaded;
+            StorageManager.OnCoinStashChanged -= onCoinStashChanged;
+        }
+        base.OnDestroy();
+    }
+
+    public virtual void SetActive(bool i_True)
+    {
+        if (i_True) showGift();
+        else hide();
+    }
+
+    private void onLevelLoaded()
+    {
+        m_Root?.SetActive(false);
+        if (m_UICamera != null) m_UICamera.Enabled = false;
+        m_Animator?.Rebind();
+        m_RaysParticle?.Stop();
+        SceneObjectUtility.RectTransformFade(m_GiftOpeningRectRoot, 0, 0);
+        m_GiftOpeningRectRoot?.SceneObject.SetActive(false);
+        if (m_Canvas != null) m_Canvas.Enabled = false;
+    }
+
+    // ---------- opening ----------
+
+    private void showGift()
+    {
+        Closed = false;
+        OfferAccepted = false;
+        var settings = RenderSettings.Of(Engine);
+        m_Skybox = settings.Capture();
+        m_FogColor = m_Skybox.FogColor;
+        m_FogDensity = m_Skybox.FogDensity;
+        m_AmbientLightColor = m_Skybox.AmbientSky;
+        // The window's lighting travels with its own camera, so the level's fog, still easing toward its play
+        // density, cannot pull it back while the window shows.
+        if (m_UICamera != null) m_UICamera.Lighting = windowLighting();
+        c_ColorChange = restart(c_ColorChange, colorChange(0));
+
+        if (m_Canvas != null) m_Canvas.Enabled = true;
+        if (m_CoinCountText != null) m_CoinCountText.Text = Storage.CoinStash.ToString(CultureInfo.InvariantCulture);
+        m_Root?.SetActive(true);
+        if (m_UICamera != null) m_UICamera.Enabled = true;
+        showBackdrop(false);
+        m_ClaimAvailable = false;
+        m_Rejected = true;
+        m_GiftOpeningRectRoot?.SceneObject.SetActive(true);
+        m_GiftViewRoot?.SetActive(true);
+        m_Animator?.SceneObject.SetActive(true);
+        SceneObjectUtility.RectTransformFade(m_GiftOpeningRectRoot, 1, 0.35f);
+        m_RaysParticle?.Play();
+
+        if (m_GetCoinBtn != null)
+        {
+            m_GetCoinBtn.Interactable = false;
+            m_GetCoinBtn.OnClick.RemoveAllListeners();
+            SceneObjectUtility.OnPress(m_GetCoinBtn, getGem);
+        }
+        m_ClaimCoinRoot?.SceneObject.SetActive(false);
+        if (m_ClaimCoinBtn != null)
+        {
+            m_ClaimCoinBtn.Interactable = false;
+            m_ClaimCoinBtn.OnClick.RemoveAllListeners();
+            SceneObjectUtility.OnPress(m_ClaimCoinBtn, claimGem);
+        }
+        if (m_GetCoinRoot != null)
+        {
+            m_GetCoinRoot.SceneObject.SetActive(true);
+            m_GetCoinRoot.LocalScale = new Vector2(0.1f);
+            m_GetCoinRoot.TweenScale(1, Config.HUD.ScaleInSpeed).SetUnscaled();
+        }
+        if (m_LoseCoinRoot != null)
+        {
+            m_LoseCoinRoot.SceneObject.SetActive(true);
+            m_LoseCoinRoot.LocalScale = new Vector2(0.1f);
+        }
+        if (m_LoseCoinBtn != null)
+        {
+            m_LoseCoinBtn.Interactable = false;
+            m_LoseCoinBtn.OnClick.RemoveAllListeners();
+            SceneObjectUtility.OnPress(m_LoseCoinBtn, loseGem);
+        }
+        c_ShowGetIt = restart(c_ShowGetIt, showGetCoinButton());
+        c_ShowLoseIt = restart(c_ShowLoseIt, showLoseCoinButton());
+        m_CoinGiftRewardText?.SceneObject.SetActive(false);
+    }
+
+    private RenderSettingsSnapshot windowLighting() => (m_TempSkybox ?? new RenderSettingsSnapshot()) with
+    {
+        FogColor = m_TempFogColor,
+        FogDensity = m_TempFogDensity,
+        AmbientSky = m_TempAmbientColor,
+    };
+
+    /// <summary>The level-end veil would dim the gift's own scene; it steps aside while the window shows.</summary>
+    private static void showBackdrop(bool i_Show)
+    {
+        if (HUDManager.IsInstanceNull) return;
+        HUDManager.Instance.Backdrop?.SceneObject.SetActive(i_Show);
+    }
+
+    private RoutineHandle restart(RoutineHandle? i_Running, IEnumerator i_Routine)
+    {
+        if (i_Running != null) StopRoutine(i_Running);
+        return StartRoutine(i_Routine);
+    }
+
+    private IEnumerator showGetCoinButton()
+    {
+        if (m_GetCoinRoot == null || m_GetCoinBtn == null) yield break;
+        m_GetCoinRoot.SceneObject.SetActive(true);
+        m_GetCoinBtn.Interactable = false;
+        SceneObjectUtility.RectTransformFade(m_GetCoinRoot, 0.5f, 0);
+        var ads = AdsManager.Instance;
+        if (!ads.IsInit) yield break;
+        yield return new WaitUntil(() => ads.IsRewardVideoLoaded && SceneObjectUtility.IsScaleMagnitudeEqualTo(m_GetCoinRoot, 1));
+        m_GetCoinRoot.SceneObject.GetComponent<Scaler>()?.StartAnimation();
+        m_GetCoinBtn.Interactable = true;
+        SceneObjectUtility.RectTransformFade(m_GetCoinRoot, 1, 0.25f);
+    }
+
+    private IEnumerator showLoseCoinButton()
+    {
+        if (m_LoseCoinRoot == null || m_LoseCoinBtn == null) yield break;
+        var label = m_LoseCoinBtn.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+        if (label != null) label.Text = "LOSE IT";
+        m_LoseCoinRoot.LocalScale = Vector2.One;
+        m_LoseCoinRoot.SceneObject.SetActive(true);
+        m_LoseCoinBtn.Interactable = false;
+        SceneObjectUtility.RectTransformFade(m_LoseCoinRoot, 0, 0);
+        yield return new WaitSeconds(Config.HUD.NoThanksBtnDelay);
+        m_LoseCoinBtn.Interactable = true;
+        SceneObjectUtility.RectTransformFade(m_LoseCoinRoot, 1, 0.35f);
+    }
+
+    // ---------- the offer ----------
+
+    private void getGem()
+    {
+        if (m_GetCoinBtn == null) return;
+        m_GetCoinBtn.Interactable = false;
+        SceneObjectUtility.RectTransformFade(m_GetCoinRoot, 0, 0);
+        m_GetCoinRoot?.SceneObject.SetActive(false);
+        GameManager.Instance.WatchAdReward(onVideoWatched, onVideoFailed, "GetCoinRewardVideo");
+    }
+
+    private void onVideoWatched()
+    {
+        OfferAccepted = true;
+        m_Rejected = false;
+        SceneObjectUtility.RectTransformFade(m_LoseCoinRoot, 0, 0);
+        m_LoseCoinRoot?.SceneObject.SetActive(false);
+        tapToOpen();
+    }
+
+    private void onVideoFailed()
+    {
+        m_Rejected = false;
+        m_LoseCoinRoot?.SceneObject.SetActive(true);
+        SceneObjectUtility.RectTransformFade(m_LoseCoinRoot, 1, 0.25f);
+    }
+
+    private void tapToOpen()
+    {
+        m_Animator?.SetTrigger(OpenTrigger);
+        c_ColorChange = restart(c_ColorChange, colorChange(0.8f));
+    }
+
+    /// <summary>The box is open (told by its opening state): the reward shows.</summary>
+    public void PostOpenGift() => showReward();
+
+    private void showReward()
+    {
+        m_Animator?.SceneObject.SetActive(false);
+        if (m_CoinsPrefabs != null)
+        {
+            if (m_CoinHolder != null) Objects.Destroy(m_CoinHolder);
+            m_CoinHolder = Instantiate(m_CoinsPrefabs, m_CoinsPrefabs.Transform.Parent, m_CoinsPrefabs.Transform.Position);
+            m_CoinHolder.SetActive(true);
+            c_CoinsCoroutine = restart(c_CoinsCoroutine, animateCoinsPhysics());
+        }
+        if (m_CoinGiftRewardText != null)
+        {
+            m_CoinGiftRewardText.SceneObject.SetActive(true);
+            m_CoinGiftRewardText.Text = string.Format(CultureInfo.InvariantCulture, "+{0} <sprite name=coin_icon>", Config.GamePlay.BaseCoinGiftReward);
+            popIn(m_CoinGiftRewardText.RectTransform);
+        }
+        if (m_ClaimCoinRoot != null && m_ClaimCoinBtn != null)
+        {
+            m_ClaimCoinRoot.SceneObject.SetActive(true);
+            m_ClaimCoinBtn.Interactable = true;
+            popIn(m_ClaimCoinRoot);
+            SceneObjectUtility.RectTransformFade(m_ClaimCoinRoot, 1, 0.25f);
+        }
+    }
+
+    private void popIn(RectTransform i_Rect)
+    {
+        Engine.Tweens.Kill(i_Rect);
+        i_Rect.LocalScale = new Vector2(0.1f);
+        i_Rect.TweenScale(1, PopSeconds).SetUnscaled();
+    }
+
+    private IEnumerator animateCoinsPhysics()
+    {
+        var bodies = m_CoinHolder?.GetComponentsInChildren<RigidBody>() ?? [];
+        foreach (var body in bodies)
+        {
+            body.IsKinematic = false;
+            body.UseGravity = true;
+            body.AddExplosionForce(CoinBurst, body.Position, 10, 1, ForceMode.Impulse);
+        }
+        while (true)
+        {
+            foreach (var body in bodies)
+            {
+                if (!Objects.Exists(body)) continue;
+                body.UseGravity = false;
+                body.AddForce(new Vector3(0, -CoinGravity, 0), ForceMode.Acceleration);
+            }
+            yield return WaitPhysicsStep.Instance;
+        }
+    }
+
+    private void claimGem()
+    {
+        SceneObjectUtility.RectTransformFade(m_ClaimCoinRoot, 0.5f, Config.HUD.FadingOutSpeed);
+        if (m_ClaimCoinBtn != null) m_ClaimCoinBtn.Interactable = false;
+        m_CurrentCoinStash = Storage.CoinStash;
+        Storage.CoinStash += Config.GamePlay.BaseCoinGiftReward;
+    }
+
+    private void loseGem()
+    {
+        hide();
+        if (m_LoseCoinBtn != null) m_LoseCoinBtn.Interactable = false;
+    }
+
+    private void onCoinStashChanged()
+    {
+        if (m_Root == null || !m_Root.ActiveInHierarchy) return;
+        var coin = m_SummonPoint?.SceneObject.GetComponent<Image>();
+        if (coin != null && m_CoinEndPoint != null) SceneObjectUtility.AnimateCoins(coin, m_CoinEndPoint, hide, 20);
+        else hide();
+        if (m_CoinCountText == null) return;
+        if (C_CoinAnimation != null) StopRoutine(C_CoinAnimation);
+        C_CoinAnimation = StartRoutine(SceneObjectUtility.AnimateCoinCount(m_CoinCountText, m_CurrentCoinStash, Storage.CoinStash, "", "", null));
+    }
+
+    /// <summary>The gift's rim eases toward the wanted alpha over 0.45 s.</summary>
+    private IEnumerator colorChange(float i_Alpha)
+    {
+        var target = m_RimColor.WithAlpha(i_Alpha);
+        var start = Clock.Time;
+        while (Clock.Time - start < 0.45f)
+        {
+            yield return WaitEndOfFrame.Instance;
+            m_RimColor = Color.Lerp(m_RimColor, target, Clock.DeltaTime * 5);
+            m_PropertyBlock = (m_PropertyBlock ?? new RendererLook()) with { RimColor = m_RimColor };
+            if (m_GiftMesh != null) m_GiftMesh.Look = m_PropertyBlock;
+        }
+    }
+
+    // ---------- hiding ----------
+
+    private void hide()
+    {
+        m_LoseCoinBtn?.OnClick.RemoveAllListeners();
+        m_ClaimCoinBtn?.OnClick.RemoveAllListeners();
+        m_GetCoinBtn?.OnClick.RemoveAllListeners();
+        foreach (var routine in new[] { c_ColorChange, c_ShowLoseIt, c_ShowGetIt, c_CoinsCoroutine, C_CoinAnimation })
+            if (routine != null) StopRoutine(routine);
+        c_ColorChange = c_ShowLoseIt = c_ShowGetIt = c_CoinsCoroutine = C_CoinAnimation = null;
+        if (m_Skybox != null) RenderSettings.Of(Engine).Restore(m_Skybox with { FogColor = m_FogColor, FogDensity = m_FogDensity, AmbientSky = m_AmbientLightColor });
+        m_Root?.SetActive(false);
+        if (m_UICamera != null) m_UICamera.Enabled = false;
+        if (m_Canvas != null) m_Canvas.Enabled = false;
+        m_GiftOpeningRectRoot?.SceneObject.SetActive(false);
+        if (m_CoinHolder != null)
+        {
+            Objects.Destroy(m_CoinHolder);
+            m_CoinHolder = null;
+        }
+        showBackdrop(true);
+        Closed = true;
     }
 }
