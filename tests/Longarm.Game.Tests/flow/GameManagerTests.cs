@@ -98,7 +98,7 @@ public class GameManagerTests
         flow.Game.GoNext(false);
         flow.Host.RunFrames(30);
 
-        Assert.Equal(i_Opens, window.SceneObject.ActiveSelf);
+        Assert.Equal(i_Opens, !window.Closed);
         Assert.Equal(i_Opens ? builds : builds + 1, flow.Builds);
         if (!i_Opens) return;
         window.SetActive(false);

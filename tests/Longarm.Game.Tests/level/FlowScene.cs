@@ -64,6 +64,9 @@ internal sealed class FlowScene : IDisposable
         Host = GameTestHost.Create(scene =>
         {
             FirstScene.Build(scene);
+            // The flow is tested with the gift window each test sets up, or with none.
+            foreach (var window in scene.FindAll<_Project.UI.RewardWindow>(includeInactive: true))
+                Longarm.Platform.SceneGraph.Objects.DestroyImmediate(window.SceneObject);
             var obj = new Longarm.Platform.SceneGraph.SceneObject("IngameHUD");
             hud = obj.AddComponent<RecordingHud>();
             scene.Add(obj);

@@ -80,12 +80,10 @@ public class DeveloperShortcutTests
     public void Digit_keys_win_lose_without_a_continue_and_open_the_reward_window()
     {
         using var game = new Game();
-        var reward = new SceneObject("Reward").AddComponent<RewardWindow>();
-        reward.SceneObject.SetActive(false);
-        game.Host.Scene.Add(reward.SceneObject);
+        var reward = game.Host.Require<RewardWindow>();
 
         game.Press(Key.Digit3);
-        Assert.True(reward.SceneObject.ActiveSelf);
+        Assert.True(reward.m_Root!.ActiveSelf);
         Assert.False(reward.Closed);
 
         GameManager.Instance.LevelStarted();
