@@ -192,12 +192,11 @@ public class PlayerController : Component, ICapsuleHitListener
             Hit(HeadPosition, m_Overlaps[0].Transform, false);
     }
 
-    /// <summary>A moving character touching another's capsule steps away from it.</summary>
+    /// <summary>A character whose capsule touches another's steps away from it.</summary>
     protected void separate()
     {
         var capsule = m_CharacterController;
-        // Only a capsule that moves can have come to touch another (capsules block each other's moves).
-        if (capsule is not { Enabled: true } || capsule.Velocity == Vector3.Zero) return;
+        if (capsule is not { Enabled: true }) return;
         var centre = capsule.WorldCenter;
         var half = MathF.Max(capsule.Height * 0.5f - capsule.Radius, 0f) * Transform.LossyScale.Y;
         var radius = capsule.Radius * MathF.Max(Transform.LossyScale.X, Transform.LossyScale.Z) + capsule.SkinWidth * 2f;
