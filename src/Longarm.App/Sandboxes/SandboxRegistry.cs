@@ -18,6 +18,7 @@ public sealed class SandboxRegistry
         r.Add(Rendering, RenderingSandbox.Build);
         r.Add(Ui, UiSandbox.Build);
         r.Add(Ragdoll, RagdollSandbox.Build);
+        r.Add(HazardsSandbox.Name, HazardsSandbox.Build);
         return r;
     }
 

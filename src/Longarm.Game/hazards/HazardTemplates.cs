@@ -167,9 +167,9 @@ public sealed class HazardTemplates
         glass = new Material("glass", Color.FromHex("#9FEFFF").WithAlpha(70f / 255f))
         {
             Blend = BlendMode.Transparent,
-            Fresnel = 0.8f,
-            Cull = CullMode.None,
-            Rim = 0.6f,
+            // Closed boxes: culling the far side keeps it from adding its grazing-angle white on top.
+            Fresnel = 0.6f,
+            Rim = 0.3f,
         };
         m_Materials["glass"] = glass;
         return glass;
