@@ -227,6 +227,7 @@ public sealed class CharacterTemplates
         animation.RightGloves = figure.GloveRight;
         foreach (var glove in new[] { figure.GloveLeft, figure.GloveRight })
             if (glove != null) prepareGlove(glove, look);
+        PunchRig.Build(m_Engine, punch, look.Gloves);
         return root;
     }
 

@@ -93,11 +93,12 @@ public class UserControllerTests
 
         scene.Touch();
         Kill(scene.Bots[0]);
-        scene.Player.ResetFocus();
-        scene.Host.RunFrames(120);
-        Assert.Equal(0, completed);
+        for (var frame = 0; frame < 3000 && scene.Player.IsAttacking; frame++)
+        {
+            Assert.Equal(0, completed);
+            scene.Host.Step();
+        }
 
-        scene.Player.IsAttacking = false;
         scene.Host.RunFrames(120);
         Assert.Equal(1, completed);
         Assert.Equal(eGameState.Finished, scene.Game.GameState);

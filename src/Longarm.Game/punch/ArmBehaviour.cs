@@ -1,0 +1,555 @@
+using System.Numerics;
+using _Project.Core;
+using Longarm.Platform.Physics;
+using Longarm.Platform.SceneGraph;
+using TarvixSDKSlim;
+using TarvixSDKSlim.GameManagerV1;
+
+/// <summary>
+/// The punch of the drag scheme: a glove flies out of the right shoulder dragging a stretchy arm (a spline with a
+/// mesh bent along it). The arm grows to its minimum length, flies while the finger steers it, coasts to a stop and
+/// backs home while the arm shrinks to a straight piece. Node positions live in this object's space (arm space),
+/// the glove is positioned in the world; values passing between the two are converted.
+/// </summary>
+public class ArmBehaviour : Component
+{
+    public const string GloveName = "Glove";
+    public const string CrosshairName = "Crosshair";
+
+    /// <summary>The return flight ends this close to the resting glove.</summary>
+    public const float ArrivalDistance = 0.5f;
+
+    /// <summary>Distance at which the return flies at full <c>ArmBackSpeed</c>.</summary>
+    public const float FullReturnSpeedDistance = 30f;
+
+    /// <summary>Heading changes up to this many degrees per step still count as flying straight.</summary>
+    public const float StraightAngle = 2.5f;
+
+    /// <summary>Auto-aim leaves the glove alone within this many degrees of its target.</summary>
+    public const float AutoAimDeadAngle = 5f;
+
+    /// <summary>Steering never pitches the glove beyond this.</summary>
+    public const float MaxPitch = 70f;
+
+    public ArmState m_ArmState;
+    public UserController? m_PlayerController;
+    public Spline? m_ArmSpline;
+    public SplineTiler? m_ArmSplineMesh;
+    public SplineSmoother? m_ArmSplineSmoother;
+    public CharacterCapsule? m_Gloves;
+    public CollisionCallback? m_GlovesCollisionCallback;
+    public SceneObject? projector;
+    public Vector3 baseScale;
+    public SceneObject? m_ParentGlove;
+    public Transform? m_ParentArm;
+    public Action? m_PunchReachedOriginAction;
+    public bool checkIfOutOfBounds;
+    public Vector3 localscale;
+    public Vector3 m_TargetPoint;
+    public Collider? m_Target;
+    public bool m_TargetLocked;
+    public Quaternion TargetRotation = Quaternion.Identity;
+    public Vector3 m_PunchTarget, _target;
+    public Vector3 _start;
+    public float _force;
+    public float _time;
+    public float _scale;
+    public float _arc;
+    public float m_ArmLength;
+    public RaycastHit m_DummyHit;
+    public float speed;
+    public float xAxis, yAxis;
+    public bool m_HitWalls;
+    public Vector3 m_LastForward;
+    public Vector3 pos;
+    public Quaternion rot = Quaternion.Identity;
+    public float speedLerp;
+    public Vector3 currentFistScale;
+    public Vector3 currentArmScale;
+
+    private readonly List<Collider> m_Overlaps = new();
+
+    /// <summary>The step time: the fixed step in the physics step, else the unscaled frame time (slow motion does not slow the arm then).</summary>
+    public float m_DeltaTime => GameConfig.Instance.GamePlay.PunchOnFixedUpdate ? Clock.FixedDeltaTime : Clock.UnscaledDeltaTime;
+
+    /// <summary>Squared node spacing, read at each use.</summary>
+    public float m_MaxPointDistance => GameConfig.Instance.Player.MaxSplineNodeDistance;
+
+    private static InputVariablesEditor Input => GameConfig.Instance.Input;
+    private static PlayerVariablesEditor Player => GameConfig.Instance.Player;
+
+    private Transform Glove => m_Gloves!.Transform;
+
+    // ---------- lifecycle ----------
+
+    protected override void OnCreate()
+    {
+        if (m_ArmSpline == null || m_Gloves == null) SetRefs();
+        Reset();
+        if (m_ArmSpline is { nodes.Count: > 0 } spline)
+        {
+            var first = spline.nodes[0];
+            first.Setup_Pos_Scale_Up(first.Position, first.Scale, Vector3.UnitY, null);
+            localscale = new Vector3(first.Scale.X, first.Scale.Y, 0f);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        GameManagerBase.OnGameReset -= OnGameReset;
+        GameManagerBase.OnLevelContinue -= OnGameReset;
+        GameManagerBase.OnGameReset += OnGameReset;
+        GameManagerBase.OnLevelContinue += OnGameReset;
+    }
+
+    protected override void OnDisable()
+    {
+        GameManagerBase.OnGameReset -= OnGameReset;
+        GameManagerBase.OnLevelContinue -= OnGameReset;
+    }
+
+    protected override void OnDestroy() => OnDisable();
+
+    public void OnGameReset() => FullReset();
+
+    /// <summary>Authoring command: finds the arm's parts on this object and below it.</summary>
+    public void SetRefs()
+    {
+        m_ArmSpline = GetComponentInChildren<Spline>(true);
+        m_ArmSplineMesh = GetComponentInChildren<SplineTiler>(true);
+        m_ArmSplineSmoother = GetComponentInChildren<SplineSmoother>(true);
+        m_PlayerController = GetComponentInParent<UserController>(true);
+        projector = Transform.Find(CrosshairName)?.SceneObject;
+        var glove = Transform.Find(GloveName);
+        m_Gloves = glove?.SceneObject.GetComponent<CharacterCapsule>();
+        m_GlovesCollisionCallback = glove?.SceneObject.GetComponent<CollisionCallback>();
+        if (glove != null) baseScale = glove.LocalScale;
+    }
+
+    /// <summary>Back to sleep: nodes on the origin, the resting glove shown, the glove home, this object inactive.</summary>
+    public void Reset()
+    {
+        m_ArmState = ArmState.Disabled;
+        if (m_ArmSpline != null)
+            foreach (var node in m_ArmSpline.nodes) node.Setup_Pos_Scale_Up(Vector3.Zero, node.Scale, Vector3.UnitY, m_ArmSplineSmoother);
+        m_ParentGlove?.SetActive(true);
+        if (m_Gloves != null)
+        {
+            Glove.LocalPosition = Vector3.Zero;
+            Glove.Rotation = Quaternion.Identity;
+        }
+        TargetRotation = Quaternion.Identity;
+        m_HitWalls = false;
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>Puts the arm back to rest from any state, cutting a punch short without its action.</summary>
+    public void FullReset()
+    {
+        if (m_Gloves != null) Glove.LocalScale = baseScale;
+        if (m_ArmSpline != null)
+        {
+            foreach (var node in m_ArmSpline.nodes) node.Scale = new Vector2(localscale.X, localscale.Y);
+            while (m_ArmSpline.nodes.Count > 2) m_ArmSpline.RemoveNode(m_ArmSpline.nodes[0]);
+        }
+        // Only the tiler's own segments, so the glove's and the crosshair's renderers are never caught.
+        m_ArmSplineMesh?.HideSegments(1);
+        projector?.SetActive(false);
+        m_ArmLength = 0f;
+        Reset();
+        m_ArmSplineMesh?.CreateMeshes();
+    }
+
+    /// <summary>Throws the glove from <paramref name="i_ParentGlove"/> out of the shoulder point; the action runs once when the punch is over.</summary>
+    public void Punch(SceneObject? i_ParentGlove, Transform? i_ParentArmTransform, Action? i_PunchReachedOriginAction)
+    {
+        m_ParentGlove = i_ParentGlove;
+        m_ParentArm = i_ParentArmTransform;
+        m_PunchReachedOriginAction = i_PunchReachedOriginAction;
+        checkIfOutOfBounds = false;
+        if (m_ArmSplineMesh != null) m_ArmSplineMesh.mesh = Player.GetArmMesh();
+        var splineObject = m_ArmSpline?.SceneObject ?? SceneObject;
+        splineObject.SetActive(true);
+        SceneObject.SetActive(true);
+        splineObject.Transform.LocalPosition = Vector3.Zero;
+        if (m_Gloves != null)
+        {
+            m_Gloves.Enabled = true;
+            m_Gloves.EnableOverlapRecovery = true;
+            m_Gloves.SceneObject.SetActive(true);
+            PlayerController.SetLayerRecursively(m_Gloves.SceneObject, (int)eLayers.Gloves);
+        }
+        m_Target = null;
+        m_TargetPoint = Vector3.Zero;
+        m_ParentGlove?.SetActive(false);
+        if (m_GlovesCollisionCallback != null) m_GlovesCollisionCallback.onColliderHit = punchCollision;
+        _start = shoulder();
+        _time = 0f;
+        _scale = 0f;
+        _force = Player.AttackSpeed * Player.CurvePunchRate;
+        _arc = Player.Stats.AreaOfEffectAngle.MinCurve;
+        if (m_ArmSpline is { nodes.Count: >= 2 } spline)
+        {
+            spline.nodes[0].Position = _start;
+            spline.nodes[1].Position = _start;
+        }
+        if (m_Gloves != null && m_ParentGlove != null) Glove.Position = m_ParentGlove.Transform.Position;
+        m_ArmState = ArmState.State1_InitialArmScale;
+    }
+
+    // ---------- update loop ----------
+
+    protected override void PhysicsUpdate()
+    {
+        if (GameConfig.Instance.GamePlay.PunchOnFixedUpdate) UpdateStates();
+    }
+
+    protected override void Update()
+    {
+        if (!GameConfig.Instance.GamePlay.PunchOnFixedUpdate) UpdateStates();
+    }
+
+    /// <summary>One step of the current state, only while the game is played (a paused or finished game freezes the arm).</summary>
+    public void UpdateStates()
+    {
+        if (GameManager.Instance.GameState != eGameState.Playing) return;
+        if (m_Gloves == null || m_ArmSpline == null) return;
+        var arm = Player.RenderArm;
+        switch (m_ArmState)
+        {
+            case ArmState.State1_InitialArmScale:
+                if (arm) State1_InitialArmScale(); else GloveState1();
+                break;
+            case ArmState.State2_PunchToTarget:
+                State2_PunchToTarget(arm);
+                break;
+            case ArmState.State3:
+                State3(arm);
+                break;
+            case ArmState.State4_PunchToOrigin:
+                State4_PunchToOrigin(arm);
+                break;
+        }
+    }
+
+    // ---------- state 1: grow ----------
+
+    private void State1_InitialArmScale()
+    {
+        var dt = m_DeltaTime;
+        var spline = m_ArmSpline!;
+        var minLength = Player.ArmMinLenght;
+        if (spline.Length < minLength)
+        {
+            _scale = Math.Clamp(_scale + dt, 0f, 1f);
+            var nodes = spline.nodes;
+            nodes[0].Position = shoulder();
+            var tip = nodes[^1].Position + Transform.InverseTransformDirection(Transform.Forward) * _force * dt;
+            tip = holdWithin(tip, minLength * 1.1f);
+            appendNodeIfSpaced(tip);
+            nodes[^1].Setup_Pos_Scale_Up(tip, Vector2.Lerp(nodes[0].Scale, Player.Stats.Power.CurrentArmScale, _scale), toArmDirection(Glove.Up), m_ArmSplineSmoother);
+            Glove.Position = Transform.TransformPoint(tip);
+            Glove.LocalScale = Vector3.Lerp(baseScale, Player.Stats.Power.CurrentFistScale, _scale);
+            PunchOutbound.Meter(spline.Length);
+            m_ArmSplineMesh?.CreateMeshes();
+            PunchOutbound.CameraData(Glove);
+        }
+        else beginSteering();
+        faceWorldForward();
+    }
+
+    private void GloveState1()
+    {
+        var dt = m_DeltaTime;
+        var minLength = Player.ArmMinLenght;
+        if (m_ArmLength < minLength)
+        {
+            var local = Transform.InverseTransformPoint(Glove.Position) + Transform.InverseTransformDirection(Transform.Forward) * _force * dt;
+            Glove.Position = Transform.TransformPoint(holdWithin(local, minLength * 1.1f));
+            m_ArmLength += _force * dt;
+            Glove.LocalScale = Vector3.Lerp(baseScale, Player.Stats.Power.CurrentFistScale, _scale);
+            PunchOutbound.Meter(m_ArmLength);
+            PunchOutbound.CameraData(Glove);
+        }
+        else beginSteering();
+        faceWorldForward();
+    }
+
+    private void beginSteering()
+    {
+        if (Input.EnableCrosshair) projector?.SetActive(true);
+        speed = Input.MoveSpeed;
+        m_TargetLocked = false;
+        m_ArmState = ArmState.State2_PunchToTarget;
+    }
+
+    /// <summary>The glove grows out along the arm object's forward and faces world forward when steering begins.</summary>
+    private void faceWorldForward()
+    {
+        Glove.Rotation = Quaternion.Identity;
+        TargetRotation = Glove.Rotation;
+    }
+
+    /// <summary>Pulls a growing tip back onto <paramref name="i_Distance"/> from the start point.</summary>
+    private Vector3 holdWithin(Vector3 i_Tip, float i_Distance)
+    {
+        var offset = i_Tip - _start;
+        var length = offset.Length();
+        return length > i_Distance && length > 0f ? _start + offset / length * i_Distance : i_Tip;
+    }
+
+    // ---------- state 2: fly and steer ----------
+
+    private void State2_PunchToTarget(bool i_Arm)
+    {
+        if (m_HitWalls) return; // frozen: the wall hit has already ended the level
+        var dt = m_DeltaTime;
+        var input = Input;
+        var length = i_Arm ? m_ArmSpline!.Length : m_ArmLength;
+        if (length >= Player.Stats.Range.CurrentStats || m_PlayerController is { ObjectiveFullfilled: true })
+        {
+            endSteering();
+            return;
+        }
+        var inputDown = InputManager.Instance.IsInputDown;
+        if (input.ResetPunchOnRelease && !inputDown) endSteering();
+        if (input.CheckIfOutOfBounds)
+        {
+            var floor = floorBelow();
+            if (!checkIfOutOfBounds) checkIfOutOfBounds = floor;
+            else if (!floor) endSteering();
+        }
+        if (inputDown) dragAim(dt);
+        else autoAim(dt);
+
+        if (isFocusing())
+        {
+            projector?.SetActive(false);
+            speed = input.MinMoveSpeed;
+            moveGlove(dt, i_Arm);
+        }
+        else
+        {
+            _scale = MathF.Min(_scale + dt, 1f);
+            Glove.LocalScale = Vector3.Lerp(baseScale, Player.Stats.Power.CurrentFistScale, _scale);
+            if (EulerMath.Angle(m_LastForward, Glove.Forward) > StraightAngle || inputDown) speed -= input.SpeedMomentumSpeed * dt;
+            else speed += input.SpeedMomentumSpeed * 0.5f * dt;
+            speed = Math.Clamp(speed, input.MinMoveSpeed, input.MoveSpeed);
+            moveGlove(dt, i_Arm);
+            m_LastForward = Glove.Forward;
+            PunchOutbound.CameraData(Glove);
+        }
+
+        if (i_Arm)
+        {
+            var nodes = m_ArmSpline!.nodes;
+            nodes[0].Position = shoulder();
+            var tip = Transform.InverseTransformPoint(Glove.Position);
+            appendNodeIfSpaced(tip);
+            nodes[^1].Setup_Pos_Scale_Up(tip, Vector2.Lerp(nodes[0].Scale, Player.Stats.Power.CurrentArmScale, _scale), toArmDirection(Glove.Up), m_ArmSplineSmoother);
+            PunchOutbound.Meter(m_ArmSpline.Length);
+            m_ArmSplineMesh?.CreateMeshes();
+        }
+        else PunchOutbound.Meter(m_ArmLength);
+    }
+
+    private void endSteering()
+    {
+        pos = Glove.Position;
+        rot = Glove.Rotation;
+        projector?.SetActive(false);
+        m_ArmState = ArmState.State3;
+    }
+
+    /// <summary>
+    /// Drag steering: the clamped finger movement pitches, then yaws the desired heading about its own axes;
+    /// roll is dropped and pitch held within ±70°, and the glove turns toward it.
+    /// </summary>
+    private void dragAim(float dt)
+    {
+        var input = Input;
+        var drag = InputManager.Instance.DragAmount;
+        var limit = input.InputDelta;
+        xAxis = Math.Clamp(drag.X, -limit.X, limit.X);
+        yAxis = Math.Clamp(drag.Y, -limit.Y, limit.Y);
+        TargetRotation = TargetRotation
+            * Quaternion.CreateFromAxisAngle(-Vector3.UnitX, yAxis * EulerMath.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, xAxis * EulerMath.Deg2Rad);
+        var euler = EulerMath.ToEuler(TargetRotation);
+        var pitch = Math.Clamp(EulerMath.WrapSigned(euler.X), -MaxPitch, MaxPitch);
+        TargetRotation = EulerMath.FromEuler(pitch, euler.Y, 0f);
+        Glove.Rotation = Quaternion.Slerp(Glove.Rotation, TargetRotation, Math.Clamp(dt * input.GloveRotationLerpSpeed, 0f, 1f));
+        placeCrosshair(dt, shown: true);
+    }
+
+    /// <summary>With the finger up, the glove turns toward the first enemy near it unless already within 5° of it.</summary>
+    private void autoAim(float dt)
+    {
+        var input = Input;
+        projector?.SetActive(false);
+        if (input.AutoAimEnabled)
+        {
+            m_Overlaps.Clear();
+            Scene.Physics().OverlapSphere(m_Overlaps, Glove.Position, input.EnemyDetectionRadius, GameConstants.Mask(eLayers.EnemyController));
+            if (m_Overlaps.Count > 0)
+            {
+                var target = m_Overlaps[0].Transform;
+                var toAim = target.Position + target.Up * 0.4f - Glove.Position;
+                if (EulerMath.Angle(Glove.Forward, toAim) > AutoAimDeadAngle)
+                {
+                    var forward = VectorMath.RotateTowards(Glove.Forward, toAim, input.GloveRotationLerpSpeed * dt, 0f);
+                    TargetRotation = EulerMath.LookRotation(forward);
+                    Glove.Rotation = Quaternion.Slerp(Glove.Rotation, TargetRotation, Math.Clamp(dt * input.GloveRotationLerpSpeed, 0f, 1f));
+                }
+            }
+        }
+        placeCrosshair(dt, shown: false);
+    }
+
+    /// <summary>The marker eases toward a point ahead of the glove, facing the camera; shown only off the glove while steering by drag.</summary>
+    private void placeCrosshair(float dt, bool shown)
+    {
+        var input = Input;
+        if (!input.EnableCrosshair || projector == null) return;
+        var marker = projector.Transform;
+        marker.LocalScale = new Vector3(input.CrosshairScale);
+        var ahead = Glove.Position + Glove.Forward * input.CrosshairMaxDistance;
+        marker.Position = Vector3.Lerp(marker.Position, ahead, Math.Clamp(dt * 15f, 0f, 1f));
+        if (shown) projector.SetActive(Vector3.DistanceSquared(marker.Position, Glove.Position) > 0.2f);
+        marker.Rotation = PunchOutbound.FacingCamera();
+    }
+
+    // ---------- state 3: coast ----------
+
+    private void State3(bool i_Arm)
+    {
+        var dt = m_DeltaTime;
+        var input = Input;
+        if (speed > 0f && m_PlayerController is not { ObjectiveFullfilled: true })
+        {
+            if (input.CheckIfOutOfBounds && !checkIfOutOfBounds) checkIfOutOfBounds = floorBelow();
+            speed = Math.Clamp(speed - 3f * dt, 0f, input.MoveSpeed);
+            moveGlove(dt, i_Arm);
+            if (i_Arm)
+            {
+                var nodes = m_ArmSpline!.nodes;
+                nodes[0].Position = shoulder();
+                var tip = Transform.InverseTransformPoint(Glove.Position);
+                appendNodeIfSpaced(tip);
+                nodes[^1].Setup_Pos_Scale_Up(tip, nodes[^1].Scale, toArmDirection(Glove.Up), m_ArmSplineSmoother);
+                PunchOutbound.Meter(m_ArmSpline.Length);
+                m_ArmSplineMesh?.CreateMeshes();
+            }
+            else PunchOutbound.Meter(m_ArmLength);
+            if (!isFocusing()) PunchOutbound.CameraData(pos, rot);
+            return;
+        }
+
+        m_Gloves!.Enabled = false;
+        if (!Player.ShowArmBackAnimation)
+        {
+            m_PunchReachedOriginAction?.Invoke();
+            m_PlayerController?.ResetFocus();
+            PunchOutbound.ResetMeter();
+            if (m_PlayerController != null) m_PlayerController.IsAttacking = false;
+            FullReset();
+            return;
+        }
+        if (i_Arm)
+        {
+            var spline = m_ArmSpline!;
+            while (spline.nodes.Count > 2) spline.RemoveNode(spline.nodes[0]);
+            m_ArmSplineMesh?.HideSegments(1);
+            currentArmScale = new Vector3(spline.nodes[1].Scale, 0f);
+        }
+        projector?.SetActive(false);
+        m_PlayerController?.ResetFocus();
+        PunchOutbound.ResetMeter();
+        var home = m_ParentGlove != null ? m_ParentGlove.Transform.Position : Transform.TransformPoint(shoulder());
+        speedLerp = Math.Clamp(Vector3.Distance(Glove.Position, home) / FullReturnSpeedDistance, 0f, 1f);
+        _scale = 0f;
+        currentFistScale = Glove.LocalScale;
+        m_ArmState = ArmState.State4_PunchToOrigin;
+    }
+
+    // ---------- state 4: return ----------
+
+    private void State4_PunchToOrigin(bool i_Arm)
+    {
+        var dt = m_DeltaTime;
+        m_PlayerController?.AnimationController?.EnabledMask(false);
+        var home = m_ParentGlove != null ? m_ParentGlove.Transform.Position : Transform.TransformPoint(shoulder());
+        if (Vector3.Distance(Glove.Position, home) > ArrivalDistance)
+        {
+            _scale = MathF.Min(_scale + dt, 1f);
+            // The glove backs home facing outward.
+            var forward = VectorMath.RotateTowards(Glove.Forward, Glove.Position - home, 15f * dt, 0f);
+            Glove.Rotation = EulerMath.LookRotation(forward);
+            Glove.Position = VectorMath.MoveTowards(Glove.Position, home, speedLerp * Player.ArmBackSpeed * dt);
+            Glove.LocalScale = Vector3.Lerp(currentFistScale, baseScale, _scale);
+            if (i_Arm)
+            {
+                var nodes = m_ArmSpline!.nodes;
+                var rest = new Vector2(localscale.X, localscale.Y);
+                var up = toArmDirection(Glove.Up);
+                nodes[0].Setup_Pos_Scale_Up(shoulder(), rest, up, m_ArmSplineSmoother);
+                nodes[1].Setup_Pos_Scale_Up(Transform.InverseTransformPoint(Glove.Position),
+                    Vector2.Lerp(new Vector2(currentArmScale.X, currentArmScale.Y), rest, _scale), up, m_ArmSplineSmoother);
+                m_ArmSplineMesh?.CreateMeshes();
+            }
+            return;
+        }
+        m_PunchReachedOriginAction?.Invoke();
+        if (m_PlayerController != null) m_PlayerController.IsAttacking = false;
+        FullReset();
+    }
+
+    // ---------- shared steps ----------
+
+    /// <summary>
+    /// Moves the glove's capsule along its forward. Its contacts (props, glass, walls) arrive during the move and
+    /// reach <see cref="punchCollision"/>.
+    /// </summary>
+    private void moveGlove(float dt, bool i_Arm)
+    {
+        m_Gloves!.Move(Glove.Forward * speed * dt);
+        if (!i_Arm) m_ArmLength += speed * dt;
+    }
+
+    private void appendNodeIfSpaced(Vector3 i_Tip)
+    {
+        var spline = m_ArmSpline!;
+        var nodes = spline.nodes;
+        if (Vector3.DistanceSquared(nodes[^1].Position, nodes[^2].Position) > m_MaxPointDistance)
+            spline.AddNode(new SplineNode(i_Tip, toArmDirection(Glove.Forward)) { Scale = nodes[^1].Scale });
+    }
+
+    /// <summary>A hit bot or hostage is being focused, or a wall was hit: the glove crawls and the camera is not moved by the arm.</summary>
+    private bool isFocusing()
+    {
+        var game = GameManager.Instance;
+        return game.CollidingEnemy != null || game.CollidingHostage != null || m_HitWalls;
+    }
+
+    private bool floorBelow() => Scene.Physics().Raycast(Glove.Position, -Vector3.UnitY, out m_DummyHit, float.PositiveInfinity, GameConstants.Mask(eLayers.Ground));
+
+    private Vector3 shoulder() => m_ParentArm != null ? Transform.InverseTransformPoint(m_ParentArm.Position) : Vector3.Zero;
+
+    private Vector3 toArmDirection(Vector3 i_World) => Transform.InverseTransformDirection(i_World);
+
+    // ---------- contacts ----------
+
+    /// <summary>A contact of the glove's capsule: props are pushed, glass breaks, a head-on wall hit loses the level.</summary>
+    public void punchCollision(CapsuleHit i_Hit)
+    {
+        if (m_Gloves == null) return;
+        PunchHits.OnContact(i_Hit, Glove, ref m_HitWalls);
+    }
+
+    public void hit(Collider i_Collider, Vector3 i_Source) => PunchHits.Hit(i_Collider, i_Source);
+
+    public void hitWalls(Vector3 i_Source)
+    {
+        if (m_Gloves != null) PunchHits.HitWalls(Glove, i_Source, ref m_HitWalls);
+    }
+}

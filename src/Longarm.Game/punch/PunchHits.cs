@@ -1,0 +1,48 @@
+using System.Numerics;
+using Longarm.Platform.Physics;
+using Longarm.Platform.SceneGraph;
+using TarvixSDKSlim;
+
+namespace _Project.Core;
+
+/// <summary>
+/// What a flying glove does to what its capsule touches, shared by the arm of the drag scheme and the routine
+/// strokes (each keeps its own wall-hit flag): props are pushed, glass shatters, a punch-blocking wall hit
+/// head-on loses the level once.
+/// </summary>
+internal static class PunchHits
+{
+    /// <summary>A wall contact counts only this close to straight ahead of the glove.</summary>
+    public const float HeadOnAngle = 10f;
+
+    public static void OnContact(CapsuleHit i_Hit, Transform i_Glove, ref bool io_HitWalls)
+    {
+        var layer = i_Hit.SceneObject.Layer;
+        if (layer == (int)eLayers.Default) Hit(i_Hit.Collider, i_Hit.Point);
+        else if (layer == (int)eLayers.Walls) HitWalls(i_Glove, i_Hit.Point, ref io_HitWalls);
+    }
+
+    public static void Hit(Collider i_Collider, Vector3 i_Source)
+    {
+        var prop = i_Collider.GetComponentInParent<DynamicProps>(true);
+        if (prop != null)
+        {
+            if (prop.SceneObject.CompareTag(GameConstants.TAG_UNTAGGED)) prop.TagThis();
+            var play = GameConfig.Instance.GamePlay;
+            prop.Rigidbody?.AddExplosionForce(play.HitForce, i_Source, play.HitRadius);
+            return;
+        }
+        i_Collider.GetComponent<GlassWindows>()?.Active(i_Source);
+    }
+
+    public static void HitWalls(Transform i_Glove, Vector3 i_Source, ref bool io_HitWalls)
+    {
+        var game = GameManager.Instance;
+        var level = game.LevelController;
+        if (level != null && (level.ModuleFinished || level.Finished)) return;
+        if (EulerMath.Angle(i_Glove.Forward, i_Source - i_Glove.Position) >= HeadOnAngle) return;
+        if (io_HitWalls) return;
+        io_HitWalls = true;
+        game.PlayerController?.Hit(i_Source, null, false);
+    }
+}

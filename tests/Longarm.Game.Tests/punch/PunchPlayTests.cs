@@ -1,0 +1,43 @@
+using _Project.Core;
+using Longarm.Game.Tests.characters;
+using TarvixSDKSlim;
+
+namespace Longarm.Game.Tests.punch;
+
+/// <summary>Whole punches of the drag scheme through the real input path: press, drag, release, watch.</summary>
+public class PunchPlayTests
+{
+    private static ArmBehaviour Arm(CharacterScene i_Scene) => i_Scene.Player.GetComponentInChildren<PunchController>(true)!.m_ArmBehaviour!;
+
+    [Fact]
+    public void A_drag_punch_kills_the_bot_ahead_the_arm_comes_back_and_the_next_punch_starts()
+    {
+        using var scene = new CharacterScene([CharacterScene.Room(3, [CharacterScene.Bot(0, 6), CharacterScene.Bot(-2.5f, 7)])]);
+        scene.Start();
+        var punch = scene.Player.GetComponentInChildren<PunchController>(true)!;
+        var arm = Arm(scene);
+        var ahead = scene.Bots.Single(b => b.Transform.Position.X == 0f);
+
+        scene.Host.Input.Down(540, 1200);
+        scene.Host.RunUntil("the glove flies", () => arm.m_ArmState == ArmState.State2_PunchToTarget, 200);
+        Assert.False(punch.RightGloves!.ActiveSelf); // the resting glove hides while its copy flies
+        scene.Host.Input.Move(545, 1195);
+        scene.Host.Step();
+        scene.Host.Input.Move(540, 1200);
+        scene.Host.RunFrames(3);
+        scene.Host.Input.Up();
+        scene.Host.RunUntil("the bot ahead is down", () => ahead.CharacterState == CharacterState.Dead, 600);
+        scene.Host.RunUntil("the arm is back", () => !scene.Player.IsAttacking, 3000);
+
+        Assert.Equal(ArmState.Disabled, arm.m_ArmState);
+        Assert.False(arm.SceneObject.ActiveSelf);
+        Assert.True(punch.RightGloves.ActiveSelf);
+        Assert.Equal(2, arm.m_ArmSpline!.nodes.Count);
+
+        scene.Host.RunFrames(30);
+        scene.Touch();
+        scene.Host.RunUntil("the next punch flies", () => arm.m_ArmState != ArmState.Disabled, 200);
+        Assert.True(scene.Player.IsAttacking);
+        Assert.Equal(1, scene.Module.CurrentPunchLeft);
+    }
+}
