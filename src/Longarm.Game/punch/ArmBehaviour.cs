@@ -332,9 +332,8 @@ public class ArmBehaviour : Component
         {
             _scale = MathF.Min(_scale + dt, 1f);
             Glove.LocalScale = Vector3.Lerp(baseScale, Player.Stats.Power.CurrentFistScale, _scale);
-            if (EulerMath.Angle(m_LastForward, Glove.Forward) > StraightAngle || inputDown) speed -= input.SpeedMomentumSpeed * dt;
-            else speed += input.SpeedMomentumSpeed * 0.5f * dt;
-            speed = Math.Clamp(speed, input.MinMoveSpeed, input.MoveSpeed);
+            var slowing = EulerMath.Angle(m_LastForward, Glove.Forward) > StraightAngle || inputDown;
+            speed = Momentum(speed, slowing, input.SpeedMomentumSpeed, input.MinMoveSpeed, input.MoveSpeed, dt);
             moveGlove(dt, i_Arm);
             m_LastForward = Glove.Forward;
             PunchOutbound.CameraData(Glove);
@@ -372,15 +371,38 @@ public class ArmBehaviour : Component
         var limit = input.InputDelta;
         xAxis = Math.Clamp(drag.X, -limit.X, limit.X);
         yAxis = Math.Clamp(drag.Y, -limit.Y, limit.Y);
-        TargetRotation = TargetRotation
-            * Quaternion.CreateFromAxisAngle(-Vector3.UnitX, yAxis * EulerMath.Deg2Rad)
-            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, xAxis * EulerMath.Deg2Rad);
-        var euler = EulerMath.ToEuler(TargetRotation);
-        var pitch = Math.Clamp(EulerMath.WrapSigned(euler.X), -MaxPitch, MaxPitch);
-        TargetRotation = EulerMath.FromEuler(pitch, euler.Y, 0f);
+        TargetRotation = DragTurn(TargetRotation, xAxis, yAxis);
         Glove.Rotation = Quaternion.Slerp(Glove.Rotation, TargetRotation, Math.Clamp(dt * input.GloveRotationLerpSpeed, 0f, 1f));
         placeCrosshair(dt, shown: true);
     }
+
+    /// <summary>
+    /// The desired heading after one drag step: a pitch of <paramref name="i_Pitch"/> degrees (up for positive) and then
+    /// a yaw of <paramref name="i_Yaw"/> degrees (right for positive), each about the heading's own axes; roll dropped,
+    /// pitch held within ±70°.
+    /// </summary>
+    public static Quaternion DragTurn(Quaternion i_Target, float i_Yaw, float i_Pitch)
+    {
+        var turned = i_Target
+            * Quaternion.CreateFromAxisAngle(-Vector3.UnitX, i_Pitch * EulerMath.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, i_Yaw * EulerMath.Deg2Rad);
+        var euler = EulerMath.ToEuler(turned);
+        var pitch = Math.Clamp(EulerMath.WrapSigned(euler.X), -MaxPitch, MaxPitch);
+        return EulerMath.FromEuler(pitch, euler.Y, 0f);
+    }
+
+    /// <summary>
+    /// Speed momentum of a steered glove: turning or steering loses <paramref name="i_MomentumSpeed"/> per second, flying
+    /// straight untouched gains half of it, always within the scheme's speeds.
+    /// </summary>
+    public static float Momentum(float i_Speed, bool i_Slowing, float i_MomentumSpeed, float i_Min, float i_Max, float dt)
+    {
+        var speed = i_Slowing ? i_Speed - i_MomentumSpeed * dt : i_Speed + i_MomentumSpeed * 0.5f * dt;
+        return Math.Clamp(speed, i_Min, i_Max);
+    }
+
+    /// <summary>The return flies faster the farther the glove stopped: full speed at 30 units or more.</summary>
+    public static float ReturnSpeedFactor(float i_Distance) => Math.Clamp(i_Distance / FullReturnSpeedDistance, 0f, 1f);
 
     /// <summary>With the finger up, the glove turns toward the first enemy near it unless already within 5° of it.</summary>
     private void autoAim(float dt)
@@ -466,7 +488,7 @@ public class ArmBehaviour : Component
         m_PlayerController?.ResetFocus();
         PunchOutbound.ResetMeter();
         var home = m_ParentGlove != null ? m_ParentGlove.Transform.Position : Transform.TransformPoint(shoulder());
-        speedLerp = Math.Clamp(Vector3.Distance(Glove.Position, home) / FullReturnSpeedDistance, 0f, 1f);
+        speedLerp = ReturnSpeedFactor(Vector3.Distance(Glove.Position, home));
         _scale = 0f;
         currentFistScale = Glove.LocalScale;
         m_ArmState = ArmState.State4_PunchToOrigin;

@@ -247,9 +247,8 @@ public class PunchController : Component
             {
                 stroke.Scale = MathF.Min(stroke.Scale + dt, 1f);
                 glove.LocalScale = Vector3.Lerp(stroke.BaseScale, Player.Stats.Power.CurrentFistScale, stroke.Scale);
-                if (EulerMath.Angle(m_LastForward, glove.Forward) > ArmBehaviour.StraightAngle || pressing) speed -= input.SpeedMomentumSpeed * dt;
-                else speed += input.SpeedMomentumSpeed * 0.5f * dt;
-                speed = Math.Clamp(speed, input.MinMoveSpeed, input.MoveSpeed);
+                var slowing = EulerMath.Angle(m_LastForward, glove.Forward) > ArmBehaviour.StraightAngle || pressing;
+                speed = ArmBehaviour.Momentum(speed, slowing, input.SpeedMomentumSpeed, input.MinMoveSpeed, input.MoveSpeed, dt);
                 m_Gloves?.Move(glove.Forward * speed * dt);
                 PunchOutbound.CameraData(glove);
                 m_LastForward = glove.Forward;
