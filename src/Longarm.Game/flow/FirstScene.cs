@@ -126,9 +126,10 @@ public static class FirstScene
         var hudRect = hud.GetComponent<RectTransform>()!;
         Backdrop.Create(hudRect);
         var icons = ScreensView.Icons.Of(engine);
-        IngameHUDView.Build(hudRect, icons.Restart, icons.TapRings);
+        var ingame = IngameHUDView.Build(hudRect, icons.Restart, icons.TapRings);
         PregameHUDView.Build(hudRect);
         JoystickView.Build(hudRect);
+        ingame.m_QuickGuide = QuickGuideView.Build(hudRect);
         hud.SetRefs();
 
         var screens = new SceneObject(ScreensName, canvas.Transform);

@@ -40,6 +40,8 @@ public class IngameHUD : Component
     public RectTransform? m_ArmDebugRoot;
     public Button? m_ArmDebugBtn;
     public RoutineHandle? m_TapToPunchCoroutine;
+    /// <summary>The joystick guide the help button opens under the joystick schemes.</summary>
+    public QuickGuidePanel? m_QuickGuide;
 
     public const float MeterMinWidth = 30f;
     public const float PopupLifetime = 5f;
@@ -198,10 +200,18 @@ public class IngameHUD : Component
         if (label != null) label.Text = Config.Player.RenderArm ? "ARM" : "NO<br>ARM";
     }
 
-    /// <summary>Help shows the gesture prompt of the active scheme again, whatever the level.</summary>
+    /// <summary>
+    /// Help opens the joystick guide under the joystick schemes; under the drag scheme it shows the gesture
+    /// prompt again, whatever the level.
+    /// </summary>
     private void showHelp()
     {
         if (Game.GameState != eGameState.Playing) return;
+        if (Config.Input.Type != InputType.Drag && m_QuickGuide != null)
+        {
+            m_QuickGuide.SceneObject.SetActive(true);
+            return;
+        }
         if (m_TapToPunchCoroutine != null) StopRoutine(m_TapToPunchCoroutine);
         m_TapToPunchCoroutine = StartRoutine(Config.Input.ResetPunchOnRelease ? holdAndMoveToPunch(force: true) : taptoPunch(force: true));
     }
