@@ -25,6 +25,9 @@ public class HostageController : PlayerController
 
     protected Vector3 m_BasePosition;
 
+    // The layers of the whole tree as built, put back by a revive (a fatal hit moves it all to the capsule layer).
+    private readonly List<(SceneObject Object, int Layer)> m_Layers = new();
+
     public Vector3 BasePosition => m_BasePosition;
 
     protected override void OnCreate()
@@ -33,6 +36,13 @@ public class HostageController : PlayerController
         AnimationController ??= GetComponentInChildren<BotAnimationController>(true);
         if (m_CharacterController != null) m_CharacterController.EnableOverlapRecovery = false;
         m_PropertyBlock = CharacterSkin.Of(m_SkinnedMeshRenderer ?? SceneObject, CharacterTemplates.Of(Engine).DeadLook);
+        rememberLayers(SceneObject);
+    }
+
+    private void rememberLayers(SceneObject i_Object)
+    {
+        m_Layers.Add((i_Object, i_Object.Layer));
+        foreach (var child in i_Object.Transform.Children) rememberLayers(child.SceneObject);
     }
 
     public override void Subscribe()
@@ -191,7 +201,9 @@ public class HostageController : PlayerController
         ResetDollBehaviour();
         AnimationController?.Rebind();
         if (m_CharacterController != null) m_CharacterController.Enabled = true;
-        SetLayerRecursively(SceneObject, (int)eLayers.EnemyController);
+        // The capsule back on the characters' layer, its body and head target on theirs.
+        foreach (var (obj, layer) in m_Layers) obj.Layer = layer;
+        SceneObject.Layer = (int)eLayers.EnemyController;
         Transform.Position = m_BasePosition;
         m_HostageMarker?.SetActive(true);
         m_StunnedCirclingStars?.Stop(clear: true);

@@ -51,11 +51,11 @@ public class HostageControllerTests
         Punch(hostage);
         scene.Host.RunFrames(40);
         Assert.Equal(eGameState.Playing, scene.Game.GameState);
-        Punch(scene.Hostages[0]); // 30 health left: still alive... until the revive leaves none
-        scene.Host.RunFrames(40);
 
-        scene.Game.GameOver(GameoverState.Busted, false);
-        scene.Game.LevelContinue();
+        hostage.Health = 0f;
+        Punch(hostage); // fatal: the whole hostage moves to the capsule layer
+        Assert.Equal((int)eLayers.CharacterController, hostage.Ragdoll!.Hips!.SceneObject.Layer);
+        scene.Revive();
         scene.Host.RunFrames(5);
 
         Assert.Equal(CharacterState.Alive, hostage.CharacterState);
@@ -63,8 +63,12 @@ public class HostageControllerTests
         Assert.True(hostage.m_HostageMarker!.ActiveSelf);
         Assert.False(LooksDead(hostage));
         Assert.Equal(0f, hostage.Health);
+        Assert.Equal((int)eLayers.EnemyController, hostage.SceneObject.Layer);
+        Assert.Equal((int)eLayers.CharacterRagdoll, hostage.Ragdoll!.Hips!.SceneObject.Layer);
 
+        Assert.Equal(eGameState.Playing, scene.Game.GameState);
         Punch(hostage);
+        Assert.NotEqual(eGameState.Playing, scene.Game.GameState);
         Assert.Equal(GameoverState.HostageKilled, scene.Game.GameOverState);
     }
 
