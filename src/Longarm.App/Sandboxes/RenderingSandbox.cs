@@ -8,7 +8,7 @@ using _Project.UI;
 namespace Longarm.App.Sandboxes;
 
 /// <summary>
-/// The rendering sandbox: a corridor in the look's palette with ten idling characters from the game's character builder,
+/// The rendering sandbox: a corridor in the look's palette with ten characters from the game's character builder,
 /// props, a glass pane, blob shadows, particles (confetti, impacts, stars, an explosion), the game's stretchy arm punching on a loop, the
 /// gradient sky and fog.
 /// </summary>
@@ -133,28 +133,37 @@ public static class RenderingSandbox
         return root;
     }
 
+    /// <summary>
+    /// Ten characters from the game's character builder, each frozen in a moment of its idle and merged into one
+    /// mesh (one draw per figure, as a crowd in the distance should cost), breathing by a bob.
+    /// </summary>
     private static void AddFigures(Scene scene)
     {
         var builder = new CharacterBuilder(new Material("figures") { HeightAo = 0.35f, HeightAoRange = 0.9f });
-        var botSets = StandardControllers.BotSets();
-        var hostage = StandardControllers.Hostage();
+        var botIdles = new[] { StandardClips.BotIdleRelaxed(), StandardClips.BotIdleBrawler(), StandardClips.BotIdleFlexer() };
         var bot = 0;
-        void Figure(string name, HumanoidLook look, AnimatorController controller, Vector3 at, float yaw)
+        void Figure(string name, HumanoidLook look, AnimationClip idle, Vector3 at, float yaw)
         {
-            var figure = builder.Build(look, controller, name);
-            figure.Root.Transform.Position = at;
-            figure.Root.Transform.EulerAngles = new Vector3(0, yaw, 0);
-            scene.Add(figure.Root);
+            var o = new SceneObject(name);
+            o.Transform.Position = at;
+            o.Transform.EulerAngles = new Vector3(0, yaw, 0);
+            var (near, far) = Frozen(builder, look, idle, at.Z * 0.37f);
+            var renderer = o.AddComponent<MeshRenderer>().Set(near, builder.Material);
+            renderer.LodMesh = far;
+            renderer.LodDistance = HumanoidBuilder.LodDistance;
+            o.AddComponent<BlobShadow>().Radius = look.Body.ShadowRadius * look.Body.Scale;
+            o.AddComponent<IdleBob>().Phase = at.Z * 0.7f + at.X;
+            scene.Add(o);
         }
         void Bot(string name, Vector3 at, float yaw)
         {
-            Figure(name, HumanoidLook.Bot(bot), botSets[bot % botSets.Length], at, yaw);
+            Figure(name, HumanoidLook.Bot(bot), botIdles[bot % botIdles.Length], at, yaw);
             bot++;
         }
 
-        Figure("Player", HumanoidLook.Player, StandardControllers.Player(), new Vector3(0, 0, 0), 0);
-        Figure("Hostage", HumanoidLook.Hostage(), hostage, new Vector3(0.4f, 0, 12.5f), 180);
-        Figure("Boss", HumanoidLook.Boss, botSets[2], new Vector3(-1.3f, 0, 18f), 170);
+        Figure("Player", HumanoidLook.Player, StandardClips.PlayerIdle(), new Vector3(0, 0, 0), 0);
+        Figure("Hostage", HumanoidLook.Hostage(), StandardClips.HostageIdle(), new Vector3(0.4f, 0, 12.5f), 180);
+        Figure("Boss", HumanoidLook.Boss, botIdles[2], new Vector3(-1.3f, 0, 18f), 170);
         Bot("Bot 1", new Vector3(-1.5f, 0, 9.5f), 160);
         Bot("Bot 2", new Vector3(2.4f, 0, 14.5f), 200);
         Bot("Bot 3", new Vector3(-2.3f, 0, 23f), 170);
@@ -181,6 +190,29 @@ public static class RenderingSandbox
         });
         glow.AddComponent<Billboard>();
         scene.Add(marker);
+    }
+
+    /// <summary>
+    /// A built character posed at <paramref name="time"/> seconds into <paramref name="clip"/>, its pieces merged into
+    /// one mesh, and its coarser pieces (where a piece has none, the piece itself) into another.
+    /// </summary>
+    private static (Mesh Near, Mesh Far) Frozen(CharacterBuilder builder, HumanoidLook look, AnimationClip clip, float time)
+    {
+        var figure = builder.Build(look);
+        var pose = new Pose(HumanoidParts.Count);
+        clip.SampleAt(time % clip.Length, pose);
+        figure.Humanoid.Rig.Apply(pose);
+        var near = new MeshBuilder();
+        var far = new MeshBuilder();
+        // The detached root stands at the origin, so world space is the figure's own (its scale included).
+        foreach (var r in figure.Root.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.Mesh is not { } mesh) continue;
+            near.Append(mesh, r.Transform.LocalToWorld);
+            far.Append(r.LodMesh ?? mesh, r.Transform.LocalToWorld);
+        }
+        var name = $"figure-{look.Name.ToLowerInvariant()}";
+        return (near.ToMesh(name, withColors: true), far.ToMesh(name + "-far", withColors: true));
     }
 
     private static void AddArm(Scene scene)
