@@ -45,7 +45,7 @@ public static class RateUsPopupView
     /// The painted pictures, made once per engine: painting takes a noticeable moment (the rays alone well over
     /// 100 ms), which every build of the first scene would otherwise spend again, each time with new textures.
     /// </summary>
-    private sealed class Pictures
+    internal sealed class Pictures
     {
         public readonly Sprite StarOn = StarSprite("star_on", StarGold, LookPalette.AccentLip, gloss: true);
         public readonly Sprite StarOff = StarSprite("star_off", StarDark, StarDarkRim, gloss: false);

@@ -14,7 +14,9 @@ namespace _Project.UI;
 /// </summary>
 public static class ScreensView
 {
-    private static readonly Color WinDim = LookPalette.Panel.WithAlpha(0.72f);
+    // The level-end backdrop already tints the scene; the screens' own dims only deepen it a little.
+    private static readonly Color WinDim = LookPalette.Panel.WithAlpha(0.3f);
+    public const float RaysTurnSeconds = 30f;
     private static readonly Color LoseDim = LookPalette.Night.WithAlpha(0.7f);
 
     /// <summary>Icons painted once per engine and reused by every build of the first scene.</summary>
@@ -28,11 +30,13 @@ public static class ScreensView
         public readonly Sprite Video = UiSprites.VideoIcon();
         public readonly Sprite Restart = UiSprites.RestartIcon();
         public readonly Sprite Settings = UiSprites.SettingsIcon();
+        public Sprite Rays = null!;
 
         public static Icons Of(Engine engine)
         {
             if (engine.GetService<Icons>() is { } made) return made;
-            var icons = new Icons();
+            // The light rays are the rate-us popup's, painted once per engine.
+            var icons = new Icons { Rays = RateUsPopupView.Pictures.Of(engine).Rays };
             engine.SetService(icons);
             return icons;
         }
@@ -104,6 +108,11 @@ public static class ScreensView
         var screen = Screen<Screen_Win>(parent, out var root);
         screen.Root = root;
         LookWidgets.Dim(root, WinDim);
+        var rays = UiBuilder.CreateRect("Rays", root).PlaceCentered(new Vector2(0, 140), new Vector2(2000, 2000));
+        var raysImage = rays.SceneObject.AddComponent<Image>();
+        raysImage.Sprite = icons.Rays;
+        raysImage.RaycastTarget = false;
+        rays.SceneObject.AddComponent<UiSpin>().SecondsPerTurn = RaysTurnSeconds;
 
         screen.m_CoinStashText = LookWidgets.CoinPill(root, "CoinStash", new Vector2(0, -60), out var pill, out var coinPoint);
         screen.m_CoinStashRoot = pill;
@@ -131,8 +140,13 @@ public static class ScreensView
         var claim = LookWidgets.Chunky(claimRoot, "ClaimButton", Vector2.Zero, new Vector2(640, 170), LookWidgets.Cta, 16, icons.Video, "CLAIM X3", 84, out var claimLabel);
         screen.m_ClaimBtn = claim;
         screen.m_ClaimText = claimLabel;
-        // The claim's text carries its own size markup (58 and 65); the label is scaled so it reads at the look's 84.
-        if (claimLabel != null) claimLabel.RectTransform.LocalScale = new Vector2(84f / 58f);
+        // The claim's text carries its own size markup (58 and 65); its row (icon and text) is scaled so the text
+        // reads at the look's 84, the icon kept to the look's size.
+        if (claimLabel?.Transform.Parent?.SceneObject.GetComponent<RectTransform>() is { } row)
+        {
+            row.LocalScale = new Vector2(84f / 58f);
+            if (row.Transform.Find("Icon")?.SceneObject.GetComponent<RectTransform>() is { } icon) icon.SizeDelta = new Vector2(64, 64);
+        }
         Pulse(claimRoot.SceneObject, playOnEnable: false);
 
         var next = UiBuilder.CreateRect("TapToNext", root).PlaceCentered(new Vector2(0, -510), new Vector2(420, 110));
