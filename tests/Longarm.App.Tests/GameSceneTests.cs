@@ -42,7 +42,7 @@ public sealed class GameSceneTests : IDisposable
 
         Assert.True(code == 0, stderr);
         var built = log.ToString().Split('\n').Where(l => l.Contains(" built from ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(new[] { "[info] level 2 built from levels/level_02.json (3 modules)" }, built.Select(l => l.TrimEnd('\r')));
+        Assert.Equal(new[] { "[info] level 2 built from levels/level_02.json (2 modules)" }, built.Select(l => l.TrimEnd('\r')));
     }
 
     [Fact]
@@ -165,7 +165,7 @@ public sealed class GameSceneTests : IDisposable
         bytes.Insert(bytes.IndexOf((byte)'G') + 1, 0xE9); // "G\xE9lass hall": Latin-1, not UTF-8
         File.WriteAllBytes(room, bytes.ToArray());
         var level = Path.Combine(_content, "levels", "level_02.json");
-        File.WriteAllText(level, File.ReadAllText(level).Replace("modules/module_03.json", string.Concat(Enumerable.Repeat("\\u0000", 100_000))));
+        File.WriteAllText(level, File.ReadAllText(level).Replace("modules/first_steps.json", string.Concat(Enumerable.Repeat("\\u0000", 100_000))));
 
         var (code, _, stderr) = Run("--validate-content", "--content-dir", _content);
 
