@@ -40,6 +40,7 @@ public static class FirstScene
         scene.Add(RewardWindowView.Build().SceneObject);
         scene.Add(adsPreview.Transform.Root.SceneObject);
         scene.Add(managers.InteractionManager!.RateUsPopup!.SceneObject);
+        scene.Add(CrossPromoView.Build(scene.Engine).Transform.Root.SceneObject);
         var splash = SplashScreenView.Build();
         managers.SplashScreen = splash;
         scene.Add(splash.SceneObject);

@@ -1,0 +1,72 @@
+using System.Numerics;
+using _Project.UI;
+using Longarm.Platform;
+using Longarm.Platform.Graphics;
+using Longarm.Platform.UI;
+using Longarm.Platform.Video;
+
+namespace _Project.Core;
+
+/// <summary>
+/// Builds the cross-promotion panel in the game's look: a card at the lower left with the promoted game's
+/// clip, a teaser line, a green play button and a small close button, on a canvas of its own. The shipped
+/// clip is "video/promo.lvc" of the content folder; without it the panel shows no picture.
+/// </summary>
+public static class CrossPromoView
+{
+    public const string ClipPath = "video/promo.lvc";
+    public const string StoreId = "com.longarm.punchparty";
+    public const int SortOrder = 40;
+    private static readonly Vector2 s_Card = new(300, 500);
+
+    public static IReadOnlyList<string> PromoTexts => ["KNOCK THEM ALL DOWN!", "ONE PUNCH, TEN BOTS", "TRY THE PUNCH PARTY!"];
+
+    /// <summary>The shipped clip, or null (with a warning) when it is missing or not a clip.</summary>
+    public static VideoClip? LoadClip(Engine i_Engine)
+    {
+        var path = Path.Combine(i_Engine.ContentRoot, ClipPath);
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            if (VideoClip.TryDecode(bytes, ClipPath, out var clip)) return clip;
+            i_Engine.Log.Warning($"{ClipPath}: not a clip; the cross-promotion panel shows no picture");
+        }
+        catch (IOException e)
+        {
+            i_Engine.Log.Warning($"{ClipPath}: {e.Message}; the cross-promotion panel shows no picture");
+        }
+        return null;
+    }
+
+    public static CrossPromoVid Build(Engine i_Engine)
+    {
+        var canvas = UiBuilder.CreateCanvas("CrossPromoCanvas", SortOrder);
+        var root = UiBuilder.CreateRect("CrossPromo", canvas);
+        root.Stretch();
+        var panel = root.SceneObject.AddComponent<CrossPromoVid>();
+
+        var card = UiBuilder.CreateRect("Card", root).Place(new Vector2(0.5f, 0f), new Vector2(-360, 410), s_Card);
+        var face = card.AddImage(LookWidgets.PanelTranslucent, 44);
+        face.LipHeight = 14;
+        face.LipColor = LookPalette.PanelLip.WithAlpha(0.8f);
+
+        var video = UiBuilder.CreateRect("Video", card).Place(new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(192, 320));
+        var picture = video.AddImage(Color.White, 26);
+        picture.PreserveAspect = true;
+        var player = video.SceneObject.AddComponent<VideoPlayer>();
+        player.TargetImage = picture;
+        video.SceneObject.AddComponent<Button>().Transition = ButtonTransition.None;
+
+        panel.m_Promotext = LookWidgets.Text(card, "Teaser", PromoTexts[0], 24, LookWidgets.PopupYellow, new Vector2(0, -118), new Vector2(280, 40));
+        panel.m_Promotext.RaycastTarget = false;
+        panel.m_PlayBtn = LookWidgets.Chunky(card, "Play", new Vector2(0, -192), new Vector2(210, 84), LookWidgets.Cta, 12, null, "PLAY", 44, out _);
+        panel.m_CloseBtn = LookWidgets.RoundIcon(card, "Close", new Vector2(1f, 1f), new Vector2(-8, -8), 30, null);
+        LookWidgets.Text(panel.m_CloseBtn.GetComponent<RectTransform>()!, "X", "X", 34, Color.White, Vector2.Zero, new Vector2(60, 60)).RaycastTarget = false;
+
+        panel.m_VideoPlayer = player;
+        panel.m_Parent = card;
+        panel.m_PromoTexts = [.. PromoTexts];
+        panel.m_AdConfigs = [new AdConfiguration { Android = true, AndroidAppID = StoreId, VideoClip = LoadClip(i_Engine) }];
+        return panel;
+    }
+}

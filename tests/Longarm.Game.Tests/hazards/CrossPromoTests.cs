@@ -1,0 +1,143 @@
+using System.Numerics;
+using _Project.Core;
+using Longarm.Platform.Host;
+using Longarm.Platform.Services;
+using Longarm.Platform.Storage;
+using Longarm.Platform.UI;
+using Longarm.Platform.Video;
+using TarvixSDKSlim;
+using TarvixSDKSlim.GameManagerV1;
+
+namespace Longarm.Game.Tests.hazards;
+
+public class CrossPromoTests
+{
+    private static VideoClip clip(byte shade = 40) =>
+        new("promo", 4, 2, 100, [Enumerable.Repeat(shade, 32).ToArray(), Enumerable.Repeat((byte)200, 32).ToArray()]);
+
+    /// <summary>One launch of the game over <paramref name="i_Store"/>: the framework's manager and storage, and the panel.</summary>
+    private static HeadlessHost launch(IKeyValueStore i_Store, out CrossPromoVid o_Panel, string i_StoreId = "com.example.other_game")
+    {
+        CrossPromoVid? panel = null;
+        var host = GameTestHost.Create(s =>
+        {
+            s.CreateObject("GameManager").AddComponent<GameManagerBase>();
+            s.CreateObject("Storage").AddComponent<StorageManagerBase>();
+            var canvas = UiBuilder.CreateCanvas("Canvas");
+            s.Add(canvas.SceneObject);
+            var root = UiBuilder.CreateRect("CrossPromo", canvas);
+            panel = root.SceneObject.AddComponent<CrossPromoVid>();
+            var slide = UiBuilder.CreateRect("Panel", root).Place(new Vector2(0.5f, 0.5f), new Vector2(300, 0), new Vector2(400, 500));
+            var video = UiBuilder.CreateRect("Video", slide).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(300, 300));
+            panel.m_VideoPlayer = video.SceneObject.AddComponent<VideoPlayer>();
+            panel.m_VideoPlayer.TargetImage = video.AddImage(Longarm.Platform.Graphics.Color.White);
+            video.SceneObject.AddComponent<Button>();
+            var play = UiBuilder.CreateRect("Play", slide).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(200, 60));
+            play.AddImage(Longarm.Platform.Graphics.Color.White);
+            panel.m_PlayBtn = play.SceneObject.AddComponent<Button>();
+            var close = UiBuilder.CreateRect("Close", slide).Place(new Vector2(0.5f, 0.5f), new Vector2(170, 220), new Vector2(50, 50));
+            close.AddImage(Longarm.Platform.Graphics.Color.White);
+            panel.m_CloseBtn = close.SceneObject.AddComponent<Button>();
+            panel.m_Promotext = UiBuilder.CreateRect("Teaser", slide).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(380, 50))
+                .SceneObject.AddComponent<Label>();
+            panel.m_Parent = slide;
+            panel.m_PromoTexts = ["Punch harder!"];
+            panel.m_AdConfigs = [new AdConfiguration { Android = true, AndroidAppID = i_StoreId, VideoClip = clip() }];
+        }, 1, new HeadlessOptions { Configure = e => e.SetService(i_Store) });
+        host.RunFrames(2);
+        o_Panel = panel!;
+        return host;
+    }
+
+    private static bool shown(CrossPromoVid i_Panel) => i_Panel.SceneObject.ActiveSelf;
+
+    [Fact]
+    public void The_first_launch_keeps_the_panel_away_until_three_levels_are_failed_and_the_next_launch_slides_it_in()
+    {
+        var store = new MemoryKeyValueStore();
+        using (var first = launch(store, out var panel))
+        {
+            Assert.False(shown(panel));
+            for (var i = 0; i < 2; i++)
+            {
+                GameManagerBase.Instance.LevelFailedNoContinue();
+                GameManagerBase.Instance.LevelLoaded();
+                Assert.False(shown(panel));
+            }
+            GameManagerBase.Instance.LevelFailedNoContinue();
+            GameManagerBase.Instance.LevelLoaded();
+            Assert.True(shown(panel));
+            Assert.Equal(0, panel.GameOverCounter);
+        }
+
+        // The manager's own level load at start slides it in from the mirrored side.
+        using var second = launch(store, out var again);
+        Assert.True(shown(again));
+        Assert.True(again.IsSliding);
+        var midway = again.m_Parent!.AnchoredPosition.X;
+        Assert.InRange(midway, -300f, 299f);
+        // A second load while it slides does not start the slide over.
+        GameManagerBase.Instance.LevelLoaded();
+        Assert.Equal(midway, again.m_Parent.AnchoredPosition.X);
+        second.RunFrames(20);
+        Assert.Equal(300f, again.m_Parent.AnchoredPosition.X, 0);
+        GameManagerBase.Instance.LevelStarted();
+        Assert.False(shown(again));
+    }
+
+    [Fact]
+    public void After_a_dismissal_two_wins_and_two_losses_bring_nothing_and_a_third_win_brings_it_back()
+    {
+        var store = new MemoryKeyValueStore();
+        using (launch(store, out _)) { }
+        using var host = launch(store, out var panel);
+        host.RunFrames(20);
+        Assert.True(shown(panel));
+        host.Input.Click(panel.m_CloseBtn!.GetComponent<RectTransform>()!);
+        host.RunFrames(2);
+        Assert.False(shown(panel));
+        Assert.True(panel.StartCounters);
+        for (var i = 0; i < 2; i++)
+        {
+            GameManagerBase.Instance.LevelCompleted();
+            GameManagerBase.Instance.LevelLoaded();
+            GameManagerBase.Instance.LevelFailedNoContinue();
+            GameManagerBase.Instance.LevelLoaded();
+        }
+        Assert.False(shown(panel));
+        GameManagerBase.Instance.LevelCompleted();
+        GameManagerBase.Instance.LevelLoaded();
+        Assert.True(shown(panel));
+        Assert.False(panel.StartCounters);
+    }
+
+    [Theory]
+    [InlineData("com.example.other_game", "market://details?id=com.example.other_game")]
+    [InlineData("", null)]
+    [InlineData("com.example/../../etc", null)]
+    [InlineData("javascript:alert(1)", null)]
+    public void A_tap_on_the_clip_opens_the_store_page_of_a_well_formed_id_only(string i_Id, string? i_Link)
+    {
+        var store = new MemoryKeyValueStore();
+        using (launch(store, out _)) { }
+        using var host = launch(store, out var panel, i_Id);
+        GameManagerBase.Instance.LevelLoaded();
+        host.RunFrames(20);
+        host.Input.Click(panel.m_VideoPlayer!.GetComponent<RectTransform>()!);
+        host.RunFrames(2);
+        var opened = ((RecordingLinkOpener)host.Engine.RequireService<ILinkOpener>()).Opened;
+        if (i_Link == null) Assert.Empty(opened);
+        else Assert.Equal([i_Link], opened);
+        host.TakeErrors();
+    }
+
+    [Fact]
+    public void The_shipped_panel_plays_the_shipped_clip_and_promotes_a_well_formed_store_id()
+    {
+        using var host = GameTestHost.Create(_ => { });
+        var clip = CrossPromoView.LoadClip(host.Engine);
+        Assert.NotNull(clip);
+        Assert.True(clip!.FrameCount > 1);
+        Assert.True(StoreLink.IsValidStoreId(CrossPromoView.StoreId));
+    }
+}
