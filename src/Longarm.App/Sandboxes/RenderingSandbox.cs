@@ -38,7 +38,7 @@ public static class RenderingSandbox
     public const int ConfettiLayer = 5;
 
     /// <summary>
-    /// A second camera drawn after the main one into the top-right corner: a close look at the barrel and the belt with
+    /// A second camera drawn after the main one into the top-right corner: a look down at the belt with
     /// its own solid sky and lighting, leaving out the confetti's layer. Kept short-sighted, so most of the level is
     /// culled from its pass.
     /// </summary>
@@ -46,11 +46,11 @@ public static class RenderingSandbox
     {
         if (scene.Find("Confetti") is { } confetti) confetti.Layer = ConfettiLayer;
         var obj = new SceneObject("Inset camera");
-        obj.Transform.Position = new Vector3(0.4f, 2.8f, 3.2f);
-        obj.Transform.LookAt(new Vector3(-2.3f, 0.5f, 7.6f));
+        obj.Transform.Position = new Vector3(-1.4f, 2.6f, 2.0f);
+        obj.Transform.LookAt(new Vector3(-1.9f, 0f, 5.4f));
         var camera = obj.AddComponent<Camera>();
-        camera.FieldOfView = 45f;
-        camera.FarClip = 7f;
+        camera.FieldOfView = 50f;
+        camera.FarClip = 5f;
         camera.Depth = 1;
         camera.Viewport = new ViewportRect(0.6f, 0.03f, 0.37f, 0.24f);
         camera.CullingMask = ~(1 << ConfettiLayer);
