@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Project.UI;
 using Longarm.Platform.Graphics;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Tweens;
@@ -23,7 +24,6 @@ public static class UiSandbox
     private static readonly Color Popup = Color.FromHex("#FFE14D");
     private static readonly Color Hazard = Color.FromHex("#FFD23F");
     private static readonly Color Glove = Color.FromHex("#F2263D");
-    private static readonly Color RoundButton = Color.FromHex("#5B49D6");
 
     public static void Build(Scene scene)
     {
@@ -40,8 +40,8 @@ public static class UiSandbox
         Band(root, "horizon", Color.FromHex("#FFC4D9"), 0f, 0.3f);
 
         // Top bar: settings button and the coin pill that grows with its number.
-        var settings = RoundIconButton(root, "Settings", new Vector2(0, 1), new Vector2(100, -100), 56, sprites.Get(UiSprites.Settings));
-        var restartRound = RoundIconButton(root, "RestartRound", new Vector2(1, 1), new Vector2(-100, -100), 50, sprites.Get(UiSprites.Restart));
+        var settings = LookWidgets.RoundIcon(root, "Settings", new Vector2(0, 1), new Vector2(100, -100), 56, sprites.Get(UiSprites.Settings));
+        var restartRound = LookWidgets.RoundIcon(root, "RestartRound", new Vector2(1, 1), new Vector2(-100, -100), 50, sprites.Get(UiSprites.Restart));
         var pill = UiBuilder.CreateRect("CoinPill", root).Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(10, 96), new Vector2(0.5f, 1));
         var pillBg = pill.AddImage(Panel, 48);
         pillBg.RaycastTarget = false;
@@ -63,22 +63,7 @@ public static class UiSandbox
         level.RectTransform.PlaceCentered(new Vector2(0, 960 - 290), new Vector2(900, 110));
         level.UseLookOutline(Outline);
 
-        var burst = UiBuilder.CreateRect("Burst", root).PlaceCentered(new Vector2(0, 960 - 455), new Vector2(640, 230));
-        burst.Rotation = 6;
-        var burstImage = burst.AddImage(Color.FromHex("#F2263D"));
-        burstImage.Shape = ImageShape.Burst;
-        burstImage.BurstPoints = 16;
-        burstImage.BurstInnerRatio = 0.78f;
-        burstImage.LipHeight = 12;
-        burstImage.LipColor = Color.FromHex("#8E1430");
-        burstImage.RaycastTarget = false;
-        var burstCore = UiBuilder.CreateRect("Core", burst);
-        burstCore.Stretch(40);
-        var coreImage = burstCore.AddImage(Color.FromHex("#FF5A6E"));
-        coreImage.Shape = ImageShape.Burst;
-        coreImage.BurstPoints = 16;
-        coreImage.BurstInnerRatio = 0.8f;
-        coreImage.RaycastTarget = false;
+        LookWidgets.Burst(root, "Burst", new Vector2(0, 960 - 455), new Vector2(640, 230), 6);
 
         var popup = Text(root, "Popup", "HEADSHOT!<br><size=80>+25 <sprite name=\"coin_icon\"></size>", 104, Popup, TextAnchor.MiddleCenter, new Vector2(900, 260));
         popup.RectTransform.PlaceCentered(new Vector2(0, 960 - 450), new Vector2(900, 240));
@@ -105,7 +90,7 @@ public static class UiSandbox
         timerRing.FillMethod = FillMethod.Radial360;
         timerRing.FillOrigin = FillOrigin.Top;
         timerRing.RaycastTarget = false;
-        var reviveButton = ChunkyButton(revive, "ReviveButton", Vector2.Zero, new Vector2(240, 240), 120, Green, 12, sprites.Get(UiSprites.Video), null, 0, circle: true);
+        var reviveButton = Pressable(LookWidgets.Chunky(revive, "ReviveButton", Vector2.Zero, new Vector2(240, 240), Green, 12, sprites.Get(UiSprites.Video), null, 0, out _, circle: true));
         var reviveLabel = Text(revive, "ReviveLabel", "REVIVE", 88, Color.White, TextAnchor.MiddleCenter, new Vector2(500, 120));
         reviveLabel.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(500, 100));
         reviveLabel.UseLookOutline(Outline);
@@ -133,11 +118,11 @@ public static class UiSandbox
         clicks.RectTransform.PlaceCentered(new Vector2(0, 960 - 195), new Vector2(900, 60));
         clicks.FontSize = 40;
         clicks.UseLookOutline(Outline);
-        var claim = ChunkyButton(root, "Claim", new Vector2(0, 960 - 1280), new Vector2(640, 170), 85, Green, 16, sprites.Get(UiSprites.Video), "CLAIM X3", 84);
+        var claim = Pressable(LookWidgets.Chunky(root, "Claim", new Vector2(0, 960 - 1280), new Vector2(640, 170), Green, 16, sprites.Get(UiSprites.Video), "CLAIM X3", 84, out _));
         var claimFace = claim.Transform.Find("Face")!.SceneObject.GetComponent<Image>()!;
         claimFace.GlowWidth = 26;
         claimFace.GlowColor = Color.White.WithAlpha(0.7f);
-        var restart = ChunkyButton(root, "Restart", new Vector2(0, 960 - 1452), new Vector2(520, 140), 70, Blue, 14, sprites.Get(UiSprites.Restart), "RESTART", 70);
+        var restart = Pressable(LookWidgets.Chunky(root, "Restart", new Vector2(0, 960 - 1452), new Vector2(520, 140), Blue, 14, sprites.Get(UiSprites.Restart), "RESTART", 70, out _));
 
         // Upgrade cards in a horizontal layout, and the arm meter under them.
         var cards = UiBuilder.CreateRect("Cards", root).Place(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(3 * 312 + 2 * 27, 300), new Vector2(0.5f, 0));
@@ -193,72 +178,11 @@ public static class UiSandbox
         return label;
     }
 
-    private static Button RoundIconButton(RectTransform parent, string name, Vector2 anchor, Vector2 pos, float radius, Sprite icon)
+    /// <summary>The sandbox's buttons bounce when clicked (the game adds its own press feedback where it wires them).</summary>
+    private static Button Pressable(Button button)
     {
-        var r = UiBuilder.CreateRect(name, parent).Place(anchor, pos, new Vector2(radius * 2, radius * 2), new Vector2(0.5f, 0.5f));
-        var face = r.AddImage(RoundButton);
-        face.Shape = ImageShape.Circle;
-        face.LipHeight = 8;
-        face.LipColor = RoundButton.Shade(0.6f);
-        var iconRect = UiBuilder.CreateRect("Icon", r).PlaceCentered(Vector2.Zero, new Vector2(radius * 1.2f, radius * 1.2f));
-        var img = iconRect.SceneObject.AddComponent<Image>();
-        img.Sprite = icon;
-        img.RaycastTarget = false;
-        return r.SceneObject.AddComponent<Button>();
-    }
-
-    /// <summary>A two-tone face on a darker lip with a white gloss line; pressing sinks the face onto the lip.</summary>
-    private static Button ChunkyButton(RectTransform parent, string name, Vector2 pos, Vector2 size, float radius, Color face, float lip,
-        Sprite? icon, string? text, float textSize, bool circle = false)
-    {
-        var r = UiBuilder.CreateRect(name, parent).PlaceCentered(pos, size);
-        var hit = r.AddImage(Color.Clear);
-        if (circle) hit.Shape = ImageShape.Circle;
-        var body = UiBuilder.CreateRect("Face", r);
-        body.Stretch();
-        var faceImage = body.AddImage(face.Shade(0.92f), radius);
-        faceImage.LipHeight = lip;
-        faceImage.LipColor = face.Shade(0.62f);
-        faceImage.RaycastTarget = false;
-        if (circle) faceImage.Shape = ImageShape.Circle;
-        var top = UiBuilder.CreateRect("Top", body);
-        top.AnchorMin = new Vector2(0, 0.42f);
-        top.AnchorMax = Vector2.One;
-        top.SizeDelta = Vector2.Zero;
-        var topImage = top.AddImage(face.Shade(1.12f), radius);
-        topImage.RaycastTarget = false;
-        if (circle) { top.Stretch(size.X * 0.06f); topImage.Shape = ImageShape.Circle; topImage.Color = face.Shade(1.08f); }
-        var gloss = UiBuilder.CreateRect("Gloss", body).Place(new Vector2(0.5f, 1), new Vector2(0, -size.Y * 0.12f), new Vector2(size.X * (circle ? 0.4f : 0.78f), 10));
-        gloss.AddImage(Color.White.WithAlpha(0.75f), 5).RaycastTarget = false;
-
-        var content = UiBuilder.CreateRect("Content", body);
-        content.Stretch();
-        var row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 18;
-        row.ChildAlignment = TextAnchor.MiddleCenter;
-        if (icon != null)
-        {
-            var s = circle ? size.X * 0.5f : size.Y * 0.55f;
-            var ir = UiBuilder.CreateRect("Icon", content).PlaceCentered(Vector2.Zero, new Vector2(s, s));
-            var img = ir.SceneObject.AddComponent<Image>();
-            img.Sprite = icon;
-            img.PreserveAspect = true;
-            img.RaycastTarget = false;
-        }
-        if (text != null)
-        {
-            var label = Text(content, "Label", text, textSize, Color.White, TextAnchor.MiddleCenter, new Vector2(10, size.Y));
-            label.WordWrap = false;
-            label.UseLookOutline(Outline);
-            var lf = label.SceneObject.AddComponent<ContentSizeFitter>();
-            lf.HorizontalFit = FitMode.PreferredSize;
-        }
-
-        var button = r.SceneObject.AddComponent<Button>();
-        button.Transition = ButtonTransition.None;
-        button.PointerDown.AddListener(_ => { body.AnchoredPosition = new Vector2(0, -lip * 0.6f); faceImage.LipHeight = lip * 0.4f; });
-        button.PointerUp.AddListener(_ => { body.AnchoredPosition = Vector2.Zero; faceImage.LipHeight = lip; });
-        button.OnClick.AddListener(() => r.TweenPunchScale(new Vector2(0.12f, 0.12f), 0.25f).SetUnscaled());
+        var rect = button.RectTransform;
+        button.OnClick.AddListener(() => rect.TweenPunchScale(new Vector2(0.12f, 0.12f), 0.25f).SetUnscaled());
         return button;
     }
 
