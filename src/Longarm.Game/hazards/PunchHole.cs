@@ -20,6 +20,8 @@ public class PunchHole : Traps
     public const float HoldTime = 1f;
     /// <summary>The strike sphere's radius per unit of the striking collider's world scale.</summary>
     public const float StrikeRadiusPerScale = 0.03f;
+    /// <summary>Closer than this to an end counts as there: moves through the world never land exactly on it.</summary>
+    private const float k_Arrived = 1e-4f;
 
     public RigidBody? m_Punch;
     public Collider? m_Collider;
@@ -40,6 +42,25 @@ public class PunchHole : Traps
         c_Release = StartRoutine(releasePunch());
     }
 
+    /// <summary>
+    /// Switching the trap off stops its routine: it goes back to rest and says so, or a zone waiting for it
+    /// would never re-arm.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (c_Release == null) return;
+        c_Release = null;
+        m_Active = false;
+        if (m_Punch != null)
+        {
+            var piston = m_Punch.Transform;
+            piston.LocalPosition = withZ(piston.LocalPosition, 0f);
+            m_Punch.TeleportToTransform();
+        }
+        OnReset();
+    }
+
     private IEnumerator releasePunch()
     {
         m_Active = true;
@@ -50,7 +71,7 @@ public class PunchHole : Traps
             yield break;
         }
         var piston = m_Punch.Transform;
-        while (piston.LocalPosition.Z < ExtendedZ)
+        while (piston.LocalPosition.Z < ExtendedZ - k_Arrived)
         {
             // The last step stops at the end instead of poking past it for a step.
             var step = MathF.Min(m_ReleaseSpeed * Clock.FixedDeltaTime, ExtendedZ - piston.LocalPosition.Z);
@@ -60,7 +81,7 @@ public class PunchHole : Traps
         piston.LocalPosition = withZ(piston.LocalPosition, ExtendedZ);
         yield return new WaitSeconds(HoldTime);
         m_Active = false;
-        while (piston.LocalPosition.Z > 0f)
+        while (piston.LocalPosition.Z > k_Arrived)
         {
             var step = MathF.Min(m_ReturnSpeed * Clock.FixedDeltaTime, piston.LocalPosition.Z);
             m_Punch.MovePosition(m_Punch.Transform.Position - piston.Forward * step);

@@ -12,7 +12,7 @@ public class HazardRoomTests
          "Props": [{"Template": "prop/crate", "Position": [2, 0, 3]}, {"Template": "prop/crate-small", "Position": [2.2, 0.8, 3], "Scale": 1.2}],
          "Glass": [{"Position": [0, 0, 2], "Size": [2.4, 1.8]}],
          "Barrels": [{"Position": [-0.4, 0, 5]}],
-         "Traps": [{"Template": "trap/piston", "Position": [-4, 0, 7], "Yaw": 90, "Trigger": {"Position": [4, 0, -27], "Size": [3, 3, 3]}}]}
+         "Traps": [{"Template": "trap/piston", "Position": [-4, 0, 7], "Yaw": 90, "Trigger": {"Position": [27, 0, 4], "Size": [3, 3, 3]}}]}
         """;
 
     [Fact]
@@ -44,5 +44,20 @@ public class HazardRoomTests
         room.Host.RunUntil("the near bot is knocked down", () => near.CharacterState != CharacterState.Alive, 60);
         room.Host.RunFrames(60);
         Assert.Equal(CharacterState.Alive, far.CharacterState);
+    }
+
+    [Fact]
+    public void A_zone_under_the_player_s_spot_keeps_its_piston_striking_through_the_start_of_the_level()
+    {
+        using var room = new CharacterScene([k_Room]);
+        var piston = room.Module.SceneObject.GetComponentInChildren<PunchHole>()!;
+        var zone = room.Module.SceneObject.GetComponentInChildren<Triggers>()!;
+        var fired = 0;
+        piston.onTrigger += () => fired++;
+        // The piston strokes inside a room that was moved into place: it still comes back to rest, so its zone re-arms.
+        room.Start();
+        room.Host.RunUntil("the piston fires", () => fired == 1, 300);
+        Assert.False(zone.IsArmed);
+        room.Host.RunUntil("the piston fires again", () => fired == 2, 600);
     }
 }

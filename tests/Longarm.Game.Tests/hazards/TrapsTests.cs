@@ -140,4 +140,19 @@ public class TrapsTests
         // A push from the piston alone does not make the prop dangerous.
         Assert.Equal(GameConstants.TAG_UNTAGGED, crate.SceneObject.Tag);
     }
+
+    [Fact]
+    public void A_piston_switched_off_mid_stroke_is_back_at_rest_and_its_zone_re_arms()
+    {
+        var r = new Room();
+        using var host = room(r, [2f]);
+        walkIn(host, r);
+        host.RunFrames(5);
+        var trap = r.Pistons[0];
+        Assert.True(pistonOf(trap).LocalPosition.Z > 0f);
+        trap.SceneObject.SetActive(false);
+        Assert.False(trap.IsActive);
+        Assert.Equal(0f, pistonOf(trap).LocalPosition.Z);
+        Assert.True(r.Zone!.IsArmed);
+    }
 }
