@@ -17,6 +17,8 @@ public sealed record AppOptions
     public bool ResetProgress { get; init; }
     public bool ValidateContent { get; init; }
     public bool Headless { get; init; }
+    /// <summary>The game plays itself through the pointer input (the game scene only).</summary>
+    public bool Autoplay { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public int? QuitAfter { get; init; }

@@ -24,6 +24,7 @@ public static class CommandLine
           --reset-progress       forget saved progress before starting
           --validate-content     check every content document and exit (non-zero on errors)
           --headless             run without a window (with --frames N)
+          --autoplay             the game plays itself (taps the screens, aims and throws the punches)
           --frames N             number of frames a headless run lasts
           --screenshot PATH      save the last frame as a PNG (with --quit-after)
           --quit-after FRAMES    exit after this many frames
@@ -82,6 +83,7 @@ public static class CommandLine
                     case "--reset-progress": Flag(); o = o with { ResetProgress = true }; break;
                     case "--validate-content": Flag(); o = o with { ValidateContent = true }; break;
                     case "--headless": Flag(); o = o with { Headless = true }; break;
+                    case "--autoplay": Flag(); o = o with { Autoplay = true }; break;
                     case "--frames": o = o with { Frames = Number(0) }; break;
                     case "--screenshot": o = o with { Screenshot = Path(arg, Value()) }; break;
                     case "--quit-after": o = o with { QuitAfter = Number(1) }; break;

@@ -66,8 +66,16 @@ public static class Launcher
             : [];
         if (problems.Count > 0) return Report(problems, stderr);
 
+        if (options.Autoplay && sandbox == GameSceneName) build = WithAutoPlayer(build);
         return options.Headless ? RunHeadless(options, contentRoot, build, stderr) : RunWindowed(options, contentRoot, build, sandbox, stderr);
     }
+
+    /// <summary>The scene built by <paramref name="build"/>, with the scripted player beside it.</summary>
+    private static Action<Scene> WithAutoPlayer(Action<Scene> build) => scene =>
+    {
+        build(scene);
+        AutoPlayer.AddTo(scene);
+    };
 
     /// <summary>Where the content is read from: the folder given, else <c>content/</c> beside the executable.</summary>
     private static string ContentRoot(AppOptions options) =>

@@ -14,6 +14,7 @@ public class CommandLineTests
         { "--seed -42 --level 7", new AppOptions { Seed = -42, Level = 7 } },
         { "--reset-progress --validate-content", new AppOptions { ResetProgress = true, ValidateContent = true } },
         { "--headless --frames 30", new AppOptions { Headless = true, Frames = 30 } },
+        { "--headless --autoplay --frames 30", new AppOptions { Headless = true, Autoplay = true, Frames = 30 } },
         { "--screenshot out/a.png --quit-after 240", new AppOptions { Screenshot = "out/a.png", QuitAfter = 240 } },
         { "--sandbox Rendering --bench", new AppOptions { Sandbox = "rendering", Bench = true } },
         { "--check-screenshot /tmp/s.png", new AppOptions { CheckScreenshot = "/tmp/s.png" } },
@@ -86,7 +87,7 @@ public class CommandLineTests
         var (code, stdout, _) = Run("--help");
         Assert.Equal(0, code);
         foreach (var option in new[] { "--windowed", "--fullscreen", "--data-dir", "--content-dir", "--seed", "--mute", "--level",
-                     "--reset-progress", "--validate-content", "--headless", "--frames", "--screenshot", "--quit-after", "--sandbox", "--bench" })
+                     "--reset-progress", "--validate-content", "--headless", "--autoplay", "--frames", "--screenshot", "--quit-after", "--sandbox", "--bench" })
             Assert.Contains(option, stdout);
     }
 

@@ -46,6 +46,9 @@ public class ModuleController : Component
     /// <summary>Bots of this room counted as killed.</summary>
     public int KilledCount => m_KilledBots.Count;
 
+    /// <summary>True once the bot was counted as killed in this room.</summary>
+    public bool IsKilled(BotController i_Bot) => m_KilledBots.Contains(i_Bot);
+
     protected override void OnCreate()
     {
         base.OnCreate();

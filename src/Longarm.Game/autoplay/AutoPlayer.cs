@@ -1,0 +1,400 @@
+using System.Numerics;
+using Longarm.Platform.Input;
+using Longarm.Platform.Physics;
+using Longarm.Platform.SceneGraph;
+using Longarm.Platform.Services.Ads;
+using Longarm.Platform.UI;
+using _Project.UI;
+using TarvixSDKSlim;
+using TarvixSDKSlim.GameManagerV1;
+using TarvixSDKSlim.MenuManagerV1;
+
+namespace _Project.Core;
+
+/// <summary>
+/// Plays the game by itself through the same pointer events a window delivers: taps through the screens (start,
+/// upgrades it can pay for, a video's revive, multiplier or gift when one has filled, else no thanks or restart),
+/// and throws each punch by pressing, dragging the glove's heading onto the nearest live bot whose line keeps
+/// clear of hostages, and releasing once it points there. It never calls the game directly.
+/// </summary>
+public class AutoPlayer : Component
+{
+    public const string ObjectName = "AutoPlayer";
+
+    /// <summary>Real seconds between two taps on the screens, so pop-ins and count-ups can play.</summary>
+    public float TapInterval = 0.4f;
+    /// <summary>Real seconds of quiet after a punch is over before the next press.</summary>
+    public float PunchInterval = 0.25f;
+    /// <summary>The most a hostage may come near a punch's line (ground distance, units) before the line counts as unsafe.</summary>
+    public float HostageClearance = 1.5f;
+    /// <summary>The blast reach of a barrel that a punch line grazes; a hostage inside it makes the line unsafe.</summary>
+    public float BarrelBlastReach = 3.6f;
+    /// <summary>Heading error (degrees) under which the glove counts as aimed.</summary>
+    public float AimTolerance = 0.6f;
+    /// <summary>Most of a turn (degrees) asked in one frame, under the per-step drag clamp.</summary>
+    public float MaxTurnPerFrame = 4f;
+    /// <summary>Real seconds the finger may stay down steering before it lets go anyway.</summary>
+    public float MaxSteerTime = 1.4f;
+    /// <summary>Rough flight speed (units per second) used to lead a walking bot.</summary>
+    public float LeadSpeed = 14f;
+
+    private enum Phase { Idle, Pressing, Steering }
+
+    private Phase m_Phase;
+    private Vector2 m_Pointer;
+    private bool m_UpNextFrame;
+    private float m_NextTap;
+    private float m_NextPunch;
+    private float m_PhaseStart;
+    private BotController? m_Target;
+    private Vector3 m_LastTargetPosition;
+    private Vector3 m_TargetVelocity;
+    private bool m_Subscribed;
+
+    /// <summary>Punches thrown, levels won and attempts lost since the player was added.</summary>
+    public int Punches { get; private set; }
+    public int Wins { get; private set; }
+    public int Losses { get; private set; }
+
+    /// <summary>Adds the player to the scene on its own root object.</summary>
+    public static AutoPlayer AddTo(Scene i_Scene)
+    {
+        var root = new SceneObject(ObjectName);
+        var player = root.AddComponent<AutoPlayer>();
+        i_Scene.Add(root);
+        return player;
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        if (m_Subscribed) return;
+        m_Subscribed = true;
+        GameManagerBase.OnLevelCompleted += onWon;
+        GameManagerBase.OnLevelFailed += onLost;
+        GameManagerBase.OnLevelFailedNoContinue += onLost;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_Subscribed)
+        {
+            GameManagerBase.OnLevelCompleted -= onWon;
+            GameManagerBase.OnLevelFailed -= onLost;
+            GameManagerBase.OnLevelFailedNoContinue -= onLost;
+            m_Subscribed = false;
+        }
+        base.OnDestroy();
+    }
+
+    private void onWon()
+    {
+        Wins++;
+        Engine.Log.Info($"autoplay: level {StorageManager.Instance.CurrentLevel} won ({Wins} won, {Losses} lost, {Punches} punches)");
+    }
+
+    private void onLost()
+    {
+        Losses++;
+        var cause = GameManager.IsInstanceNull ? "" : $" ({GameManager.Instance.GameOverState})";
+        Engine.Log.Info($"autoplay: level {StorageManager.Instance.CurrentLevel} lost{cause}");
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (m_UpNextFrame)
+        {
+            m_UpNextFrame = false;
+            send(InputEvent.Up(m_Pointer));
+            return;
+        }
+        if (m_Phase != Phase.Idle)
+        {
+            punching();
+            return;
+        }
+        if (GameManager.IsInstanceNull || MenuManagerBase.IsInstanceNull) return;
+        if (Clock.UnscaledTime < m_NextTap) return;
+        if (screens()) return;
+        if (GameManager.Instance.GameState == eGameState.Playing) startPunch();
+    }
+
+    // ---------- screens ----------
+
+    /// <summary>Taps whatever the screens offer; true when a screen or popup holds the game.</summary>
+    private bool screens()
+    {
+        if (Scene.FindFirst<SplashScreenManagerV2>() is { IsShowing: true }) return true;
+        if (Scene.FindFirst<AdOverlay>() is { IsFullscreenShown: true } overlay)
+        {
+            tapIfReady(overlay.CloseButton);
+            return true;
+        }
+        if (Scene.FindFirst<RateUsPopUp>(true) is { IsOpen: true } rateUs)
+        {
+            if (!tapIfReady(rateUs.ButtonLater)) tapIfReady(rateUs.ButtonNo);
+            return true;
+        }
+        if (Scene.FindFirst<RewardWindow>(true) is { } gift && gift.m_Root is { ActiveInHierarchy: true })
+        {
+            if (!tapIfReady(gift.m_GetCoinBtn) && !tapIfReady(gift.m_ClaimCoinBtn)) tapIfReady(gift.m_LoseCoinBtn);
+            return true;
+        }
+        var menu = MenuManagerBase.Instance;
+        if (menu.IsScreenOpened(GameManager.LoseScreen))
+        {
+            var lose = Scene.FindFirst<Screen_Lose>(true);
+            if (lose != null && !tapIfReady(lose.m_ContinueBtn)) tapIfReady(lose.TapToRestart);
+            return true;
+        }
+        if (menu.IsScreenOpened(GameManager.WinScreen))
+        {
+            var win = Scene.FindFirst<Screen_Win>(true);
+            if (win != null && !tapIfReady(win.m_ClaimBtn)) tapIfReady(win.TapToNext);
+            return true;
+        }
+        if (menu.IsScreenOpened(GameManager.WelcomeScreen))
+        {
+            var welcome = Scene.FindFirst<Screen_Welcome>(true);
+            if (welcome != null && !tapIfReady(affordableUpgrade(welcome))) tapIfReady(welcome.TapToStart);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The upgrade to buy now: power when it can be paid for (it decides the tough bots), else the cheapest.</summary>
+    private static Button? affordableUpgrade(Screen_Welcome i_Welcome)
+    {
+        var coins = StorageManager.Instance.CoinStash;
+        UpgradeController? best = null;
+        foreach (var upgrade in i_Welcome.m_UpgradeController)
+        {
+            if (upgrade == null || upgrade.m_Level >= upgrade.m_MaxLevel || upgrade.m_Cost > coins || !ready(upgrade.m_Button)) continue;
+            if (best == null || rank(upgrade).CompareTo(rank(best)) < 0) best = upgrade;
+        }
+        return best?.m_Button;
+
+        static (int, int) rank(UpgradeController u) => (u.m_UpgradeType == UpgradeType.Power ? 0 : 1, u.m_Cost);
+    }
+
+    private static bool ready(Button? i_Button) =>
+        i_Button != null && !i_Button.IsDestroyed && i_Button.SceneObject.ActiveInHierarchy && i_Button.Interactable;
+
+    private bool tapIfReady(Button? i_Button)
+    {
+        if (!ready(i_Button)) return false;
+        var rect = i_Button!.RectTransform;
+        UiSystem.Of(Scene).UpdateLayout();
+        m_Pointer = rect.ScreenCenter;
+        send(InputEvent.Down(m_Pointer));
+        m_UpNextFrame = true;
+        m_NextTap = Clock.UnscaledTime + TapInterval;
+        return true;
+    }
+
+    private void send(InputEvent i_Event) => Engine.Input.Enqueue(i_Event);
+
+    // ---------- punching ----------
+
+    private static UserController? player => GameManager.IsInstanceNull ? null : GameManager.Instance.PlayerController;
+
+    private static ArmBehaviour? arm => player?.GetComponentInChildren<PunchController>(true)?.m_ArmBehaviour;
+
+    private void startPunch()
+    {
+        var game = GameManager.Instance;
+        var level = game.LevelController;
+        var user = player;
+        if (level is not { Ready: true } || user == null || user.IsAttacking || arm == null) return;
+        if (level.CurrentModule() is not { } module || module.HasNoPunchLeft) return;
+        if (Clock.UnscaledTime < m_NextPunch) return;
+        m_Target = chooseTarget(module, shoulder(user));
+        if (m_Target == null) return;
+        m_LastTargetPosition = m_Target.Transform.Position;
+        m_TargetVelocity = Vector3.Zero;
+
+        var screen = Engine.Input.ScreenSize;
+        m_Pointer = new Vector2(screen.X * 0.5f, screen.Y * 0.62f);
+        send(InputEvent.Down(m_Pointer));
+        m_Phase = Phase.Pressing;
+        m_PhaseStart = Clock.UnscaledTime;
+        Punches++;
+        var at = m_Target.Transform.Position - module.Transform.Position;
+        Engine.Log.Debug($"autoplay: punch {Punches} at {m_Target.Name} ({at.X:0.0}, {at.Z:0.0}) in room {level.CurrentModuleIndex}");
+    }
+
+    private void punching()
+    {
+        var game = GameManager.IsInstanceNull ? null : GameManager.Instance;
+        var behaviour = arm;
+        if (game == null || behaviour == null || game.GameState != eGameState.Playing)
+        {
+            release();
+            return;
+        }
+        trackTarget();
+        var now = Clock.UnscaledTime;
+        if (m_Phase == Phase.Pressing)
+        {
+            if (behaviour.m_ArmState == ArmState.State2_PunchToTarget)
+            {
+                m_Phase = Phase.Steering;
+                m_PhaseStart = now;
+            }
+            else if (now - m_PhaseStart > 2f || behaviour.m_ArmState >= ArmState.State3) release();
+            return;
+        }
+        if (behaviour.m_ArmState != ArmState.State2_PunchToTarget || behaviour.m_Gloves == null || m_Target == null || now - m_PhaseStart > MaxSteerTime)
+        {
+            release();
+            return;
+        }
+        steer(behaviour);
+    }
+
+    /// <summary>Moves the finger so the glove's desired heading turns onto the target, and lets go once the glove points there.</summary>
+    private void steer(ArmBehaviour i_Arm)
+    {
+        var glove = i_Arm.m_Gloves!.Transform;
+        var aim = aimPoint(m_Target!);
+        var lead = Vector3.Distance(glove.Position, aim) / LeadSpeed;
+        var wanted = Vector3.Normalize(aim + m_TargetVelocity * lead - glove.Position);
+        var desired = Vector3.Transform(Vector3.UnitZ, i_Arm.TargetRotation);
+        var actual = glove.Forward;
+
+        var yawError = wrap(yaw(wanted) - yaw(desired));
+        var pitchError = pitch(wanted) - pitch(desired);
+        var actualError = MathF.Max(MathF.Abs(wrap(yaw(wanted) - yaw(actual))), MathF.Abs(pitch(wanted) - pitch(actual)));
+        if (MathF.Abs(yawError) < AimTolerance && MathF.Abs(pitchError) < AimTolerance && actualError < AimTolerance * 2f)
+        {
+            Engine.Log.Debug($"autoplay: released aimed at yaw {yaw(wanted):0.0}, pitch {pitch(wanted):0.0} after {Clock.UnscaledTime - m_PhaseStart:0.00} s");
+            release();
+            return;
+        }
+
+        var input = GameConfig.Instance.Input;
+        var screen = Engine.Input.ScreenSize;
+        var perPixelX = input.DragSensitivity * input.DragMultiplier.X / screen.X;
+        var perPixelY = input.DragSensitivity * input.DragMultiplier.Y / screen.Y;
+        if (perPixelX <= 0f || perPixelY <= 0f)
+        {
+            release();
+            return;
+        }
+        var turnX = Math.Clamp(yawError, -MaxTurnPerFrame, MaxTurnPerFrame);
+        var turnY = Math.Clamp(pitchError, -MaxTurnPerFrame, MaxTurnPerFrame);
+        // Dragging right turns right; dragging up (the window's y shrinking) pitches up.
+        m_Pointer += new Vector2(turnX / perPixelX, -turnY / perPixelY);
+        m_Pointer = Vector2.Clamp(m_Pointer, Vector2.Zero, screen - Vector2.One);
+        send(InputEvent.Move(m_Pointer));
+    }
+
+    private void release()
+    {
+        if (m_Phase != Phase.Idle) send(InputEvent.Up(m_Pointer));
+        m_Phase = Phase.Idle;
+        m_Target = null;
+        m_NextPunch = Clock.UnscaledTime + PunchInterval;
+    }
+
+    private void trackTarget()
+    {
+        if (m_Target == null || m_Target.IsDestroyed) return;
+        var now = m_Target.Transform.Position;
+        var dt = Clock.DeltaTime;
+        if (dt > 1e-5f && m_Target.CharacterState == CharacterState.Alive) m_TargetVelocity = (now - m_LastTargetPosition) / dt;
+        else m_TargetVelocity = Vector3.Zero;
+        m_LastTargetPosition = now;
+    }
+
+    // ---------- choosing ----------
+
+    private static Vector3 shoulder(UserController i_Player)
+    {
+        var punch = i_Player.GetComponentInChildren<PunchController>(true);
+        return punch?.RightArm?.Position ?? i_Player.Transform.Position + new Vector3(0.3f, 1.4f, 0f);
+    }
+
+    /// <summary>Where to send the glove: a standing bot's upper chest, a knocked-down one's hips.</summary>
+    private static Vector3 aimPoint(BotController i_Bot)
+    {
+        if (i_Bot.CharacterState != CharacterState.Alive && i_Bot.Ragdoll?.Hips is { } hips) return hips.Transform.Position;
+        var capsule = i_Bot.GetComponent<CharacterCapsule>();
+        var height = capsule?.Height ?? 1.8f;
+        return i_Bot.Transform.Position + Vector3.UnitY * height * 0.72f;
+    }
+
+    /// <summary>
+    /// The nearest bot of the room not yet killed whose punch line keeps clear of the hostages and of barrels
+    /// near them; when every line is unsafe, the one that passes farthest from them.
+    /// </summary>
+    private BotController? chooseTarget(ModuleController i_Module, Vector3 i_From)
+    {
+        BotController? safest = null, nearest = null;
+        var safestClearance = float.MinValue;
+        var nearestDistance = float.MaxValue;
+        foreach (var bot in i_Module.BotControllers)
+        {
+            if (bot == null || bot.IsDestroyed || i_Module.IsKilled(bot) || !bot.SceneObject.ActiveInHierarchy) continue;
+            var aim = aimPoint(bot);
+            if (aim.Y < -1f) continue; // fallen off: it counts as killed on its own
+            var clearance = lineClearance(i_Module, i_From, aim);
+            var distance = Vector3.Distance(i_From, aim);
+            if (clearance >= HostageClearance && distance < nearestDistance)
+            {
+                nearest = bot;
+                nearestDistance = distance;
+            }
+            if (clearance > safestClearance)
+            {
+                safest = bot;
+                safestClearance = clearance;
+            }
+        }
+        return nearest ?? safest;
+    }
+
+    /// <summary>How near the line from <paramref name="i_From"/> through <paramref name="i_To"/> (and on past it) comes to a hostage, on the ground plane.</summary>
+    private float lineClearance(ModuleController i_Module, Vector3 i_From, Vector3 i_To)
+    {
+        var a = new Vector2(i_From.X, i_From.Z);
+        var b = new Vector2(i_To.X, i_To.Z);
+        var direction = b - a;
+        if (direction.LengthSquared() < 1e-6f) return float.MaxValue;
+        var end = a + Vector2.Normalize(direction) * 60f;
+        var clearance = float.MaxValue;
+        foreach (var hostage in i_Module.HostageControllers)
+        {
+            if (hostage == null || hostage.IsDestroyed || hostage.CharacterState != CharacterState.Alive) continue;
+            var h = new Vector2(hostage.Transform.Position.X, hostage.Transform.Position.Z);
+            clearance = MathF.Min(clearance, distanceToSegment(h, a, end));
+            foreach (var barrel in i_Module.Explosives)
+            {
+                if (barrel == null || barrel.IsDestroyed || barrel.IsActivated) continue;
+                var p = new Vector2(barrel.Transform.Position.X, barrel.Transform.Position.Z);
+                if (distanceToSegment(p, a, end) < 1f && Vector2.Distance(p, h) < BarrelBlastReach) clearance = 0f;
+            }
+        }
+        return clearance;
+    }
+
+    private static float distanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    private static float yaw(Vector3 v) => MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;
+
+    private static float pitch(Vector3 v) => MathF.Asin(Math.Clamp(v.Y / MathF.Max(v.Length(), 1e-6f), -1f, 1f)) * 180f / MathF.PI;
+
+    private static float wrap(float degrees)
+    {
+        degrees %= 360f;
+        if (degrees > 180f) degrees -= 360f;
+        if (degrees < -180f) degrees += 360f;
+        return degrees;
+    }
+}
