@@ -4,9 +4,9 @@ namespace _Project.Core;
 
 /// <summary>
 /// The game's engine services: its sound, mesh and effect libraries, the level documents and their loader, the
-/// level templates and builder, and the characters' animations and templates. Registered by whoever makes an
-/// engine that runs the game (the app's launcher, <see cref="GameTestHost"/>); the game asks for them and fails
-/// when one is missing.
+/// level templates and builder, the characters' animations and templates and the hazards' templates. Registered
+/// by whoever makes an engine that runs the game (the app's launcher, <see cref="GameTestHost"/>); the game asks
+/// for them and fails when one is missing.
 /// </summary>
 public static class GameServices
 {
@@ -23,6 +23,7 @@ public static class GameServices
         i_Engine.SetService(new LevelLibrary(i_Engine));
         i_Engine.SetService(new CharacterAnimations());
         i_Engine.SetService(new CharacterTemplates(i_Engine));
+        i_Engine.SetService(new HazardTemplates());
         GameTemplates.Register(templates, i_Engine);
     }
 

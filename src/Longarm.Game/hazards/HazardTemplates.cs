@@ -41,15 +41,8 @@ public sealed class HazardTemplates
         m_Templates[SpikedPiston] = new(() => buildPiston(SpikedPiston, true));
     }
 
-    /// <summary>The engine's templates, made on first use.</summary>
-    public static HazardTemplates Of(Engine i_Engine)
-    {
-        var templates = i_Engine.GetService<HazardTemplates>();
-        if (templates != null) return templates;
-        templates = new HazardTemplates();
-        i_Engine.SetService(templates);
-        return templates;
-    }
+    /// <summary>The engine's templates (registered by <see cref="GameServices"/>).</summary>
+    public static HazardTemplates Of(Engine i_Engine) => GameServices.Require<HazardTemplates>(i_Engine);
 
     public SceneObject Get(string i_Name) =>
         m_Templates.TryGetValue(i_Name, out var template) ? template.Value : throw new KeyNotFoundException($"no hazard template named '{i_Name}'");

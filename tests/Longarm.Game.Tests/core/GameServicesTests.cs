@@ -9,7 +9,7 @@ public class GameServicesTests
     public static TheoryData<string> Libraries() => new()
     {
         nameof(GameSounds), nameof(GameMeshes), nameof(GameEffects), nameof(LevelLibrary), nameof(TemplateRegistry),
-        nameof(LevelBuilder), nameof(CharacterAnimations), nameof(CharacterTemplates),
+        nameof(LevelBuilder), nameof(CharacterAnimations), nameof(CharacterTemplates), nameof(HazardTemplates),
     };
 
     private static object of(string i_Which, Engine i_Engine) => i_Which switch
@@ -21,7 +21,8 @@ public class GameServicesTests
         nameof(TemplateRegistry) => TemplateRegistry.Of(i_Engine),
         nameof(LevelBuilder) => LevelBuilder.Of(i_Engine),
         nameof(CharacterAnimations) => CharacterAnimations.Of(i_Engine),
-        _ => CharacterTemplates.Of(i_Engine),
+        nameof(CharacterTemplates) => CharacterTemplates.Of(i_Engine),
+        _ => HazardTemplates.Of(i_Engine),
     };
 
     [Theory]
