@@ -1,4 +1,5 @@
 using Longarm.Platform;
+using Longarm.Platform.Physics;
 
 namespace _Project.Core;
 
@@ -13,6 +14,7 @@ public static class GameServices
     public static void Register(Engine i_Engine)
     {
         ArgumentNullException.ThrowIfNull(i_Engine);
+        i_Engine.SetService(physics());
         i_Engine.SetService(new GameSounds());
         i_Engine.SetService(new GameMeshes());
         i_Engine.SetService(new GameEffects());
@@ -25,6 +27,17 @@ public static class GameServices
         i_Engine.SetService(new CharacterTemplates(i_Engine));
         i_Engine.SetService(new HazardTemplates());
         GameTemplates.Register(templates, i_Engine);
+    }
+
+    /// <summary>
+    /// The engine's defaults, except that ragdoll parts never meet trigger volumes: characters feel blasts and
+    /// zones through their capsules, and a blast would otherwise test every part of every body near it.
+    /// </summary>
+    private static PhysicsSettings physics()
+    {
+        var settings = new PhysicsSettings();
+        settings.CollisionMatrix.Ignore((int)TarvixSDKSlim.eLayers.CharacterRagdoll, (int)TarvixSDKSlim.eLayers.Triggers);
+        return settings;
     }
 
     /// <summary>One of the game's services; a missing one says who registers it.</summary>
