@@ -74,8 +74,8 @@ public sealed class Engine
     public TweenManager Tweens { get; }
     public string DataFolder { get; }
     public string ContentRoot { get; }
-    public IRenderBackend RenderBackend { get; set; }
-    public IInputBackend InputBackend { get; set; }
+    public IRenderBackend RenderBackend { get; }
+    public IInputBackend InputBackend { get; }
 
     /// <summary>Plays the audio sources' clips; stepped once a frame after the late update.</summary>
     public IAudioBackend Audio { get; }
