@@ -51,8 +51,8 @@ public static class IngameHUDView
         hud.m_TapToPunch = Prompt(rect, "TapToPunch", "TAP TO PUNCH", tapRings);
         hud.m_DragToMove = Prompt(rect, "DragToMove", "HOLD AND DRAG TO AIM", tapRings);
 
-        hud.m_InfoGraphicPrefab = PopupTemplate(rect, "InfoPopup", new Vector2(-60, -140), -7, LookWidgets.PopupYellow);
-        hud.m_HeadShotGraphicPrefab = PopupTemplate(rect, "HeadShotPopup", new Vector2(60, 120), 6, Color.FromHex("#FF5A6E"));
+        hud.m_InfoGraphicPrefab = PopupTemplate(rect, "InfoPopup", new Vector2(0, -140), -5, LookWidgets.PopupYellow);
+        hud.m_HeadShotGraphicPrefab = PopupTemplate(rect, "HeadShotPopup", new Vector2(0, 120), 5, Color.FromHex("#FF5A6E"));
         return hud;
     }
 
@@ -101,9 +101,10 @@ public static class IngameHUDView
 
     private static RectTransform PopupTemplate(RectTransform parent, string name, Vector2 position, float rotation, Color color)
     {
-        var popup = UiBuilder.CreateRect(name, parent).PlaceCentered(position, new Vector2(960, 200));
+        // Narrower than the canvas, so a long text tilted by the popup's angle still keeps clear of the edges.
+        var popup = UiBuilder.CreateRect(name, parent).PlaceCentered(position, new Vector2(900, 200));
         popup.Rotation = rotation;
-        var label = LookWidgets.Text(popup, "Label", "", 104, color, Vector2.Zero, new Vector2(960, 200));
+        var label = LookWidgets.Text(popup, "Label", "", 104, color, Vector2.Zero, new Vector2(900, 200));
         label.AutoSize = true;
         label.FontSizeMin = 56;
         label.FontSizeMax = 104;

@@ -74,13 +74,18 @@ public class TextFitTests
         if (text.X > box.X + 1 || text.Y > box.Y + 1)
             problems.Add($"{name}: text {text.X:0}x{text.Y:0} in a box of {box.X:0}x{box.Y:0}");
 
+        var bounds = TextBounds(label);
+        if (rect.RootCanvas?.RectTransform.CanvasBounds is { } screen && !Inside(bounds, screen))
+            problems.Add($"{name}: text {bounds} leaves the screen {screen}");
         var container = ContainerOf(rect);
         if (container == null) return;
-        var bounds = TextBounds(label);
         var outer = container.CanvasBounds;
         if (bounds.XMin < outer.XMin - 1 || bounds.XMax > outer.XMax + 1 || bounds.YMin < outer.YMin - 1 || bounds.YMax > outer.YMax + 1)
             problems.Add($"{name}: text {bounds} spills out of {Path(container.SceneObject)} {outer}");
     }
+
+    private static bool Inside(UiRect inner, UiRect outer) =>
+        inner.XMin >= outer.XMin - 1 && inner.XMax <= outer.XMax + 1 && inner.YMin >= outer.YMin - 1 && inner.YMax <= outer.YMax + 1;
 
     /// <summary>The nearest button the label belongs to: its text must stay on the button's face.</summary>
     private static RectTransform? ContainerOf(RectTransform rect)
