@@ -24,6 +24,23 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void Ten_minutes_of_headless_autoplay_win_past_level_10_and_keep_the_progress()
+    {
+        var (code, _, stderr) = Run("--headless", "--autoplay", "--frames", "36000", "--seed", "3", "--data-dir", _data);
+
+        Assert.True(code == 0, stderr);
+        var completed = File.ReadLines(Path.Combine(_data, "analytics", "game-analytics.jsonl"))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.TryGetProperty("status", out var s) && s.GetString() == "Complete")
+            .Select(e => e.GetProperty("event_id").GetString())
+            .Distinct()
+            .Count();
+        Assert.True(completed >= 10, $"{completed} levels completed");
+        using var store = new SqliteKeyValueStore(Path.Combine(_data, Launcher.StoreFileName), new Log());
+        Assert.True(store.GetInt("HighScoreLevel") > 10, $"stored level {store.GetInt("HighScoreLevel")}");
+    }
+
+    [Fact]
     public void A_headless_run_at_level_2_builds_it_and_says_so_once()
     {
         var console = Console.Error;

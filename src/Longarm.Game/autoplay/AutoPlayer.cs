@@ -128,7 +128,9 @@ public class AutoPlayer : Component
         if (Scene.FindFirst<SplashScreenManagerV2>() is { IsShowing: true }) return true;
         if (Scene.FindFirst<AdOverlay>() is { IsFullscreenShown: true } overlay)
         {
-            tapIfReady(overlay.CloseButton);
+            // A video closed before its end pays nothing: it is watched to the end.
+            if (overlay.Service.Fullscreen is not { } ad || (ad.CanClose && (ad.Kind != AdKind.Rewarded || ad.RewardGranted)))
+                tapIfReady(overlay.CloseButton);
             return true;
         }
         if (Scene.FindFirst<RateUsPopUp>(true) is { IsOpen: true } rateUs)
