@@ -35,7 +35,7 @@ public static class HazardsSandbox
         [
             new PropDocument { Template = HazardTemplates.Crate, Position = new Vector3(-0.6f, 0, 2.2f) },
             new PropDocument { Template = HazardTemplates.Crate, Position = new Vector3(-3.3f, 0, 6.8f) },
-            new PropDocument { Template = HazardTemplates.SmallCrate, Position = new Vector3(-3.3f, 0.8f, 6.8f) },
+            new PropDocument { Template = HazardTemplates.SmallCrate, Position = new Vector3(-3.3f, 1.0f, 6.8f) },
             new PropDocument { Template = HazardTemplates.SmallCrate, Position = new Vector3(2.6f, 0, 4.2f), Yaw = 30 },
         ],
         Glass =

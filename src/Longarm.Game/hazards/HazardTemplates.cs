@@ -34,8 +34,8 @@ public sealed class HazardTemplates
 
     public HazardTemplates()
     {
-        m_Templates[Crate] = new(() => buildCrate(Crate, 0.8f));
-        m_Templates[SmallCrate] = new(() => buildCrate(SmallCrate, 0.5f));
+        m_Templates[Crate] = new(() => buildCrate(Crate, 1.0f));
+        m_Templates[SmallCrate] = new(() => buildCrate(SmallCrate, 0.6f));
         m_Templates[TemplateNames.Barrel] = new(buildBarrel);
         m_Templates[Piston] = new(() => buildPiston(Piston, false));
         m_Templates[SpikedPiston] = new(() => buildPiston(SpikedPiston, true));
@@ -69,7 +69,7 @@ public sealed class HazardTemplates
     {
         var root = new SceneObject(i_Name) { Layer = (int)eLayers.Default };
         var body = root.AddComponent<RigidBody>();
-        body.Mass = i_Size;
+        body.Mass = i_Size * 0.4f;
         body.IsKinematic = true;
         body.AngularDrag = 0.5f;
         var box = root.AddComponent<BoxCollider>();
