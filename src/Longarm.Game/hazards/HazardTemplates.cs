@@ -26,7 +26,7 @@ public sealed class HazardTemplates
     /// <summary>World scale of the striker: the strike sphere's radius grows with it.</summary>
     private const float k_StrikerScale = 12f;
     private const float k_GlassThickness = 0.08f;
-    private const float k_ShardSize = 0.5f;
+    private const float k_ShardSize = 0.6f;
 
     private readonly Dictionary<string, Lazy<SceneObject>> m_Templates = new(StringComparer.Ordinal);
     private readonly Dictionary<Vector3, Mesh> m_Boxes = new();
