@@ -19,12 +19,14 @@ public sealed class LevelBuilder
     private const float k_SlabThickness = 0.4f;
     /// <summary>Side of one floor tile, in world units.</summary>
     private const float k_Tile = 1.35f;
+    private const float k_CapHeight = 0.12f;
 
     private readonly TemplateRegistry m_Registry;
     private readonly Dictionary<Vector3, Mesh> m_BoxMeshes = new();
     private readonly Material m_Floor;
     private readonly Material m_Wall;
     private readonly Material m_BlockingWall;
+    private readonly Material m_WallCap;
 
     public LevelBuilder(TemplateRegistry i_Registry)
     {
@@ -34,6 +36,7 @@ public sealed class LevelBuilder
         checker.Filter = TextureFilter.Bilinear;
         m_Floor = new Material("floor") { Texture = checker, Rim = 0f };
         m_Wall = new Material("wall", Color.FromHex("#C9BDFF")) { HeightAo = 0.25f, HeightAoRange = 1.5f, Rim = 0.4f };
+        m_WallCap = new Material("wall cap", Color.FromHex("#F1EDFF")) { Rim = 0.3f };
         m_BlockingWall = new Material("blocking wall", Color.FromHex("#A697F2")) { HeightAo = 0.25f, HeightAoRange = 1.5f, Rim = 0.4f };
     }
 
@@ -52,6 +55,7 @@ public sealed class LevelBuilder
         var controller = root.AddComponent<LevelController>();
         controller.Source = i_Source;
         addFloor(root, i_Level.Floor);
+        addWalls(root, i_Level.Walls);
         addFinisher(root, i_Level.Finisher);
         for (var i = 0; i < i_Modules.Count; i++)
             BuildModule(i_Modules[i], i_Modules[i].Name.Length > 0 ? i_Modules[i].Name : $"Module {i}").Transform.SetParent(root.Transform, false);
@@ -67,11 +71,7 @@ public sealed class LevelBuilder
         module.HasBoss = i_Module.HasBoss;
         addFloor(root, i_Module.Floor);
 
-        if (i_Module.Walls.Length > 0)
-        {
-            var walls = group(root, "Walls");
-            for (var i = 0; i < i_Module.Walls.Length; i++) addWall(walls, i_Module.Walls[i], i);
-        }
+        addWalls(root, i_Module.Walls);
         slots(root, "Bots", "Bot", i_Module.Bots, TemplateNames.Bot);
         slots(root, "Hostages", "Hostage", i_Module.Hostages, _ => TemplateNames.Hostage);
         slots(root, "Props", "Prop", i_Module.Props, p => p.Template);
@@ -137,6 +137,13 @@ public sealed class LevelBuilder
         look.AddComponent<MeshRenderer>().Set(floorMesh(i_Floor.Size), m_Floor);
     }
 
+    private void addWalls(SceneObject i_Root, WallDocument[] i_Walls)
+    {
+        if (i_Walls.Length == 0) return;
+        var walls = group(i_Root, "Walls");
+        for (var i = 0; i < i_Walls.Length; i++) addWall(walls, i_Walls[i], i);
+    }
+
     private void addWall(SceneObject i_Parent, WallDocument i_Wall, int i_Index)
     {
         var layer = i_Wall.BlocksPunch ? eLayers.Walls : eLayers.Default;
@@ -149,6 +156,11 @@ public sealed class LevelBuilder
         var look = new SceneObject("Look", wall.Transform);
         look.Transform.LocalPosition = box.Center;
         look.AddComponent<MeshRenderer>().Set(boxMesh(i_Wall.Size), i_Wall.BlocksPunch ? m_BlockingWall : m_Wall);
+        // A light cap along the top edge, as the walls of the look have.
+        var cap = new SceneObject("Cap", wall.Transform);
+        var capSize = new Vector3(i_Wall.Size.X + 0.08f, k_CapHeight, i_Wall.Size.Z + 0.08f);
+        cap.Transform.LocalPosition = new Vector3(0f, i_Wall.Size.Y + k_CapHeight / 2f, 0f);
+        cap.AddComponent<MeshRenderer>().Set(boxMesh(capSize), m_WallCap);
     }
 
     private static void addFinisher(SceneObject i_Root, FinisherDocument i_Finisher)

@@ -3,7 +3,7 @@ using Longarm.Platform.Assets;
 namespace _Project.Core;
 
 /// <summary>
-/// A level: the floor the player stands on, the finish celebration, and its rooms in play order. A level
+/// A level: the floor the player stands on and its walls, the finish celebration, and its rooms in play order. A level
 /// that lists no modules is the generated level, whose rooms are picked when it is built.
 /// </summary>
 public sealed record LevelDocument
@@ -11,5 +11,7 @@ public sealed record LevelDocument
     public string Name { get; init; } = "";
     public FloorDocument Floor { get; init; } = new() { Size = new(8f, 14f), Position = new(0f, 0f, 4f) };
     public FinisherDocument Finisher { get; init; } = new();
+    /// <summary>Walls along the player's floor.</summary>
+    public WallDocument[] Walls { get; init; } = [];
     public AssetReference[] Modules { get; init; } = [];
 }
