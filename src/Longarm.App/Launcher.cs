@@ -194,6 +194,14 @@ public static class Launcher
     internal static string HeadlessFailure(Log log, int frames) =>
         $"Longarm.App: {log.ErrorCount} error(s) logged in {frames} headless frames; the first: {ContentText.Bound(log.FirstError ?? "")}";
 
+    /// <summary>The figure a windowed <c>--bench</c> prints: the game scene's own, or the sandbox's.</summary>
+    internal static string BenchName(string sandbox) => sandbox switch
+    {
+        GameSceneName => "render.game.frame",
+        SandboxRegistry.Rendering => "render.sandbox.frame",
+        _ => $"render.sandbox.{sandbox}.frame",
+    };
+
     private static int RunWindowed(AppOptions options, string contentRoot, Action<Scene> build, string sandbox, TextWriter stderr)
     {
         if (!DisplayProbe.IsReachable(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -225,7 +233,7 @@ public static class Launcher
                     QuitAfterFrames = options.QuitAfter ?? (options.Screenshot != null ? DefaultScreenshotFrame : null),
                     ScreenshotPath = options.Screenshot,
                     Bench = options.Bench,
-                    BenchName = sandbox == SandboxRegistry.Rendering ? "render.sandbox.frame" : $"render.sandbox.{sandbox}.frame",
+                    BenchName = BenchName(sandbox),
                 });
             }
             finally
