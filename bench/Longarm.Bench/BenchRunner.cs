@@ -12,7 +12,17 @@ public sealed class BenchRunner
 {
     private readonly string? _filter;
 
-    public BenchRunner(string? filter) => _filter = filter;
+    public BenchRunner(string? filter, IReadOnlyList<string>? arguments = null)
+    {
+        _filter = filter;
+        Arguments = arguments ?? [];
+    }
+
+    /// <summary>The filter named on the command line, if any.</summary>
+    public string? Filter => _filter;
+
+    /// <summary>What follows the filter on the command line, for a bench that takes settings.</summary>
+    public IReadOnlyList<string> Arguments { get; }
 
     public bool Wants(string name) => _filter is null || name.Contains(_filter, StringComparison.OrdinalIgnoreCase);
 

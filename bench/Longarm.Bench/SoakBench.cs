@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using _Project.Core;
+using Longarm.Platform.Host;
+using Longarm.Platform.Services;
+using TarvixSDKSlim;
+
+namespace Longarm.Bench;
+
+/// <summary>
+/// Many levels in a row played headless by the scripted player, as the app runs them (analytics written to files,
+/// not kept in memory): the managed heap after level 100 and after the last, their ratio, and the errors logged.
+/// Long, so it runs only when named: <c>-- game.soak [levels]</c> (1000 unless given).
+/// </summary>
+public sealed class SoakBench : IBenchSuite
+{
+    public const string Name = "game.soak";
+    private const int k_DefaultLevels = 1000;
+    private const int k_EarlyMark = 100;
+    // Generous: the slowest level the player has met takes under a minute of game time.
+    private const int k_MaxFramesPerLevel = 60 * 60 * 5;
+
+    public void Run(BenchRunner runner)
+    {
+        if (runner.Filter != Name) return;
+        var levels = runner.Arguments.Count > 0 ? int.Parse(runner.Arguments[0]) : k_DefaultLevels;
+        using var host = GameTestHost.Create(scene =>
+        {
+            FirstScene.Build(scene);
+            AutoPlayer.AddTo(scene);
+        }, 11, new HeadlessOptions
+        {
+            FailOnErrors = false,
+            Configure = engine => engine.SetService(AnalyticsTransports.InFolder(engine.DataFolder, engine.MainThread.Post, log: engine.Log)),
+        });
+        var storage = StorageManager.Instance;
+        var first = storage.CurrentLevel;
+        double? early = null;
+        var clock = Stopwatch.StartNew();
+        var played = 0;
+        while (played < levels)
+        {
+            host.RunUntil($"level {first + played + 1} reached", () => storage.CurrentLevel > first + played, k_MaxFramesPerLevel);
+            played = storage.CurrentLevel - first;
+            if (early == null && played >= Math.Min(k_EarlyMark, levels)) early = heapMb();
+            if (played % 50 == 0)
+                Console.Error.WriteLine(FormattableString.Invariant($"{Name}: {played} levels, {clock.Elapsed.TotalSeconds:0} s, heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, {host.Log.ErrorCount} errors"));
+        }
+        var last = heapMb();
+        var player = host.Require<AutoPlayer>();
+        BenchRunner.Report($"{Name}.heap.level{Math.Min(k_EarlyMark, levels)}", [early!.Value], "MB");
+        BenchRunner.Report($"{Name}.heap.level{played}", [last], "MB");
+        BenchRunner.Report($"{Name}.heap.ratio", [last / early.Value], "x");
+        BenchRunner.Report($"{Name}.errors", [host.Log.ErrorCount], "errors");
+        Console.WriteLine(FormattableString.Invariant(
+            $"{Name}: {played} levels in {clock.Elapsed.TotalSeconds:0} s ({player.Wins} won, {player.Losses} lost, {player.Punches} punches); first error: {host.Log.FirstError ?? "none"}"));
+    }
+
+    private static double heapMb() => GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
+}
