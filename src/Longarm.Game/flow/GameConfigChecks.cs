@@ -58,9 +58,9 @@ internal static class GameConfigChecks
             (nameof(i_Play.SlomoTime), i_Play.SlomoTime), (nameof(i_Play.KillStreakTime), i_Play.KillStreakTime),
             (nameof(i_Play.BotHeadShotBonus), i_Play.BotHeadShotBonus), (nameof(i_Play.CoinRewardPerKills), i_Play.CoinRewardPerKills),
             (nameof(i_Play.BonusRewardPerLevel), i_Play.BonusRewardPerLevel), (nameof(i_Play.BaseCoinGiftReward), i_Play.BaseCoinGiftReward));
-        // Every n-th level: n divides the level number.
-        i_Check.AtLeast(i_Play.NLevelForBosses, 1, $"{at}.{nameof(i_Play.NLevelForBosses)}");
-        i_Check.AtLeast(i_Play.NLevelForGifts, 1, $"{at}.{nameof(i_Play.NLevelForGifts)}");
+        // Every n-th level: n divides the level number; 0 turns bosses or gifts off.
+        i_Check.AtLeast(i_Play.NLevelForBosses, 0, $"{at}.{nameof(i_Play.NLevelForBosses)}");
+        i_Check.AtLeast(i_Play.NLevelForGifts, 0, $"{at}.{nameof(i_Play.NLevelForGifts)}");
         i_Check.NotEmpty(i_Play.BotState, $"{at}.{nameof(i_Play.BotState)}");
         for (int i = 0; i < i_Play.BotState.Length; i++)
         {

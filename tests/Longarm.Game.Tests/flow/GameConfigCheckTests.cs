@@ -28,7 +28,7 @@ public class GameConfigCheckTests
     [InlineData("Input.Schemes[1].MinMoveSpeed", "20", "$.Input.Schemes[1].MoveSpeed", "at least 20")]
     [InlineData("Input.Schemes[0].DragMaxDelta", "[8, -1]", "$.Input.Schemes[0].DragMaxDelta[1]", "at least 0")]
     [InlineData("Input.Schemes[1].Type", "\"ConstantSpeed, SlowdownOnTurns\"", "$.Input.Schemes[1].Type", "one of Drag, ConstantSpeed, SlowdownOnTurns")]
-    [InlineData("GamePlay.NLevelForGifts", "0", "$.GamePlay.NLevelForGifts", "at least 1")]
+    [InlineData("GamePlay.NLevelForGifts", "-1", "$.GamePlay.NLevelForGifts", "at least 0")]
     [InlineData("GamePlay.SlomoTime", "-0.1", "$.GamePlay.SlomoTime", "at least 0")]
     [InlineData("GamePlay.BotState[2].Health", "0", "$.GamePlay.BotState[2].Health", "more than 0")]
     [InlineData("GamePlay.HitForce", "3.5e38", "$.GamePlay.HitForce", "too large")]
