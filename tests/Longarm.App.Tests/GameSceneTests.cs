@@ -116,7 +116,7 @@ public sealed class GameSceneTests : IDisposable
         { "GameSettings.json", "\"MaxLatency\": 1.5,", "\"MaxLatency\": 1e39,", "$.AdsMediation.DesktopService.MaxLatency: the number '1e39' is too large" },
         { "GameSettings.json", "\"RewardedVideoLength\": 5,", "\"RewardedVideoLength\": 0,", "$.AdsMediation.DesktopService.RewardedVideoLength:" },
         { "GameSettings.json", "\"IsDebugEnabled\": true,", "\"IsDebugEnabled\": tru%,", "$.General.IsDebugEnabled: 'tru%' is not a JSON value" },
-        { "GameConfig.json", "\"NLevelForGifts\": 3,", "\"NLevelForGifts\": 0,", "$.GamePlay.NLevelForGifts: must be at least 1" },
+        { "GameConfig.json", "\"NLevelForGifts\": 3,", "\"NLevelForGifts\": -1,", "$.GamePlay.NLevelForGifts: must be at least 0" },
     };
 
     [Theory]
