@@ -312,4 +312,13 @@ public sealed class GameSceneTests : IDisposable
         var code = Launcher.Run(args, stdout, stderr);
         return (code, stdout.ToString(), stderr.ToString());
     }
+
+    [Theory]
+    [InlineData("game", "render.game.frame")]
+    [InlineData("rendering", "render.sandbox.frame")]
+    [InlineData("ui", "render.sandbox.ui.frame")]
+    public void The_window_benchmark_names_its_figure_after_the_scene(string i_Scene, string i_Figure)
+    {
+        Assert.Equal(i_Figure, Launcher.BenchName(i_Scene));
+    }
 }

@@ -93,6 +93,12 @@ public class PunchController : Component
     /// <summary>Puts the drag scheme's arm back to rest.</summary>
     public void ResetArm() => m_ArmBehaviour?.FullReset();
 
+    /// <summary>The arm copy of the routine stroke in flight, if any.</summary>
+    public SceneObject? RoutineArm => m_RoutineArm;
+
+    /// <summary>The glove copy of the routine stroke in flight, if any.</summary>
+    public SceneObject? RoutineGlove => m_RoutineGlove;
+
     /// <summary>True while a routine stroke's copies are out.</summary>
     public bool HasRoutineCopies => m_RoutineArm != null || m_RoutineGlove != null || m_RoutineProjector != null;
 

@@ -199,6 +199,27 @@ public class ArmBehaviourTests
         Assert.Equal(0, ended);
     }
 
+    [Fact]
+    public void Without_the_arm_drawn_the_glove_flies_alone_and_its_flight_is_measured_instead_of_the_spline()
+    {
+        using var scene = Scene(i_Config: c =>
+        {
+            c["Debug"]!["ArmDebugEnabled"] = true;
+            c["Player"]!["RenderArm"] = false;
+        });
+        var arm = PressUntilFlying(scene);
+        var start = arm.Transform.TransformPoint(arm._start);
+        scene.Host.RunFrames(10);
+
+        var nodes = arm.m_ArmSpline!.nodes;
+        Assert.Equal(2, nodes.Count);
+        Assert.Equal(nodes[0].Position, nodes[1].Position);
+        Assert.True(arm.m_ArmLength > GameConfig.Instance.Player.ArmMinLenght);
+        Assert.Equal(arm.m_ArmLength, Vector3.Distance(start, Glove(scene).Position), 0);
+        scene.Host.Input.Up();
+        scene.Host.RunUntil("the glove is home", () => arm.m_ArmState == ArmState.Disabled, 3000);
+    }
+
     // ---------- contacts ----------
 
     [Fact]
