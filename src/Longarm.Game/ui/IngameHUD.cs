@@ -51,8 +51,11 @@ public class IngameHUD : Component
     private readonly List<PunchBullet> m_PunchBullets = new();
     private readonly List<RectTransform> m_Popups = new();
     private bool m_Subscribed;
+    private readonly OverlayLevelEvents m_LevelEvents;
 
     private static GameConfig Config => GameConfig.Instance;
+
+    public IngameHUD() => m_LevelEvents = new OverlayLevelEvents(onLevelLoaded, onLevelContinue, onLevelStarted, onLevelFinished);
     private static GameManager Game => GameManager.Instance;
     private static int CurrentLevel => StorageManagerBase.Instance.CurrentLevel;
     private static bool PlayerAttacking => GameManager.Instance.PlayerController is { } player && player.IsAttacking;
@@ -68,12 +71,7 @@ public class IngameHUD : Component
         if (!m_Subscribed)
         {
             m_Subscribed = true;
-            GameManagerBase.OnLevelLoaded += onLevelLoaded;
-            GameManagerBase.OnLevelContinue += onLevelContinue;
-            GameManagerBase.OnLevelStarted += onLevelStarted;
-            GameManagerBase.OnLevelCompleted += onLevelFinished;
-            GameManagerBase.OnLevelFailed += onLevelFinished;
-            GameManagerBase.OnLevelFailedNoContinue += onLevelFinished;
+            m_LevelEvents.Subscribe();
             GameManager.OnNextModuleLoaded += onModuleLoaded;
             GameManager.OnModuleComplete += onModuleComplete;
             if (m_RestartBtn != null) SceneObjectUtility.OnPress(m_RestartBtn, restartLevel);
@@ -96,12 +94,7 @@ public class IngameHUD : Component
     {
         if (m_Subscribed)
         {
-            GameManagerBase.OnLevelLoaded -= onLevelLoaded;
-            GameManagerBase.OnLevelContinue -= onLevelContinue;
-            GameManagerBase.OnLevelStarted -= onLevelStarted;
-            GameManagerBase.OnLevelCompleted -= onLevelFinished;
-            GameManagerBase.OnLevelFailed -= onLevelFinished;
-            GameManagerBase.OnLevelFailedNoContinue -= onLevelFinished;
+            m_LevelEvents.Unsubscribe();
             GameManager.OnNextModuleLoaded -= onModuleLoaded;
             GameManager.OnModuleComplete -= onModuleComplete;
         }

@@ -33,8 +33,11 @@ public class PregameHUD : Component
 
     private readonly List<LevelBullet> m_Bullets = new();
     private bool m_Subscribed;
+    private readonly OverlayLevelEvents m_LevelEvents;
 
     private static GameConfig Config => GameConfig.Instance;
+
+    public PregameHUD() => m_LevelEvents = new OverlayLevelEvents(onLevelLoaded, onLevelContinue, onLevelStarted, onLevelFinished);
     private static StorageManager Storage => StorageManager.Instance;
 
     /// <summary>The level bullets on the map now, in order.</summary>
@@ -48,12 +51,7 @@ public class PregameHUD : Component
         m_Background = SceneObject.GetComponentInChildren<Image>(includeInactive: true);
         if (m_Subscribed) return;
         m_Subscribed = true;
-        GameManagerBase.OnLevelLoaded += onLevelLoaded;
-        GameManagerBase.OnLevelContinue += onLevelContinue;
-        GameManagerBase.OnLevelStarted += onLevelStarted;
-        GameManagerBase.OnLevelCompleted += onLevelFinished;
-        GameManagerBase.OnLevelFailed += onLevelFinished;
-        GameManagerBase.OnLevelFailedNoContinue += onLevelFinished;
+        m_LevelEvents.Subscribe();
         StorageManager.OnCoinStashChanged += onCoinStashChanged;
     }
 
@@ -61,12 +59,7 @@ public class PregameHUD : Component
     {
         if (m_Subscribed)
         {
-            GameManagerBase.OnLevelLoaded -= onLevelLoaded;
-            GameManagerBase.OnLevelContinue -= onLevelContinue;
-            GameManagerBase.OnLevelStarted -= onLevelStarted;
-            GameManagerBase.OnLevelCompleted -= onLevelFinished;
-            GameManagerBase.OnLevelFailed -= onLevelFinished;
-            GameManagerBase.OnLevelFailedNoContinue -= onLevelFinished;
+            m_LevelEvents.Unsubscribe();
             StorageManager.OnCoinStashChanged -= onCoinStashChanged;
         }
         base.OnDestroy();
