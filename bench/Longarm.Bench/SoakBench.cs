@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using System.Reflection;
 using _Project.Core;
 using Longarm.Platform.Host;
 using Longarm.Platform.Services;
 using TarvixSDKSlim;
+using TarvixSDKSlim.GameManagerV1;
 
 namespace Longarm.Bench;
 
@@ -42,8 +44,10 @@ public sealed class SoakBench : IBenchSuite
             host.RunUntil($"level {first + played + 1} reached", () => storage.CurrentLevel > first + played, k_MaxFramesPerLevel);
             played = storage.CurrentLevel - first;
             if (early == null && played >= Math.Min(k_EarlyMark, levels)) early = heapMb();
-            if (played % 50 == 0)
-                Console.Error.WriteLine(FormattableString.Invariant($"{Name}: {played} levels, {clock.Elapsed.TotalSeconds:0} s, heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, {host.Log.ErrorCount} errors"));
+            // The heap after a full collection every hundred levels shows a trend that two points cannot.
+            if (played % 100 == 0)
+                Console.Error.WriteLine(FormattableString.Invariant(
+                    $"{Name}: {played} levels, {clock.Elapsed.TotalSeconds:0} s, heap {heapMb():0.00} MB, {host.Scene.FindAll<Longarm.Platform.SceneGraph.Component>(true).Count} components, {staticHandlers()} handlers on static events, {host.Log.ErrorCount} errors"));
         }
         var last = heapMb();
         var player = host.Require<AutoPlayer>();
@@ -53,7 +57,19 @@ public sealed class SoakBench : IBenchSuite
         BenchRunner.Report($"{Name}.errors", [host.Log.ErrorCount], "errors");
         Console.WriteLine(FormattableString.Invariant(
             $"{Name}: {played} levels in {clock.Elapsed.TotalSeconds:0} s ({player.Wins} won, {player.Losses} lost, {player.Punches} punches); first error: {host.Log.FirstError ?? "none"}"));
+        // What the scene holds at the end, by kind: a kind that grows with the levels played is left behind.
+        Console.WriteLine($"{Name}: most held components: " + string.Join(", ", host.Scene.FindAll<Longarm.Platform.SceneGraph.Component>(true)
+            .GroupBy(c => $"{c.GetType().Name} on {c.SceneObject.Transform.Parent?.SceneObject.Name ?? "(root)"}/{c.SceneObject.Name}").OrderByDescending(g => g.Count()).Take(8).Select(g => $"{g.Key} {g.Count()}")));
     }
+
+    /// <summary>Handlers on the game's and framework's static events: a count that climbs with the levels is a leak.</summary>
+    private static int staticHandlers() =>
+        new[] { typeof(FirstScene).Assembly, typeof(GameManagerBase).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .Where(t => !t.ContainsGenericParameters)
+            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType))
+            .Sum(f => (f.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0);
 
     private static double heapMb() => GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
 }
