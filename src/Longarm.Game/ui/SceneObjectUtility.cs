@@ -166,6 +166,9 @@ public static class SceneObjectUtility
         {
             var clone = Objects.Instantiate(i_Souce, i_Souce.Transform.Parent);
             clone.SceneObject.SetActive(true);
+            // Scheduled with the scene, not a tween: a level reset that stops every tween mid-flight must not
+            // leave the coins behind for good.
+            Objects.Destroy(clone.SceneObject, k_CoinFlight + k_CoinLinger);
             clones.Add(clone);
             var rect = clone.RectTransform;
             var offset = new Vector2(random.Range(-150, 150), random.Range(-150, 150));
@@ -195,7 +198,7 @@ public static class SceneObjectUtility
             }
         }, unscaled: true);
 
-        engine.Tweens.DelayedCall(2f, () =>
+        engine.Tweens.DelayedCall(k_CoinFlight, () =>
         {
             foreach (var clone in clones)
             {
@@ -205,11 +208,13 @@ public static class SceneObjectUtility
                 engine.Tweens.Kill(clone.Transform);
                 clone.SceneObject.SetActive(false);
                 clone.Transform.SetParent(null, keepWorldPose: false);
-                Objects.Destroy(clone.SceneObject, 5f);
             }
             i_Callback?.Invoke();
         }, unscaled: true);
     }
+
+    private const float k_CoinFlight = 2f;
+    private const float k_CoinLinger = 5f;
 
     // The count starts at about 2 a frame (0.95 ÷ 0.45) and speeds up as the timer grows.
     private const float k_CountTimerStart = 0.95f;

@@ -189,6 +189,23 @@ public class SceneObjectUtilityTests
         Assert.Equal(1, callbacks);
     }
 
+    [Fact]
+    public void Flying_coins_stopped_mid_flight_by_a_reset_are_still_cleared()
+    {
+        using var rig = Rig.Create();
+        var source = rig.Picture;
+        var stash = UiBuilder.CreateRect("Stash", rig.Canvas).PlaceCentered(new Vector2(300, 800), new Vector2(100, 100));
+        SceneObjectUtility.AnimateCoins(source, stash, null, 6);
+        var clones = rig.Panel.GetComponentsInChildren<Image>().Where(i => i != source && i.SceneObject.Name == source.SceneObject.Name).ToList();
+        rig.Host.RunSeconds(1f);
+
+        rig.Host.Engine.Tweens.KillAll(); // what a level reset does to every tween
+
+        rig.Host.RunSeconds(6.1f);
+        Assert.All(clones, c => Assert.True(c.IsDestroyed));
+        Assert.Empty(stash.Transform.Children);
+    }
+
     [Theory]
     [InlineData(0, 250, "", "")]
     [InlineData(100, 40, "<sprite name=coin_icon> ", " coins")]
