@@ -49,9 +49,7 @@ public class BotController : PlayerController
 
     public override void Subscribe()
     {
-        GameManagerBase.OnLevelLoaded -= onLevelLoaded;
-        GameManagerBase.OnLevelStarted -= onLevelStarted;
-        GameManagerBase.OnGameReset -= onGameReset;
+        unsubscribe();
         GameManagerBase.OnLevelLoaded += onLevelLoaded;
         GameManagerBase.OnLevelStarted += onLevelStarted;
         GameManagerBase.OnGameReset += onGameReset;
