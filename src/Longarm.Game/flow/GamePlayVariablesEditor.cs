@@ -26,6 +26,9 @@ public class GamePlayVariablesEditor
     public int NLevelForGifts;
     public float KillStreakTime;
 
+    /// <summary>Whether level <paramref name="i_Level"/> is a boss level: every <see cref="NLevelForBosses"/>-th, none when it is 0.</summary>
+    public bool IsBossLevel(int i_Level) => NLevelForBosses > 0 && i_Level % NLevelForBosses == 0;
+
     /// <summary>The stats of a difficulty; the first entry when none matches.</summary>
     public BotStats GetBotStatsByLevel(Difficulty i_Level)
     {

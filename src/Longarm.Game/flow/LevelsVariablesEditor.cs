@@ -10,6 +10,11 @@ public class LevelsVariablesEditor
     public string[] TutorialLevelPrefab = Array.Empty<string>();
     public string[] LevelBasePrefab = Array.Empty<string>();
     public AssetReference[] ModuleAssets = Array.Empty<AssetReference>();
+    /// <summary>
+    /// Boss rooms: a generated level at a boss level number ends with one of them. Recorded among the generated
+    /// level's rooms as if they followed <see cref="ModuleAssets"/> in one list.
+    /// </summary>
+    public AssetReference[] BossModuleAssets = Array.Empty<AssetReference>();
     public AssetReference[] LevelAssets = Array.Empty<AssetReference>();
     public VisualFXData[] VisualFX = Array.Empty<VisualFXData>();
     public bool SFXEnabled;

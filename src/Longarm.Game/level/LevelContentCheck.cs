@@ -29,6 +29,11 @@ public static class LevelContentCheck
         requireAssets(i_ContentRoot, i_Levels.LevelAssets, "$.Levels.LevelAssets", config);
         requireAssets(i_ContentRoot, i_Levels.ModuleAssets, "$.Levels.ModuleAssets", config);
         config.Require(i_Levels.ModuleAssets.Length > 0, "$.Levels.ModuleAssets", "the generated level needs at least one room to pick from");
+        requireAssets(i_ContentRoot, i_Levels.BossModuleAssets, "$.Levels.BossModuleAssets", config);
+        // The level map shows a boss exactly on the boss levels, so the generated level's boss rooms must hold
+        // one and its other rooms must not.
+        requireBoss(i_ContentRoot, i_Levels.ModuleAssets, false, "$.Levels.ModuleAssets", config);
+        requireBoss(i_ContentRoot, i_Levels.BossModuleAssets, true, "$.Levels.BossModuleAssets", config);
         config.Require(i_Levels.LevelBasePrefab.Length > 0, "$.Levels.LevelBasePrefab", "the generated level template is needed as the fallback of every level");
         requireNamed(i_ContentRoot, i_Levels.LevelBasePrefab, "$.Levels.LevelBasePrefab", config);
         if (i_Levels.UseLevelTutorial)
@@ -68,6 +73,26 @@ public static class LevelContentCheck
         {
             var path = Path.Combine(i_ContentRoot, i_Assets[i].Path.Replace('/', Path.DirectorySeparatorChar));
             i_Errors.Require(File.Exists(path), $"{i_Path}[{i}]", $"{i_Assets[i]} does not exist in the content folder");
+        }
+    }
+
+    private static void requireBoss(string i_ContentRoot, AssetReference[] i_Assets, bool i_Boss, string i_Path, ContentValidation i_Errors)
+    {
+        for (var i = 0; i < i_Assets.Length; i++)
+        {
+            var path = Path.Combine(i_ContentRoot, i_Assets[i].Path.Replace('/', Path.DirectorySeparatorChar));
+            ModuleDocument room;
+            try
+            {
+                room = LevelContent.ParseModule(ContentText.ReadFile(path, i_Assets[i].Path), i_Assets[i].Path);
+            }
+            catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
+            {
+                continue; // reported with the room's own document, or as a missing asset
+            }
+            var hasBoss = room.HasBoss && room.Bots.Any(b => b.Boss);
+            if (i_Boss) i_Errors.Require(hasBoss, $"{i_Path}[{i}]", $"{i_Assets[i]} is a boss room without HasBoss and a boss bot");
+            else i_Errors.Require(!room.HasBoss && !room.Bots.Any(b => b.Boss), $"{i_Path}[{i}]", $"{i_Assets[i]} holds a boss: list it in Levels.BossModuleAssets");
         }
     }
 

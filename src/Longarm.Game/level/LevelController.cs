@@ -12,8 +12,8 @@ namespace _Project.Core;
 
 /// <summary>
 /// The root of a level: lays out its rooms in a row (or, for the generated level, picks two or three at
-/// random and remembers them so a restart rebuilds the same rooms), activates one room at a time, and
-/// records when a room and the whole level are cleared.
+/// random, the last a boss room at a boss level, and remembers them so a restart rebuilds the same rooms),
+/// activates one room at a time, and records when a room and the whole level are cleared.
 /// </summary>
 public class LevelController : Component
 {
@@ -91,12 +91,19 @@ public class LevelController : Component
             }
             else
             {
-                var count = GeneratedModuleCount(StorageManager.Instance.CurrentLevel);
+                var level = StorageManager.Instance.CurrentLevel;
+                var count = GeneratedModuleCount(level);
                 m_ExpectedModules = count;
                 var record = new StringBuilder();
+                var levels = GameConfig.Instance.Levels;
+                var rooms = levels.ModuleAssets.Length;
+                // A boss level ends with a boss room, as the level map and the start popup announce.
+                var boss = GameConfig.Instance.GamePlay.IsBossLevel(level) && levels.BossModuleAssets.Length > 0;
                 for (var i = 0; i < count; i++)
                 {
-                    var index = Engine.Random.Range(0, GameConfig.Instance.Levels.ModuleAssets.Length);
+                    var index = boss && i == count - 1
+                        ? rooms + Engine.Random.Range(0, levels.BossModuleAssets.Length)
+                        : Engine.Random.Range(0, rooms);
                     record.Append(index.ToString(CultureInfo.InvariantCulture)).Append(',');
                     yield return loadModule(index);
                 }
@@ -106,25 +113,39 @@ public class LevelController : Component
         yield return waitAllModule(i_Action);
     }
 
+    /// <summary>The room recorded as <paramref name="i_Index"/>: the module list, then the boss rooms after it; null past both.</summary>
+    public static AssetReference? GeneratedRoom(LevelsVariablesEditor i_Levels, int i_Index)
+    {
+        if (i_Index < 0) return null;
+        if (i_Index < i_Levels.ModuleAssets.Length) return i_Levels.ModuleAssets[i_Index];
+        i_Index -= i_Levels.ModuleAssets.Length;
+        return i_Index < i_Levels.BossModuleAssets.Length ? i_Levels.BossModuleAssets[i_Index] : null;
+    }
+
     /// <summary>
-    /// Instantiates room <paramref name="i_Index"/> of the module list, from the cache or after loading it. A
-    /// room that cannot be had (an index past the list, a document that fails to load) is replaced by room 0,
-    /// and dropped when room 0 fails too, so the build never waits for a room that will not come.
+    /// Instantiates room <paramref name="i_Index"/> of the module list (boss rooms counted after it), from the
+    /// cache or after loading it. A room that cannot be had (an index past the lists, a document that fails to
+    /// load) is replaced by room 0, and dropped when room 0 fails too, so the build never waits for a room that
+    /// will not come.
     /// </summary>
     private IEnumerator loadModule(int i_Index)
     {
-        var assets = GameConfig.Instance.Levels.ModuleAssets;
-        if (i_Index < 0 || i_Index >= assets.Length)
+        var levels = GameConfig.Instance.Levels;
+        var assets = levels.ModuleAssets;
+        var found = GeneratedRoom(levels, i_Index);
+        if (found == null)
         {
-            LevelLibrary.Of(Engine).WarnOnce($"module index {i_Index}", $"module index {i_Index} is not in Levels.ModuleAssets ({assets.Length} entries): room 0 is built instead");
+            LevelLibrary.Of(Engine).WarnOnce($"module index {i_Index}",
+                $"module index {i_Index} is not in Levels.ModuleAssets ({assets.Length} entries) or Levels.BossModuleAssets ({levels.BossModuleAssets.Length}): room 0 is built instead");
             if (assets.Length == 0 || i_Index == 0)
             {
                 m_ExpectedModules--;
                 yield break;
             }
             i_Index = 0;
+            found = assets[0];
         }
-        var reference = assets[i_Index];
+        var reference = found;
         m_LasAssetRef = reference;
         var manager = GameManager.Instance;
         if (!manager.AssetModuleMap.TryGetValue(reference, out var template))

@@ -37,6 +37,64 @@ public class LevelControllerTests
         Assert.All(flow.Level.Modules, m => Assert.Equal(Vector2.Zero, new Vector2(m.Transform.Position.X, m.Transform.Position.Y)));
     }
 
+    /// <summary>The generated level at <paramref name="i_Level"/>, with a boss every 5 levels and boss rooms "B0", "B1" after the four "M" rooms.</summary>
+    private static FlowScene bossFlow(int i_Level, int i_Seed = 1) => new(i_Levels: 1, i_Seed: i_Seed,
+        i_Config: c =>
+        {
+            c["GamePlay"]!["NLevelForBosses"] = 5;
+            c["Levels"]!["BossModuleAssets"] = new System.Text.Json.Nodes.JsonArray("modules/b0.json", "modules/b1.json");
+        },
+        i_Store: s =>
+        {
+            s.SetInt("HighScoreLevel", i_Level);
+            s.SetInt("LastLevelPrefabIndex", 1);
+        },
+        i_Content: root =>
+        {
+            for (var j = 0; j < 2; j++)
+                File.WriteAllText(Path.Combine(root, "modules", $"b{j}.json"), $$"""
+                    {"Name": "B{{j}}", "PunchCount": 4, "HasBoss": true, "Floor": {"Size": [10, 16]},
+                     "Bots": [{"Position": [0, 0, 5], "Yaw": 180, "Health": 1, "Boss": true}]}
+                    """);
+        });
+
+    [Theory]
+    [InlineData(24, false)]
+    [InlineData(25, true)]
+    [InlineData(41, false)]
+    [InlineData(45, true)]
+    public void A_generated_boss_level_ends_with_a_boss_room_and_a_restart_rebuilds_it(int i_Level, bool i_Boss)
+    {
+        using var flow = bossFlow(i_Level);
+
+        Assert.Equal("levels/generated.json", flow.Built);
+        var rooms = flow.Rooms;
+        Assert.Equal(LevelController.GeneratedModuleCount(i_Level), rooms.Length);
+        Assert.All(rooms[..^1], r => Assert.StartsWith("M", r));
+        Assert.StartsWith(i_Boss ? "B" : "M", rooms[^1]);
+        Assert.Equal(i_Boss, flow.Level.Modules.Any(m => m.HasBoss));
+        Assert.Equal(i_Boss ? 1 : 0, flow.Level.Modules.Count(m => m.HasBoss));
+        // The boss room is recorded after the four-room list.
+        var last = int.Parse(flow.Storage.LastModulesUsed.Split(',', StringSplitOptions.RemoveEmptyEntries)[^1]);
+        Assert.Equal(i_Boss, last >= 4);
+
+        flow.Restart();
+        Assert.Equal(rooms, flow.Rooms);
+    }
+
+    [Fact]
+    public void The_generated_rooms_follow_the_seed()
+    {
+        string[] build(int i_Seed)
+        {
+            using var flow = bossFlow(30, i_Seed);
+            return flow.Rooms;
+        }
+        var first = build(5);
+        Assert.Equal(first, build(5));
+        Assert.Contains(Enumerable.Range(6, 8), seed => !build(seed).SequenceEqual(first));
+    }
+
     [Theory]
     [InlineData("3,,1,", new[] { "M3", "M1" })]
     [InlineData("2,0,", new[] { "M2", "M0" })]

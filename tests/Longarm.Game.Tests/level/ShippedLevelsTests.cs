@@ -34,13 +34,27 @@ public class ShippedLevelsTests
         Assert.True(levels.ModuleAssets.Length >= 10, $"{levels.ModuleAssets.Length} rooms for generated levels");
 
         // Every room document is played somewhere: in a hand-made level or among the generated level's rooms.
-        var used = levels.ModuleAssets.Select(a => a.Path).ToHashSet();
+        var used = levels.ModuleAssets.Concat(levels.BossModuleAssets).Select(a => a.Path).ToHashSet();
+        Assert.NotEmpty(levels.BossModuleAssets);
         foreach (var file in levels.LevelAssets.Select(a => a.Path).Append("levels/tutorial.json"))
             used.UnionWith(package(file).Level.Modules.Select(m => m.Path));
         var rooms = Directory.GetFiles(Path.Combine(s_Root, "modules"), "*.json").Select(f => "modules/" + Path.GetFileName(f));
         Assert.DoesNotContain(rooms, r => !used.Contains(r));
         Assert.Equal(levelCount, levels.LevelAssets.Length + 2);
         Assert.Equal(moduleCount, rooms.Count());
+    }
+
+    [Fact]
+    public void The_content_check_keeps_boss_rooms_out_of_the_ordinary_list_and_in_the_boss_list()
+    {
+        var levels = config().Levels;
+        levels.ModuleAssets = [levels.ModuleAssets[0], levels.BossModuleAssets[0]];
+        levels.BossModuleAssets = [levels.ModuleAssets[0], new Longarm.Platform.Assets.AssetReference("modules/none.json")];
+        var problems = LevelContentCheck.Problems(s_Root, levels, File.ReadAllText(Path.Combine(s_Root, GameConfig.FileName)),
+            GameConfig.FileName, out _, out _);
+
+        Assert.Equal(["$.Levels.BossModuleAssets[0]", "$.Levels.BossModuleAssets[1]", "$.Levels.ModuleAssets[1]"],
+            problems.Select(p => p.Path).Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -99,6 +113,8 @@ public class ShippedLevelsTests
         var past = handMade().Max(l => l.Level) + 1;
         data.Add(past, "levels/generated.json", LevelController.GeneratedModuleCount(past));
         data.Add(41, "levels/generated.json", 3);
+        var boss = Enumerable.Range(past, 10).First(l => config().GamePlay.IsBossLevel(l));
+        data.Add(boss, "levels/generated.json", LevelController.GeneratedModuleCount(boss));
         return data;
     }
 
@@ -123,6 +139,8 @@ public class ShippedLevelsTests
         Assert.True(game.LevelController!.Ready);
         Assert.True(game.LevelController.IsModuleFinished());
         Assert.Equal(i_Rooms, game.LevelController.Modules.Count);
+        // A boss exactly where the level map shows one, generated levels included.
+        Assert.Equal(GameConfig.Instance.GamePlay.IsBossLevel(i_Level), game.LevelController.Modules.Any(m => m.HasBoss));
         Assert.DoesNotContain(lines, l => l.Contains("not registered", StringComparison.Ordinal) || l.Contains("failed", StringComparison.Ordinal));
     }
 }
