@@ -17,6 +17,9 @@ public static class RenderingSandbox
     public const float CorridorHalfWidth = 3.3f;
     public const float CorridorLength = 80f;
 
+    /// <summary>Beyond this distance the walls' bevels are under a pixel or two: plain boxes are drawn instead.</summary>
+    public const float WallsLodDistance = 20f;
+
     public static void Build(Scene scene)
     {
         RenderSettings.Of(scene.Engine).Reset();
@@ -105,7 +108,12 @@ public static class RenderingSandbox
 
         var solid = new Material("walls") { HeightAo = 0.25f, HeightAoRange = 1.5f, Rim = 0.4f };
         // In chunks along the corridor, so the ones past the far plane are culled.
-        for (var z = -6f; z < CorridorLength - 6f; z += 12f) Static(root, "Walls", Walls(z, z + 12f), solid);
+        for (var z = -6f; z < CorridorLength - 6f; z += 12f)
+        {
+            var walls = Static(root, "Walls", Walls(z, z + 12f, rounded: true), solid);
+            walls.LodMesh = Walls(z, z + 12f, rounded: false);
+            walls.LodDistance = WallsLodDistance;
+        }
         Static(root, "Props", Props(), new Material("props") { HeightAo = 0.3f, HeightAoRange = 1.2f });
 
         // Glass: translucent, both sides, brighter and more opaque at grazing angles.
@@ -332,10 +340,10 @@ public static class RenderingSandbox
         return e;
     }
 
-    private static void Static(SceneObject parent, string name, Mesh mesh, Material material)
+    private static MeshRenderer Static(SceneObject parent, string name, Mesh mesh, Material material)
     {
         var o = new SceneObject(name, parent.Transform);
-        o.AddComponent<MeshRenderer>().Set(mesh, material);
+        return o.AddComponent<MeshRenderer>().Set(mesh, material);
     }
 
     private static Texture FloorTexture()
@@ -366,22 +374,27 @@ public static class RenderingSandbox
     }
 
     /// <summary>Side walls with caps and pillars, and gates across the corridor, from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    private static Mesh Walls(float from, float to)
+    private static Mesh Walls(float from, float to, bool rounded)
     {
         var b = new MeshBuilder();
+        void Box(Vector3 size, float radius, Matrix4x4 at)
+        {
+            if (rounded) b.AddRoundedBox(size, radius, 1, at);
+            else b.AddBox(size, at);
+        }
         const float segment = 6f;
         for (var z = from; z < to; z += segment)
         for (var side = -1; side <= 1; side += 2)
         {
             var x = side * (CorridorHalfWidth + 0.3f);
             b.VertexColor = LookPalette.Wall;
-            b.AddRoundedBox(new Vector3(0.6f, 1.45f, segment - 0.5f), 0.1f, 1, Matrix4x4.CreateTranslation(x, 0.725f, z + segment / 2));
+            Box(new Vector3(0.6f, 1.45f, segment - 0.5f), 0.1f, Matrix4x4.CreateTranslation(x, 0.725f, z + segment / 2));
             b.VertexColor = LookPalette.Cap;
-            b.AddRoundedBox(new Vector3(0.72f, 0.14f, segment - 0.4f), 0.06f, 1, Matrix4x4.CreateTranslation(x, 1.5f, z + segment / 2));
+            Box(new Vector3(0.72f, 0.14f, segment - 0.4f), 0.06f, Matrix4x4.CreateTranslation(x, 1.5f, z + segment / 2));
             b.VertexColor = LookPalette.Pillar;
-            b.AddRoundedBox(new Vector3(0.8f, 1.95f, 0.8f), 0.12f, 1, Matrix4x4.CreateTranslation(x, 0.975f, z));
+            Box(new Vector3(0.8f, 1.95f, 0.8f), 0.12f, Matrix4x4.CreateTranslation(x, 0.975f, z));
             b.VertexColor = LookPalette.Cap;
-            b.AddRoundedBox(new Vector3(0.9f, 0.14f, 0.9f), 0.06f, 1, Matrix4x4.CreateTranslation(x, 2.0f, z));
+            Box(new Vector3(0.9f, 0.14f, 0.9f), 0.06f, Matrix4x4.CreateTranslation(x, 2.0f, z));
         }
         foreach (var z in new[] { 15f, 30f, 45f, 60f })
         {
@@ -389,13 +402,13 @@ public static class RenderingSandbox
             for (var side = -1; side <= 1; side += 2)
             {
                 b.VertexColor = LookPalette.Wall;
-                b.AddRoundedBox(new Vector3(0.5f, 2.6f, 0.5f), 0.1f, 1, Matrix4x4.CreateTranslation(side * 2.1f, 1.3f, z));
-                b.AddRoundedBox(new Vector3(1.5f, 1.6f, 0.35f), 0.08f, 1, Matrix4x4.CreateTranslation(side * 2.9f, 0.8f, z));
+                Box(new Vector3(0.5f, 2.6f, 0.5f), 0.1f, Matrix4x4.CreateTranslation(side * 2.1f, 1.3f, z));
+                Box(new Vector3(1.5f, 1.6f, 0.35f), 0.08f, Matrix4x4.CreateTranslation(side * 2.9f, 0.8f, z));
             }
             b.VertexColor = LookPalette.Cap;
-            b.AddRoundedBox(new Vector3(4.9f, 0.35f, 0.6f), 0.1f, 1, Matrix4x4.CreateTranslation(0, 2.75f, z));
+            Box(new Vector3(4.9f, 0.35f, 0.6f), 0.1f, Matrix4x4.CreateTranslation(0, 2.75f, z));
         }
-        return b.ToMesh("walls");
+        return b.ToMesh(rounded ? "walls" : "walls-far");
     }
 
     /// <summary>Crates and a barrel with its hazard band, as one mesh.</summary>
