@@ -25,6 +25,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     private readonly List<Vector2> _outline = new();
     private readonly Vector2[] _ring = new Vector2[OutlineCopies];
     private Vector2[] _fanScratch = new Vector2[16];
+    private readonly OutlinedLabelCache _labels;
     private float _zoom = 1;
     private float _canvasHeight;
 
@@ -36,7 +37,11 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
             var a = i * MathF.Tau / OutlineCopies;
             _ring[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
+        _labels = new OutlinedLabelCache(_ring);
     }
+
+    /// <summary>Outlined labels whose pictures were drawn again since the renderer was made.</summary>
+    public int LabelRedraws => _labels.Redraws;
 
     public RaylibUiFont Font { get; }
 
@@ -50,6 +55,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     {
         // Counts the frame, so sprites no longer drawn (a rebuilt scene's) are freed after a while.
         _textures.EndFrame();
+        _labels.EndFrame();
         var ui = engine.Scene.GetSystem<UiSystem>();
         if (ui == null) return;
         ui.CollectDrawList(_items);
@@ -60,6 +66,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        PrepareLabels(screen);
         Canvas? current = null;
         UiRect? clip = null;
         var scissor = false;
@@ -100,6 +107,20 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
             if (current != null) EndMode2D();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>Brings the pictures of this frame's outlined labels up to date, before any 2D mode or scissor begins.</summary>
+    private void PrepareLabels(Vector2 screen)
+    {
+        foreach (var item in _items)
+        {
+            if (item.Graphic is not Label label || !OutlinedLabelCache.Applies(label)) continue;
+            if ((label.Color * label.Tint).A * item.GroupAlpha <= 0.001f) continue;
+            var m = label.RectTransform.LocalToCanvas;
+            var frameScale = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+            var zoom = CanvasScaling.Fit(item.Canvas.ReferenceResolution, screen).Scale;
+            _labels.Prepare(label, frameScale * zoom, Font, screen);
         }
     }
 
@@ -181,6 +202,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
 
         if (image.Sprite != null && border)
         {
+            if (image.Sprite.IsBlank) return;
             DrawSprite(image.Sprite, rec, image.PreserveAspect, c);
             return;
         }
@@ -316,6 +338,17 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         var font = Font.Font;
         var sprites = label.Sprites;
 
+        if (_labels.TryGet(label, out var picture, out var source, out var bounds))
+        {
+            // The picture is premultiplied: the tint fades all four channels alike.
+            var a = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
+            BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+            DrawTexturePro(picture, source, bounds, Vector2.Zero, 0, new RColor(a, a, a, a));
+            EndBlendMode();
+            DrawSprites(layout, sprites, alpha);
+            return;
+        }
+
         if (label.OutlineWidth > 0 || label.ShadowOffset > 0)
         {
             if (label.ShadowOffset > 0)
@@ -357,11 +390,22 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         }
     }
 
+    private void DrawSprites(TextLayout layout, SpriteSet? sprites, float alpha)
+    {
+        if (sprites == null) return;
+        foreach (var g in layout.Glyphs)
+        {
+            if (!g.IsSprite || !sprites.TryGet(g.Sprite!, out var sprite)) continue;
+            var box = new Rectangle(g.X, g.Baseline - TextLayout.SpriteAscent * g.Size, g.Advance, g.Size);
+            DrawSprite(sprite, box, preserveAspect: true, ToRl(PColor.White with { A = alpha }));
+        }
+    }
+
     /// <summary>
     /// Alpha of one ring copy so that the overlapping copies (about eight deep inside a stroke) add up to
     /// roughly <paramref name="alpha"/> rather than to an opaque outline while a label fades.
     /// </summary>
-    private static float RingAlpha(float alpha, bool ring)
+    internal static float RingAlpha(float alpha, bool ring)
     {
         if (!ring || alpha >= 0.999f) return alpha;
         return 1f - MathF.Pow(1f - Math.Clamp(alpha, 0f, 1f), 1f / 8f);
@@ -371,5 +415,9 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
 
     internal static RColor ToRl(PColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    public void Dispose() => _textures.Dispose();
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _labels.Dispose();
+    }
 }

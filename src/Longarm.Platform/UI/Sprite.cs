@@ -27,6 +27,30 @@ public sealed class Sprite
 
     public float Aspect => Width / (float)Height;
 
+    private int _blankVersion = -1;
+    private bool _blank;
+
+    /// <summary>
+    /// Whether every pixel is fully transparent, as in the picture of an invisible touch area: drawing it would
+    /// blend a whole rectangle of nothing, which on a full-screen area costs as much as a visible layer.
+    /// </summary>
+    public bool IsBlank
+    {
+        get
+        {
+            if (_blankVersion == Version) return _blank;
+            _blank = true;
+            for (var i = 3; i < Pixels.Length; i += 4)
+            {
+                if (Pixels[i] == 0) continue;
+                _blank = false;
+                break;
+            }
+            _blankVersion = Version;
+            return _blank;
+        }
+    }
+
     /// <summary>Call after changing <see cref="Pixels"/> so the backend uploads them again.</summary>
     public void MarkChanged() => Version++;
 

@@ -28,4 +28,15 @@ public class SpriteTests
         Assert.Equal(0, s.GetPixel(11, 5).A8);
         Assert.Equal(Color.Red, s.GetPixel(10, 5).WithAlpha(1)); // straight alpha keeps the colour
     }
+
+    [Fact]
+    public void A_blank_picture_is_known_as_blank_until_a_pixel_shows()
+    {
+        var s = new PixelCanvas(4, 4).ToSprite("touch");
+        Assert.True(s.IsBlank);
+        s.Pixels[(2 * 4 + 3) * 4 + 3] = 1; // one barely visible pixel in the last column
+        Assert.True(s.IsBlank);            // not marked changed yet: the answer is remembered
+        s.MarkChanged();
+        Assert.False(s.IsBlank);
+    }
 }
