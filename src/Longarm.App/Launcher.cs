@@ -194,6 +194,9 @@ public static class Launcher
     internal static string HeadlessFailure(Log log, int frames) =>
         $"Longarm.App: {log.ErrorCount} error(s) logged in {frames} headless frames; the first: {ContentText.Bound(log.FirstError ?? "")}";
 
+    internal const int GameBenchWarmupFrames = 600;
+    internal const int GameBenchFrames = 900;
+
     /// <summary>The figure a windowed <c>--bench</c> prints: the game scene's own, or the sandbox's.</summary>
     internal static string BenchName(string sandbox) => sandbox switch
     {
@@ -234,6 +237,9 @@ public static class Launcher
                     ScreenshotPath = options.Screenshot,
                     Bench = options.Bench,
                     BenchName = BenchName(sandbox),
+                    // The self-playing game is timed in play (punches, ragdolls, the level's end), past the splash and the first tap.
+                    BenchWarmupFrames = sandbox == GameSceneName && options.Autoplay ? GameBenchWarmupFrames : 120,
+                    BenchFrames = sandbox == GameSceneName && options.Autoplay ? GameBenchFrames : 300,
                 });
             }
             finally
