@@ -39,6 +39,7 @@ public sealed class SoakBench : IBenchSuite
         double? early = null;
         var clock = Stopwatch.StartNew();
         var played = 0;
+        var handlersBefore = staticHandlerCounts();
         while (played < levels)
         {
             host.RunUntil($"level {first + played + 1} reached", () => storage.CurrentLevel > first + played, k_MaxFramesPerLevel);
@@ -46,8 +47,16 @@ public sealed class SoakBench : IBenchSuite
             if (early == null && played >= Math.Min(k_EarlyMark, levels)) early = heapMb();
             // The heap after a full collection every hundred levels shows a trend that two points cannot.
             if (played % 100 == 0)
+            {
                 Console.Error.WriteLine(FormattableString.Invariant(
                     $"{Name}: {played} levels, {clock.Elapsed.TotalSeconds:0} s, heap {heapMb():0.00} MB, {host.Scene.FindAll<Longarm.Platform.SceneGraph.Component>(true).Count} components, {staticHandlers()} handlers on static events, {host.Log.ErrorCount} errors"));
+                // Which static events gained or lost handlers since the last mark names the leak, if there is one.
+                var now = staticHandlerCounts();
+                var moved = now.Where(kv => handlersBefore.GetValueOrDefault(kv.Key) != kv.Value)
+                    .Select(kv => $"{kv.Key} {handlersBefore.GetValueOrDefault(kv.Key)}->{kv.Value}").ToList();
+                if (moved.Count > 0) Console.Error.WriteLine($"{Name}:   static events changed: {string.Join(", ", moved)}");
+                handlersBefore = now;
+            }
         }
         var last = heapMb();
         var player = host.Require<AutoPlayer>();
@@ -63,13 +72,17 @@ public sealed class SoakBench : IBenchSuite
     }
 
     /// <summary>Handlers on the game's and framework's static events: a count that climbs with the levels is a leak.</summary>
-    private static int staticHandlers() =>
+    private static int staticHandlers() => staticHandlerCounts().Values.Sum();
+
+    private static Dictionary<string, int> staticHandlerCounts() =>
         new[] { typeof(FirstScene).Assembly, typeof(GameManagerBase).Assembly }
             .SelectMany(a => a.GetTypes())
-            .Where(t => !t.ContainsGenericParameters)
+            // Compiler-made types hold cached lambdas, not events.
+            .Where(t => !t.ContainsGenericParameters && !t.FullName!.Contains('<'))
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             .Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType))
-            .Sum(f => (f.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0);
+            .GroupBy(f => $"{f.DeclaringType!.FullName}.{f.Name}")
+            .ToDictionary(g => g.Key, g => g.Sum(f => (f.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0));
 
     private static double heapMb() => GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
 }

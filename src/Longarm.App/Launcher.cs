@@ -29,6 +29,12 @@ public static class Launcher
     /// <summary>What runs when no sandbox is named: the game.</summary>
     public const string DefaultScene = GameSceneName;
 
+    /// <summary>Set (to anything) in the environment, a windowed run prints <see cref="FirstFrameMarker"/> once its first frame is on screen.</summary>
+    public const string FirstFrameMarkerVariable = "LONGARM_FIRST_FRAME_MARKER";
+
+    /// <summary>The line that says the first frame has been presented, for whoever times the start.</summary>
+    public const string FirstFrameMarker = "Longarm.App: first frame presented";
+
     /// <summary>The persistent key-value store's file in the data folder.</summary>
     public const string StoreFileName = "progress.db";
 
@@ -59,16 +65,21 @@ public static class Launcher
         }
         var contentRoot = ContentRoot(options);
         if (options.ValidateContent) return ValidateContent(contentRoot, stdout, stderr);
-        // The game scene reads its documents while it builds; a sandbox reads none, but a content folder
-        // named on the command line must at least be there.
-        var problems = sandbox == GameSceneName ? ContentCheck.Problems(contentRoot)
+        if (options.Autoplay && sandbox == GameSceneName) build = WithAutoPlayer(build);
+        if (!options.Headless) return RunWindowed(options, contentRoot, build, sandbox, () => StartProblems(options, contentRoot, sandbox), stdout, stderr);
+        var problems = StartProblems(options, contentRoot, sandbox);
+        if (problems.Count > 0) return Report(problems, stderr);
+        return RunHeadless(options, contentRoot, build, stderr);
+    }
+
+    /// <summary>
+    /// What stops a run before anything starts. The game scene reads its documents while it builds; a sandbox
+    /// reads none, but a content folder named on the command line must at least be there.
+    /// </summary>
+    private static IReadOnlyList<string> StartProblems(AppOptions options, string contentRoot, string sandbox) =>
+        sandbox == GameSceneName ? ContentCheck.Problems(contentRoot)
             : options.ContentDir != null && !Directory.Exists(contentRoot) ? ContentCheck.Problems(contentRoot)
             : [];
-        if (problems.Count > 0) return Report(problems, stderr);
-
-        if (options.Autoplay && sandbox == GameSceneName) build = WithAutoPlayer(build);
-        return options.Headless ? RunHeadless(options, contentRoot, build, stderr) : RunWindowed(options, contentRoot, build, sandbox, stderr);
-    }
 
     /// <summary>The scene built by <paramref name="build"/>, with the scripted player beside it.</summary>
     private static Action<Scene> WithAutoPlayer(Action<Scene> build) => scene =>
@@ -205,48 +216,92 @@ public static class Launcher
         _ => $"render.sandbox.{sandbox}.frame",
     };
 
-    private static int RunWindowed(AppOptions options, string contentRoot, Action<Scene> build, string sandbox, TextWriter stderr)
+    private static int RunWindowed(AppOptions options, string contentRoot, Action<Scene> build, string sandbox,
+        Func<IReadOnlyList<string>> startProblems, TextWriter stdout, TextWriter stderr)
     {
         if (!DisplayProbe.IsReachable(Environment.GetEnvironmentVariable("DISPLAY")))
         {
+            // Bad content is the first thing to mend, window or not.
+            var problems = startProblems();
+            if (problems.Count > 0) return Report(problems, stderr);
             stderr.WriteLine(DisplayProbe.NoDisplayMessage);
             return 1;
         }
         var log = CreateLog();
-        if (!OpenStore(options, log, stderr, out var dataFolder, out var store)) return 1;
-        using (store)
+        // Reading the documents and opening the store take a good share of the start; they need no window, so a
+        // worker does them while the window, its renderer and font open. Bad content then closes the new window.
+        var prepared = Task.Run(() => PrepareStart(options, startProblems, log));
+        var size = options.Windowed ?? (540, 960);
+        var backend = new RaylibBackend(new RaylibWindowOptions
         {
-            var size = options.Windowed ?? (540, 960);
-            using var backend = new RaylibBackend(new RaylibWindowOptions
-            {
-                Width = size.Item1,
-                Height = size.Item2,
-                Fullscreen = options.Fullscreen,
-                Msaa = WindowDefaults.Msaa,
-            });
+            Width = size.Item1,
+            Height = size.Item2,
+            Fullscreen = options.Fullscreen,
+            Msaa = WindowDefaults.Msaa,
+        });
+        try
+        {
             // The window's backends exist before the engine, which is built with them.
             backend.Open(new GameClock(), log, options.Mute);
-            var engine = Compose(options, backend.EngineOptions(BaseOptions(options, contentRoot, log, dataFolder)), store);
-            engine.Input.ScreenSize = backend.ScreenSize;
-            try
+        }
+        catch
+        {
+            backend.Dispose();
+            prepared.GetAwaiter().GetResult().Store?.Dispose();
+            throw;
+        }
+        using (backend)
+        {
+            var start = prepared.GetAwaiter().GetResult();
+            if (start.Problems.Count > 0) return Report(start.Problems, stderr);
+            if (start.Store is not { } store)
             {
-                engine.Scene.Load(build);
-                return backend.Run(engine, new RaylibRunOptions
-                {
-                    QuitAfterFrames = options.QuitAfter ?? (options.Screenshot != null ? DefaultScreenshotFrame : null),
-                    ScreenshotPath = options.Screenshot,
-                    Bench = options.Bench,
-                    BenchName = BenchName(sandbox),
-                    // The self-playing game is timed in play (punches, ragdolls, the level's end), past the splash and the first tap.
-                    BenchWarmupFrames = sandbox == GameSceneName && options.Autoplay ? GameBenchWarmupFrames : 120,
-                    BenchFrames = sandbox == GameSceneName && options.Autoplay ? GameBenchFrames : 300,
-                });
+                stderr.Write(start.StoreError);
+                return 1;
             }
-            finally
+            using (store)
             {
-                SdkRuntime.Detach(engine);
+                var engine = Compose(options, backend.EngineOptions(BaseOptions(options, contentRoot, log, start.DataFolder)), store);
+                engine.Input.ScreenSize = backend.ScreenSize;
+                try
+                {
+                    engine.Scene.Load(build);
+                    return backend.Run(engine, new RaylibRunOptions
+                    {
+                        QuitAfterFrames = options.QuitAfter ?? (options.Screenshot != null ? DefaultScreenshotFrame : null),
+                        ScreenshotPath = options.Screenshot,
+                        Bench = options.Bench,
+                        BenchName = BenchName(sandbox),
+                        // The self-playing game is timed in play (punches, ragdolls, the level's end), past the splash and the first tap.
+                        BenchWarmupFrames = sandbox == GameSceneName && options.Autoplay ? GameBenchWarmupFrames : 120,
+                        BenchFrames = sandbox == GameSceneName && options.Autoplay ? GameBenchFrames : 300,
+                        FirstFramePresented = Environment.GetEnvironmentVariable(FirstFrameMarkerVariable) == null ? null : () =>
+                        {
+                            stdout.WriteLine(FirstFrameMarker);
+                            stdout.Flush();
+                        },
+                    });
+                }
+                finally
+                {
+                    SdkRuntime.Detach(engine);
+                }
             }
         }
+    }
+
+    /// <summary>What a windowed run needs before its engine: no start problem, then the data folder and its store.</summary>
+    private sealed record PreparedStart(IReadOnlyList<string> Problems, string DataFolder, SqliteKeyValueStore? Store, string StoreError);
+
+    private static PreparedStart PrepareStart(AppOptions options, Func<IReadOnlyList<string>> startProblems, Log log)
+    {
+        var problems = startProblems();
+        // Nothing is written to the data folder when the content is bad.
+        if (problems.Count > 0) return new PreparedStart(problems, "", null, "");
+        var errors = new StringWriter();
+        return OpenStore(options, log, errors, out var dataFolder, out var store)
+            ? new PreparedStart(problems, dataFolder, store, "")
+            : new PreparedStart(problems, dataFolder, null, errors.ToString());
     }
 
     private static int CheckScreenshot(string path, TextWriter stdout, TextWriter stderr)

@@ -2,5 +2,9 @@ namespace Longarm.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => Launcher.Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        StartupProfile.Start(args);
+        return Launcher.Run(args, Console.Out, Console.Error);
+    }
 }

@@ -54,6 +54,8 @@ public sealed class RaylibBackend : IDisposable
         if (_renderer != null) throw new InvalidOperationException("the window is already open");
         _clock = clock;
         SetTraceLogLevel(TraceLogLevel.Warning);
+        // Only the font's upload needs the window: its glyphs are drawn into their atlas meanwhile.
+        var fontAtlas = Task.Run(() => RaylibUiFont.Rasterise());
         var flags = (ConfigFlags)0;
         if (_window.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (_window.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -66,7 +68,7 @@ public sealed class RaylibBackend : IDisposable
         if (_window.Fullscreen) ToggleBorderlessWindowed();
         _renderer = new RaylibRenderBackend();
         clock.TargetFrameRate = _window.TargetFps;
-        _ui = RaylibUiParts.Open(clock, log, muted);
+        _ui = RaylibUiParts.Open(clock, log, muted, fontAtlas.GetAwaiter().GetResult());
         _ui.Renderer.RenderTargets = _renderer.RenderTargets;
     }
 
@@ -130,6 +132,7 @@ public sealed class RaylibBackend : IDisposable
                 var start = FrameTimer.Now();
                 engine.Frame(delta);
                 var end = FrameTimer.Now();
+                if (frame == 1) run.FirstFramePresented?.Invoke();
                 // The next frame advances by the real time this one took, pacing included.
                 delta = timer.Lap();
                 if (samples != null && frame > run.BenchWarmupFrames)

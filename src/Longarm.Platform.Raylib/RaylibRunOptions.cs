@@ -11,6 +11,9 @@ public sealed class RaylibRunOptions
 
     /// <summary>Run uncapped, time <see cref="BenchFrames"/> frames after <see cref="BenchWarmupFrames"/> and print the figure.</summary>
     public bool Bench { get; init; }
+
+    /// <summary>Called once, right after the first frame has been presented (start-up timing watches for it).</summary>
+    public Action? FirstFramePresented { get; init; }
     public string BenchName { get; init; } = "render.frame";
     public int BenchFrames { get; init; } = 300;
     public int BenchWarmupFrames { get; init; } = 120;

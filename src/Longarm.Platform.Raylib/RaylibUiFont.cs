@@ -51,24 +51,27 @@ public sealed unsafe class RaylibUiFont : IFontMetrics, IDisposable
     public float BaselineFraction { get; }
 
     /// <summary>Loads <paramref name="path"/>, else the fontconfig match for DejaVu Sans Bold, else the built-in font.</summary>
-    public static RaylibUiFont Load(string? path = null, bool withTexture = true)
+    public static RaylibUiFont Load(string? path = null, bool withTexture = true) => Load(Rasterise(path), withTexture);
+
+    /// <summary>
+    /// The window-free half of <see cref="Load(string?, bool)"/>, for any thread: <paramref name="path"/> (else the
+    /// fontconfig match) rasterised into its atlas, or null when no file loads.
+    /// </summary>
+    public static RaylibFontAtlas? Rasterise(string? path = null) =>
+        RaylibFontAtlas.Rasterise(path ?? FindSystemFont(), AtlasSize, Codepoints());
+
+    /// <summary>The font from a rasterised atlas (its texture uploaded when there is a window), else the built-in font.</summary>
+    public static RaylibUiFont Load(RaylibFontAtlas? atlas, bool withTexture = true)
     {
-        path ??= FindSystemFont();
-        if (path != null && File.Exists(path))
+        if (atlas == null) return new RaylibUiFont(GetFontDefault(), owns: false, null);
+        var font = atlas.Font;
+        if (withTexture && IsWindowReady())
         {
-            var codepoints = Codepoints();
-            var font = LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (IsFontValid(font) && font.GlyphCount > 0)
-            {
-                if (withTexture && font.Texture.Id != 0)
-                {
-                    GenTextureMipmaps(ref font.Texture);
-                    SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                }
-                return new RaylibUiFont(font, owns: true, path);
-            }
+            font.Texture = LoadTextureFromImage(atlas.Image);
+            SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
-        return new RaylibUiFont(GetFontDefault(), owns: false, null);
+        UnloadImage(atlas.Image);
+        return new RaylibUiFont(font, owns: true, atlas.Path);
     }
 
     /// <summary>The file fontconfig picks for "DejaVu Sans:bold", or null when fc-match is missing.</summary>

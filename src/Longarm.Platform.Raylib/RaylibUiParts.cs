@@ -24,9 +24,13 @@ public sealed class RaylibUiParts : IDisposable
     public RaylibAudioBackend Audio { get; }
 
     /// <summary>Opens the parts for the engine that will step <paramref name="clock"/>; <paramref name="log"/> hears what is missing.</summary>
-    public static RaylibUiParts Open(GameClock clock, Log log, bool muted = false, string? fontPath = null)
+    public static RaylibUiParts Open(GameClock clock, Log log, bool muted = false, string? fontPath = null) =>
+        Open(clock, log, muted, RaylibUiFont.Rasterise(fontPath));
+
+    /// <summary>As <see cref="Open(GameClock, Log, bool, string?)"/>, with the font already rasterised (see <see cref="RaylibUiFont.Rasterise"/>).</summary>
+    public static RaylibUiParts Open(GameClock clock, Log log, bool muted, RaylibFontAtlas? fontAtlas)
     {
-        var font = RaylibUiFont.Load(fontPath);
+        var font = RaylibUiFont.Load(fontAtlas);
         if (font.Path == null) log.Warning("no TrueType font found (fc-match \"DejaVu Sans:bold\"): using the built-in font");
         var renderer = new RaylibUiRenderer(font);
         var input = new RaylibInputBackend();

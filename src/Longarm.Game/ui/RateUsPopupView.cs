@@ -18,6 +18,8 @@ public static class RateUsPopupView
     /// <summary>Above the game's canvas, below the splash.</summary>
     public const int SortOrder = 900;
     public const float RaysTurnSeconds = 24f;
+    private const string RaysName = "rate_us_rays";
+    private const int RaysSize = 512;
 
     private static readonly Color Dim = LookPalette.Night.WithAlpha(0.65f);
     private static readonly Color PanelFace = LookPalette.Panel.WithAlpha(0.96f);
@@ -42,19 +44,35 @@ public static class RateUsPopupView
     }
 
     /// <summary>
-    /// The painted pictures, made once per engine: painting takes a noticeable moment (the rays alone well over
-    /// 100 ms), which every build of the first scene would otherwise spend again, each time with new textures.
+    /// The painted pictures, made once per engine: painting takes a noticeable moment, which every build of the
+    /// first scene would otherwise spend again, each time with new textures. The rays, the slowest by far and
+    /// first shown only after a level, are painted on a worker while the game starts: their sprite stays clear
+    /// until the painted pixels are copied in at the start of a frame.
     /// </summary>
     internal sealed class Pictures
     {
         public readonly Sprite StarOn = StarSprite("star_on", StarGold, LookPalette.AccentLip, gloss: true);
         public readonly Sprite StarOff = StarSprite("star_off", StarDark, StarDarkRim, gloss: false);
-        public readonly Sprite Rays = RaysSprite();
+        public readonly Sprite Rays = new(RaysName, RaysSize, RaysSize, new byte[RaysSize * RaysSize * 4]);
+
+        private Pictures(Engine engine)
+        {
+            var rays = Rays;
+            Task.Run(RaysSprite).ContinueWith(painted =>
+            {
+                if (painted.IsCompletedSuccessfully)
+                    engine.MainThread.Post(() =>
+                    {
+                        painted.Result.Pixels.CopyTo(rays.Pixels, 0);
+                        rays.MarkChanged();
+                    });
+            }, TaskScheduler.Default);
+        }
 
         public static Pictures Of(Engine engine)
         {
             if (engine.GetService<Pictures>() is { } made) return made;
-            var pictures = new Pictures();
+            var pictures = new Pictures(engine);
             engine.SetService(pictures);
             return pictures;
         }
@@ -171,7 +189,7 @@ public static class RateUsPopupView
     /// <summary>Twelve wedges of warm light, brighter toward the middle (stacked arcs of shrinking radius).</summary>
     private static Sprite RaysSprite()
     {
-        const int size = 512;
+        const int size = RaysSize;
         var canvas = new PixelCanvas(size, size);
         var centre = new Vector2(size / 2f);
         var light = Color.FromHex("#FFE14D");
@@ -181,6 +199,6 @@ public static class RateUsPopupView
             for (var layer = 1; layer <= 4; layer++)
                 canvas.FillArc(centre, 0, size / 2f * layer / 4f, from, from + 13f, light.WithAlpha(0.07f));
         }
-        return canvas.ToSprite("rate_us_rays");
+        return canvas.ToSprite(RaysName);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Longarm.Platform.Graphics;
 
 namespace Longarm.Platform.UI;
@@ -9,6 +10,10 @@ namespace Longarm.Platform.UI;
 /// </summary>
 public sealed class PixelCanvas
 {
+    // Painting runs once per pixel of every shape while the first scene is built; code compiled for a quick start
+    // (no inlining of the vector maths) makes that several times slower, so the per-pixel code is compiled optimised at once.
+    private const MethodImplOptions Optimized = MethodImplOptions.AggressiveOptimization;
+
     private readonly float[] _rgba; // premultiplied while painting
 
     public PixelCanvas(int width, int height)
@@ -23,10 +28,10 @@ public sealed class PixelCanvas
     public int Height { get; }
 
     public void FillCircle(Vector2 centre, float radius, Color color) =>
-        Paint(centre - new Vector2(radius), centre + new Vector2(radius), color, p => Vector2.Distance(p, centre) - radius);
+        Paint(centre - new Vector2(radius), centre + new Vector2(radius), color, [MethodImpl(Optimized)] (p) => Vector2.Distance(p, centre) - radius);
 
     public void FillRing(Vector2 centre, float inner, float outer, Color color) =>
-        Paint(centre - new Vector2(outer), centre + new Vector2(outer), color, p =>
+        Paint(centre - new Vector2(outer), centre + new Vector2(outer), color, [MethodImpl(Optimized)] (p) =>
         {
             var d = Vector2.Distance(p, centre);
             return MathF.Max(d - outer, inner - d);
@@ -38,7 +43,8 @@ public sealed class PixelCanvas
         var mid = (fromDegrees + toDegrees) * 0.5f * MathF.PI / 180f;
         var half = MathF.Abs(toDegrees - fromDegrees) * 0.5f * MathF.PI / 180f;
         var axis = new Vector2(MathF.Cos(mid), MathF.Sin(mid));
-        Paint(centre - new Vector2(outer), centre + new Vector2(outer), color, p =>
+        var (min, max) = ArcBounds(centre, inner, outer, fromDegrees, toDegrees);
+        Paint(min, max, color, [MethodImpl(Optimized)] (p) =>
         {
             var v = p - centre;
             var d = v.Length();
@@ -49,12 +55,34 @@ public sealed class PixelCanvas
         });
     }
 
+    /// <summary>
+    /// The box around a ring segment: its four corners and every point of the outer edge straight right, down, left
+    /// or up that lies between the angles. A thin wedge then paints a sliver of the whole circle's box.
+    /// </summary>
+    private static (Vector2 Min, Vector2 Max) ArcBounds(Vector2 centre, float inner, float outer, float fromDegrees, float toDegrees)
+    {
+        var lo = MathF.Min(fromDegrees, toDegrees);
+        var hi = MathF.Max(fromDegrees, toDegrees);
+        if (hi - lo >= 360f) return (centre - new Vector2(outer), centre + new Vector2(outer));
+        Vector2 At(float degrees, float radius) =>
+            centre + new Vector2(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f)) * radius;
+        var min = Vector2.Min(Vector2.Min(At(lo, inner), At(hi, inner)), Vector2.Min(At(lo, outer), At(hi, outer)));
+        var max = Vector2.Max(Vector2.Max(At(lo, inner), At(hi, inner)), Vector2.Max(At(lo, outer), At(hi, outer)));
+        for (var quarter = MathF.Ceiling(lo / 90f) * 90f; quarter <= hi; quarter += 90f)
+        {
+            var p = At(quarter, outer);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return (min, max);
+    }
+
     public void FillRoundedRect(float x, float y, float w, float h, float radius, Color color)
     {
         radius = MathF.Min(radius, MathF.Min(w, h) * 0.5f);
         var c = new Vector2(x + w * 0.5f, y + h * 0.5f);
         var half = new Vector2(w * 0.5f - radius, h * 0.5f - radius);
-        Paint(new Vector2(x, y), new Vector2(x + w, y + h), color, p =>
+        Paint(new Vector2(x, y), new Vector2(x + w, y + h), color, [MethodImpl(Optimized)] (p) =>
         {
             var q = Vector2.Abs(p - c) - half;
             return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - radius;
@@ -65,7 +93,7 @@ public sealed class PixelCanvas
     public void StrokeLine(Vector2 a, Vector2 b, float width, Color color)
     {
         var r = width * 0.5f;
-        Paint(Vector2.Min(a, b) - new Vector2(r), Vector2.Max(a, b) + new Vector2(r), color, p =>
+        Paint(Vector2.Min(a, b) - new Vector2(r), Vector2.Max(a, b) + new Vector2(r), color, [MethodImpl(Optimized)] (p) =>
         {
             var ab = b - a;
             var t = ab.LengthSquared() > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
@@ -84,7 +112,7 @@ public sealed class PixelCanvas
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
-        Paint(min, max, color, p =>
+        Paint(min, max, color, [MethodImpl(Optimized)] (p) =>
         {
             var d = float.MaxValue;
             var inside = false;
@@ -101,6 +129,7 @@ public sealed class PixelCanvas
     }
 
     /// <summary>The painted pixels as a sprite (straight alpha, 8 bits a channel).</summary>
+    [MethodImpl(Optimized)]
     public Sprite ToSprite(string name)
     {
         var bytes = new byte[Width * Height * 4];
@@ -121,6 +150,7 @@ public sealed class PixelCanvas
     /// Gives fully transparent pixels next to painted ones their neighbours' colour, so texture filtering
     /// blends edges toward the shape's colour rather than toward black.
     /// </summary>
+    [MethodImpl(Optimized)]
     private void BleedEdges(byte[] bytes)
     {
         var source = (byte[])bytes.Clone();
@@ -151,6 +181,7 @@ public sealed class PixelCanvas
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
+    [MethodImpl(Optimized)]
     private void Paint(Vector2 min, Vector2 max, Color color, Func<Vector2, float> signedDistance)
     {
         var x0 = Math.Max(0, (int)MathF.Floor(min.X - 1));

@@ -104,4 +104,22 @@ public class EngagementViewsTests
         Assert.Same(starOn, rebuilt.SelectedSchema!.StarOn);
         Assert.NotSame(rebuilt.SelectedSchema.StarOn, rebuilt.SelectedSchema.StarOff);
     }
+
+    [Fact]
+    public void The_popup_rays_painted_on_a_worker_reach_their_sprite_at_the_start_of_a_frame()
+    {
+        using var host = StartFirstScene();
+        var rays = host.Scene.Find("Rays")!.GetComponent<Image>()!.Sprite!;
+
+        // The worker takes its own time; frames keep coming until its pixels have been handed over.
+        for (var i = 0; i < 2000 && rays.Version == 0; i++)
+        {
+            host.Step();
+            if (rays.Version == 0) Thread.Sleep(5);
+        }
+
+        Assert.Equal(1, rays.Version);
+        Assert.True(rays.GetPixel(rays.Width / 2 + 100, rays.Height / 2 + 5).A > 0, "a wedge of light just right of the centre");
+        Assert.Equal(0, rays.GetPixel(rays.Width / 2 + 100, rays.Height / 2 - 20).A8); // the gap before the last wedge
+    }
 }

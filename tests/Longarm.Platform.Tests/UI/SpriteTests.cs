@@ -39,4 +39,29 @@ public class SpriteTests
         s.MarkChanged();
         Assert.False(s.IsBlank);
     }
+
+    /// <summary>
+    /// A ring segment covers its whole area whichever way it points: wedges that cross a quarter line, negative
+    /// angles, more than a half turn, a full turn, and slivers from the centre.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 40f, 10f, 23f)]
+    [InlineData(0f, 40f, 80f, 100f)]
+    [InlineData(20f, 40f, -50f, 50f)]
+    [InlineData(10f, 40f, 170f, 280f)]
+    [InlineData(30f, 40f, 100f, 350f)]
+    [InlineData(0f, 40f, -90f, 270f)]
+    [InlineData(25f, 40f, 265f, 275f)]
+    public void Arc_paints_its_whole_area(float inner, float outer, float from, float to)
+    {
+        var p = new PixelCanvas(100, 100);
+        p.FillArc(new Vector2(50, 50), inner, outer, from, to, Color.White);
+        var s = p.ToSprite("arc");
+        var painted = 0.0;
+        for (var y = 0; y < 100; y++)
+            for (var x = 0; x < 100; x++) painted += s.GetPixel(x, y).A;
+        var area = (outer * outer - inner * inner) * (to - from) * Math.PI / 360;
+        // The edges are anti-aliased and the wedge's sides only nearly straight: a few percent either way.
+        Assert.InRange(painted, area * 0.95 - 20, area * 1.05 + 20);
+    }
 }
