@@ -37,6 +37,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<CameraPass> _passes = new();
     private readonly List<DrawEntry> _opaque = new();
     private readonly List<DrawEntry> _transparent = new();
+    private readonly SmallMeshBatcher _batcher = new();
     private readonly List<(ParticleEmitter Emitter, float Depth)> _emitters = new();
     private readonly Texture _shadowTexture = Textures.SoftDisc(64, 0.45f, "blob-shadow");
     private readonly ShaderProgram _lit;
@@ -87,6 +88,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var world = RenderWorld.Of(engine.Scene);
 
         BeginDrawing();
+        _batcher.BeginFrame();
         var stats = new RenderStats();
         var screenCleared = false;
         if (width > 0 && height > 0)
@@ -211,12 +213,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             var box = mesh.Bounds.Transform(toWorld);
             if (!view.Sees(box)) continue;
             var depth = view.Depth(box.Center);
-            var item = new DrawEntry(r, r.MeshAt(depth) ?? mesh, material, toWorld, depth);
+            var drawn = r.MeshAt(depth) ?? mesh;
+            var item = new DrawEntry(r, drawn, material, toWorld, depth, r.EffectiveVertexColors && drawn.HasColors);
             (material.IsTransparent ? _transparent : _opaque).Add(item);
         }
-        _opaque.Sort(static (a, b) => a.Material.Queue != b.Material.Queue ? a.Material.Queue.CompareTo(b.Material.Queue) : a.Depth.CompareTo(b.Depth));
+        _opaque.Sort(OpaqueOrder);
+        _batcher.Merge(_opaque, OpaqueOrder);
         _transparent.Sort(static (a, b) => a.Material.Queue != b.Material.Queue ? a.Material.Queue.CompareTo(b.Material.Queue) : b.Depth.CompareTo(a.Depth));
     }
+
+    private static readonly Comparison<DrawEntry> OpaqueOrder = static (a, b) =>
+        a.Material.Queue != b.Material.Queue ? a.Material.Queue.CompareTo(b.Material.Queue) : a.Depth.CompareTo(b.Depth);
 
     private void DrawItem(in DrawEntry item, ref RenderStats stats)
     {
@@ -226,7 +233,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var texture = r.EffectiveTexture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? WhiteTexture : _textures.Get(texture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.EffectiveColor);
-        SetMaterialUniforms(m, r, r.EffectiveVertexColors && item.Mesh.HasColors);
+        SetMaterialUniforms(m, r, item.VertexColors);
         if (m.Cull == CullMode.None) Rlgl.DisableBackfaceCulling();
         DrawMesh(gpu, _material, Matrix4x4.Transpose(item.ToWorld));
         if (m.Cull == CullMode.None) Rlgl.EnableBackfaceCulling();
@@ -459,5 +466,4 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _sky.Dispose();
     }
 
-    private readonly record struct DrawEntry(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 ToWorld, float Depth);
 }
