@@ -76,10 +76,8 @@ internal static class SceneShaders
         uniform vec2 matTexOffset;   // scrolls the texture
 
         out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragLight;
-        out float fragFresnel;
+        out vec3 fragTexCoordFresnel; // texture coordinates, fresnel
+        out vec4 fragColor;           // vertex colour × light
 
         void main()
         {
@@ -92,11 +90,11 @@ internal static class SceneShaders
             float rim = facing * facing * facing * matLight.y;
             float ao = 1.0 - matLight.z * (1.0 - clamp(world.y * matLight.w, 0.0, 1.0));
             vec3 lit = (ambient + lightColor * ndl) * ao + rimColor * rim;
-            fragLight = mix(vec3(1.0), lit, matLight.x);
-            fragFresnel = matSurface.y * facing * facing;
+            vec4 color = mix(vec4(1.0), vertexColor, matSurface.x);
+            // Light and vertex colour are both smooth across a triangle: their product is interpolated as one.
+            fragColor = vec4(color.rgb * mix(vec3(1.0), lit, matLight.x), color.a);
+            fragTexCoordFresnel = vec3(vertexTexCoord + matTexOffset, matSurface.y * facing * facing);
             fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord + matTexOffset;
-            fragColor = mix(vec4(1.0), vertexColor, matSurface.x);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -104,10 +102,8 @@ internal static class SceneShaders
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
-        in vec2 fragTexCoord;
+        in vec3 fragTexCoordFresnel;
         in vec4 fragColor;
-        in vec3 fragLight;
-        in float fragFresnel;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -118,9 +114,10 @@ internal static class SceneShaders
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 c = base.rgb * fragLight + vec3(fragFresnel);
-            float a = clamp(base.a + fragFresnel, 0.0, 1.0);
+            float fresnel = fragTexCoordFresnel.z;
+            vec4 base = texture(texture0, fragTexCoordFresnel.xy) * colDiffuse * fragColor;
+            vec3 c = base.rgb + vec3(fresnel);
+            float a = clamp(base.a + fresnel, 0.0, 1.0);
             vec4 fogged = applyFog(c, a, fragPosition, matSurface.z, matSurface.w);
             finalColor = vec4(fogged.rgb * vignetteAt(viewFrag()), fogged.a);
         }

@@ -1,14 +1,13 @@
 using System.Numerics;
-using Longarm.Platform.Graphics;
 
-namespace Longarm.Platform.Raylib;
+namespace Longarm.Platform.Graphics;
 
 /// <summary>
 /// Merges a pass's small opaque meshes that would be drawn alike (same material, texture, colour, vertex colours and
 /// rim) into a few meshes in world space, drawn once each. A character's body parts, the arm's segments, glass
-/// shards and coins are each a few hundred vertices or less: on the software rasteriser every draw costs about as
-/// much as a thousand triangles, so copying their vertices into one buffer a frame is far cheaper than drawing
-/// them one by one. Transparent meshes keep their own draws (their order matters).
+/// shards and coins are each a few hundred vertices or less, and a draw has a fixed cost of its own on the software
+/// rasteriser: copying their vertices into one buffer a frame is cheaper than drawing them one by one (a level's
+/// thirty-odd draws become a handful). Transparent meshes keep their own draws (their order matters).
 /// </summary>
 internal sealed class SmallMeshBatcher
 {
