@@ -23,6 +23,9 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     public Collider Owner { get; }
+
+    /// <summary>The unplaced primitive (its size is the collider's own, before the object's scale).</summary>
+    public RigidBodyShape Primitive => _primitive;
     public int Layer;
     public bool IsTrigger;
     public int Group;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Longarm.Platform.SceneGraph;
@@ -43,6 +44,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         CollisionMatrix = settings.CollisionMatrix;
         _matrixVersion = CollisionMatrix.Version;
         _teleportSpeed = settings.KinematicTeleportSpeed;
+        SleepDelay = TimeSpan.FromSeconds(settings.SleepDelay);
         J.BroadPhaseFilter = new PairFilter(this);
         StepLength = scene.Engine.Clock.FixedDeltaTime;
         InitQueries();
@@ -74,6 +76,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         get => J.AllowDeactivation;
         set => J.AllowDeactivation = value;
     }
+
+    /// <summary>How long a body stays nearly still before it sleeps (see <see cref="PhysicsSettings.SleepDelay"/>).</summary>
+    internal TimeSpan SleepDelay { get; }
 
     /// <summary>The length of the last (or coming) step; drags are re-derived from it when it changes.</summary>
     public float StepLength { get; private set; }
@@ -274,6 +279,18 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         AddCollider(c);
     }
 
+    /// <summary>
+    /// A trigger sphere that only changes its radius (a blast growing every frame) keeps its shape and is
+    /// resized in place: it adds no mass and holds no contacts, so nothing else has to be rebuilt.
+    /// </summary>
+    internal bool ResizeTriggerSphere(SphereCollider c, float radius)
+    {
+        if (_stepping || c.Shape is not { IsTrigger: true } shape || shape.Primitive is not SphereShape sphere) return false;
+        sphere.Radius = radius;
+        J.DynamicTree.Update(shape);
+        return true;
+    }
+
     internal void OnLayerChanged(Collider c)
     {
         if (c.Shape == null) return;
@@ -456,6 +473,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         body.Com = Vector3.Transform(comLocal, objRot);
         if (shapes.Count > 0) j.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         j.SetMassInertia(body.Mass);
+        MeasureExtent(body, shapes);
         body.SetObjectPose(objPos, objRot);
         foreach (var s in shapes) Remember(s);
 
@@ -464,6 +482,23 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         if (Vector3.DistanceSquared(oldCom, body.Com) > 1e-12f)
             foreach (var joint in body.Joints)
                 if (joint.IsActive) joint.Rebind();
+    }
+
+    /// <summary>The thinnest half extent and the farthest reach of the body's solid shapes, about its centre of mass.</summary>
+    private static void MeasureExtent(RigidBody body, List<ColliderShape> shapes)
+    {
+        var thin = float.MaxValue;
+        var reach = 0f;
+        foreach (var s in shapes)
+        {
+            if (s.IsTrigger) continue;
+            s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            var half = (box.Max - box.Min) * 0.5f;
+            thin = MathF.Min(thin, MathF.Min(half.X, MathF.Min(half.Y, half.Z)));
+            reach = MathF.Max(reach, JVector.Max(JVector.Abs(box.Min), JVector.Abs(box.Max)).Length());
+        }
+        body.HalfThickness = thin;
+        body.Reach = reach;
     }
 
     /// <summary>

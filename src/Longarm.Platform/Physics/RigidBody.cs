@@ -34,6 +34,9 @@ public sealed class RigidBody : Component
     internal int SyncedVersion;
     internal int Depth;
     internal bool WasActive;
+    /// <summary>Half the thinnest extent of the body's shapes, and the farthest reach of a shape from the centre of mass.</summary>
+    internal float HalfThickness = float.MaxValue;
+    internal float Reach;
 
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
@@ -89,11 +92,20 @@ public sealed class RigidBody : Component
         set => SetKinematic(value, keepVelocity: true);
     }
 
-    /// <summary>Continuous collision detection, for small fast parts that could pass through thin things.</summary>
+    /// <summary>
+    /// Continuous collision detection, for small fast parts that could pass through thin things. It is
+    /// swept only in the steps where the body would move further than a fraction of its own thickness: a
+    /// slower body cannot get through anything, and the sweeps of a pile of slow parts cost more than the
+    /// rest of their collision work.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => _continuous;
-        set { _continuous = value; if (J != null) J.EnableCcd = value; }
+        set
+        {
+            _continuous = value;
+            if (J != null) J.EnableCcd = value && NeedsSweep(J, World!.StepLength);
+        }
     }
 
     public float Friction
@@ -314,9 +326,11 @@ public sealed class RigidBody : Component
         b.Tag = this;
         b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = _useGravity;
-        b.EnableCcd = _continuous;
+        // Switched on by the first step that moves the body fast enough (see ContinuousCollision).
+        b.EnableCcd = false;
         b.Friction = _friction;
         b.Restitution = _restitution;
+        b.DeactivationTime = world.SleepDelay;
         b.Orientation = Transform.Rotation.ToJ();
         b.Position = Transform.Position.ToJ();
         b.SetMassInertia(_mass);
@@ -409,6 +423,22 @@ public sealed class RigidBody : Component
             AddAngularVelocity(InverseInertiaTimes(_torque * dt) + _angularAcceleration * dt);
             _torque = _angularAcceleration = Vector3.Zero;
         }
+        if (_continuous)
+        {
+            var sweep = NeedsSweep(b, dt);
+            if (b.EnableCcd != sweep) b.EnableCcd = sweep;
+        }
+    }
+
+    /// <summary>
+    /// Whether this step could carry the body (translation plus the turn of its farthest point) more than a
+    /// fifth of its thickness: short of that, the contact found at the start of the next step pushes it out
+    /// of a shallow overlap.
+    /// </summary>
+    private bool NeedsSweep(JBody b, float dt)
+    {
+        var travel = (b.Velocity.Length() + b.AngularVelocity.Length() * Reach) * dt;
+        return travel > HalfThickness * 0.4f;
     }
 
     /// <summary>After the step: a dynamic body that moved puts its object where the physics left it.</summary>

@@ -16,7 +16,7 @@ public sealed class SphereCollider : Collider
             if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value), value, "a sphere radius must be > 0");
             if (_radius == value) return;
             _radius = value;
-            GeometryChanged();
+            if (World?.ResizeTriggerSphere(this, value) != true) GeometryChanged();
         }
     }
 

@@ -59,6 +59,43 @@ public class TriggerTests
         Assert.Equal("enter stay exit", playerLog.Phases(zone));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_trigger_sphere_grown_in_place_reaches_a_body_and_lets_it_go_when_it_shrinks(bool onKinematicBody)
+    {
+        SphereCollider blast = null!;
+        PhysicsLog blastLog = null!;
+        BoxCollider crate = null!;
+        using var host = NewHost(scene =>
+        {
+            var o = new SceneObject("Blast") { Layer = 18 };
+            if (onKinematicBody) o.AddComponent<RigidBody>().IsKinematic = true;
+            blast = o.AddComponent<SphereCollider>();
+            blast.IsTrigger = true;
+            blast.Radius = 0.3f;
+            blastLog = o.AddComponent<PhysicsLog>();
+            scene.Add(o);
+            var body = DynamicBox(scene, "Crate", new Vector3(2.5f, 0, 0));
+            body.UseGravity = false;
+            crate = body.SceneObject.GetComponent<BoxCollider>()!;
+        });
+        host.RunFrames(3);
+        Assert.Equal("", blastLog.Phases(crate));
+        for (var r = 0.5f; r <= 3f; r += 0.5f)
+        {
+            blast.Radius = r;
+            host.Step();
+        }
+        Assert.Equal("enter stay", blastLog.Phases(crate));
+        Assert.Contains(blast, host.World().OverlapSphere(new Vector3(2.6f, 0, 0), 0.01f));
+        blast.Radius = 0.5f;
+        host.RunFrames(2);
+        Assert.Equal("enter stay exit", blastLog.Phases(crate));
+        Assert.False(host.World().Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, 4.2f),
+            "a ray stopping short of the shrunk sphere misses it");
+    }
+
     [Fact]
     public void A_kinematic_body_moved_through_a_static_trigger_is_told()
     {
