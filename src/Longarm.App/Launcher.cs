@@ -1,8 +1,10 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
 using System.Security.Cryptography;
 using Longarm.App.Sandboxes;
 using Longarm.Platform;
 using Longarm.Platform.Assets;
+using Longarm.Platform.Graphics;
 using Longarm.Platform.Host;
 using Longarm.Platform.Services;
 using Longarm.Platform.Services.Haptics;
@@ -228,9 +230,6 @@ public static class Launcher
             return 1;
         }
         var log = CreateLog();
-        // Reading the documents and opening the store take a good share of the start; they need no window, so a
-        // worker does them while the window, its renderer and font open. Bad content then closes the new window.
-        var prepared = Task.Run(() => PrepareStart(options, startProblems, log));
         var size = options.Windowed ?? (540, 960);
         var backend = new RaylibBackend(new RaylibWindowOptions
         {
@@ -239,33 +238,51 @@ public static class Launcher
             Fullscreen = options.Fullscreen,
             Msaa = WindowDefaults.Msaa,
         });
+        // Opening the window is the longest single step of the start, and nothing else needs the window: the font,
+        // UI renderer, input and audio are made on one worker, and on another the documents are read, the store
+        // opened, the engine built with those parts and its first scene loaded, while this thread opens the window.
+        // Bad content then closes the new window.
+        backend.BeginPrepare(new GameClock(), log, options.Mute);
+        var started = Task.Run(() => StartGame(options, contentRoot, build, startProblems, backend, log, size));
         try
         {
-            // The window's backends exist before the engine, which is built with them.
-            backend.Open(new GameClock(), log, options.Mute);
+            backend.OpenWindow();
         }
         catch
         {
+            try
+            {
+                var abandoned = started.GetAwaiter().GetResult();
+                if (abandoned.Engine != null) SdkRuntime.Detach(abandoned.Engine);
+                abandoned.Store?.Dispose();
+            }
+            catch (Exception) when (started.IsFaulted)
+            {
+                // The window's failure is the one to report.
+            }
             backend.Dispose();
-            prepared.GetAwaiter().GetResult().Store?.Dispose();
             throw;
         }
         using (backend)
         {
-            var start = prepared.GetAwaiter().GetResult();
+            var start = started.GetAwaiter().GetResult();
             if (start.Problems.Count > 0) return Report(start.Problems, stderr);
-            if (start.Store is not { } store)
+            if (start.Store is not { } store || start.Engine is not { } engine)
             {
                 stderr.Write(start.StoreError);
                 return 1;
             }
             using (store)
             {
-                var engine = Compose(options, backend.EngineOptions(BaseOptions(options, contentRoot, log, start.DataFolder)), store);
-                engine.Input.ScreenSize = backend.ScreenSize;
                 try
                 {
-                    engine.Scene.Load(build);
+                    engine.Input.ScreenSize = backend.ScreenSize;
+                    // The game's first frame is its splash over everything. The world behind it, drawn for the first
+                    // time (every mesh uploaded, every shader state compiled by the software rasteriser), would make
+                    // that frame several times slower for nothing seen: the cameras start with the second frame.
+                    var world = RenderWorld.Of(engine.Scene);
+                    world.CamerasHeld = sandbox == GameSceneName;
+                    var announce = Environment.GetEnvironmentVariable(FirstFrameMarkerVariable) != null;
                     return backend.Run(engine, new RaylibRunOptions
                     {
                         QuitAfterFrames = options.QuitAfter ?? (options.Screenshot != null ? DefaultScreenshotFrame : null),
@@ -275,8 +292,10 @@ public static class Launcher
                         // The self-playing game is timed in play (punches, ragdolls, the level's end), past the splash and the first tap.
                         BenchWarmupFrames = sandbox == GameSceneName && options.Autoplay ? GameBenchWarmupFrames : 120,
                         BenchFrames = sandbox == GameSceneName && options.Autoplay ? GameBenchFrames : 300,
-                        FirstFramePresented = Environment.GetEnvironmentVariable(FirstFrameMarkerVariable) == null ? null : () =>
+                        FirstFramePresented = () =>
                         {
+                            world.CamerasHeld = false;
+                            if (!announce) return;
                             stdout.WriteLine(FirstFrameMarker);
                             stdout.Flush();
                         },
@@ -290,18 +309,35 @@ public static class Launcher
         }
     }
 
-    /// <summary>What a windowed run needs before its engine: no start problem, then the data folder and its store.</summary>
-    private sealed record PreparedStart(IReadOnlyList<string> Problems, string DataFolder, SqliteKeyValueStore? Store, string StoreError);
+    /// <summary>
+    /// A windowed run's start without its window: the start problems, else the store and the engine with its first
+    /// scene loaded, or why the store could not be opened.
+    /// </summary>
+    private sealed record StartedGame(IReadOnlyList<string> Problems, SqliteKeyValueStore? Store, string StoreError, Engine? Engine);
 
-    private static PreparedStart PrepareStart(AppOptions options, Func<IReadOnlyList<string>> startProblems, Log log)
+    private static StartedGame StartGame(AppOptions options, string contentRoot, Action<Scene> build,
+        Func<IReadOnlyList<string>> startProblems, RaylibBackend backend, Log log, (int Width, int Height) size)
     {
         var problems = startProblems();
         // Nothing is written to the data folder when the content is bad.
-        if (problems.Count > 0) return new PreparedStart(problems, "", null, "");
+        if (problems.Count > 0) return new StartedGame(problems, null, "", null);
         var errors = new StringWriter();
-        return OpenStore(options, log, errors, out var dataFolder, out var store)
-            ? new PreparedStart(problems, dataFolder, store, "")
-            : new PreparedStart(problems, dataFolder, null, errors.ToString());
+        if (!OpenStore(options, log, errors, out var dataFolder, out var store)) return new StartedGame(problems, null, errors.ToString(), null);
+        Engine? engine = null;
+        try
+        {
+            engine = Compose(options, backend.EngineOptions(BaseOptions(options, contentRoot, log, dataFolder)), store);
+            // The size asked of the window until the window itself says.
+            engine.Input.ScreenSize = new Vector2(size.Width, size.Height);
+            engine.Scene.Load(build);
+            return new StartedGame(problems, store, "", engine);
+        }
+        catch
+        {
+            if (engine != null) SdkRuntime.Detach(engine);
+            store.Dispose();
+            throw;
+        }
     }
 
     private static int CheckScreenshot(string path, TextWriter stdout, TextWriter stderr)

@@ -13,6 +13,11 @@ namespace Longarm.Platform.Raylib;
 /// refreshed when their version moves, and freed after going undrawn for a while (so the pictures of a
 /// rebuilt scene do not pile up on the GPU).
 /// </summary>
+/// <remarks>
+/// Pictures first drawn in the first frame go up without their mipmaps, which they get when next drawn: the software
+/// rasteriser spends well over 100 ms on the first mipmap chain a process makes, and the first frame is the one
+/// the player waits for. One frame of slightly grainier minification is not seen.
+/// </remarks>
 internal sealed unsafe class GpuTextures : IDisposable
 {
     private const int EvictAfterFrames = 600;
@@ -20,6 +25,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     private readonly Dictionary<object, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _evict = new();
     private long _frame;
+    private long _firstFrame = -1;
 
     public int Count => _entries.Count;
 
@@ -28,13 +34,20 @@ internal sealed unsafe class GpuTextures : IDisposable
         public Texture2D Texture;
         public int Version;
         public long LastUsed;
+        /// <summary>The filter to set once the deferred mipmaps are made; null when there are none to make.</summary>
+        public Raylib_cs.TextureFilter? PendingFilter;
     }
+
+    /// <summary>Whether this frame's uploads leave their mipmaps for later: the first frame anything is drawn.</summary>
+    private bool DeferMipmaps => _frame == _firstFrame;
 
     public Texture2D Get(Texture texture)
     {
+        if (_firstFrame < 0) _firstFrame = _frame;
         if (!_entries.TryGetValue(texture, out var e))
         {
-            e = new Entry { Texture = Upload(texture), Version = texture.Version };
+            e = new Entry { Version = texture.Version };
+            e.Texture = Upload(texture, texture.Mipmaps && DeferMipmaps, out e.PendingFilter);
             _entries.Add(texture, e);
         }
         else if (e.Version != texture.Version)
@@ -43,6 +56,7 @@ internal sealed unsafe class GpuTextures : IDisposable
             if (texture.Mipmaps) GenTextureMipmaps(ref e.Texture);
             e.Version = texture.Version;
         }
+        FinishMipmaps(e);
         e.LastUsed = _frame;
         return e.Texture;
     }
@@ -50,9 +64,11 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>A UI sprite (mipmapped, trilinear); a texture with id 0 when the upload failed.</summary>
     public Texture2D Get(Sprite sprite)
     {
+        if (_firstFrame < 0) _firstFrame = _frame;
         if (!_entries.TryGetValue(sprite, out var e))
         {
-            e = new Entry { Texture = Upload(sprite), Version = sprite.Version };
+            e = new Entry { Version = sprite.Version };
+            e.Texture = Upload(sprite, DeferMipmaps, out e.PendingFilter);
             _entries.Add(sprite, e);
         }
         else if (e.Version != sprite.Version)
@@ -64,8 +80,19 @@ internal sealed unsafe class GpuTextures : IDisposable
             }
             e.Version = sprite.Version;
         }
+        FinishMipmaps(e);
         e.LastUsed = _frame;
         return e.Texture;
+    }
+
+    /// <summary>Makes the mipmaps an upload of the first frame left out, once that frame is over.</summary>
+    private void FinishMipmaps(Entry e)
+    {
+        if (e.PendingFilter is not { } filter || _frame == _firstFrame) return;
+        e.PendingFilter = null;
+        if (e.Texture.Id == 0) return;
+        GenTextureMipmaps(ref e.Texture);
+        SetTextureFilter(e.Texture, filter);
     }
 
     public void EndFrame()
@@ -83,30 +110,43 @@ internal sealed unsafe class GpuTextures : IDisposable
         _evict.Clear();
     }
 
-    private static Texture2D Upload(Texture texture)
+    private static Texture2D Upload(Texture texture, bool deferMipmaps, out Raylib_cs.TextureFilter? pendingFilter)
     {
         Texture2D gpu;
         fixed (Color32* p = texture.Pixels) gpu = LoadRgba(p, texture.Width, texture.Height);
-        if (texture.Mipmaps) GenTextureMipmaps(ref gpu);
-        SetTextureFilter(gpu, texture.Filter switch
+        var filter = texture.Filter switch
         {
             TextureFilter.Point => Raylib_cs.TextureFilter.Point,
             TextureFilter.Trilinear when texture.Mipmaps => Raylib_cs.TextureFilter.Trilinear,
             _ => Raylib_cs.TextureFilter.Bilinear,
-        });
+        };
+        pendingFilter = null;
+        if (deferMipmaps)
+        {
+            pendingFilter = filter;
+            // Without mipmaps yet, a trilinear filter would sample levels that are not there.
+            if (filter == Raylib_cs.TextureFilter.Trilinear) filter = Raylib_cs.TextureFilter.Bilinear;
+        }
+        else if (texture.Mipmaps) GenTextureMipmaps(ref gpu);
+        SetTextureFilter(gpu, filter);
         SetTextureWrap(gpu, texture.Wrap == TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
         return gpu;
     }
 
-    private static Texture2D Upload(Sprite sprite)
+    private static Texture2D Upload(Sprite sprite, bool deferMipmaps, out Raylib_cs.TextureFilter? pendingFilter)
     {
         Texture2D gpu;
         fixed (byte* p = sprite.Pixels) gpu = LoadRgba(p, sprite.Width, sprite.Height);
-        if (gpu.Id != 0)
+        pendingFilter = null;
+        if (gpu.Id == 0) return gpu;
+        if (deferMipmaps)
         {
-            GenTextureMipmaps(ref gpu);
-            SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
+            pendingFilter = Raylib_cs.TextureFilter.Trilinear;
+            SetTextureFilter(gpu, Raylib_cs.TextureFilter.Bilinear);
+            return gpu;
         }
+        GenTextureMipmaps(ref gpu);
+        SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
         return gpu;
     }
 

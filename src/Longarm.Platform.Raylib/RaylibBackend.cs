@@ -19,19 +19,27 @@ namespace Longarm.Platform.Raylib;
 /// </code>
 /// </summary>
 /// <remarks>
-/// The UI, input and audio half (<see cref="RaylibUiParts"/>) opens with the window: its renderer draws after the
-/// 3D pass, its input backend feeds the engine, its audio backend plays the engine's sounds.
+/// The UI, input and audio half (<see cref="RaylibUiParts"/>) needs no window but for the font's texture, so it can be
+/// made on a worker while the window opens (<see cref="BeginPrepare"/>, then <see cref="OpenWindow"/>), and the engine
+/// built with <see cref="EngineOptions"/> before the window is there: its render backend draws through the window's
+/// renderer once that exists. Its UI renderer draws after the 3D pass, its input backend feeds the engine, its audio
+/// backend plays the engine's sounds.
 /// </remarks>
 public sealed class RaylibBackend : IDisposable
 {
     private readonly RaylibWindowOptions _window;
+    private readonly WindowRender _render;
     private RaylibRenderBackend? _renderer;
-    private RaylibUiParts? _ui;
+    private Task<RaylibUiParts>? _preparing;
     private GameClock? _clock;
     private bool _quitRequested;
     private bool _closed;
 
-    public RaylibBackend(RaylibWindowOptions? window = null) => _window = window ?? new RaylibWindowOptions();
+    public RaylibBackend(RaylibWindowOptions? window = null)
+    {
+        _window = window ?? new RaylibWindowOptions();
+        _render = new WindowRender(this);
+    }
 
     public RaylibRenderBackend Renderer => _renderer ?? throw new InvalidOperationException("the window is not open");
 
@@ -40,8 +48,8 @@ public sealed class RaylibBackend : IDisposable
     /// <summary>Ends the loop after the current frame.</summary>
     public void RequestQuit() => _quitRequested = true;
 
-    /// <summary>The UI, input and audio parts, once the window is open.</summary>
-    public RaylibUiParts Ui => _ui ?? throw new InvalidOperationException("the window is not open");
+    /// <summary>The UI, input and audio parts, once prepared (waits for a preparation under way).</summary>
+    public RaylibUiParts Ui => (_preparing ?? throw new InvalidOperationException("the UI parts are not prepared")).GetAwaiter().GetResult();
 
     /// <summary>
     /// Opens the window, its renderer and the UI, input and audio parts, for an engine not made yet that will step
@@ -49,13 +57,34 @@ public sealed class RaylibBackend : IDisposable
     /// </summary>
     public void Open(GameClock clock, Log log, bool muted = false)
     {
+        BeginPrepare(clock, log, muted);
+        OpenWindow();
+    }
+
+    /// <summary>
+    /// Starts making, on a worker, the parts the engine is built with besides the window: the font (rasterised, its
+    /// texture left for the window), the UI renderer, the input backend and the audio device, for an engine that will
+    /// step <paramref name="clock"/> (its target frame rate becomes the window's).
+    /// </summary>
+    public void BeginPrepare(GameClock clock, Log log, bool muted = false)
+    {
         ArgumentNullException.ThrowIfNull(clock);
         ArgumentNullException.ThrowIfNull(log);
-        if (_renderer != null) throw new InvalidOperationException("the window is already open");
+        if (_preparing != null) throw new InvalidOperationException("the UI parts are already prepared");
         _clock = clock;
+        clock.TargetFrameRate = _window.TargetFps;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        // Only the font's upload needs the window: its glyphs are drawn into their atlas meanwhile.
-        var fontAtlas = Task.Run(() => RaylibUiFont.Rasterise());
+        _preparing = Task.Run(() => RaylibUiParts.Open(clock, log, muted, RaylibUiFont.Rasterise()));
+    }
+
+    /// <summary>
+    /// Opens the window and its renderer, then gives the prepared UI parts what needs the window (the font's texture,
+    /// the render targets). The thread that calls this is the window thread from now on.
+    /// </summary>
+    public void OpenWindow()
+    {
+        if (_preparing == null) throw new InvalidOperationException("BeginPrepare comes first");
+        if (_renderer != null) throw new InvalidOperationException("the window is already open");
         var flags = (ConfigFlags)0;
         if (_window.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (_window.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -67,15 +96,18 @@ public sealed class RaylibBackend : IDisposable
         SetTargetFPS(_window.TargetFps);
         if (_window.Fullscreen) ToggleBorderlessWindowed();
         _renderer = new RaylibRenderBackend();
-        clock.TargetFrameRate = _window.TargetFps;
-        _ui = RaylibUiParts.Open(clock, log, muted, fontAtlas.GetAwaiter().GetResult());
-        _ui.Renderer.RenderTargets = _renderer.RenderTargets;
+        var ui = Ui;
+        ui.Font.UploadTexture();
+        ui.Renderer.RenderTargets = _renderer.RenderTargets;
     }
 
     /// <summary>The window's size in screen units, for the engine's input state before the first frame.</summary>
     public Vector2 ScreenSize => IsOpen ? new Vector2(GetScreenWidth(), GetScreenHeight()) : throw new InvalidOperationException("the window is not open");
 
-    /// <summary><paramref name="options"/> with this window's clock and backends: render, input, audio, font metrics and UI renderer.</summary>
+    /// <summary>
+    /// <paramref name="options"/> with this window's clock and backends: render, input, audio, font metrics and UI
+    /// renderer. Needs only the prepared parts (waiting for them), not the window.
+    /// </summary>
     public EngineOptions EngineOptions(EngineOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -83,7 +115,7 @@ public sealed class RaylibBackend : IDisposable
         return options with
         {
             Clock = _clock,
-            Render = Renderer,
+            Render = _render,
             InputBackend = ui.Input,
             Audio = ui.Audio,
             FontMetrics = ui.Font,
@@ -97,7 +129,7 @@ public sealed class RaylibBackend : IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         run ??= new RaylibRunOptions();
         var renderer = Renderer;
-        if (engine.RenderBackend != renderer || engine.Clock != _clock)
+        if (engine.RenderBackend != _render || engine.Clock != _clock)
             throw new InvalidOperationException("the engine was not built with this window's options (RaylibBackend.EngineOptions)");
         var pacer = new FramePacer(SetTargetFPS, uncapped: run.Bench);
         pacer.Follow(engine.Clock);
@@ -202,11 +234,22 @@ public sealed class RaylibBackend : IDisposable
 
     public void Dispose()
     {
-        if (_closed || _renderer == null) return;
+        if (_closed) return;
         _closed = true;
         // GPU resources go while the GL context still exists.
-        _ui?.Dispose();
+        if (_preparing is { } preparing)
+        {
+            try { preparing.GetAwaiter().GetResult().Dispose(); }
+            catch (Exception) when (preparing.IsFaulted) { /* reported where the parts were asked for */ }
+        }
+        if (_renderer == null) return;
         _renderer.Dispose();
         CloseWindow();
+    }
+
+    /// <summary>The engine's render backend: the window's renderer, from the moment the window is open.</summary>
+    private sealed class WindowRender(RaylibBackend backend) : IRenderBackend
+    {
+        public void Render(Engine engine) => backend.Renderer.Render(engine);
     }
 }

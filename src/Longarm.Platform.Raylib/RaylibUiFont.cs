@@ -19,14 +19,23 @@ public sealed unsafe class RaylibUiFont : IFontMetrics, IDisposable
     public const float LineFactor = 1.1f;
 
     private readonly Dictionary<int, float> _advance = new();
-    private readonly float _fallbackAdvance;
+    private float _fallbackAdvance;
     private bool _ownsFont;
+    /// <summary>The atlas of a font loaded before its window opened, uploaded by <see cref="UploadTexture"/>.</summary>
+    private Raylib_cs.Image? _pendingAtlas;
 
     private RaylibUiFont(Font font, bool owns, string? path)
     {
         Font = font;
         _ownsFont = owns;
         Path = path;
+        ReadMetrics();
+    }
+
+    private void ReadMetrics()
+    {
+        var font = Font;
+        _advance.Clear();
         var scale = 1f / font.BaseSize;
         for (var i = 0; i < font.GlyphCount; i++)
         {
@@ -42,16 +51,21 @@ public sealed unsafe class RaylibUiFont : IFontMetrics, IDisposable
             : 0.8f;
     }
 
-    public Font Font { get; }
+    public Font Font { get; private set; }
 
     /// <summary>The font file loaded, or null for the built-in font.</summary>
     public string? Path { get; }
 
     /// <summary>Distance from the top of a glyph's draw box to its baseline, as a fraction of the size.</summary>
-    public float BaselineFraction { get; }
+    public float BaselineFraction { get; private set; }
 
     /// <summary>Loads <paramref name="path"/>, else the fontconfig match for DejaVu Sans Bold, else the built-in font.</summary>
-    public static RaylibUiFont Load(string? path = null, bool withTexture = true) => Load(Rasterise(path), withTexture);
+    public static RaylibUiFont Load(string? path = null, bool withTexture = true)
+    {
+        var font = Load(Rasterise(path), withTexture);
+        if (IsWindowReady()) font.UploadTexture();
+        return font;
+    }
 
     /// <summary>
     /// The window-free half of <see cref="Load(string?, bool)"/>, for any thread: <paramref name="path"/> (else the
@@ -60,18 +74,38 @@ public sealed unsafe class RaylibUiFont : IFontMetrics, IDisposable
     public static RaylibFontAtlas? Rasterise(string? path = null) =>
         RaylibFontAtlas.Rasterise(path ?? FindSystemFont(), AtlasSize, Codepoints());
 
-    /// <summary>The font from a rasterised atlas (its texture uploaded when there is a window), else the built-in font.</summary>
+    /// <summary>
+    /// The font from a rasterised atlas, else the built-in font; any thread. With <paramref name="withTexture"/> the
+    /// atlas waits for <see cref="UploadTexture"/> on the window thread.
+    /// </summary>
     public static RaylibUiFont Load(RaylibFontAtlas? atlas, bool withTexture = true)
     {
         if (atlas == null) return new RaylibUiFont(GetFontDefault(), owns: false, null);
-        var font = atlas.Font;
-        if (withTexture && IsWindowReady())
+        var font = new RaylibUiFont(atlas.Font, owns: true, atlas.Path);
+        if (withTexture) font._pendingAtlas = atlas.Image;
+        else UnloadImage(atlas.Image);
+        return font;
+    }
+
+    /// <summary>
+    /// Once the window is open: uploads the atlas of a font loaded before it (the built-in font, which exists only with
+    /// a window, is taken up again). Does nothing when there is nothing to do. Window thread.
+    /// </summary>
+    public void UploadTexture()
+    {
+        if (!_ownsFont && Path == null && Font.GlyphCount == 0)
         {
-            font.Texture = LoadTextureFromImage(atlas.Image);
-            SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            Font = GetFontDefault();
+            ReadMetrics();
+            return;
         }
-        UnloadImage(atlas.Image);
-        return new RaylibUiFont(font, owns: true, atlas.Path);
+        if (_pendingAtlas is not { } atlas) return;
+        _pendingAtlas = null;
+        var font = Font;
+        font.Texture = LoadTextureFromImage(atlas);
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Font = font;
+        UnloadImage(atlas);
     }
 
     /// <summary>The file fontconfig picks for "DejaVu Sans:bold", or null when fc-match is missing.</summary>
@@ -119,8 +153,18 @@ public sealed unsafe class RaylibUiFont : IFontMetrics, IDisposable
 
     public void Dispose()
     {
+        if (_pendingAtlas is { } atlas) UnloadImage(atlas);
+        _pendingAtlas = null;
         if (!_ownsFont) return;
         _ownsFont = false;
-        UnloadFont(Font);
+        if (Font.Texture.Id != 0)
+        {
+            UnloadFont(Font);
+            return;
+        }
+        // Never uploaded: raylib's unload would free a texture through a GL context that may not exist.
+        var font = Font;
+        UnloadFontData(font.Glyphs, font.GlyphCount);
+        MemFree(font.Recs);
     }
 }

@@ -4,9 +4,9 @@ using Longarm.Platform.Timing;
 namespace Longarm.Platform.Raylib;
 
 /// <summary>
-/// The UI, input and audio half of the desktop backend, opened once the window exists and before the engine:
-/// the TrueType font and its metrics, the UI renderer, the input backend and the audio device, handed to the
-/// engine through its options (see <see cref="RaylibBackend.EngineOptions"/>). Dispose before closing the window.
+/// The UI, input and audio half of the desktop backend, opened before the engine (and, but for the font's texture,
+/// before the window): the TrueType font and its metrics, the UI renderer, the input backend and the audio device,
+/// handed to the engine through its options (see <see cref="RaylibBackend.EngineOptions"/>). Dispose before closing the window.
 /// </summary>
 public sealed class RaylibUiParts : IDisposable
 {
@@ -24,10 +24,18 @@ public sealed class RaylibUiParts : IDisposable
     public RaylibAudioBackend Audio { get; }
 
     /// <summary>Opens the parts for the engine that will step <paramref name="clock"/>; <paramref name="log"/> hears what is missing.</summary>
-    public static RaylibUiParts Open(GameClock clock, Log log, bool muted = false, string? fontPath = null) =>
-        Open(clock, log, muted, RaylibUiFont.Rasterise(fontPath));
+    public static RaylibUiParts Open(GameClock clock, Log log, bool muted = false, string? fontPath = null)
+    {
+        var parts = Open(clock, log, muted, RaylibUiFont.Rasterise(fontPath));
+        parts.Font.UploadTexture();
+        return parts;
+    }
 
-    /// <summary>As <see cref="Open(GameClock, Log, bool, string?)"/>, with the font already rasterised (see <see cref="RaylibUiFont.Rasterise"/>).</summary>
+    /// <summary>
+    /// As <see cref="Open(GameClock, Log, bool, string?)"/>, with the font already rasterised (see
+    /// <see cref="RaylibUiFont.Rasterise"/>) and no window needed: the font's texture waits for
+    /// <see cref="RaylibUiFont.UploadTexture"/> on the window thread. Any thread.
+    /// </summary>
     public static RaylibUiParts Open(GameClock clock, Log log, bool muted, RaylibFontAtlas? fontAtlas)
     {
         var font = RaylibUiFont.Load(fontAtlas);

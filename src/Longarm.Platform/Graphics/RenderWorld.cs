@@ -16,6 +16,12 @@ public sealed class RenderWorld : IFrameSystem
 
     public static RenderWorld Of(Scene scene) => scene.GetOrAddSystem(static _ => new RenderWorld());
 
+    /// <summary>
+    /// While set, no camera draws: the screen shows its clear colour and the UI. For a frame that the UI covers
+    /// whole, such as a splash, where drawing the world would only cost time.
+    /// </summary>
+    public bool CamerasHeld { get; set; }
+
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
@@ -42,6 +48,7 @@ public sealed class RenderWorld : IFrameSystem
     public void CameraPasses(Vector2 screenSize, RenderSettingsSnapshot lighting, List<CameraPass> passes)
     {
         passes.Clear();
+        if (CamerasHeld) return;
         foreach (var c in _cameras)
         {
             var rect = c.PixelRect(screenSize);

@@ -133,6 +133,15 @@ public class CameraTests
         RenderWorld.Of(host.Scene).CameraPasses(new Vector2(500, 1000), engineLook, passes);
         Assert.Equal("base", passes[^1].Camera.SceneObject.Name);
         Assert.Equal("into-texture", passes[0].Camera.SceneObject.Name);
+
+        // Held, no camera draws (texture passes neither); let go, they all come back.
+        var world = RenderWorld.Of(host.Scene);
+        world.CamerasHeld = true;
+        world.CameraPasses(new Vector2(500, 1000), engineLook, passes);
+        Assert.Empty(passes);
+        world.CamerasHeld = false;
+        world.CameraPasses(new Vector2(500, 1000), engineLook, passes);
+        Assert.Equal(5, passes.Count);
     }
 
     [Fact]
