@@ -60,7 +60,11 @@ public sealed class HazardTemplates
             });
         }
         i_Registry.Register(TemplateNames.Glass, (slot, doc) => FillGlass(slot, (doc as GlassDocument)?.Size ?? new Vector2(2f, 1.8f)));
-        i_Registry.Register(TemplateNames.Trigger, (slot, doc) => FillTrigger(slot, (doc as TriggerZoneDocument)?.Size ?? Vector3.One));
+        i_Registry.Register(TemplateNames.Trigger, (slot, doc) =>
+        {
+            var zone = doc as TriggerZoneDocument;
+            FillTrigger(slot, zone?.Size ?? Vector3.One, zone is { ReactsTo.Length: > 0 } ? Triggers.MaskOf(zone.ReactsTo) : Triggers.PlayerOnly);
+        });
     }
 
     // ---------- props ----------
@@ -306,12 +310,14 @@ public sealed class HazardTemplates
     }
 
     /// <summary>
-    /// A trigger zone (the builder has given the slot its box): it fires the trap of the slot it hangs under,
-    /// and shows green sparks rising while it is armed.
+    /// A trigger zone (the builder has given the slot its box): it fires the trap of the slot it hangs under
+    /// when an object of one of <paramref name="i_Layers"/> (a layer mask) comes in, and shows green sparks
+    /// rising while it is armed.
     /// </summary>
-    public void FillTrigger(SceneObject i_Slot, Vector3 i_Size)
+    public void FillTrigger(SceneObject i_Slot, Vector3 i_Size, int i_Layers = Triggers.PlayerOnly)
     {
         var zone = i_Slot.AddComponent<Triggers>();
+        zone.m_Layers = i_Layers;
         var owner = i_Slot.Transform.Parent?.SceneObject;
         var trap = owner?.GetComponentInChildren<Traps>(true);
         zone.Trap = trap != null ? [trap] : [];

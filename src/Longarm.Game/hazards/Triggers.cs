@@ -6,17 +6,33 @@ using TarvixSDKSlim;
 namespace _Project.Core;
 
 /// <summary>
-/// A zone that fires its traps when the player character enters it. Once fired it switches its collider
-/// off and its particles out, and re-arms only when every trap it fired has come back to rest.
+/// A zone that fires its traps when an object of one of its layers comes in: the player character by
+/// default, or what the room names (a flying glove thrown through it, a bot walking in). Once fired it
+/// switches its collider off and its particles out, and re-arms only when every trap it fired has come back
+/// to rest.
 /// </summary>
 public class Triggers : Component, ITriggerListener
 {
+    public const int PlayerOnly = 1 << (int)eLayers.CharacterController;
+
     public Traps[] Trap = [];
+    /// <summary>The layers (a mask) whose objects set the zone off.</summary>
+    public int m_Layers = PlayerOnly;
     protected ParticleEmitter? m_ZoneParticle;
     protected Collider? m_Collider;
     protected int m_Counter;
     private int m_Fired;
+    private bool m_WasEntered;
     private readonly List<Traps> m_Subscribed = new();
+    private readonly List<Collider> m_Overlaps = new();
+
+    /// <summary>The mask of the named layers (names of <see cref="eLayers"/>).</summary>
+    public static int MaskOf(IEnumerable<string> i_Layers)
+    {
+        var mask = 0;
+        foreach (var name in i_Layers) mask |= 1 << (int)Enum.Parse<eLayers>(name);
+        return mask;
+    }
 
     /// <summary>True while the zone waits for the player (its collider on).</summary>
     public bool IsArmed => m_Collider is { Enabled: true };
@@ -48,7 +64,33 @@ public class Triggers : Component, ITriggerListener
 
     public virtual void OnTriggerEnter(Collider i_Other)
     {
-        if (i_Other.SceneObject.Layer == (int)eLayers.CharacterController && Trap.Length > 0) tryActivate();
+        if ((m_Layers & (1 << i_Other.SceneObject.Layer)) != 0 && Trap.Length > 0) tryActivate();
+    }
+
+    protected override void PhysicsUpdate()
+    {
+        base.PhysicsUpdate();
+        // The layers the collision matrix keeps apart from trigger zones (the flying glove passes through
+        // them) never report an entry: the zone looks for those itself, and fires on the step one comes in.
+        var unreported = unreportedLayers();
+        if (unreported == 0 || m_Collider is not { IsRegistered: true } zone) return;
+        var bounds = zone.Bounds;
+        m_Overlaps.Clear();
+        Scene.Physics().OverlapSphere(m_Overlaps, bounds.Center, bounds.Size.Length() * 0.5f, unreported);
+        var entered = false;
+        foreach (var other in m_Overlaps)
+            if (other != zone && Scene.Physics().Overlaps(zone, other)) { entered = true; break; }
+        if (entered && !m_WasEntered && IsArmed && Trap.Length > 0) tryActivate();
+        m_WasEntered = entered;
+    }
+
+    private int unreportedLayers()
+    {
+        var matrix = Scene.Physics().CollisionMatrix;
+        var mask = 0;
+        for (var layer = 0; layer < 32; layer++)
+            if ((m_Layers & (1 << layer)) != 0 && !matrix.Collides(SceneObject.Layer, layer)) mask |= 1 << layer;
+        return mask;
     }
 
     protected void tryActivate()

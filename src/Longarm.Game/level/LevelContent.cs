@@ -67,10 +67,18 @@ public static class LevelContent
         {
             var trap = i_Module.Traps[i];
             i_Errors.Require(trap.Template.Length > 0, $"$.Traps[{i}].Template", "a trap names its template");
-            if (trap.Trigger is { } trigger) requirePositive(trigger.Size, $"$.Traps[{i}].Trigger.Size", i_Errors);
+            if (trap.Trigger is { } trigger) validateTrigger(trigger, $"$.Traps[{i}].Trigger", i_Errors);
         }
         for (var i = 0; i < i_Module.Triggers.Length; i++)
-            requirePositive(i_Module.Triggers[i].Size, $"$.Triggers[{i}].Size", i_Errors);
+            validateTrigger(i_Module.Triggers[i], $"$.Triggers[{i}]", i_Errors);
+    }
+
+    private static void validateTrigger(TriggerZoneDocument i_Trigger, string i_Path, ContentValidation i_Errors)
+    {
+        requirePositive(i_Trigger.Size, i_Path + ".Size", i_Errors);
+        for (var i = 0; i < i_Trigger.ReactsTo.Length; i++)
+            i_Errors.Require(Enum.TryParse<eLayers>(i_Trigger.ReactsTo[i], out _) && !int.TryParse(i_Trigger.ReactsTo[i], out _),
+                $"{i_Path}.ReactsTo[{i}]", "names a layer: " + string.Join(", ", Enum.GetNames<eLayers>()));
     }
 
     private static void validateFloor(FloorDocument i_Floor, string i_Path, ContentValidation i_Errors) =>

@@ -93,6 +93,13 @@ public sealed partial class PhysicsWorld
         return results.Count - start;
     }
 
+    /// <summary>Whether the geometries of two registered colliders overlap now (false when either is not registered).</summary>
+    public bool Overlaps(Collider a, Collider b)
+    {
+        if (a.Shape is not { RigidBody: { } ja } sa || b.Shape is not { RigidBody: { } jb } sb) return false;
+        return NarrowPhase.Overlap(sa, sb, ja.Orientation, jb.Orientation, ja.Position, jb.Position);
+    }
+
     /// <summary>Every collider whose geometry overlaps the sphere, in a stable order (the order they were first enabled).</summary>
     public Collider[] OverlapSphere(Vector3 centre, float radius, int layerMask = LayerMasks.All, QueryTriggers triggers = QueryTriggers.Collide)
     {

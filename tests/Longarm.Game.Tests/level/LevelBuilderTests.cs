@@ -111,6 +111,8 @@ public class LevelBuilderTests
     [InlineData("""{"PunchCount": 1, "Floor": {"Size": [4, 4]}, "Bots": [{}], "Boots": []}""", "$.Boots")]
     [InlineData("""{"PunchCount": 1, "Bots": [{}]}""", "$")]
     [InlineData("""{"PunchCount": 1, "Floor": {"Size": [4, 4]}, "Bots": [{"Level": "Brutal"}]}""", "$.Bots[0].Level")]
+    [InlineData("""{"PunchCount": 1, "Floor": {"Size": [4, 4]}, "Bots": [{}], "Traps": [{"Template": "trap/piston", "Trigger": {"ReactsTo": ["Glove"]}}]}""", "$.Traps[0].Trigger.ReactsTo[0]")]
+    [InlineData("""{"PunchCount": 1, "Floor": {"Size": [4, 4]}, "Bots": [{}], "Triggers": [{"ReactsTo": ["Gloves", "9"]}]}""", "$.Triggers[0].ReactsTo[1]")]
     public void Unknown_keys_missing_members_and_wrong_values_are_located_errors(string i_Text, string i_Path)
     {
         var e = Assert.Throws<ContentException>(() => LevelContent.ParseModule(i_Text, "modules/x.json"));

@@ -1,0 +1,53 @@
+using _Project.Core;
+using Longarm.Game.Tests.characters;
+using Longarm.Platform.Host;
+using Longarm.Platform.Physics;
+using TarvixSDKSlim;
+
+namespace Longarm.Game.Tests.hazards;
+
+/// <summary>The trap zones of the shipped rooms in play: they sit in front of their traps, where the glove flies.</summary>
+public class TrapZoneTests
+{
+    [Theory]
+    [InlineData("module_04", -4)]
+    [InlineData("piston_alley", -4)]
+    [InlineData("piston_alley", 3)]
+    [InlineData("spike_gate", -4)]
+    [InlineData("spike_gate", 3)]
+    [InlineData("boss_fortress", -3)]
+    [InlineData("boss_fortress", 3)]
+    public void A_punch_steered_through_a_zone_of_a_shipped_room_springs_its_trap_alone_and_the_zone_re_arms_once_the_trap_is_back(
+        string i_Module, int i_DragPerFrame)
+    {
+        var room = File.ReadAllText(Path.Combine(HeadlessHost.FindContentRoot(), "modules", i_Module + ".json"));
+        using var scene = new CharacterScene([room]);
+        scene.Start();
+        var zones = scene.Module.SceneObject.GetComponentsInChildren<Triggers>().Where(z => z.Trap.Length > 0).ToList();
+        // The zone on the side the drag bends the flight toward.
+        var zone = zones.Single(z => Math.Sign(z.Transform.Position.X) == Math.Sign(i_DragPerFrame));
+        var trap = Assert.IsAssignableFrom<PunchHole>(Assert.Single(zone.Trap));
+        var fired = 0;
+        trap.onTrigger += () => fired++;
+        var arm = scene.Player.GetComponentInChildren<PunchController>(true)!.m_ArmBehaviour!;
+        Assert.All(zones, z => Assert.True(z.IsArmed));
+        // The player's capsule never stands in a zone: the flying glove is what comes in.
+        Assert.All(zones, z => Assert.False(scene.Host.Scene.Physics().Overlaps(z.GetComponent<Collider>()!, scene.Player.GetComponent<CharacterCapsule>()!)));
+
+        scene.Host.Input.Down(540, 1200);
+        scene.Host.RunUntil("the glove flies", () => arm.m_ArmState == ArmState.State2_PunchToTarget, 200);
+        Assert.Equal((int)eLayers.Gloves, arm.m_Gloves!.SceneObject.Layer);
+        for (var i = 0; i < 120 && fired == 0; i++)
+        {
+            scene.Host.Input.Move(540 + Math.Min(i, 40) * i_DragPerFrame, 1200);
+            scene.Host.Step();
+        }
+        scene.Host.Input.Up();
+        Assert.Equal(1, fired);
+        Assert.False(zone.IsArmed);
+        Assert.All(zones.Where(z => z != zone), z => Assert.True(z.IsArmed));
+        scene.Host.RunUntil("the trap strikes", () => trap.IsActive, 50);
+        scene.Host.RunUntil("the zone re-arms", () => zone.IsArmed, 400);
+        Assert.Equal(1, fired);
+    }
+}
