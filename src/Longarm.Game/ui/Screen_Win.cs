@@ -110,6 +110,16 @@ public class Screen_Win : MenuScreenBase
         if (TapToNext == null) return;
         TapToNext.SceneObject.GetComponent<Scaler>()?.StopAnimation();
         TapToNext.Interactable = false;
+        // The coins are paid now: the video offer ends with them, or a claim during the coins' flight would pay
+        // the level a second time.
+        if (c_ClaimBtnCoroutine != null) StopRoutine(c_ClaimBtnCoroutine);
+        c_ClaimBtnCoroutine = null;
+        if (m_ClaimBtn != null) m_ClaimBtn.Interactable = false;
+        if (m_ClaimRoot != null)
+        {
+            m_ClaimRoot.SceneObject.GetComponent<Scaler>()?.StopAnimation();
+            SceneObjectUtility.RectTransformFade(m_ClaimRoot, 0.5f, 0);
+        }
         m_ViewedAds = false;
         if (!m_ClaimTried) Storage.RewardMultiplierRejectionCount++;
         Storage.CoinStash += m_TotalCoins;

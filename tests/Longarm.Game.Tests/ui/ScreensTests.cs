@@ -113,7 +113,15 @@ public class ScreensTests
         Assert.Equal(stash + 95, storage.CoinStash);
         Assert.Equal(1, storage.RewardMultiplierRejectionCount);
 
-        host.RunUntil("the next level built", () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen), 900);
+        // The video loading while the coins fly does not bring the claim back: the level is paid once.
+        var claimable = false;
+        host.RunUntil("the next level built", () =>
+        {
+            claimable |= win.m_ClaimBtn!.Interactable && win.SceneObject.ActiveInHierarchy;
+            return MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen);
+        }, 900);
+        Assert.False(claimable);
+        Assert.Equal(stash + 95, storage.CoinStash);
         Assert.False(win.SceneObject.ActiveInHierarchy);
         Assert.Equal(5, Screen_Win.Multiplier(storage.RewardMultiplierRejectionCount));
     }
