@@ -23,6 +23,8 @@ public class AutoPlayer : Component
 
     /// <summary>Real seconds between two taps on the screens, so pop-ins and count-ups can play.</summary>
     public float TapInterval = 0.4f;
+    /// <summary>Real seconds the win screen's video claim is waited for before no thanks is tapped.</summary>
+    public float ClaimPatience = 3f;
     /// <summary>Real seconds of quiet after a punch is over before the next press.</summary>
     public float PunchInterval = 0.25f;
     /// <summary>The most a hostage may come near a punch's line (ground distance, units) before the line counts as unsafe.</summary>
@@ -46,6 +48,7 @@ public class AutoPlayer : Component
     private float m_NextTap;
     private float m_NextPunch;
     private float m_PhaseStart;
+    private float? m_WinOpenedAt;
     private BotController? m_Target;
     private Vector3 m_LastTargetPosition;
     private Vector3 m_TargetVelocity;
@@ -90,7 +93,9 @@ public class AutoPlayer : Component
     private void onWon()
     {
         Wins++;
-        Engine.Log.Info($"autoplay: level {StorageManager.Instance.CurrentLevel} won ({Wins} won, {Losses} lost, {Punches} punches)");
+        var storage = StorageManager.Instance;
+        Engine.Log.Info($"autoplay: level {storage.CurrentLevel} won ({Wins} won, {Losses} lost, {Punches} punches; {storage.CoinStash} coins, " +
+            $"power {storage.PowerLevel}, range {storage.RangeLevel}, stretch {storage.StretchLevel})");
     }
 
     private void onLost()
@@ -122,23 +127,62 @@ public class AutoPlayer : Component
 
     // ---------- screens ----------
 
+    /// <summary>
+    /// A component of the first scene, found once and kept while it lives: the screens and popups are looked at on
+    /// every frame, and a search of the whole scene each time would cost more than the rest of the player.
+    /// </summary>
+    private sealed class Lookup<T> where T : Component
+    {
+        private T? m_Found;
+        private float m_RetryAt = float.MinValue;
+
+        /// <summary>The component (null when there is none; with <paramref name="i_IncludeInactive"/> false, also when it is inactive).</summary>
+        public T? Get(Scene i_Scene, float i_Now, bool i_IncludeInactive)
+        {
+            if (m_Found == null || m_Found.IsDestroyed)
+            {
+                m_Found = null;
+                // One that is missing is looked for again a second later, not on every frame.
+                if (i_Now < m_RetryAt) return null;
+                m_Found = i_Scene.FindFirst<T>(includeInactive: true);
+                if (m_Found == null)
+                {
+                    m_RetryAt = i_Now + 1f;
+                    return null;
+                }
+            }
+            return i_IncludeInactive || m_Found.SceneObject.ActiveInHierarchy ? m_Found : null;
+        }
+    }
+
+    private readonly Lookup<SplashScreenManagerV2> m_Splash = new();
+    private readonly Lookup<AdOverlay> m_AdOverlay = new();
+    private readonly Lookup<RateUsPopUp> m_RateUs = new();
+    private readonly Lookup<RewardWindow> m_Gift = new();
+    private readonly Lookup<Screen_Lose> m_Lose = new();
+    private readonly Lookup<Screen_Win> m_Win = new();
+    private readonly Lookup<Screen_Welcome> m_Welcome = new();
+
+    private T? find<T>(Lookup<T> i_Lookup, bool i_IncludeInactive = true) where T : Component =>
+        i_Lookup.Get(Scene, Clock.UnscaledTime, i_IncludeInactive);
+
     /// <summary>Taps whatever the screens offer; true when a screen or popup holds the game.</summary>
     private bool screens()
     {
-        if (Scene.FindFirst<SplashScreenManagerV2>() is { IsShowing: true }) return true;
-        if (Scene.FindFirst<AdOverlay>() is { IsFullscreenShown: true } overlay)
+        if (find(m_Splash, false) is { IsShowing: true }) return true;
+        if (find(m_AdOverlay, false) is { IsFullscreenShown: true } overlay)
         {
             // A video closed before its end pays nothing: it is watched to the end.
             if (overlay.Service.Fullscreen is not { } ad || (ad.CanClose && (ad.Kind != AdKind.Rewarded || ad.RewardGranted)))
                 tapIfReady(overlay.CloseButton);
             return true;
         }
-        if (Scene.FindFirst<RateUsPopUp>(true) is { IsOpen: true } rateUs)
+        if (find(m_RateUs) is { IsOpen: true } rateUs)
         {
             if (!tapIfReady(rateUs.ButtonLater)) tapIfReady(rateUs.ButtonNo);
             return true;
         }
-        if (Scene.FindFirst<RewardWindow>(true) is { } gift && gift.m_Root is { ActiveInHierarchy: true })
+        if (find(m_Gift) is { } gift && gift.m_Root is { ActiveInHierarchy: true })
         {
             if (!tapIfReady(gift.m_GetCoinBtn) && !tapIfReady(gift.m_ClaimCoinBtn)) tapIfReady(gift.m_LoseCoinBtn);
             return true;
@@ -146,19 +190,22 @@ public class AutoPlayer : Component
         var menu = MenuManagerBase.Instance;
         if (menu.IsScreenOpened(GameManager.LoseScreen))
         {
-            var lose = Scene.FindFirst<Screen_Lose>(true);
+            var lose = find(m_Lose);
             if (lose != null && !tapIfReady(lose.m_ContinueBtn)) tapIfReady(lose.TapToRestart);
             return true;
         }
         if (menu.IsScreenOpened(GameManager.WinScreen))
         {
-            var win = Scene.FindFirst<Screen_Win>(true);
-            if (win != null && !tapIfReady(win.m_ClaimBtn)) tapIfReady(win.TapToNext);
+            // No thanks ends the offer, so the video's claim is given its time to come (the video loads) first.
+            m_WinOpenedAt ??= Clock.UnscaledTime;
+            var win = find(m_Win);
+            if (win != null && !tapIfReady(win.m_ClaimBtn) && Clock.UnscaledTime - m_WinOpenedAt >= ClaimPatience) tapIfReady(win.TapToNext);
             return true;
         }
+        m_WinOpenedAt = null;
         if (menu.IsScreenOpened(GameManager.WelcomeScreen))
         {
-            var welcome = Scene.FindFirst<Screen_Welcome>(true);
+            var welcome = find(m_Welcome);
             if (welcome != null && !tapIfReady(affordableUpgrade(welcome))) tapIfReady(welcome.TapToStart);
             return true;
         }
@@ -201,7 +248,23 @@ public class AutoPlayer : Component
 
     private static UserController? player => GameManager.IsInstanceNull ? null : GameManager.Instance.PlayerController;
 
-    private static ArmBehaviour? arm => player?.GetComponentInChildren<PunchController>(true)?.m_ArmBehaviour;
+    private UserController? m_PunchOwner;
+    private PunchController? m_Punch;
+
+    private ArmBehaviour? arm
+    {
+        get
+        {
+            var user = player;
+            if (user == null) return null;
+            if (!ReferenceEquals(user, m_PunchOwner) || m_Punch == null || m_Punch.IsDestroyed)
+            {
+                m_PunchOwner = user;
+                m_Punch = user.GetComponentInChildren<PunchController>(true);
+            }
+            return m_Punch?.m_ArmBehaviour;
+        }
+    }
 
     private void startPunch()
     {
