@@ -24,29 +24,89 @@ public class AutoPlayerTests
         .ToArray();
 
     [Fact]
-    public void Plays_level_after_level_through_the_screens_earning_coins_and_buying_upgrades()
+    public void Plays_fifty_levels_from_a_fresh_install_through_wins_a_revive_a_lost_continue_and_a_restart()
     {
-        const int levels = 9;
-        using var host = Host(7);
+        const int levels = 50;
+        // The bots of this level are made too tough to fall: its first attempt is lost, revived by a video, lost
+        // again with no continue left, and restarted; the rebuilt level is won.
+        const int tough = 12;
+        // Short videos and interstitials: what is checked is where the game goes, not how long an ad lasts.
+        using var host = Host(7, engine => AdsPlatform.Register(engine, new AdMediationService(engine.Clock, engine.Log,
+            new AdServiceOptions { RewardedVideoLength = 1f, InterstitialCloseDelay = 0.5f })));
         var player = host.Require<AutoPlayer>();
         var storage = StorageManager.Instance;
-        var earned = 0;
+        var play = GameConfig.Instance.GamePlay;
+
+        var toughStarts = 0;
+        GameManagerBase.OnLevelStarted += () =>
+        {
+            if (storage.CurrentLevel != tough || toughStarts++ > 0) return;
+            foreach (var bot in GameManager.Instance.LevelController!.GetComponentsInChildren<BotController>(includeInactive: true))
+                bot.Health = 1e6f;
+        };
+        var continues = 0;
+        GameManagerBase.OnLevelContinue += () => continues++;
+
+        // Coins: the first rise after a win is its payout, a rise at any other time a gift, every fall a purchase.
+        var bought = 0;
+        var boughtAt = new Dictionary<int, int>();
+        StorageManager.OnPowerLevelChanged += () => bought++;
+        StorageManager.OnRangeLevelChanged += () => bought++;
+        StorageManager.OnStretchLevelChanged += () => bought++;
+        GameManagerBase.OnLevelStarted += () => boughtAt.TryAdd(storage.CurrentLevel, bought);
+        var payouts = new List<(int Earned, int Paid)>();
+        var gifts = new List<int>();
+        var spends = 0;
+        int? owed = null;
+        GameManagerBase.OnLevelCompleted += () =>
+            owed = play.BonusRewardPerLevel + play.CoinRewardPerKills * GameManager.Instance.Kills + play.BotHeadShotBonus * GameManager.Instance.HeadShot;
         var stash = storage.CoinStash;
         StorageManager.OnCoinStashChanged += () =>
         {
-            if (storage.CoinStash > stash) earned += storage.CoinStash - stash;
+            var change = storage.CoinStash - stash;
             stash = storage.CoinStash;
+            if (change < 0) spends++;
+            else if (change > 0 && owed is { } earned)
+            {
+                payouts.Add((earned, change));
+                owed = null;
+            }
+            else if (change > 0) gifts.Add(change);
         };
 
-        host.RunUntil($"level {levels + 1} reached", () => storage.CurrentLevel > levels, levels * 3000);
+        host.RunUntil($"level {levels} won and paid", () => payouts.Count == levels, levels * 3000);
 
-        // Past the tutorial, two gift windows and the first boss, mostly winning first time.
-        Assert.True(player.Wins >= levels && player.Losses <= 2, $"{player.Wins} won, {player.Losses} lost");
-        Assert.True(player.Punches >= player.Wins);
-        var completed = events(host).Where(e => e.StartsWith("Complete:", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(Enumerable.Range(1, levels).Select(l => $"Complete:{l:00}"), completed.Distinct().Take(levels));
-        Assert.True(earned >= levels * GameConfig.Instance.GamePlay.BonusRewardPerLevel, $"{earned} coins earned");
-        Assert.True(storage.PowerLevel + storage.RangeLevel + storage.StretchLevel > 3, "no upgrade bought");
+        // Progress: every level won once, in order; the tough level lost twice; few other losses.
+        Assert.Equal(levels + 1, storage.HighScoreLevel);
+        Assert.Equal(levels, storage.TotalGameWins);
+        Assert.Equal(levels, player.Wins);
+        Assert.Equal(2, toughStarts);
+        Assert.True(continues >= 1 && player.Losses >= 2 && player.Losses - 2 <= 5, $"{player.Losses} lost, {continues} revived");
+
+        // Coins: each win pays its kills and head shots, times a multiplier when its video was watched.
+        Assert.Equal(levels, payouts.Count);
+        Assert.All(payouts, p => Assert.Contains(p.Paid, new[] { 1, 3, 5, 7 }.Select(m => m * p.Earned)));
+        Assert.All(payouts, p => Assert.True(p.Earned >= play.BonusRewardPerLevel + play.CoinRewardPerKills));
+        Assert.Contains(payouts, p => p.Paid > p.Earned);
+        Assert.Equal(levels / play.NLevelForGifts, gifts.Count);
+        Assert.All(gifts, g => Assert.Equal(play.BaseCoinGiftReward, g));
+        Assert.Equal(bought, spends);
+        Assert.Equal(storage.PowerLevel + storage.RangeLevel + storage.StretchLevel - 3, bought);
+        // An upgrade comes every level or two: not all bought early, most bought by level 30.
+        Assert.True(boughtAt[20] < 27 && boughtAt[31] >= 15, $"upgrades bought before levels 20 and 31: {boughtAt[20]}, {boughtAt[31]}");
+
+        // Analytics: a completion per level in order, the tough level's road, the purchases of the logged tracks.
+        var log = events(host);
+        Assert.Equal(Enumerable.Range(1, levels).Select(l => $"Complete:{l:00}"), log.Where(e => e.StartsWith("Complete:", StringComparison.Ordinal)));
+        // (The replay may be lost and revived once more before it is won.)
+        var road = log.Where(e => e == $"Start:{tough}" || e == $"Fail:{tough}" || e == $"Complete:{tough}" || e == $"LevelContinued:LevelId:{tough}").ToArray();
+        Assert.Equal([$"Start:{tough}", $"LevelContinued:LevelId:{tough}", $"Fail:{tough}", $"Start:{tough}"], road[..4]);
+        Assert.Equal($"Complete:{tough}", road[^1]);
+        Assert.Single(road, $"Fail:{tough}");
+        Assert.Contains("ad_show:rewardVideo:ReviveRewardVideo", log);
+        Assert.Contains("ad_show:rewardVideo:MultiplyCoinRewardVideo", log);
+        Assert.Equal(storage.PowerLevel - 1, log.Count(e => e == "Upgrade:Power"));
+        Assert.Equal(storage.RangeLevel - 1, log.Count(e => e == "Upgrade:Length"));
     }
 
     [Theory]
