@@ -18,12 +18,20 @@ public static class ContentCheck
     /// What is wrong with the documents the game cannot start without (settings and configuration); empty when
     /// both read. A bad level or room document does not stop the game: its level falls back to the generated one.
     /// </summary>
-    public static IReadOnlyList<string> Problems(string contentRoot)
+    public static IReadOnlyList<string> Problems(string contentRoot) => Problems(contentRoot, out _, out _);
+
+    /// <summary>
+    /// As <see cref="Problems(string)"/>, also handing over the two documents as read (null where one could not be),
+    /// for the game to take instead of reading them again.
+    /// </summary>
+    public static IReadOnlyList<string> Problems(string contentRoot, out GameSettings? settings, out GameConfig? config)
     {
+        settings = null;
+        config = null;
         if (!Directory.Exists(contentRoot)) return [$"the content folder {contentRoot} does not exist"];
         var problems = new List<string>();
-        Check<GameSettings>(contentRoot, problems);
-        Check<GameConfig>(contentRoot, problems);
+        settings = Check<GameSettings>(contentRoot, problems);
+        config = Check<GameConfig>(contentRoot, problems);
         return problems;
     }
 
@@ -52,22 +60,23 @@ public static class ContentCheck
         return problems;
     }
 
-    private static void Check<T>(string contentRoot, List<string> problems) where T : SingletonAsset<T>
+    private static T? Check<T>(string contentRoot, List<string> problems) where T : SingletonAsset<T>
     {
         var fileName = SingletonAsset<T>.FileName;
         var path = Path.Combine(contentRoot, fileName);
         if (!File.Exists(path))
         {
             problems.Add($"{fileName} is missing from the content folder {contentRoot}");
-            return;
+            return null;
         }
         try
         {
-            AssetJson.LoadFile<T>(path, fileName);
+            return AssetJson.LoadFile<T>(path, fileName);
         }
         catch (ContentException e)
         {
             problems.Add(e.Message);
+            return null;
         }
     }
 }

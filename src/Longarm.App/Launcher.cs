@@ -68,20 +68,36 @@ public static class Launcher
         var contentRoot = ContentRoot(options);
         if (options.ValidateContent) return ValidateContent(contentRoot, stdout, stderr);
         if (options.Autoplay && sandbox == GameSceneName) build = WithAutoPlayer(build);
-        if (!options.Headless) return RunWindowed(options, contentRoot, build, sandbox, () => StartProblems(options, contentRoot, sandbox), stdout, stderr);
-        var problems = StartProblems(options, contentRoot, sandbox);
-        if (problems.Count > 0) return Report(problems, stderr);
-        return RunHeadless(options, contentRoot, build, stderr);
+        if (!options.Headless) return RunWindowed(options, contentRoot, build, sandbox, () => CheckStart(options, contentRoot, sandbox), stdout, stderr);
+        var check = CheckStart(options, contentRoot, sandbox);
+        if (check.Problems.Count > 0) return Report(check.Problems, stderr);
+        return RunHeadless(options, contentRoot, build, check, stderr);
     }
 
     /// <summary>
     /// What stops a run before anything starts. The game scene reads its documents while it builds; a sandbox
     /// reads none, but a content folder named on the command line must at least be there.
     /// </summary>
-    private static IReadOnlyList<string> StartProblems(AppOptions options, string contentRoot, string sandbox) =>
-        sandbox == GameSceneName ? ContentCheck.Problems(contentRoot)
-            : options.ContentDir != null && !Directory.Exists(contentRoot) ? ContentCheck.Problems(contentRoot)
-            : [];
+    private static StartCheck CheckStart(AppOptions options, string contentRoot, string sandbox)
+    {
+        if (sandbox == GameSceneName)
+        {
+            var problems = ContentCheck.Problems(contentRoot, out var settings, out var config);
+            return new StartCheck(problems, settings, config);
+        }
+        return new StartCheck(options.ContentDir != null && !Directory.Exists(contentRoot) ? ContentCheck.Problems(contentRoot) : [], null, null);
+    }
+
+    /// <summary>The start problems, and the documents the check read, which the engine takes instead of reading them again.</summary>
+    private sealed record StartCheck(IReadOnlyList<string> Problems, GameSettings? Settings, GameConfig? Config)
+    {
+        /// <summary>Hands the documents read to the framework's class-level assets (after it attached to the engine).</summary>
+        public void Provide()
+        {
+            if (Settings != null) GameSettings.Provide(Settings);
+            if (Config != null) GameConfig.Provide(Config);
+        }
+    }
 
     /// <summary>The scene built by <paramref name="build"/>, with the scripted player beside it.</summary>
     private static Action<Scene> WithAutoPlayer(Action<Scene> build) => scene =>
@@ -150,7 +166,7 @@ public static class Launcher
     };
 
     /// <summary>The engine made from <paramref name="engineOptions"/> with every service the run needs registered.</summary>
-    private static Engine Compose(AppOptions options, EngineOptions engineOptions, SqliteKeyValueStore store)
+    private static Engine Compose(AppOptions options, EngineOptions engineOptions, SqliteKeyValueStore store, StartCheck check)
     {
         var engine = new Engine(engineOptions);
         // The parsed options, for whoever needs them later; the game sees only the start level it is asked for.
@@ -160,6 +176,7 @@ public static class Launcher
         engine.SetService<IKeyValueStore>(store);
         // The framework's class-level services reach this engine from now on.
         SdkRuntime.Attach(engine);
+        check.Provide();
         // Analytics services are stand-ins writing files under the data folder; the desktop has no vibration motor.
         engine.SetService(AnalyticsTransports.InFolder(engine.DataFolder, engine.MainThread.Post, log: engine.Log));
         engine.SetService<IHaptics>(new DesktopHaptics(engine.Log));
@@ -174,13 +191,13 @@ public static class Launcher
         return engine;
     }
 
-    private static int RunHeadless(AppOptions options, string contentRoot, Action<Scene> build, TextWriter stderr)
+    private static int RunHeadless(AppOptions options, string contentRoot, Action<Scene> build, StartCheck check, TextWriter stderr)
     {
         var log = CreateLog();
         if (!OpenStore(options, log, stderr, out var dataFolder, out var store)) return 1;
         using (store)
         {
-            var engine = Compose(options, BaseOptions(options, contentRoot, log, dataFolder), store);
+            var engine = Compose(options, BaseOptions(options, contentRoot, log, dataFolder), store, check);
             try
             {
                 engine.Scene.Load(build);
@@ -219,12 +236,12 @@ public static class Launcher
     };
 
     private static int RunWindowed(AppOptions options, string contentRoot, Action<Scene> build, string sandbox,
-        Func<IReadOnlyList<string>> startProblems, TextWriter stdout, TextWriter stderr)
+        Func<StartCheck> checkStart, TextWriter stdout, TextWriter stderr)
     {
         if (!DisplayProbe.IsReachable(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             // Bad content is the first thing to mend, window or not.
-            var problems = startProblems();
+            var problems = checkStart().Problems;
             if (problems.Count > 0) return Report(problems, stderr);
             stderr.WriteLine(DisplayProbe.NoDisplayMessage);
             return 1;
@@ -243,7 +260,7 @@ public static class Launcher
         // opened, the engine built with those parts and its first scene loaded, while this thread opens the window.
         // Bad content then closes the new window.
         backend.BeginPrepare(new GameClock(), log, options.Mute);
-        var started = Task.Run(() => StartGame(options, contentRoot, build, startProblems, backend, log, size));
+        var started = Task.Run(() => StartGame(options, contentRoot, build, checkStart, backend, log, size));
         try
         {
             backend.OpenWindow();
@@ -316,9 +333,10 @@ public static class Launcher
     private sealed record StartedGame(IReadOnlyList<string> Problems, SqliteKeyValueStore? Store, string StoreError, Engine? Engine);
 
     private static StartedGame StartGame(AppOptions options, string contentRoot, Action<Scene> build,
-        Func<IReadOnlyList<string>> startProblems, RaylibBackend backend, Log log, (int Width, int Height) size)
+        Func<StartCheck> checkStart, RaylibBackend backend, Log log, (int Width, int Height) size)
     {
-        var problems = startProblems();
+        var check = checkStart();
+        var problems = check.Problems;
         // Nothing is written to the data folder when the content is bad.
         if (problems.Count > 0) return new StartedGame(problems, null, "", null);
         var errors = new StringWriter();
@@ -326,7 +344,7 @@ public static class Launcher
         Engine? engine = null;
         try
         {
-            engine = Compose(options, backend.EngineOptions(BaseOptions(options, contentRoot, log, dataFolder)), store);
+            engine = Compose(options, backend.EngineOptions(BaseOptions(options, contentRoot, log, dataFolder)), store, check);
             // The size asked of the window until the window itself says.
             engine.Input.ScreenSize = new Vector2(size.Width, size.Height);
             engine.Scene.Load(build);
