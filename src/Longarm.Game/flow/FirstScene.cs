@@ -99,7 +99,10 @@ public static class FirstScene
         return ads;
     }
 
-    /// <summary>The sound service with its three sources; the music source loops the theme when asked to play.</summary>
+    /// <summary>
+    /// The sound service with its three sources; the music source loops the theme from the start (silent while
+    /// the stored music switch is off, which the service applies to it when created).
+    /// </summary>
     private static void BuildSound(SceneObject root, GameSounds sounds)
     {
         var sound = Child<SoundManager>(root, "SoundManager");
@@ -107,6 +110,7 @@ public static class FirstScene
         sound.MusicSource.Clip = sounds.Get(GameSounds.Music);
         sound.MusicSource.Loop = true;
         sound.MusicSource.Volume = 0.5f;
+        sound.MusicSource.PlayOnEnable = true;
         sound.SFXGameAudioSource = Child<AudioSource>(sound.SceneObject, "GameSFX");
         sound.SFXUIAudioSource = Child<AudioSource>(sound.SceneObject, "UISFX");
         sound.UIClickSFX = sounds.Get(GameSounds.UIClick);

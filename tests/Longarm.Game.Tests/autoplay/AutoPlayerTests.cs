@@ -58,6 +58,8 @@ public class AutoPlayerTests
         var gifts = new List<int>();
         var spends = 0;
         int? owed = null;
+        var headShots = 0;
+        GameManagerBase.OnLevelCompleted += () => headShots += GameManager.Instance.HeadShot;
         GameManagerBase.OnLevelCompleted += () =>
             owed = play.BonusRewardPerLevel + play.CoinRewardPerKills * GameManager.Instance.Kills + play.BotHeadShotBonus * GameManager.Instance.HeadShot;
         var stash = storage.CoinStash;
@@ -107,6 +109,12 @@ public class AutoPlayerTests
         Assert.Contains("ad_show:rewardVideo:MultiplyCoinRewardVideo", log);
         Assert.Equal(storage.PowerLevel - 1, log.Count(e => e == "Upgrade:Power"));
         Assert.Equal(storage.RangeLevel - 1, log.Count(e => e == "Upgrade:Length"));
+
+        // Sounds: the music from the start, a hit sound for the kills, the head-shot sound for the head shots.
+        var sounds = ((Longarm.Platform.Audio.NullAudioBackend)host.Engine.Audio).History;
+        Assert.Equal(GameSounds.Music, sounds[0]);
+        Assert.Contains(GameSounds.HitEnemy, sounds);
+        Assert.True(headShots == 0 || sounds.Contains(GameSounds.Headshot), $"{headShots} head shots and no head-shot sound");
     }
 
     [Theory]

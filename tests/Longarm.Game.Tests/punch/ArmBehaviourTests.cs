@@ -238,6 +238,7 @@ public class ArmBehaviourTests
         Assert.Equal(GameoverState.Busted, scene.Game.GameOverState);
         Assert.Equal(1, failed);
         Assert.Equal(frozen, Glove(scene).Position);
+        Assert.Single(((Longarm.Platform.Audio.NullAudioBackend)scene.Host.Engine.Audio).History, GameSounds.HitBlock);
     }
 
     [Theory]

@@ -39,18 +39,38 @@ public class EngagementViewsTests
         Assert.Equal(1f, splash.ProgressBar!.FillAmount);
     }
 
-    [Fact]
-    public void The_sound_service_is_wired_with_its_sources_and_the_library_clips()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_music_loops_from_the_start_and_the_stored_switches_silence_music_and_effects(bool i_MusicMuted, bool i_SfxMuted)
     {
-        using var host = StartFirstScene();
+        using var host = GameTestHost.Create(FirstScene.Build, 1, new HeadlessOptions
+        {
+            Configure = engine =>
+            {
+                var store = engine.RequireService<Longarm.Platform.Storage.IKeyValueStore>();
+                store.SetInt("IsMusicMuted", i_MusicMuted ? 1 : 0);
+                store.SetInt("IsSFXMuted", i_SfxMuted ? 1 : 0);
+            },
+        });
+        host.RunSeconds(1f);
         var sound = SoundManager.Instance;
+        var audio = (NullAudioBackend)host.Engine.Audio;
 
-        Assert.NotNull(sound.SFXGameAudioSource);
-        Assert.NotNull(sound.SFXUIAudioSource);
-        Assert.Equal(GameSounds.Music, sound.MusicSource!.Clip!.Name);
-        Assert.True(sound.MusicSource.Loop);
+        var music = Assert.Single(audio.Playing, v => v.Clip.Name == GameSounds.Music);
+        Assert.True(music.Loop);
+        Assert.Equal(i_MusicMuted ? 0f : 0.5f, music.Volume);
         sound.PlayUIClickSound();
-        Assert.Equal([GameSounds.UIClick], ((NullAudioBackend)host.Engine.Audio).History);
+        sound.PlaySFX(GameSounds.Of(host.Engine).Get(GameSounds.HitEnemy), 0.8f);
+        Assert.Equal([GameSounds.Music, GameSounds.UIClick, GameSounds.HitEnemy], audio.History);
+        Assert.Equal(i_SfxMuted ? 0f : 1f, Assert.Single(audio.Playing, v => v.Clip.Name == GameSounds.UIClick).Volume);
+        Assert.Equal(i_SfxMuted ? 0f : 0.8f, Assert.Single(audio.Playing, v => v.Clip.Name == GameSounds.HitEnemy).Volume);
+
+        // Unmuting what is playing lets it be heard at once; the music keeps its place in the loop.
+        sound.SetMusicMute(false);
+        Assert.Equal(0.5f, Assert.Single(audio.Playing, v => v.Clip.Name == GameSounds.Music).Volume);
+        Assert.Single(audio.History, GameSounds.Music);
     }
 
     [Fact]
