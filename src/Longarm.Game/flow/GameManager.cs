@@ -351,6 +351,7 @@ public class GameManager : GameManagerBase
             return;
         }
         LevelController = level;
+        LevelThemes.Apply(RenderSettings.Of(Engine), LevelThemes.Get(root.GetComponent<LevelTheme>()?.For(CurrentLevel)));
         if (sameLevel) level.Respawn(() => levelReady(level));
         else level.Spawn(() => levelReady(level));
     }

@@ -54,6 +54,9 @@ public sealed class LevelBuilder
         var root = new SceneObject(i_Level.Name.Length > 0 ? i_Level.Name : "Level");
         var controller = root.AddComponent<LevelController>();
         controller.Source = i_Source;
+        var theme = root.AddComponent<LevelTheme>();
+        theme.Theme = i_Level.Theme ?? "";
+        theme.ByLevelNumber = i_Level.Theme == null && i_Level.Modules.Length == 0;
         addFloor(root, i_Level.Floor);
         addWalls(root, i_Level.Walls);
         addFinisher(root, i_Level.Finisher);

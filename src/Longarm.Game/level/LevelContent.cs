@@ -41,6 +41,9 @@ public static class LevelContent
         validateFloor(i_Level.Floor, "$.Floor", i_Errors);
         for (var i = 0; i < i_Level.Modules.Length; i++)
             i_Errors.Require(i_Level.Modules[i] is not null, $"$.Modules[{i}]", "a module reference must be a path");
+        if (i_Level.Theme is { } theme)
+            i_Errors.Require(LevelThemes.IsKnown(theme), "$.Theme",
+                $"unknown theme {ContentText.Echo(theme)} (the themes are {string.Join(", ", LevelThemes.Names)})");
     }
 
     public static void ValidateModule(ModuleDocument i_Module, ContentValidation i_Errors)

@@ -14,4 +14,6 @@ public sealed record LevelDocument
     /// <summary>Walls along the player's floor.</summary>
     public WallDocument[] Walls { get; init; } = [];
     public AssetReference[] Modules { get; init; } = [];
+    /// <summary>The look the level shows (<see cref="LevelThemes"/>); none is the default look, or for the generated level one chosen by the level's number.</summary>
+    public string? Theme { get; init; }
 }
