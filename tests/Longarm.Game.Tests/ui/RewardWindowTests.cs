@@ -11,25 +11,29 @@ namespace Longarm.Game.Tests.ui;
 /// <summary>The gift window of the first scene: its own light, the decline, the video, the opening and the claim.</summary>
 public class RewardWindowTests
 {
-    private static HeadlessHost Shown(out RewardWindow window)
+    private static HeadlessHost Shown(out RewardWindow window, string? i_Theme = null)
     {
         var host = GameTestHost.Create(FirstScene.Build);
         host.RunUntil("the welcome screen open after the splash",
             () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen) && host.Find<SplashScreenManagerV2>()?.IsShowing != true, 900);
         host.RunUntil("a rewarded video loaded", () => AdsManager.Instance.IsRewardVideoLoaded, 600);
+        if (i_Theme != null) LevelThemes.Apply(RenderSettings.Of(host.Engine), LevelThemes.Get(i_Theme));
         GameManager.Instance.ShowRewardWindow();
         window = GameManager.Instance.RewardWindow!;
         Assert.NotNull(window);
         return host;
     }
 
-    [Fact]
-    public void Declining_after_the_delay_closes_and_gives_the_scene_its_own_light_back()
+    [Theory]
+    [InlineData(LevelThemes.Default)]
+    [InlineData(LevelThemes.Night)]
+    public void Declining_after_the_delay_closes_and_gives_the_scene_its_own_light_back(string i_Theme)
     {
         var settings = (RenderSettings?)null;
-        using var host = Shown(out var window);
+        using var host = Shown(out var window, i_Theme);
         settings = RenderSettings.Of(host.Engine);
         var before = settings.Capture();
+        Assert.Equal(LevelThemes.Get(i_Theme).SkyTop, before.SkyTop);
         Assert.True(window.m_UICamera!.Enabled);
         Assert.Equal(window.m_TempFogDensity, window.m_UICamera.Lighting!.FogDensity);
 
