@@ -216,12 +216,6 @@ internal sealed class OutlinedLabelCache : IDisposable
 
     private void Draw(Label label, TextLayout layout, PColor fill, Entry e, RaylibUiFont metrics)
     {
-        var font = metrics.Font;
-        var scale = e.Key.Scale;
-        var origin = new Vector2(e.Bounds.X, e.Bounds.Y);
-        var slot = new Vector2(e.X, e.Y);
-        Vector2 At(Vector2 local) => slot + (local - origin) * scale;
-
         BeginTextureMode(_atlas);
         // Only the slot is cleared and drawn into (GL counts the scissor's rows from the bottom).
         Rlgl.EnableScissorTest();
@@ -229,39 +223,51 @@ internal sealed class OutlinedLabelCache : IDisposable
         ClearBackground(new RColor(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        PaintGlyphs(label, layout, metrics, _ring, fill, 1f, new Vector2(e.Bounds.X, e.Bounds.Y), new Vector2(e.X, e.Y), e.Key.Scale);
+        EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        EndTextureMode();
+    }
+
+    /// <summary>
+    /// Draws a label's shadow, outline ring and letters (not its inline sprites), each glyph's frame position
+    /// <c>p</c> drawn at <c>at + (p − origin) · scale</c>, every colour's alpha times <paramref name="alpha"/>.
+    /// </summary>
+    internal static void PaintGlyphs(Label label, TextLayout layout, RaylibUiFont metrics, Vector2[] ring, PColor fill, float alpha,
+        Vector2 origin, Vector2 at, float scale)
+    {
+        var font = metrics.Font;
+        Vector2 Map(Vector2 local) => at + (local - origin) * scale;
         var outlined = label.OutlineWidth > 0;
         if (label.ShadowOffset > 0)
         {
-            var sc = RaylibUiRenderer.ToRl(label.ShadowColor with { A = RaylibUiRenderer.RingAlpha(label.ShadowColor.A, outlined) });
+            var sc = RaylibUiRenderer.ToRl(label.ShadowColor with { A = RaylibUiRenderer.RingAlpha(label.ShadowColor.A * alpha, outlined) });
             foreach (var g in layout.Glyphs)
             {
                 if (g.IsWhitespace || g.IsSprite) continue;
                 var p = metrics.DrawPosition(g.X, g.Baseline, g.Size) + new Vector2(0, label.ShadowOffset * g.Size);
                 if (outlined)
-                    foreach (var d in _ring) DrawTextCodepoint(font, g.Codepoint, At(p + d * (label.OutlineWidth * g.Size)), g.Size * scale, sc);
-                else DrawTextCodepoint(font, g.Codepoint, At(p), g.Size * scale, sc);
+                    foreach (var d in ring) DrawTextCodepoint(font, g.Codepoint, Map(p + d * (label.OutlineWidth * g.Size)), g.Size * scale, sc);
+                else DrawTextCodepoint(font, g.Codepoint, Map(p), g.Size * scale, sc);
             }
         }
         if (outlined)
         {
-            var oc = RaylibUiRenderer.ToRl(label.OutlineColor with { A = RaylibUiRenderer.RingAlpha(label.OutlineColor.A, true) });
+            var oc = RaylibUiRenderer.ToRl(label.OutlineColor with { A = RaylibUiRenderer.RingAlpha(label.OutlineColor.A * alpha, true) });
             foreach (var g in layout.Glyphs)
             {
                 if (g.IsWhitespace || g.IsSprite) continue;
                 var p = metrics.DrawPosition(g.X, g.Baseline, g.Size);
-                foreach (var d in _ring) DrawTextCodepoint(font, g.Codepoint, At(p + d * (label.OutlineWidth * g.Size)), g.Size * scale, oc);
+                foreach (var d in ring) DrawTextCodepoint(font, g.Codepoint, Map(p + d * (label.OutlineWidth * g.Size)), g.Size * scale, oc);
             }
         }
         foreach (var g in layout.Glyphs)
         {
             if (g.IsWhitespace || g.IsSprite) continue;
-            var c = g.Color is { } own ? own : fill with { A = 1 };
-            DrawTextCodepoint(font, g.Codepoint, At(metrics.DrawPosition(g.X, g.Baseline, g.Size)), g.Size * scale, RaylibUiRenderer.ToRl(c));
+            var c = g.Color is { } own ? own with { A = own.A * alpha } : fill with { A = alpha };
+            DrawTextCodepoint(font, g.Codepoint, Map(metrics.DrawPosition(g.X, g.Baseline, g.Size)), g.Size * scale, RaylibUiRenderer.ToRl(c));
         }
-        EndBlendMode();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
-        EndTextureMode();
     }
 
     public void Dispose()

@@ -335,7 +335,6 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         var baseColor = label.Color * label.Tint;
         var alpha = baseColor.A * groupAlpha;
         if (alpha <= 0.001f) return;
-        var font = Font.Font;
         var sprites = label.Sprites;
 
         if (_labels.TryGet(label, out var picture, out var source, out var bounds))
@@ -349,45 +348,9 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
             return;
         }
 
-        if (label.OutlineWidth > 0 || label.ShadowOffset > 0)
-        {
-            if (label.ShadowOffset > 0)
-            {
-                var sc = ToRl(label.ShadowColor with { A = RingAlpha(label.ShadowColor.A * alpha, label.OutlineWidth > 0) });
-                foreach (var g in layout.Glyphs)
-                {
-                    if (g.IsWhitespace || g.IsSprite) continue;
-                    var p = Font.DrawPosition(g.X, g.Baseline, g.Size) + new Vector2(0, label.ShadowOffset * g.Size);
-                    if (label.OutlineWidth > 0)
-                        foreach (var d in _ring) DrawTextCodepoint(font, g.Codepoint, p + d * (label.OutlineWidth * g.Size), g.Size, sc);
-                    else DrawTextCodepoint(font, g.Codepoint, p, g.Size, sc);
-                }
-            }
-            if (label.OutlineWidth > 0)
-            {
-                var oc = ToRl(label.OutlineColor with { A = RingAlpha(label.OutlineColor.A * alpha, true) });
-                foreach (var g in layout.Glyphs)
-                {
-                    if (g.IsWhitespace || g.IsSprite) continue;
-                    var p = Font.DrawPosition(g.X, g.Baseline, g.Size);
-                    foreach (var d in _ring) DrawTextCodepoint(font, g.Codepoint, p + d * (label.OutlineWidth * g.Size), g.Size, oc);
-                }
-            }
-        }
-
-        foreach (var g in layout.Glyphs)
-        {
-            if (g.IsWhitespace) continue;
-            if (g.IsSprite)
-            {
-                if (sprites == null || !sprites.TryGet(g.Sprite!, out var sprite)) continue;
-                var box = new Rectangle(g.X, g.Baseline - TextLayout.SpriteAscent * g.Size, g.Advance, g.Size);
-                DrawSprite(sprite, box, preserveAspect: true, ToRl(PColor.White with { A = alpha }));
-                continue;
-            }
-            var c = g.Color is { } own ? own with { A = own.A * alpha } : baseColor with { A = alpha };
-            DrawTextCodepoint(font, g.Codepoint, Font.DrawPosition(g.X, g.Baseline, g.Size), g.Size, ToRl(c));
-        }
+        // A label without a ring or shadow, or one too large for the atlas, is drawn glyph by glyph.
+        OutlinedLabelCache.PaintGlyphs(label, layout, Font, _ring, baseColor, alpha, Vector2.Zero, Vector2.Zero, 1f);
+        DrawSprites(layout, sprites, alpha);
     }
 
     private void DrawSprites(TextLayout layout, SpriteSet? sprites, float alpha)
