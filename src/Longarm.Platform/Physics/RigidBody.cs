@@ -431,14 +431,14 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>
-    /// Whether this step could carry the body (translation plus the turn of its farthest point) more than a
-    /// fifth of its thickness: short of that, the contact found at the start of the next step pushes it out
-    /// of a shallow overlap.
+    /// Whether this step could carry the body (translation plus the turn of its farthest point) more than half
+    /// its thickness: short of that it cannot pass through anything, and the contact found at the start of the
+    /// next step pushes it out of the shallow overlap.
     /// </summary>
     private bool NeedsSweep(JBody b, float dt)
     {
         var travel = (b.Velocity.Length() + b.AngularVelocity.Length() * Reach) * dt;
-        return travel > HalfThickness * 0.4f;
+        return travel > HalfThickness;
     }
 
     /// <summary>After the step: a dynamic body that moved puts its object where the physics left it.</summary>
