@@ -189,12 +189,19 @@ internal sealed class OutlinedLabelCache : IDisposable
         return false;
     }
 
-    /// <summary>Forgets every slot; the pictures still in use are drawn again as they are next prepared.</summary>
+    /// <summary>
+    /// Forgets every slot and clears the atlas; the pictures still in use are drawn again as they are next prepared.
+    /// The gaps between the new slots must be clear too: a picture drawn smaller than its pixels samples a little
+    /// past its edge, and old pictures there would show as faint lines around it.
+    /// </summary>
     private void Empty()
     {
         _shelves.Clear();
         _nextShelfY = 0;
         _generation++;
+        BeginTextureMode(_atlas);
+        ClearBackground(new RColor(0, 0, 0, 0));
+        EndTextureMode();
     }
 
     /// <summary>The area the label's glyphs, ring and shadow can cover, with room for the glyphs' overhangs.</summary>
