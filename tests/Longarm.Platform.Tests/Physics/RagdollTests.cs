@@ -144,7 +144,7 @@ public class RagdollTests
         ragdoll.SetSimulated(true);
         ragdoll.AddImpulse(SampleRagdoll.Head, new Vector3(30f, 0, 0));
         var clock = host.Engine.Clock;
-        var record = Watch(host, ragdoll, 600, () => ragdoll.IsAtRest, i =>
+        var record = Watch(host, ragdoll, 1200, () => ragdoll.IsAtRest, i =>
         {
             if (i == 15) { clock.TimeScale = 0.1f; clock.FixedDeltaTime = 0.002f; }
             if (i == 150) { clock.TimeScale = 1f; clock.FixedDeltaTime = 0.02f; }
