@@ -53,6 +53,7 @@ public class AnimationController : Component, ITriggerListener, IAnimatorStateAc
             m_PunchCoroutine = null;
         }
         if (m_PunchController == null) return;
+        GameSounds.PlayEvent(Engine, GameSounds.Punch);
         Action done = () => SetTrigger(POST_RIGHT_PUNCH_R);
         switch (GameConfig.Instance.Input.Type)
         {

@@ -1,5 +1,6 @@
 using Longarm.Platform;
 using Longarm.Platform.Audio;
+using TarvixSDKSlim.SoundManagerV1;
 
 namespace _Project.Core;
 
@@ -45,6 +46,33 @@ public sealed class GameSounds
     public static GameSounds Of(Engine i_Engine) => GameServices.Require<GameSounds>(i_Engine);
 
     public IReadOnlyCollection<string> Names => m_Clips.Keys;
+
+    /// <summary>
+    /// Plays one of the game-event clips (<see cref="Win"/>, <see cref="Lose"/>, <see cref="Coin"/>,
+    /// <see cref="Punch"/>, <see cref="Glass"/>, <see cref="Explosion"/>) once on the effects source, like the
+    /// configured sounds: nothing when <c>Levels.SFXEnabled</c> is off, silent while effects are muted.
+    /// </summary>
+    public static void PlayEvent(Engine i_Engine, string i_Name)
+    {
+        if (!GameConfig.Instance.Levels.SFXEnabled) return;
+        SoundManager.Instance.PlaySFX(Of(i_Engine).Get(i_Name), EventVolume(i_Name));
+    }
+
+    /// <summary>
+    /// Volume of each game-event clip, set so that its loudest 50 ms sit near the configured sounds
+    /// (hit-enemy at 0.8 is about 0.28 RMS): the explosion as loud as a head shot, glass like a hit, the jingles a
+    /// little under a hit so they sit over the music, the punch (every throw) and the coin (a burst of ticks) quieter.
+    /// </summary>
+    public static float EventVolume(string i_Name) => i_Name switch
+    {
+        Explosion => 0.9f,
+        Glass => 0.75f,
+        Win => 0.85f,
+        Lose => 0.65f,
+        Punch => 0.4f,
+        Coin => 0.35f,
+        _ => 1f,
+    };
 
     public bool TryGet(string i_Name, out AudioClip o_Clip)
     {

@@ -188,6 +188,7 @@ public class GameManager : GameManagerBase
     {
         base.LevelCompleted();
         haptic(HapticTypes.Success);
+        GameSounds.PlayEvent(Engine, GameSounds.Win);
         MenuManagerBase.Instance.OpenMenuScreen(WinScreen);
         storage.CurrentLevel += 1;
         // A template held for a retry (preloaded when the lose screen opened, then revived) is the level just
@@ -204,6 +205,7 @@ public class GameManager : GameManagerBase
     {
         if (GameState != eGameState.Playing) return;
         haptic(HapticTypes.Failure);
+        GameSounds.PlayEvent(Engine, GameSounds.Lose);
         GameOverState = i_GameoverState;
         GameOver(i_ForceNoContinue);
     }

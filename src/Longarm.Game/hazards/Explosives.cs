@@ -69,6 +69,7 @@ public class Explosives : ExplodingObjectBase
     {
         if (m_Activated) return;
         if (HapticManager.IsAllowed) Managers.Instance.HapticManager?.Haptic(HapticTypes.Success);
+        GameSounds.PlayEvent(Engine, GameSounds.Explosion);
         if (Body != null) Body.SetKinematic(true, keepVelocity: false);
         m_Activated = true;
         m_Indicator?.SetActive(false);

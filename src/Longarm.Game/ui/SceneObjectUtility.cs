@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using _Project.Core;
 using Longarm.Platform.Graphics;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Tweens;
@@ -176,6 +177,8 @@ public static class SceneObjectUtility
             rect.TweenAnchoredPosition(rect.AnchoredPosition + offset, random.Range(0.15f, 0.25f));
         }
 
+        // Real time of the last arrival tick: twenty coins land within half a second, one tick per gap is a patter.
+        var lastTick = double.NegativeInfinity;
         engine.Tweens.DelayedCall(0.3f, () =>
         {
             foreach (var clone in clones)
@@ -190,6 +193,12 @@ public static class SceneObjectUtility
                 rect.TweenAnchoredPosition(Vector2.Zero, random.Range(0.55f, 0.95f)).OnComplete(() =>
                 {
                     if (!Objects.Exists(coin)) return;
+                    var now = engine.Clock.UnscaledTimeExact;
+                    if (now - lastTick >= k_CoinTickGap)
+                    {
+                        lastTick = now;
+                        GameSounds.PlayEvent(engine, GameSounds.Coin);
+                    }
                     // The shrink may still be running; the arrival pop replaces it.
                     engine.Tweens.Kill(coin.RectTransform);
                     coin.Transform.TweenLocalScale(sourceScale * 1.2f, 0.15f).SetUnscaled().SetId(coin);
@@ -214,6 +223,8 @@ public static class SceneObjectUtility
     }
 
     private const float k_CoinFlight = 2f;
+    /// <summary>Seconds (real time) between two coin-arrival ticks.</summary>
+    private const float k_CoinTickGap = 0.06f;
     private const float k_CoinLinger = 5f;
 
     // The count starts at about 2 a frame (0.95 ÷ 0.45) and speeds up as the timer grows.
