@@ -111,11 +111,16 @@ public class AutoPlayerTests
         Assert.Equal(storage.PowerLevel - 1, log.Count(e => e == "Upgrade:Power"));
         Assert.Equal(storage.RangeLevel - 1, log.Count(e => e == "Upgrade:Length"));
 
-        // Sounds: the music from the start, a hit sound for the kills, the head-shot sound for the head shots.
+        // Sounds: the music from the start, a hit sound for the kills, the head-shot sound for the head shots,
+        // one jingle per win and per lost attempt, the punches thrown and the coins landing.
         var sounds = ((Longarm.Platform.Audio.NullAudioBackend)host.Engine.Audio).History;
         Assert.Equal(GameSounds.Music, sounds[0]);
         Assert.Contains(GameSounds.HitEnemy, sounds);
         Assert.True(headShots == 0 || sounds.Contains(GameSounds.Headshot), $"{headShots} head shots and no head-shot sound");
+        Assert.Equal(levels, sounds.Count(n => n == GameSounds.Win));
+        Assert.Equal(player.Losses, sounds.Count(n => n == GameSounds.Lose));
+        Assert.Contains(GameSounds.Punch, sounds);
+        Assert.Contains(GameSounds.Coin, sounds);
     }
 
     [Theory]
