@@ -166,7 +166,7 @@ public static class Launcher
     };
 
     /// <summary>The engine made from <paramref name="engineOptions"/> with every service the run needs registered.</summary>
-    private static Engine Compose(AppOptions options, EngineOptions engineOptions, SqliteKeyValueStore store, StartCheck check)
+    private static Engine Compose(AppOptions options, EngineOptions engineOptions, SqliteKeyValueStore store, StartCheck check, SpriteSet sprites)
     {
         var engine = new Engine(engineOptions);
         // The parsed options, for whoever needs them later; the game sees only the start level it is asked for.
@@ -183,7 +183,7 @@ public static class Launcher
         engine.SetService<ILinkOpener>(new LinkOpener(engine.Log));
         // Nobody is at a headless run to close an ad, so ads close themselves there.
         AdsPlatform.RegisterFromSettings(engine, options.Headless ? options.AdOverrides.With("--ads-auto-close", null) : options.AdOverrides);
-        engine.SetService(UiSprites.CreateDefaultSet());
+        engine.SetService(sprites);
         GameServices.Register(engine);
         // A window's frames keep coming while documents load, so it reads them on a worker; headless frames do
         // not wait for one, so a headless run reads them in step with its frames.
@@ -197,7 +197,7 @@ public static class Launcher
         if (!OpenStore(options, log, stderr, out var dataFolder, out var store)) return 1;
         using (store)
         {
-            var engine = Compose(options, BaseOptions(options, contentRoot, log, dataFolder), store, check);
+            var engine = Compose(options, BaseOptions(options, contentRoot, log, dataFolder), store, check, UiSprites.CreateDefaultSet());
             try
             {
                 engine.Scene.Load(build);
@@ -335,6 +335,8 @@ public static class Launcher
     private static StartedGame StartGame(AppOptions options, string contentRoot, Action<Scene> build,
         Func<StartCheck> checkStart, RaylibBackend backend, Log log, (int Width, int Height) size)
     {
+        // The shared UI pictures need nothing but time: they are painted beside the check.
+        var sprites = Task.Run(() => UiSprites.CreateDefaultSet());
         var check = checkStart();
         var problems = check.Problems;
         // Nothing is written to the data folder when the content is bad.
@@ -344,7 +346,7 @@ public static class Launcher
         Engine? engine = null;
         try
         {
-            engine = Compose(options, backend.EngineOptions(BaseOptions(options, contentRoot, log, dataFolder)), store, check);
+            engine = Compose(options, backend.EngineOptions(BaseOptions(options, contentRoot, log, dataFolder)), store, check, sprites.GetAwaiter().GetResult());
             // The size asked of the window until the window itself says.
             engine.Input.ScreenSize = new Vector2(size.Width, size.Height);
             engine.Scene.Load(build);

@@ -27,6 +27,8 @@ public static class GameServices
         i_Engine.SetService(new CharacterTemplates(i_Engine));
         i_Engine.SetService(new HazardTemplates());
         GameTemplates.Register(templates, i_Engine);
+        // The first scene's slowest pictures start painting on workers now, to be ready by the time it is built.
+        _Project.UI.RateUsPopupView.Pictures.Of(i_Engine);
     }
 
     /// <summary>

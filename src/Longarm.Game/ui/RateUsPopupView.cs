@@ -45,15 +45,19 @@ public static class RateUsPopupView
 
     /// <summary>
     /// The painted pictures, made once per engine: painting takes a noticeable moment, which every build of the
-    /// first scene would otherwise spend again, each time with new textures. The rays, the slowest by far and
-    /// first shown only after a level, are painted on a worker while the game starts: their sprite stays clear
-    /// until the painted pixels are copied in at the start of a frame.
+    /// first scene would otherwise spend again, each time with new textures. All are painted on workers from the
+    /// moment they are first asked for (the game's services ask while the engine is set up): the stars are waited
+    /// for when the popup is built; the rays, the slowest by far and first shown only after a level, are not: their
+    /// sprite stays clear until the painted pixels are copied in at the start of a frame.
     /// </summary>
     internal sealed class Pictures
     {
-        public readonly Sprite StarOn = StarSprite("star_on", StarGold, LookPalette.AccentLip, gloss: true);
-        public readonly Sprite StarOff = StarSprite("star_off", StarDark, StarDarkRim, gloss: false);
+        private readonly Task<Sprite> m_StarOn = Task.Run(() => StarSprite("star_on", StarGold, LookPalette.AccentLip, gloss: true));
+        private readonly Task<Sprite> m_StarOff = Task.Run(() => StarSprite("star_off", StarDark, StarDarkRim, gloss: false));
         public readonly Sprite Rays = new(RaysName, RaysSize, RaysSize, new byte[RaysSize * RaysSize * 4]);
+
+        public Sprite StarOn => m_StarOn.GetAwaiter().GetResult();
+        public Sprite StarOff => m_StarOff.GetAwaiter().GetResult();
 
         private Pictures(Engine engine)
         {

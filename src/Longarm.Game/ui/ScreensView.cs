@@ -19,24 +19,40 @@ public static class ScreensView
     public const float RaysTurnSeconds = 30f;
     private static readonly Color LoseDim = LookPalette.Night.WithAlpha(0.7f);
 
-    /// <summary>Icons painted once per engine and reused by every build of the first scene.</summary>
+    /// <summary>
+    /// Icons painted once per engine and reused by every build of the first scene; those the engine's shared UI
+    /// pictures already hold are taken from there rather than painted again.
+    /// </summary>
     internal sealed class Icons
     {
         public readonly Sprite Vibrate = ScreenIcons.Vibrate();
         public readonly Sprite Sound = ScreenIcons.Sound();
         public readonly Sprite Joystick = ScreenIcons.Joystick();
         public readonly Sprite TapRings = ScreenIcons.TapRings();
-        public readonly Sprite Coin = UiSprites.CoinIcon();
-        public readonly Sprite Video = UiSprites.VideoIcon();
-        public readonly Sprite Restart = UiSprites.RestartIcon();
-        public readonly Sprite Settings = UiSprites.SettingsIcon();
-        public Sprite Rays = null!;
+        public readonly Sprite Coin;
+        public readonly Sprite Video;
+        public readonly Sprite Restart;
+        public readonly Sprite Settings;
+        public readonly Sprite Rays;
+
+        private Icons(Engine engine)
+        {
+            var shared = engine.GetService<SpriteSet>();
+            Coin = Shared(shared, UiSprites.Coin, () => UiSprites.CoinIcon());
+            Video = Shared(shared, UiSprites.Video, () => UiSprites.VideoIcon());
+            Restart = Shared(shared, UiSprites.Restart, () => UiSprites.RestartIcon());
+            Settings = Shared(shared, UiSprites.Settings, () => UiSprites.SettingsIcon());
+            // The light rays are the rate-us popup's, painted once per engine.
+            Rays = RateUsPopupView.Pictures.Of(engine).Rays;
+        }
+
+        private static Sprite Shared(SpriteSet? shared, string name, Func<Sprite> paint) =>
+            shared != null && shared.TryGet(name, out var sprite) ? sprite : paint();
 
         public static Icons Of(Engine engine)
         {
             if (engine.GetService<Icons>() is { } made) return made;
-            // The light rays are the rate-us popup's, painted once per engine.
-            var icons = new Icons { Rays = RateUsPopupView.Pictures.Of(engine).Rays };
+            var icons = new Icons(engine);
             engine.SetService(icons);
             return icons;
         }
