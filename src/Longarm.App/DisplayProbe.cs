@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Longarm.App;
 
@@ -57,6 +58,38 @@ public static class DisplayProbe
         }
         return TryTcp(d.Host, 6000 + d.Number, timeoutMs);
     }
+
+    /// <summary>
+    /// Why the X server in <paramref name="displayVariable"/> will not let this process in, or null when it does (or when
+    /// Xlib is not there to ask). A reachable server can still refuse: without the right authorisation cookie
+    /// (XAUTHORITY) opening the window would crash the process, so the app asks Xlib first, as the window would.
+    /// </summary>
+    public static string? Refusal(string? displayVariable)
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libX11.so.6", out var xlib)) return null;
+        var name = IntPtr.Zero;
+        try
+        {
+            if (!NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out var openAddress)
+                || !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out var closeAddress)) return null;
+            var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(openAddress);
+            var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(closeAddress);
+            name = Marshal.StringToHGlobalAnsi(displayVariable ?? "");
+            var display = open(name);
+            if (display == IntPtr.Zero)
+                return $"the X display {displayVariable} refused the connection (is XAUTHORITY set for it?): use a display you may open, or --headless";
+            close(display);
+            return null;
+        }
+        finally
+        {
+            if (name != IntPtr.Zero) Marshal.FreeHGlobal(name);
+            NativeLibrary.Free(xlib);
+        }
+    }
+
+    private delegate IntPtr XOpenDisplay(IntPtr name);
+    private delegate int XCloseDisplay(IntPtr display);
 
     private static bool TryUnix(string path)
     {

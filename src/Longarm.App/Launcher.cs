@@ -238,12 +238,14 @@ public static class Launcher
     private static int RunWindowed(AppOptions options, string contentRoot, Action<Scene> build, string sandbox,
         Func<StartCheck> checkStart, TextWriter stdout, TextWriter stderr)
     {
-        if (!DisplayProbe.IsReachable(Environment.GetEnvironmentVariable("DISPLAY")))
+        var displayVariable = Environment.GetEnvironmentVariable("DISPLAY");
+        var noDisplay = !DisplayProbe.IsReachable(displayVariable) ? DisplayProbe.NoDisplayMessage : DisplayProbe.Refusal(displayVariable);
+        if (noDisplay != null)
         {
             // Bad content is the first thing to mend, window or not.
             var problems = checkStart().Problems;
             if (problems.Count > 0) return Report(problems, stderr);
-            stderr.WriteLine(DisplayProbe.NoDisplayMessage);
+            stderr.WriteLine(noDisplay);
             return 1;
         }
         var log = CreateLog();

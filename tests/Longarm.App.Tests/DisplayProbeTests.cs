@@ -52,4 +52,39 @@ public class DisplayProbeTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_server_that_lets_nobody_in_is_a_refusal_not_a_crash()
+    {
+        // A socket that takes the connection and closes it at once: Xlib's open fails as it does without the cookie.
+        const string folder = "/tmp/.X11-unix";
+        const int number = 87;
+        var path = Path.Combine(folder, "X" + number);
+        if (!OperatingSystem.IsLinux() || File.Exists(path)) return;
+        Directory.CreateDirectory(folder);
+        using var listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        try
+        {
+            listener.Bind(new UnixDomainSocketEndPoint(path));
+            listener.Listen(4);
+            var door = new Thread(() =>
+            {
+                try
+                {
+                    while (true) listener.Accept().Dispose();
+                }
+                catch (SocketException) { }
+                catch (ObjectDisposedException) { }
+            }) { IsBackground = true };
+            door.Start();
+            Assert.True(DisplayProbe.IsReachable(":" + number, folder, timeoutMs: 200));
+            Assert.Contains("refused the connection", DisplayProbe.Refusal(":" + number));
+            listener.Close();
+            door.Join(2000);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }
