@@ -27,6 +27,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     private Vector2[] _fanScratch = new Vector2[16];
     private readonly OutlinedLabelCache _labels;
     private float _zoom = 1;
+    private long _framesDrawn;
     private float _canvasHeight;
 
     public RaylibUiRenderer(RaylibUiFont font)
@@ -66,7 +67,9 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        PrepareLabels(screen);
+        // The first frame (the splash, as soon as the window shows) draws its few labels glyph by glyph: making the
+        // atlas and the rasteriser's first blend states for it would hold that frame back by tens of milliseconds.
+        if (_framesDrawn++ > 0) PrepareLabels(screen);
         Canvas? current = null;
         UiRect? clip = null;
         var scissor = false;
