@@ -17,14 +17,20 @@ namespace Longarm.Bench;
 public sealed class HazardsBench : IBenchSuite
 {
     private const int k_Rooms = 6;
+    /// <summary>
+    /// Untimed rooms first. Tiered compilation keeps the hot physics code (contacts, joints) at its first tiers for
+    /// about the first dozen rooms: with three, the figure measured the JIT's warm-up (1.0–1.8 ms from run to run)
+    /// rather than the room; from twenty on it is steady (0.5–0.65 ms, the same as with every method fully optimised
+    /// from the start). A player meets a blast after minutes of punches and ragdolls, with the code long warm.
+    /// </summary>
+    private const int k_WarmRooms = 20;
     private const int k_FramesPerRoom = 100;
 
     public void Run(BenchRunner runner)
     {
         const string name = "game.hazards.frame";
         if (!runner.Wants(name)) return;
-        // Untimed rooms first: tiered compilation settles.
-        for (var i = 0; i < 3; i++) episode(null);
+        for (var i = 0; i < k_WarmRooms; i++) episode(null);
         var times = new List<double>();
         for (var i = 0; i < k_Rooms; i++) episode(times);
         BenchRunner.Report(name, times.ToArray(), "ms");
