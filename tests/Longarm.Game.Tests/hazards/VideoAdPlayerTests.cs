@@ -64,7 +64,14 @@ public class VideoAdPlayerTests
         // Its start asks for the clip; the answer comes back through the main-thread queue.
         host.Step();
         Assert.Equal(1, web!.PendingCount);
-        host.RunUntil("the download is over", () => web.PendingCount == 0, 100000);
+        // The answer is made on a worker, which a machine busy with the other tests may run late: the frames wait
+        // for it a millisecond at a time (up to about twenty seconds) instead of racing through a frame budget.
+        host.RunUntil("the download is over", () =>
+        {
+            if (web.PendingCount == 0) return true;
+            Thread.Sleep(1);
+            return false;
+        }, 20000);
         host.RunFrames(3);
 
         // Nothing but the kept clip: no partial or temporary files beside it.
