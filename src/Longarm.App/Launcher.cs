@@ -302,15 +302,16 @@ public static class Launcher
                     var world = RenderWorld.Of(engine.Scene);
                     world.CamerasHeld = sandbox == GameSceneName;
                     var announce = Environment.GetEnvironmentVariable(FirstFrameMarkerVariable) != null;
+                    // The self-playing game is timed in play (punches, ragdolls, the level's end), past the splash and the first tap.
+                    var timedInPlay = sandbox == GameSceneName && options.Autoplay;
                     return backend.Run(engine, new RaylibRunOptions
                     {
                         QuitAfterFrames = options.QuitAfter ?? (options.Screenshot != null ? DefaultScreenshotFrame : null),
                         ScreenshotPath = options.Screenshot,
                         Bench = options.Bench,
                         BenchName = BenchName(sandbox),
-                        // The self-playing game is timed in play (punches, ragdolls, the level's end), past the splash and the first tap.
-                        BenchWarmupFrames = sandbox == GameSceneName && options.Autoplay ? GameBenchWarmupFrames : 120,
-                        BenchFrames = sandbox == GameSceneName && options.Autoplay ? GameBenchFrames : 300,
+                        BenchWarmupFrames = timedInPlay ? GameBenchWarmupFrames : 120,
+                        BenchFrames = timedInPlay ? GameBenchFrames : 300,
                         FirstFramePresented = () =>
                         {
                             world.CamerasHeld = false;

@@ -37,9 +37,6 @@ internal sealed class OutlinedLabelCache : IDisposable
 
     public OutlinedLabelCache(Vector2[] ring) => _ring = ring;
 
-    /// <summary>Pictures drawn since the cache was made: a label that changes every frame shows here.</summary>
-    public int Redraws { get; private set; }
-
     private sealed class Entry
     {
         public Key Key;
@@ -114,7 +111,6 @@ internal sealed class OutlinedLabelCache : IDisposable
         // One pixel of margin on each side; the bounds grow to the whole pixels the picture covers.
         e.Bounds = new Rectangle(bounds.X - 1f / scale, bounds.Y - 1f / scale, w / scale, h / scale);
         Draw(label, layout, fill, e, font);
-        Redraws++;
     }
 
     /// <summary>The label's picture and where it goes in the label's frame, when one is ready for this frame.</summary>

@@ -41,9 +41,6 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         _labels = new OutlinedLabelCache(_ring);
     }
 
-    /// <summary>Outlined labels whose pictures were drawn again since the renderer was made.</summary>
-    public int LabelRedraws => _labels.Redraws;
-
     public RaylibUiFont Font { get; }
 
     /// <summary>Where raw images find the pictures cameras drew into textures (set when the render backend opens).</summary>
@@ -116,13 +113,19 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     /// <summary>Brings the pictures of this frame's outlined labels up to date, before any 2D mode or scissor begins.</summary>
     private void PrepareLabels(Vector2 screen)
     {
+        Canvas? canvas = null;
+        var zoom = 1f;
         foreach (var item in _items)
         {
             if (item.Graphic is not Label label || !OutlinedLabelCache.Applies(label)) continue;
             if ((label.Color * label.Tint).A * item.GroupAlpha <= 0.001f) continue;
+            if (item.Canvas != canvas)
+            {
+                canvas = item.Canvas;
+                zoom = CanvasScaling.Fit(canvas.ReferenceResolution, screen).Scale;
+            }
             var m = label.RectTransform.LocalToCanvas;
             var frameScale = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
-            var zoom = CanvasScaling.Fit(item.Canvas.ReferenceResolution, screen).Scale;
             _labels.Prepare(label, frameScale * zoom, Font, screen);
         }
     }

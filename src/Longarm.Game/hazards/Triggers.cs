@@ -23,6 +23,8 @@ public class Triggers : Component, ITriggerListener
     protected int m_Counter;
     private int m_Fired;
     private bool m_WasEntered;
+    private (int Version, int Layers, int Own) m_UnreportedKey = (-1, 0, 0);
+    private int m_Unreported;
     private readonly List<Traps> m_Subscribed = new();
     private readonly List<Collider> m_Overlaps = new();
 
@@ -84,12 +86,17 @@ public class Triggers : Component, ITriggerListener
         m_WasEntered = entered;
     }
 
+    /// <summary>The zone's layers the collision matrix keeps from reporting to it; made again only when the matrix, the zone's layers or its own layer change.</summary>
     private int unreportedLayers()
     {
         var matrix = Scene.Physics().CollisionMatrix;
+        var key = (matrix.Version, m_Layers, SceneObject.Layer);
+        if (key == m_UnreportedKey) return m_Unreported;
         var mask = 0;
         for (var layer = 0; layer < 32; layer++)
             if ((m_Layers & (1 << layer)) != 0 && !matrix.Collides(SceneObject.Layer, layer)) mask |= 1 << layer;
+        m_UnreportedKey = key;
+        m_Unreported = mask;
         return mask;
     }
 

@@ -26,9 +26,6 @@ internal sealed class SmallMeshBatcher
 
     private readonly record struct Key(Material Material, Texture? Texture, Color Color, bool VertexColors, float Rim, Color? RimColor);
 
-    /// <summary>Batch meshes filled this frame (for the frame's counts).</summary>
-    public int BatchesThisFrame => _used;
-
     /// <summary>Once per frame, before the first pass: the batch meshes are free again.</summary>
     public void BeginFrame() => _used = 0;
 

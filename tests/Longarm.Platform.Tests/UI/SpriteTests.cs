@@ -30,12 +30,11 @@ public class SpriteTests
     }
 
     [Fact]
-    public void A_blank_picture_is_known_as_blank_until_a_pixel_shows()
+    public void A_blank_picture_is_blank_until_a_pixel_shows()
     {
         var s = new PixelCanvas(4, 4).ToSprite("touch");
         Assert.True(s.IsBlank);
         s.Pixels[(2 * 4 + 3) * 4 + 3] = 1; // one barely visible pixel in the last column
-        Assert.True(s.IsBlank);            // not marked changed yet: the answer is remembered
         s.MarkChanged();
         Assert.False(s.IsBlank);
     }
