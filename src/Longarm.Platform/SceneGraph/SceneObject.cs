@@ -67,18 +67,35 @@ public sealed class SceneObject
         RefreshActiveInHierarchy();
     }
 
-    /// <summary>Recomputes the cached hierarchy flag here and below, running enable/disable steps for live objects.</summary>
+    /// <summary>
+    /// Recomputes the cached hierarchy flag here and below, then runs enable/disable steps for live objects,
+    /// parents first. Every flag of the subtree is settled before the first step runs, so a component that
+    /// looks for its active children when it is enabled finds them.
+    /// </summary>
     internal void RefreshActiveInHierarchy()
+    {
+        List<SceneObject>? changed = null;
+        CollectActivationChanges(ref changed);
+        if (changed == null || Scene == null) return;
+        foreach (var o in changed)
+        {
+            // A step that ran earlier in this pass may have switched the object again; that switch ran its own steps.
+            if (o.Scene == null || o.IsDestroyed) continue;
+            o.Scene.OnObjectActivationChanged(o, o._activeInHierarchy);
+        }
+    }
+
+    private void CollectActivationChanges(ref List<SceneObject>? changed)
     {
         var parentActive = Transform.Parent?.SceneObject._activeInHierarchy ?? true;
         var now = _activeSelf && parentActive;
         if (now != _activeInHierarchy)
         {
             _activeInHierarchy = now;
-            Scene?.OnObjectActivationChanged(this, now);
+            (changed ??= new List<SceneObject>()).Add(this);
         }
         var children = Transform.Children;
-        for (var i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActiveInHierarchy();
+        for (var i = 0; i < children.Count; i++) children[i].SceneObject.CollectActivationChanges(ref changed);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());

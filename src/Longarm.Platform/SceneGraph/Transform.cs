@@ -278,8 +278,9 @@ public sealed class Transform
         }
         MarkDirty();
 
-        if (oldScene == null && newScene != null) newScene.Enter(SceneObject);
+        // A tree joining the scene takes its flags from its new parent first, so only what ends active is created.
         SceneObject.RefreshActiveInHierarchy();
+        if (oldScene == null && newScene != null) newScene.Enter(SceneObject);
     }
 
     /// <summary>Links a detached copy under <paramref name="parent"/> keeping its local pose; the caller brings it into the scene.</summary>

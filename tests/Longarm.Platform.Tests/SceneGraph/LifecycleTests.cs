@@ -11,10 +11,11 @@ public sealed class LifecycleTests
         public List<string> Journal = new();
         public string Tag = "";
         public Action<Probe>? OnUpdateDo;
+        public Action<Probe>? OnEnableDo;
 
         private void Write(string hook) => Journal.Add($"{Tag}.{hook}");
         protected internal override void OnCreate() => Write("create");
-        protected internal override void OnEnable() => Write("enable");
+        protected internal override void OnEnable() { Write("enable"); OnEnableDo?.Invoke(this); }
         protected internal override void OnStart() => Write("start");
         protected internal override void Update() { Write("update"); OnUpdateDo?.Invoke(this); }
         protected internal override void OnDisable() => Write("disable");
@@ -227,5 +228,84 @@ public sealed class LifecycleTests
         });
         Assert.Throws<HeadlessErrorException>(host.Step);
         Assert.Contains("good.update", j);
+    }
+
+    /// <summary>Counts, in each enable step, the active components below its object (as a fading panel looks for its parts).</summary>
+    public sealed class ChildCounter : Component
+    {
+        public List<int> SeenOnEnable = new();
+        protected internal override void OnEnable() =>
+            SeenOnEnable.Add(GetComponentsInChildren<Probe>().Length);
+    }
+
+    [Theory]
+    [InlineData(false)] // switched on again after it ran once
+    [InlineData(true)]  // first activation: creation and enable together
+    public void Children_are_active_in_the_hierarchy_when_their_parent_is_enabled(bool startInactive)
+    {
+        var j = new List<string>();
+        SceneObject panel = null!;
+        ChildCounter counter = null!;
+        using var host = HeadlessHost.Create(scene =>
+        {
+            panel = scene.CreateObject("panel");
+            counter = panel.AddComponent<ChildCounter>();
+            var child = scene.CreateObject("child", panel.Transform);
+            Add<Probe>(child, j, "child");
+            var grandchild = scene.CreateObject("grandchild", child.Transform);
+            Add<Probe>(grandchild, j, "grandchild");
+            if (startInactive) panel.SetActive(false);
+        });
+        if (!startInactive) panel.SetActive(false);
+        counter.SeenOnEnable.Clear();
+        j.Clear();
+        panel.SetActive(true);
+        Assert.Equal(new[] { 2 }, counter.SeenOnEnable);
+        Assert.Equal(startInactive
+            ? new[] { "child.create", "child.enable", "grandchild.create", "grandchild.enable" }
+            : new[] { "child.enable", "grandchild.enable" }, j);
+        j.Clear();
+        panel.SetActive(false);
+        Assert.Equal(new[] { "child.disable", "grandchild.disable" }, j);
+    }
+
+    [Fact]
+    public void A_child_switched_off_by_its_parents_enable_step_stays_off()
+    {
+        var j = new List<string>();
+        SceneObject panel = null!, child = null!;
+        using var host = HeadlessHost.Create(scene =>
+        {
+            panel = scene.CreateObject("panel");
+            child = scene.CreateObject("child", panel.Transform);
+            Add<Probe>(child, j, "child");
+            Add<Early>(panel, j, "panel");
+            panel.SetActive(false);
+        });
+        host.Step();
+        panel.GetComponent<Early>()!.OnEnableDo = _ => child.SetActive(false);
+        j.Clear();
+        panel.SetActive(true);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.DoesNotContain(j, e => e.StartsWith("child."));
+    }
+
+    [Fact]
+    public void A_tree_parented_under_an_inactive_object_is_not_created()
+    {
+        var j = new List<string>();
+        SceneObject hidden = null!;
+        using var host = HeadlessHost.Create(scene =>
+        {
+            hidden = scene.CreateObject("hidden");
+            hidden.SetActive(false);
+        });
+        var detached = new SceneObject("detached");
+        Add<Probe>(detached, j, "detached");
+        detached.Transform.SetParent(hidden.Transform, keepWorldPose: false);
+        Assert.False(detached.ActiveInHierarchy);
+        Assert.Empty(j);
+        hidden.SetActive(true);
+        Assert.Equal(new[] { "detached.create", "detached.enable" }, j);
     }
 }
