@@ -23,11 +23,14 @@ public static class SceneObjectUtility
 
     // ---------- fades and colours ----------
 
-    /// <summary>Fades every active image and label under the panel (the panel's own included); 0 s applies at once.</summary>
-    public static void RectTransformFade(RectTransform? i_RectTransform, float i_EndValue, float i_Duration)
+    /// <summary>
+    /// Fades every active image and label under the panel (the panel's own included); 0 s applies at once.
+    /// <paramref name="i_IncludeInactive"/> also sets the hidden ones, for a panel that is shown later.
+    /// </summary>
+    public static void RectTransformFade(RectTransform? i_RectTransform, float i_EndValue, float i_Duration, bool i_IncludeInactive = false)
     {
         if (!Objects.Exists(i_RectTransform)) return;
-        foreach (var graphic in i_RectTransform!.GetComponentsInChildren<Graphic>())
+        foreach (var graphic in i_RectTransform!.GetComponentsInChildren<Graphic>(i_IncludeInactive))
         {
             if (graphic is not (Image or Label)) continue;
             fadeGraphic(graphic, i_EndValue, i_Duration);

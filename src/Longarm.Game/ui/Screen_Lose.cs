@@ -169,12 +169,13 @@ public class Screen_Lose : MenuScreenBase
     {
         if (m_ContinueBtn == null || m_ContinueBtnRoot == null || m_ContinueGrpRoot == null) yield break;
         m_ContinueBtn.Interactable = false;
-        SceneObjectUtility.RectTransformFade(m_ContinueBtnRoot, 0.5f, 0);
+        // The revive group is shown from the next frame on; its button waits dimmed from the first.
+        SceneObjectUtility.RectTransformFade(m_ContinueBtnRoot, 0.5f, 0, i_IncludeInactive: true);
         var ads = AdsManager.Instance;
         if (ads.IsInit)
             yield return new WaitUntil(() => ads.IsRewardVideoLoaded && SceneObjectUtility.IsScaleMagnitudeEqualTo(m_ContinueGrpRoot, 1));
         m_ContinueBtnRoot.SceneObject.GetComponent<Scaler>()?.StartAnimation();
-        SceneObjectUtility.RectTransformFade(m_ContinueBtnRoot, 1, 0);
+        SceneObjectUtility.RectTransformFade(m_ContinueBtnRoot, 1, 0, i_IncludeInactive: true);
         m_ContinueBtn.Interactable = true;
     }
 }

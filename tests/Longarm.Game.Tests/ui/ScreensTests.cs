@@ -235,4 +235,52 @@ public class ScreensTests
         Assert.False(lose.m_ContinueGrpRoot!.SceneObject.ActiveSelf);
         Assert.True(lose.TapToRestart!.SceneObject.ActiveSelf);
     }
+
+    private static float[] Alphas(RectTransform root) =>
+        root.GetComponentsInChildren<Graphic>(includeInactive: true).Where(g => g is Image or Label).Select(g => g.Alpha).ToArray();
+
+    [Fact]
+    public void The_win_screen_opens_as_drawn_dim_fading_in_claim_dimmed_and_no_thanks_after_its_delay()
+    {
+        using var host = Welcomed();
+        var hud = GameConfig.Instance.HUD;
+        var win = Won(host, 4, 1);
+        var dim = win.Root!.SceneObject.GetComponentInChildren<Image>()!;
+        var noThanks = win.TapToNext!.SceneObject.GetComponentInChildren<Label>()!;
+
+        Assert.True(dim.Alpha < 0.05f, $"the dim starts clear, not at {dim.Alpha}");
+        Assert.Equal(0f, noThanks.Alpha);
+        // No video loaded yet: the claim waits dimmed and off.
+        Assert.All(Alphas(win.m_ClaimRoot!), a => Assert.Equal(0.5f, a));
+        Assert.False(win.m_ClaimBtn!.Interactable);
+
+        host.RunSeconds(hud.FadingInSpeed + 0.05f);
+        Assert.True(dim.Alpha > 0.2f, $"the dim faded in to its alpha, at {dim.Alpha}");
+        host.RunSeconds(3 * hud.ScaleInSpeed + hud.NoThanksBtnDelay - hud.FadingInSpeed - 0.2f);
+        Assert.Equal(0f, noThanks.Alpha);
+        host.RunSeconds(0.2f + hud.FadingInSpeed + 0.1f);
+        Assert.Equal(1f, noThanks.Alpha);
+    }
+
+    [Fact]
+    public void The_lose_screen_opens_as_drawn_dim_fading_in_and_the_revive_dimmed_until_a_video_loads()
+    {
+        using var host = Welcomed();
+        Started(host);
+        var service = host.Engine.RequireService<AdMediationService>();
+        GameManager.Instance.GameOver(GameoverState.Busted, false);
+        var lose = Screen<Screen_Lose>(host);
+        host.RunUntil("the lose screen open", () => lose.SceneObject.ActiveInHierarchy, 200);
+        var dim = lose.Root!.SceneObject.GetComponentInChildren<Image>()!;
+
+        Assert.True(dim.Alpha < 0.05f, $"the dim starts clear, not at {dim.Alpha}");
+        Assert.All(Alphas(lose.m_ContinueBtnRoot!), a => Assert.Equal(0.5f, a));
+        host.RunFrames(2);
+        Assert.True(lose.m_ContinueGrpRoot!.SceneObject.ActiveInHierarchy);
+        Assert.All(Alphas(lose.m_ContinueBtnRoot!), a => Assert.Equal(0.5f, a));
+        Assert.False(lose.m_ContinueBtn!.Interactable);
+        host.RunUntil("the revive offered", () => lose.m_ContinueBtn.Interactable, 300);
+        Assert.All(Alphas(lose.m_ContinueBtnRoot!), a => Assert.Equal(1f, a));
+        Assert.True(dim.Alpha > 0.5f, $"the dim faded in, at {dim.Alpha}");
+    }
 }
