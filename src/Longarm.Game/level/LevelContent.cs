@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Longarm.Platform.Assets;
 using TarvixSDKSlim;
 
@@ -20,16 +19,7 @@ public static class LevelContent
 
     private static T parse<T>(string i_Text, string i_FileName, Action<T, ContentValidation> i_Validate)
     {
-        T? document;
-        try
-        {
-            document = JsonSerializer.Deserialize<T>(i_Text, AssetJson.Options);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(ContentJson.ToError(e, i_FileName, typeof(T), AssetJson.Options));
-        }
-        if (document is null) throw new ContentException(new ContentError(i_FileName, 1, 1, "$", "the document is null"));
+        var document = ContentJson.Parse<T>(i_Text, i_FileName, AssetJson.Options);
         var validation = new ContentValidation(i_FileName, i_Text);
         i_Validate(document, validation);
         validation.ThrowIfErrors();
@@ -39,8 +29,6 @@ public static class LevelContent
     public static void ValidateLevel(LevelDocument i_Level, ContentValidation i_Errors)
     {
         validateFloor(i_Level.Floor, "$.Floor", i_Errors);
-        for (var i = 0; i < i_Level.Modules.Length; i++)
-            i_Errors.Require(i_Level.Modules[i] is not null, $"$.Modules[{i}]", "a module reference must be a path");
         if (i_Level.Theme is { } theme)
             i_Errors.Require(LevelThemes.IsKnown(theme), "$.Theme",
                 $"unknown theme {ContentText.Echo(theme)} (the themes are {string.Join(", ", LevelThemes.Names)})");

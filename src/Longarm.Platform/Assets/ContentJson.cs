@@ -18,23 +18,82 @@ public static partial class ContentJson
     public static JsonSerializerOptions Options { get; } = CreateOptions();
 
     /// <summary>Reads a document, throwing a <see cref="ContentException"/> located in <paramref name="fileName"/>.</summary>
-    public static T Parse<T>(string text, string fileName)
+    public static T Parse<T>(string text, string fileName) => Parse<T>(text, fileName, Options);
+
+    /// <summary>
+    /// Reads a document with <paramref name="options"/> (the content dialect or one derived from it): the
+    /// serializer's errors, a null document and null entries of its lists are located errors, then the
+    /// document's own checks run (<see cref="IContentChecked"/>).
+    /// </summary>
+    public static T Parse<T>(string text, string fileName, JsonSerializerOptions options)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(fileName);
+        ArgumentNullException.ThrowIfNull(options);
         T? value;
         try
         {
-            value = JsonSerializer.Deserialize<T>(text, Options);
+            value = JsonSerializer.Deserialize<T>(text, options);
         }
         catch (JsonException e)
         {
-            throw new ContentException(ToError(e, fileName, typeof(T)));
+            throw new ContentException(ToError(e, fileName, typeof(T), options));
         }
         if (value is null)
             throw new ContentException(new ContentError(fileName, 1, 1, "$", "the document is null"));
+        // The checks walk the lists, so they run only over lists without holes.
+        var nulls = new ContentValidation(fileName, text);
+        FindNullEntries(value, typeof(T), "$", options, nulls, 0);
+        nulls.ThrowIfErrors();
         Check(value, text, fileName);
         return value;
+    }
+
+    /// <summary>
+    /// The serializer fills a member that may not be null, but not an entry of a list: a <c>null</c> written
+    /// among a list's entries would reach the code as a hole. Every list and map of the document is walked as
+    /// the serializer sees it, and each null entry is an error at its place.
+    /// </summary>
+    private static void FindNullEntries(object value, Type declared, string path, JsonSerializerOptions options, ContentValidation errors, int depth)
+    {
+        // Documents are trees a few levels deep; the bound only keeps a strange type from recursing forever.
+        if (depth > 32) return;
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum || value is string) return;
+        JsonTypeInfo info;
+        try { info = options.GetTypeInfo(type); }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException) { return; }
+        switch (info.Kind)
+        {
+            case JsonTypeInfoKind.Enumerable when value is System.Collections.IEnumerable items:
+            {
+                int i = 0;
+                foreach (var item in items)
+                {
+                    var at = $"{path}[{i++}]";
+                    if (item is null) errors.Error(at, "a list entry cannot be null");
+                    else FindNullEntries(item, info.ElementType ?? typeof(object), at, options, errors, depth + 1);
+                }
+                break;
+            }
+            case JsonTypeInfoKind.Dictionary when value is System.Collections.IDictionary map:
+                foreach (System.Collections.DictionaryEntry entry in map)
+                {
+                    var at = $"{path}['{entry.Key}']";
+                    if (entry.Value is null) errors.Error(at, "an entry cannot be null");
+                    else FindNullEntries(entry.Value, info.ElementType ?? typeof(object), at, options, errors, depth + 1);
+                }
+                break;
+            case JsonTypeInfoKind.Object:
+                // Only members a document can write: a computed one is the code's, not the author's.
+                foreach (var property in info.Properties)
+                {
+                    if (property.Get is null || property.Set is null || property.PropertyType.IsPrimitive || property.PropertyType == typeof(string)) continue;
+                    if (property.Get(value) is { } member)
+                        FindNullEntries(member, property.PropertyType, $"{path}.{property.Name}", options, errors, depth + 1);
+                }
+                break;
+        }
     }
 
     /// <summary>Runs the document's own checks (<see cref="IContentChecked"/>), throwing every error found together.</summary>

@@ -36,21 +36,7 @@ public static class AssetJson
     }
 
     /// <summary>Parses <paramref name="json"/>, throwing a <see cref="ContentException"/> located in <paramref name="fileName"/>.</summary>
-    public static T Parse<T>(string json, string fileName)
-    {
-        T? value;
-        try
-        {
-            value = JsonSerializer.Deserialize<T>(json, Options);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(ContentJson.ToError(e, fileName, typeof(T), Options));
-        }
-        if (value is null) throw new ContentException(new ContentError(fileName, 1, 1, "$", "the document is null"));
-        ContentJson.Check(value, json, fileName);
-        return value;
-    }
+    public static T Parse<T>(string json, string fileName) => ContentJson.Parse<T>(json, fileName, Options);
 
     private sealed class Vector2ArrayConverter : JsonConverter<Vector2>
     {

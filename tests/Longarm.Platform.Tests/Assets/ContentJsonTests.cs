@@ -13,6 +13,7 @@ public sealed class ContentJsonTests
     [InlineData("{\"title\":\"a\",\n\"bots\":[{\"name\":\"x\",\"health\":1,\"kind\":1}]}", 2, "$.bots[0].kind", "one of Plain, Boss")]
     [InlineData("{\"title\":null}", 1, "$.title", "null")]
     [InlineData("{\"title\":\"a\",\"bots\":[{\"name\":null,\"health\":1}]}", 1, "$.bots[0].name", "null")]
+    [InlineData("{\"title\":\"a\",\n\"bots\":[{\"name\":\"x\",\"health\":1},\n null]}", 3, "$.Bots[1]", "a list entry cannot be null")]
     [InlineData("{\"title\":\"a\",\"next\":\"../x.json\"}", 1, "$.next", "leaves the content root")]
     [InlineData("{\"title\":\"a\",\"TITLE\":\"b\"}", 1, "$.TITLE", "Duplicate")]
     [InlineData("{\"title\":\"a\",\n  \"bots\": [\n  {\"name\": \"x\" \"health\": 1}]}", 3, "$.bots[0]", "invalid after a value")]
