@@ -24,6 +24,8 @@ public sealed record AppOptions
     public int? QuitAfter { get; init; }
     public string? Sandbox { get; init; }
     public bool Bench { get; init; }
+    /// <summary>The developer option: the game's developer keys act (without it they do nothing).</summary>
+    public bool Dev { get; init; }
     /// <summary>Check that a PNG is not blank and exit (for the window smoke test).</summary>
     public string? CheckScreenshot { get; init; }
     /// <summary>The desktop ad service's options given here (--ads-...), applied over the settings file.</summary>

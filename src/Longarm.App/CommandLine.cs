@@ -1,6 +1,7 @@
 using System.Globalization;
 using Longarm.Platform.Assets;
 using Longarm.Platform.Services.Ads;
+using _Project.Core;
 
 namespace Longarm.App;
 
@@ -10,7 +11,10 @@ public static class CommandLine
     /// <summary>Exit code for a command line that could not be understood.</summary>
     public const int UsageExitCode = 2;
 
-    public const string Usage = """
+    public static readonly string Usage = UsageText.Replace("{DevKeys}", Indent(DeveloperMode.KeysHelp, 25), StringComparison.Ordinal)
+        + "\n" + AdServiceCommandLine.Usage;
+
+    private const string UsageText = """
         Usage: Longarm.App [options]
 
           --help                 show this text and exit
@@ -30,8 +34,10 @@ public static class CommandLine
           --quit-after FRAMES    exit after this many frames
           --sandbox NAME         a developer scene showing one facility (rendering, ui, ...)
           --bench                time 300 uncapped frames and print the median
+          --dev                  the developer keys act in the game (without it they do nothing):
+        {DevKeys}
           --check-screenshot PNG exit 0 if the image exists and is not blank
-        """ + "\n" + AdServiceCommandLine.Usage;
+        """;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -89,6 +95,7 @@ public static class CommandLine
                     case "--quit-after": o = o with { QuitAfter = Number(1) }; break;
                     case "--sandbox": o = o with { Sandbox = Name(arg, Value()) }; break;
                     case "--bench": Flag(); o = o with { Bench = true }; break;
+                    case "--dev": Flag(); o = o with { Dev = true }; break;
                     case "--check-screenshot": o = o with { CheckScreenshot = Path(arg, Value()) }; break;
                     case var ad when AdServiceCommandLine.IsAdOption(ad):
                         string? adValue = null;
@@ -121,6 +128,9 @@ public static class CommandLine
         if (o.Bench && (o.Screenshot != null || o.QuitAfter.HasValue)) return "--bench decides its own length: drop --screenshot and --quit-after";
         return null;
     }
+
+    private static string Indent(string text, int columns) =>
+        string.Join("\n", text.Split('\n').Select(line => new string(' ', columns) + line.TrimEnd('\r')));
 
     private static (int, int) Size(string option, string text)
     {

@@ -169,9 +169,7 @@ public static class Launcher
     private static Engine Compose(AppOptions options, EngineOptions engineOptions, SqliteKeyValueStore store, StartCheck check, SpriteSet sprites)
     {
         var engine = new Engine(engineOptions);
-        // The parsed options, for whoever needs them later; the game sees only the start level it is asked for.
-        engine.SetService(options);
-        if (options.Level is { } level) engine.SetService(new StartLevel(level));
+        SetRunRequests(engine, options);
         // Progress lives in one durable store in the data folder.
         engine.SetService<IKeyValueStore>(store);
         // The framework's class-level services reach this engine from now on.
@@ -189,6 +187,17 @@ public static class Launcher
         // not wait for one, so a headless run reads them in step with its frames.
         LevelLibrary.Of(engine).LoadOnMainThread = options.Headless;
         return engine;
+    }
+
+    /// <summary>
+    /// The parsed options, for whoever needs them later; the game sees only what it is asked for: the start
+    /// level, and the developer option (without it the developer keys do nothing).
+    /// </summary>
+    internal static void SetRunRequests(Engine engine, AppOptions options)
+    {
+        engine.SetService(options);
+        if (options.Level is { } level) engine.SetService(new StartLevel(level));
+        if (options.Dev) engine.SetService(new DeveloperMode());
     }
 
     private static int RunHeadless(AppOptions options, string contentRoot, Action<Scene> build, StartCheck check, TextWriter stderr)

@@ -18,6 +18,7 @@ public class CommandLineTests
         { "--screenshot out/a.png --quit-after 240", new AppOptions { Screenshot = "out/a.png", QuitAfter = 240 } },
         { "--sandbox Rendering --bench", new AppOptions { Sandbox = "rendering", Bench = true } },
         { "--check-screenshot /tmp/s.png", new AppOptions { CheckScreenshot = "/tmp/s.png" } },
+        { "--dev --level 3", new AppOptions { Dev = true, Level = 3 } },
     };
 
     [Theory]
@@ -38,6 +39,7 @@ public class CommandLineTests
     [InlineData("--windowed 540", "WIDTHxHEIGHT")]
     [InlineData("--windowed 10x10", "WIDTHxHEIGHT")]
     [InlineData("--mute=yes", "takes no value")]
+    [InlineData("--dev=1", "takes no value")]
     [InlineData("--frames 10", "--frames goes with --headless")]
     [InlineData("--headless", "--headless needs --frames")]
     [InlineData("--headless --frames 5 --screenshot a.png", "opens no window")]
@@ -87,8 +89,30 @@ public class CommandLineTests
         var (code, stdout, _) = Run("--help");
         Assert.Equal(0, code);
         foreach (var option in new[] { "--windowed", "--fullscreen", "--data-dir", "--content-dir", "--seed", "--mute", "--level",
-                     "--reset-progress", "--validate-content", "--headless", "--autoplay", "--frames", "--screenshot", "--quit-after", "--sandbox", "--bench" })
+                     "--reset-progress", "--validate-content", "--headless", "--autoplay", "--frames", "--screenshot", "--quit-after", "--sandbox", "--bench", "--dev" })
             Assert.Contains(option, stdout);
+    }
+
+    [Fact]
+    public void Help_names_every_key_the_developer_option_enables()
+    {
+        var (_, stdout, _) = Run("--help");
+        var dev = stdout[stdout.IndexOf("--dev", StringComparison.Ordinal)..stdout.IndexOf("--check-screenshot", StringComparison.Ordinal)];
+        foreach (var key in new[] { "R ", "Shift+R", "E ", "Q ", "1 ", "2 ", "3 " })
+            Assert.Contains(key, dev);
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("--dev", true)]
+    public void Only_the_developer_option_hands_the_game_its_developer_mode(string line, bool developer)
+    {
+        var options = CommandLine.Parse(Split(line)).Options!;
+        var engine = new Longarm.Platform.Engine(new Longarm.Platform.EngineOptions());
+
+        Launcher.SetRunRequests(engine, options);
+
+        Assert.Equal(developer, engine.GetService<_Project.Core.DeveloperMode>() != null);
     }
 
     [Theory]

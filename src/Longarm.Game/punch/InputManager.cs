@@ -8,7 +8,8 @@ namespace _Project.Core;
 
 /// <summary>
 /// The finger on the full-screen input surface: whether it is down and how far it moved since the previous
-/// input update (<see cref="DragAmount"/>, scaled by the active scheme), plus the developer keyboard shortcuts.
+/// input update (<see cref="DragAmount"/>, scaled by the active scheme), plus the developer keyboard shortcuts
+/// (only in a run with <see cref="DeveloperMode"/>).
 /// The input update ticks with the arm: in the physics step when the punch runs there, else once per frame.
 /// Runs before the game manager and the arm, so they read this step's measurement.
 /// </summary>
@@ -103,12 +104,15 @@ public class InputManager : Singleton<InputManager>
     }
 
     /// <summary>
-    /// Developer shortcuts: Shift+R resets the level in place, R restarts it, E and Q rebuild the next or
-    /// previous level, 1 wins, 2 loses without a continue, 3 opens the reward window. They need a keyboard.
+    /// Developer shortcuts, in a developer run only: Shift+R resets the level in place, R restarts it, E and Q
+    /// rebuild the next or previous level, 1 wins and 2 loses without a continue (both only while a level is
+    /// played, as a real win or loss can happen only then), 3 opens the reward window.
     /// </summary>
     private void handleShortcuts()
     {
+        if (Engine.GetService<DeveloperMode>() is null) return;
         var keys = Engine.Input;
+        var playing = GameManagerBase.Instance.GameState == eGameState.Playing;
         if (keys.IsKeyPressed(Key.R))
         {
             if (keys.IsKeyHeld(Key.LeftShift)) GameManagerBase.Instance.ResetLevel();
@@ -116,8 +120,8 @@ public class InputManager : Singleton<InputManager>
         }
         if (keys.IsKeyPressed(Key.E)) changeLevel(+1);
         if (keys.IsKeyPressed(Key.Q)) changeLevel(-1);
-        if (keys.IsKeyPressed(Key.Digit1)) GameManager.Instance.LevelCompleted();
-        if (keys.IsKeyPressed(Key.Digit2)) GameManager.Instance.GameOver(true);
+        if (playing && keys.IsKeyPressed(Key.Digit1)) GameManager.Instance.LevelCompleted();
+        if (playing && keys.IsKeyPressed(Key.Digit2)) GameManager.Instance.GameOver(true);
         if (keys.IsKeyPressed(Key.Digit3)) GameManager.Instance.ShowRewardWindow();
     }
 

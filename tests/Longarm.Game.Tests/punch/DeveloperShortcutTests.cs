@@ -8,7 +8,10 @@ using TarvixSDKSlim.GameManagerV1;
 
 namespace Longarm.Game.Tests.punch;
 
-/// <summary>The keyboard shortcuts, pressed through the real input path in the game's own first scene.</summary>
+/// <summary>
+/// The keyboard shortcuts, pressed through the real input path in the game's own first scene: they act in a
+/// developer run only.
+/// </summary>
 public class DeveloperShortcutTests
 {
     private sealed class Game : IDisposable
@@ -18,7 +21,7 @@ public class DeveloperShortcutTests
         public int LevelResets;
         public int Loads;
 
-        public Game()
+        public Game(bool i_Developer = true)
         {
             Host = GameTestHost.Create(s =>
             {
@@ -26,6 +29,12 @@ public class DeveloperShortcutTests
                 GameManagerBase.OnLevelReset += () => LevelResets++;
                 GameManagerBase.OnLevelLoaded += () => Loads++;
                 FirstScene.Build(s);
+            }, 1, new HeadlessOptions
+            {
+                Configure = engine =>
+                {
+                    if (i_Developer) engine.SetService(new DeveloperMode());
+                },
             });
             WaitForLoads(1);
         }
@@ -74,6 +83,49 @@ public class DeveloperShortcutTests
         game.WaitForLoads(6);
         Assert.Equal(1, storage.CurrentLevel);
         Assert.Equal(resets + 4, game.Resets);
+    }
+
+    [Fact]
+    public void Without_the_developer_option_no_key_wins_skips_loses_or_rebuilds()
+    {
+        using var game = new Game(i_Developer: false);
+        var storage = StorageManager.Instance;
+        var reward = game.Host.Require<RewardWindow>();
+        var win = game.Host.Require<Screen_Win>(includeInactive: true);
+        var resets = (game.Resets, game.LevelResets, game.Loads);
+
+        for (var i = 0; i < 10; i++) game.Press(Key.Digit1);
+        for (var i = 0; i < 5; i++) game.Press(Key.E);
+        game.Press(Key.Q);
+        game.Press(Key.R);
+        game.Press(Key.LeftShift, Key.R);
+        game.Press(Key.Digit3);
+        GameManager.Instance.LevelStarted();
+        game.Press(Key.Digit1);
+        game.Press(Key.Digit2);
+        game.Host.RunFrames(200);
+
+        Assert.Equal(eGameState.Playing, GameManager.Instance.GameState);
+        Assert.Equal((0, 1, 1), (storage.TotalGameWins, storage.HighScoreLevel, storage.CurrentLevel));
+        Assert.Equal(0, storage.GameOverSessionAttempts);
+        Assert.Equal(resets, (game.Resets, game.LevelResets, game.Loads));
+        Assert.False(win.SceneObject.ActiveInHierarchy);
+        Assert.False(reward.m_Root!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_win_and_lose_keys_act_only_while_a_level_is_played()
+    {
+        using var game = new Game();
+        var win = game.Host.Require<Screen_Win>(includeInactive: true);
+
+        game.Press(Key.Digit1);   // on the welcome screen
+        game.Press(Key.Digit2);
+        game.Host.RunFrames(100);
+
+        Assert.Equal(eGameState.Idle, GameManager.Instance.GameState);
+        Assert.False(win.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0, StorageManager.Instance.TotalGameWins);
     }
 
     [Fact]

@@ -1,0 +1,14 @@
+namespace _Project.Core;
+
+/// <summary>
+/// Set on the engine (by the command line's developer option) before the first scene builds: the developer
+/// keys act. Without it they do nothing, so a player's game cannot be won, skipped or lost from the keyboard.
+/// </summary>
+public sealed record DeveloperMode
+{
+    /// <summary>The keys the option enables, one per line, as the command line's help lists them.</summary>
+    public const string KeysHelp = """
+        R restarts the level (Shift+R rebuilds it in place), E / Q go to the next / previous level,
+        1 wins and 2 loses the level being played (no revive), 3 opens the gift window
+        """;
+}
