@@ -57,6 +57,10 @@ public class GameManager : GameManagerBase
 
     private Dictionary<AssetReference, SceneObject> m_AssetMap = new();
     private bool m_LevelLoadPending;
+    /// <summary>Moves on when a jump makes a level load on its way the wrong one; its answer is then dropped.</summary>
+    private int m_LoadGeneration;
+    /// <summary>Set by a jump: the next build is a new level even though the numbers already agree.</summary>
+    private bool m_JumpBuild;
     private RoutineHandle? c_TimeCoroutine;
     private RoutineHandle? c_CameraFocusCoroutine;
     private RoutineHandle? c_changeFog;
@@ -94,9 +98,29 @@ public class GameManager : GameManagerBase
     private void applyStartLevel()
     {
         if (Engine.GetService<StartLevel>() is not { Level: > 0 } start) return;
-        storage.CurrentLevel = start.Level;
+        playAsReached(start.Level);
+    }
+
+    private static void playAsReached(int i_Level)
+    {
+        storage.CurrentLevel = i_Level;
         // Level 1 is the tutorial or the first asset, and each level won moves the index on by one.
-        storage.LastLevelPrefabIndex = start.Level - 1;
+        storage.LastLevelPrefabIndex = i_Level - 1;
+    }
+
+    /// <summary>
+    /// The developer keys' jump to another level (never below 1), played as a start level is: the hand-made
+    /// level of that number is the one built, whatever was already chosen or on its way for the level left.
+    /// Rebuild with <see cref="ResetLevelAsync"/>.
+    /// </summary>
+    public void JumpToLevel(int i_Level)
+    {
+        playAsReached(Math.Max(1, i_Level));
+        CurrentLevel = storage.CurrentLevel;
+        NextLevelObject = null;
+        m_LevelLoadPending = false;
+        m_LoadGeneration++;
+        m_JumpBuild = true;
     }
 
     /// <summary>Replaces the base start step, which would announce a level before one is built.</summary>
@@ -282,8 +306,10 @@ public class GameManager : GameManagerBase
             return;
         }
         m_LevelLoadPending = true;
+        var generation = m_LoadGeneration;
         LevelLibrary.Of(Engine).LoadLevel(reference, template =>
         {
+            if (generation != m_LoadGeneration) return;
             m_LevelLoadPending = false;
             if (!Objects.Exists(this)) return;
             if (template != null)
@@ -343,7 +369,8 @@ public class GameManager : GameManagerBase
     {
         if (Objects.Exists(PlayerController)) PlayerController!.Subscribe();
         var stored = storage.CurrentLevel;
-        var sameLevel = CurrentLevel == stored;
+        var sameLevel = CurrentLevel == stored && !m_JumpBuild;
+        m_JumpBuild = false;
         CurrentLevel = stored;
         var root = Scene.Instantiate(i_Template);
         var level = root.GetComponent<LevelController>();

@@ -125,11 +125,10 @@ public class InputManager : Singleton<InputManager>
         if (keys.IsKeyPressed(Key.Digit3)) GameManager.Instance.ShowRewardWindow();
     }
 
-    /// <summary>Moves the stored level (never below 1) and rebuilds; a second press before the first rebuild replaces it.</summary>
+    /// <summary>Jumps to the next or previous level and rebuilds; a second press before the first rebuild replaces it.</summary>
     private void changeLevel(int i_Step)
     {
-        var storage = StorageManager.Instance;
-        storage.CurrentLevel = Math.Max(1, storage.CurrentLevel + i_Step);
+        GameManager.Instance.JumpToLevel(StorageManager.Instance.CurrentLevel + i_Step);
         StopRoutine(c_LevelChange);
         c_LevelChange = StartRoutine(GameManager.Instance.ResetLevelAsync());
     }

@@ -86,6 +86,29 @@ public class DeveloperShortcutTests
     }
 
     [Fact]
+    public void A_level_jump_builds_the_hand_made_level_of_its_number_however_fast_the_keys_come()
+    {
+        using var game = new Game();
+        var gm = GameManager.Instance;
+
+        game.Press(Key.E);
+        game.Press(Key.E);             // before the first jump's level is built
+        game.WaitForLoads(2);
+        game.Host.RunUntil("level 3 built", () => gm.LevelController?.Source == "levels/level_03.json" && gm.CurrentLevel == 3, maxFrames: 2000);
+
+        gm.LevelStarted();
+        gm.GameOver(true);             // the lose screen holds this level's template for a retry
+        game.Host.RunFrames(100);
+        game.Press(Key.E);
+        game.Host.RunUntil("level 4 built", () => gm.LevelController?.Source == "levels/level_04.json", maxFrames: 2000);
+        Assert.Equal((4, 4), (gm.CurrentLevel, StorageManager.Instance.CurrentLevel));
+
+        game.Press(Key.Q);
+        game.Host.RunUntil("level 3 built again", () => gm.LevelController?.Source == "levels/level_03.json", maxFrames: 2000);
+        Assert.Equal(3, gm.CurrentLevel);
+    }
+
+    [Fact]
     public void Without_the_developer_option_no_key_wins_skips_loses_or_rebuilds()
     {
         using var game = new Game(i_Developer: false);
