@@ -244,7 +244,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private void SetMaterialUniforms(Material m, MeshRenderer r, bool vertexColors)
     {
         var light = new Vector4(m.Lit ? 1 : 0, r.EffectiveRim, m.HeightAo, m.HeightAoRange > 0 ? 1f / m.HeightAoRange : 0f);
-        var surface = new Vector4(vertexColors ? 1 : 0, m.Fresnel, m.Fog ? 1 : 0, m.FogFadesAlpha ? 1 : 0);
+        var surface = new Vector4(vertexColors ? 1 : 0, m.Fresnel, m.Fog ? m.FogAmount : 0, m.FogFadesAlpha ? 1 : 0);
         var rim = r.EffectiveRimColor is { } own ? own.ToVector3() * _rimStrength : _sceneRim;
         if (rim != _lastRim)
         {

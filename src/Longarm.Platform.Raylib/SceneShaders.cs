@@ -44,11 +44,12 @@ internal static class SceneShaders
         uniform vec3 fogColor;
         uniform float fogFromSky;
 
-        // Exp² fog by distance from the eye, toward the fog colour or, when fadesAlpha is 1, toward transparent.
-        vec4 applyFog(vec3 c, float a, vec3 position, float fogOn, float fadesAlpha)
+        // Exp² fog by distance from the eye, toward the fog colour or, when fadesAlpha is 1, toward transparent;
+        // fogAmount scales the density for this surface (0: no fog).
+        vec4 applyFog(vec3 c, float a, vec3 position, float fogAmount, float fadesAlpha)
         {
-            float fd = fogDensity * length(position - viewPos);
-            float visible = mix(1.0, exp(-fd * fd), fogOn);
+            float fd = fogDensity * fogAmount * length(position - viewPos);
+            float visible = exp(-fd * fd);
             vec3 fog = mix(fogColor, skyAt(screenInfo.y - viewFrag().y), fogFromSky);
             return vec4(mix(fog, c, mix(visible, 1.0, fadesAlpha)), a * mix(1.0, visible, fadesAlpha));
         }
@@ -72,7 +73,7 @@ internal static class SceneShaders
         uniform vec3 ambientGround;
         uniform vec3 rimColor;       // colour × strength
         uniform vec4 matLight;       // lit, rim scale, height AO amount, 1 / height AO range
-        uniform vec4 matSurface;     // vertex colours, fresnel, fog, fog fades alpha
+        uniform vec4 matSurface;     // vertex colours, fresnel, fog amount, fog fades alpha
         uniform vec2 matTexOffset;   // scrolls the texture
 
         out vec3 fragPosition;
@@ -149,7 +150,7 @@ internal static class SceneShaders
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec2 fogMode;      // fog on, fog fades alpha
+        uniform vec2 fogMode;      // fog amount, fog fades alpha
         """ + "\n" + SkyFunctions + "\n" + FogFunctions + "\n" + """
 
         out vec4 finalColor;

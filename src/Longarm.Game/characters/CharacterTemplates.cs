@@ -1,4 +1,5 @@
 using TarvixSDKSlim;
+using _Project.UI;
 using System.Numerics;
 using Longarm.Platform;
 using Longarm.Platform.Animation;
@@ -43,11 +44,22 @@ public sealed class CharacterTemplates
     private const float k_CapsuleLift = 0.03f;
 
     private readonly Engine m_Engine;
-    private readonly CharacterBuilder m_Builder = new();
+    /// <summary>
+    /// The fog's density on the characters, as a share of the scene's: bots, hostages and the boss keep their
+    /// saturated colours at the far end of a room while the walls around them melt into the sky.
+    /// </summary>
+    public const float CharacterFog = 0.35f;
+
+    /// <summary>The hostage marker's fog share: it must read from the start view to the room's far end.</summary>
+    public const float MarkerFog = 0.15f;
+
+    private readonly CharacterBuilder m_Builder = new(new Material("character") { HeightAo = 0.25f, HeightAoRange = 0.6f, FogAmount = CharacterFog });
     private readonly Dictionary<string, Lazy<SceneObject>> m_Templates = new(StringComparer.Ordinal);
     private RendererLook? m_DeadLook;
     private Mesh? m_MarkerMesh;
     private Material? m_MarkerMaterial;
+    private Mesh? m_GlowMesh;
+    private Material? m_GlowMaterial;
 
     public CharacterTemplates(Engine i_Engine)
     {
@@ -276,22 +288,47 @@ public sealed class CharacterTemplates
         return emitter;
     }
 
-    /// <summary>The green diamond over a hostage; its object follows the capsule, the diamond floats above the head.</summary>
+    /// <summary>
+    /// The green diamond over a hostage, large and glowing: its object follows the capsule, the diamond floats
+    /// above the head with a soft additive halo behind it, both hardly fogged.
+    /// </summary>
     private SceneObject addMarker(SceneObject i_Root, HumanoidLook i_Look)
     {
         var marker = new SceneObject(MarkerName, i_Root.Transform);
         var gem = new SceneObject("Gem", marker.Transform);
-        gem.Transform.LocalPosition = new Vector3(0, i_Look.Height + 0.35f, 0);
+        gem.Transform.LocalPosition = new Vector3(0, i_Look.Height + 0.5f, 0);
         m_MarkerMesh ??= diamond();
-        m_MarkerMaterial ??= new Material("marker", Color.FromHex("#2EE86A")) { Rim = 0.6f };
+        m_MarkerMaterial ??= new Material("marker", LookPalette.Marker) { Rim = 0.9f, FogAmount = MarkerFog };
         gem.AddComponent<MeshRenderer>().Set(m_MarkerMesh, m_MarkerMaterial);
+        var glow = new SceneObject(MarkerGlowName, gem.Transform);
+        glow.Transform.LocalScale = new Vector3(1.15f);
+        m_GlowMesh ??= quad();
+        m_GlowMaterial ??= new Material("marker glow", LookPalette.Marker.WithAlpha(0.6f), lit: false)
+        {
+            Texture = Textures.SoftDisc(64, 0f, "marker-glow"),
+            Blend = BlendMode.Additive,
+            Cull = CullMode.None,
+            FogAmount = MarkerFog,
+        };
+        glow.AddComponent<MeshRenderer>().Set(m_GlowMesh, m_GlowMaterial);
+        glow.AddComponent<Billboard>();
         return marker;
     }
+
+    public const string MarkerGlowName = "Glow";
 
     private static Mesh diamond()
     {
         var b = new MeshBuilder();
-        b.AddSphere(0.16f, 4, 2, Matrix4x4.CreateScale(0.75f, 1.3f, 0.75f));
+        b.AddSphere(0.2f, 4, 2, Matrix4x4.CreateScale(0.8f, 1.45f, 0.8f));
         return b.ToMesh("marker");
+    }
+
+    /// <summary>A unit quad facing −Z, for the billboarded halo.</summary>
+    private static Mesh quad()
+    {
+        var b = new MeshBuilder();
+        b.AddPlane(Vector2.One, 1, 1, null, Matrix4x4.CreateRotationX(-MathF.PI / 2));
+        return b.ToMesh("marker-glow");
     }
 }

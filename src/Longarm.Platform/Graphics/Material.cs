@@ -40,6 +40,12 @@ public sealed class Material
     /// <summary>Fade toward the fog colour with distance (the sky shows through far away).</summary>
     public bool Fog { get; set; } = true;
 
+    /// <summary>
+    /// Scales the fog's density for this surface (1 as the scene's, toward 0 hardly fogged): what must read at a
+    /// distance, the characters, keeps its colour while the rooms around it melt into the sky.
+    /// </summary>
+    public float FogAmount { get; set; } = 1f;
+
     /// <summary>Far away the surface turns transparent instead of taking the fog's colour (shadows, decals on the floor).</summary>
     public bool FogFadesAlpha { get; set; }
 
@@ -71,6 +77,7 @@ public sealed class Material
         Cull = Cull,
         VertexColors = VertexColors,
         Fog = Fog,
+        FogAmount = FogAmount,
         FogFadesAlpha = FogFadesAlpha,
         Rim = Rim,
         HeightAo = HeightAo,

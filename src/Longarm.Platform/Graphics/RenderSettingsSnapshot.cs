@@ -30,6 +30,17 @@ public sealed record RenderSettingsSnapshot
     /// <summary>The fog colour when it does not come from the sky.</summary>
     public Color FogColor { get; init; } = Color.FromHex("#FFC4D9");
 
+    /// <summary>
+    /// How much of a surface's own colour is left at <paramref name="distance"/> from the eye, 0…1, for a surface
+    /// whose <see cref="Material.FogAmount"/> is <paramref name="amount"/> (the shaders compute the same).
+    /// </summary>
+    public float FogVisibility(float distance, float amount = 1f)
+    {
+        if (!FogEnabled) return 1f;
+        var fd = FogDensity * amount * distance;
+        return MathF.Exp(-fd * fd);
+    }
+
     /// <summary>Hemisphere ambient: surfaces facing up get the sky colour, facing down the ground colour.</summary>
     public Color AmbientSky { get; init; } = Color.FromHex("#9994AD");
     public Color AmbientGround { get; init; } = Color.FromHex("#80739E");
