@@ -44,6 +44,12 @@ public class Screen_Win : MenuScreenBase
     /// <summary>The authored alpha of the dimming background, restored by every entrance.</summary>
     private float m_BackgroundAlpha = -1;
 
+    /// <summary>
+    /// Every picture and label of "no thanks" with its authored alpha, taken once: each entrance fades them in
+    /// to these, whatever an earlier screen left them at (a claimed video fades them out).
+    /// </summary>
+    private readonly List<(Graphic Graphic, float Alpha)> m_NoThanksLook = new();
+
     private static GameConfig Config => GameConfig.Instance;
     private static StorageManager Storage => StorageManager.Instance;
 
@@ -62,6 +68,10 @@ public class Screen_Win : MenuScreenBase
         base.Subscribe();
         Root?.SceneObject.SetActive(true);
         StorageManager.OnCoinStashChanged += onCoinStashChanged;
+        m_NoThanksLook.Clear();
+        if (TapToNext != null)
+            foreach (var graphic in TapToNext.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true))
+                if (graphic is Image or Label) m_NoThanksLook.Add((graphic, graphic.Alpha));
     }
 
     protected override void OnDestroy()
@@ -171,9 +181,13 @@ public class Screen_Win : MenuScreenBase
         var hud = Config.HUD;
         m_HeaderRoot.LocalScale = System.Numerics.Vector2.Zero;
         m_RewardRoot.LocalScale = System.Numerics.Vector2.Zero;
-        SceneObjectUtility.RectTransformFade(TapToNext.RectTransform, 1, 0);
-        var nextLabel = TapToNext.SceneObject.GetComponentInChildren<Label>();
-        if (nextLabel != null) SceneObjectUtility.RectTransformFade(nextLabel.RectTransform, 0, 0);
+        // "No thanks" is there (and tappable) at once but shows only after its delay: its text and underline
+        // start clear and fade in to their own look.
+        foreach (var (graphic, _) in m_NoThanksLook)
+        {
+            TweenManager.Of(graphic.SceneObject).Kill(graphic);
+            graphic.Alpha = 0;
+        }
         m_ClaimRoot.LocalScale = System.Numerics.Vector2.Zero;
 
         fadeInBackground(Root, ref m_BackgroundAlpha, hud.FadingInSpeed);
@@ -184,7 +198,9 @@ public class Screen_Win : MenuScreenBase
             .Append(m_RewardRoot.TweenScale(1, hud.ScaleInSpeed).SetUnscaled())
             .Append(m_ClaimRoot.TweenScale(1, hud.ScaleInSpeed).SetUnscaled())
             .AppendInterval(hud.NoThanksBtnDelay);
-        if (nextLabel != null) sequence.Append(nextLabel.TweenAlpha(1, hud.FadingInSpeed).SetUnscaled());
+        var fadeAt = sequence.Duration;
+        foreach (var (graphic, alpha) in m_NoThanksLook)
+            sequence.Insert(fadeAt, graphic.TweenAlpha(alpha, hud.FadingInSpeed).SetUnscaled());
         sequence.SetUnscaled().SetTarget(Root);
         if (c_ClaimBtnCoroutine != null) StopRoutine(c_ClaimBtnCoroutine);
         c_ClaimBtnCoroutine = StartRoutine(prepareClaimBonusButton());
