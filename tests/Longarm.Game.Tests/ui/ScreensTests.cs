@@ -259,7 +259,7 @@ public class ScreensTests
         host.RunSeconds(3 * hud.ScaleInSpeed + hud.NoThanksBtnDelay - hud.FadingInSpeed - 0.2f);
         Assert.Equal(0f, noThanks.Alpha);
         host.RunSeconds(0.2f + hud.FadingInSpeed + 0.1f);
-        Assert.Equal(1f, noThanks.Alpha);
+        Assert.Equal(0.75f, noThanks.Alpha, 3); // its drawn look: a soft white, as the mock-up shows it
     }
 
     [Fact]
