@@ -28,7 +28,7 @@ public static class ContentCheck
     {
         settings = null;
         config = null;
-        if (!Directory.Exists(contentRoot)) return [$"the content folder {contentRoot} does not exist"];
+        if (FolderProblem(contentRoot) is { } folder) return [folder];
         var problems = new List<string>();
         settings = Check<GameSettings>(contentRoot, problems);
         config = Check<GameConfig>(contentRoot, problems);
@@ -43,28 +43,42 @@ public static class ContentCheck
     {
         summary = "";
         var problems = Problems(contentRoot).ToList();
-        if (problems.Count > 0 && !Directory.Exists(contentRoot)) return problems;
+        if (FolderProblem(contentRoot) != null) return problems;
         var configPath = Path.Combine(contentRoot, GameConfig.FileName);
         GameConfig? config = null;
-        if (File.Exists(configPath))
+        var text = "{}";
+        try
         {
-            try { config = AssetJson.LoadFile<GameConfig>(configPath, GameConfig.FileName); }
-            catch (ContentException) { }
+            text = ContentText.ReadFile(configPath, GameConfig.FileName);
+            config = AssetJson.Parse<GameConfig>(text, GameConfig.FileName);
         }
-        // Without a readable configuration the references cannot be followed; the documents are still read.
+        catch (ContentException)
+        {
+            // Reported above; without a readable configuration the references cannot be followed, but the
+            // documents are still read.
+            text = "{}";
+        }
         var levels = config?.Levels ?? new LevelsVariablesEditor();
-        var text = config != null ? File.ReadAllText(configPath) : "{}";
         var errors = LevelContentCheck.Problems(contentRoot, levels, text, GameConfig.FileName, out var levelCount, out var moduleCount);
         problems.AddRange(errors.Select(e => e.ToString()).Where(e => config != null || !e.StartsWith(GameConfig.FileName, StringComparison.Ordinal)));
         summary = $"{string.Join(", ", Documents)}, {levelCount} level and {moduleCount} module documents";
         return problems;
     }
 
+    /// <summary>Why <paramref name="contentRoot"/> cannot be the content folder, or null when it is a folder.</summary>
+    private static string? FolderProblem(string contentRoot) => ContentFile.Probe(contentRoot) switch
+    {
+        ContentFileKind.Directory => null,
+        ContentFileKind.Missing => $"the content folder {contentRoot} does not exist",
+        ContentFileKind.File => $"the content folder {contentRoot} is a file, not a folder",
+        var kind => $"the content folder {contentRoot} {ContentFile.Describe(kind).Replace("not a file", "not a folder", StringComparison.Ordinal)}",
+    };
+
     private static T? Check<T>(string contentRoot, List<string> problems) where T : SingletonAsset<T>
     {
         var fileName = SingletonAsset<T>.FileName;
         var path = Path.Combine(contentRoot, fileName);
-        if (!File.Exists(path))
+        if (ContentFile.Probe(path) == ContentFileKind.Missing)
         {
             problems.Add($"{fileName} is missing from the content folder {contentRoot}");
             return null;

@@ -62,6 +62,65 @@ public sealed class ContentFaultTests : IDisposable
         Assert.Equal(line, Assert.Single(Lines(game.Stderr)));
     }
 
+    public static TheoryData<string, string, string> SpecialFiles => new()
+    {
+        { "modules/module_01.json", "fifo", "is a named pipe (FIFO), not a file" },
+        { "modules/module_01.json", "device", "is a device, not a file" },
+        { "modules/module_01.json", "loop", "is a symbolic link that loops" },
+        { "modules/module_01.json", "dangling", "is a symbolic link to nothing" },
+        { "modules/module_01.json", "directory", "is a directory, not a file" },
+        { "levels/level_02.json", "fifo", "is a named pipe (FIFO), not a file" },
+        { "GameConfig.json", "fifo", "is a named pipe (FIFO), not a file" },
+        { "GameConfig.json", "device", "is a device, not a file" },
+        { "GameSettings.json", "loop", "is a symbolic link that loops" },
+        { "GameSettings.json", "directory", "is a directory, not a file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task A_document_that_is_not_a_regular_file_is_named_as_what_it_is_without_blocking(string file, string kind, string reason)
+    {
+        var path = Path.Combine(_content, file);
+        File.Delete(path);
+        switch (kind)
+        {
+            case "fifo": MakeFifo(path); break;
+            case "device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "loop": File.CreateSymbolicLink(path, Path.GetFileName(path)); break;
+            case "dangling": File.CreateSymbolicLink(path, "gone.json"); break;
+            default: Directory.CreateDirectory(path); break;
+        }
+
+        // A reader blocked on the pipe or the endless device would never come back: the run is given a minute.
+        var (code, _, stderr) = await Task.Run(() => Run("--validate-content", "--content-dir", _content)).WaitAsync(TimeSpan.FromMinutes(1));
+
+        Assert.Equal(1, code);
+        Assert.DoesNotContain("   at ", stderr);
+        Assert.Contains($"Longarm.App: {file}: $: {reason}", Lines(stderr));
+        Assert.DoesNotContain("missing", stderr);
+        if (!file.StartsWith("Game", StringComparison.Ordinal)) return;
+        var game = await Task.Run(() => RunGame()).WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.Equal(1, game.Code);
+        Assert.Contains($"Longarm.App: {file}: $: {reason}", Lines(game.Stderr));
+    }
+
+    [Fact]
+    public void A_content_folder_that_is_a_file_is_said_to_be_a_file()
+    {
+        var file = Path.Combine(_content, "GameConfig.json");
+        var (code, _, stderr) = Run("--validate-content", "--content-dir", file);
+        Assert.Equal(1, code);
+        Assert.Equal($"Longarm.App: the content folder {file} is a file, not a folder", Assert.Single(Lines(stderr)));
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!;
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
     /// <summary>Changes the list at <paramref name="list"/> (a dotted path, [n] for an index) of a shipped document; the index of its last entry after.</summary>
     private int Edit(string file, string list, Action<JsonArray> change)
     {

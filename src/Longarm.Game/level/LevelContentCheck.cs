@@ -49,7 +49,8 @@ public static class LevelContentCheck
     {
         var folder = Path.Combine(i_ContentRoot, i_Folder);
         if (!Directory.Exists(folder)) return new List<string>();
-        return Directory.EnumerateFiles(folder, "*.json", SearchOption.TopDirectoryOnly)
+        // Every entry named like a document, whatever it is: a directory or a pipe there is reported, not skipped.
+        return Directory.EnumerateFileSystemEntries(folder, "*.json", SearchOption.TopDirectoryOnly)
             .Select(path => $"{i_Folder}/{Path.GetFileName(path)}")
             .Order(StringComparer.Ordinal)
             .ToList();
@@ -71,8 +72,8 @@ public static class LevelContentCheck
     {
         for (var i = 0; i < i_Assets.Length; i++)
         {
-            var path = Path.Combine(i_ContentRoot, i_Assets[i].Path.Replace('/', Path.DirectorySeparatorChar));
-            i_Errors.Require(File.Exists(path), $"{i_Path}[{i}]", $"{i_Assets[i]} does not exist in the content folder");
+            var kind = ContentFile.Probe(Path.Combine(i_ContentRoot, i_Assets[i].Path.Replace('/', Path.DirectorySeparatorChar)));
+            i_Errors.Require(kind == ContentFileKind.File, $"{i_Path}[{i}]", $"{i_Assets[i]} {ContentFile.Describe(kind)}");
         }
     }
 
@@ -105,8 +106,9 @@ public static class LevelContentCheck
                 i_Errors.Error($"{i_Path}[{i}]", $"{ContentText.Echo(i_Names[i])} is not a level template name");
                 continue;
             }
-            var path = Path.Combine(i_ContentRoot, reference!.Path.Replace('/', Path.DirectorySeparatorChar));
-            i_Errors.Require(File.Exists(path), $"{i_Path}[{i}]", $"level template {ContentText.Echo(i_Names[i])} has no document {reference}");
+            var kind = ContentFile.Probe(Path.Combine(i_ContentRoot, reference!.Path.Replace('/', Path.DirectorySeparatorChar)));
+            if (kind == ContentFileKind.Missing) i_Errors.Error($"{i_Path}[{i}]", $"level template {ContentText.Echo(i_Names[i])} has no document {reference}");
+            else i_Errors.Require(kind == ContentFileKind.File, $"{i_Path}[{i}]", $"level template {ContentText.Echo(i_Names[i])}: {reference} {ContentFile.Describe(kind)}");
         }
     }
 }

@@ -86,9 +86,10 @@ public sealed class LevelLibrary
         {
             var reference = level.Modules[i];
             var path = Path.Combine(i_ContentRoot, reference.Path.Replace('/', Path.DirectorySeparatorChar));
-            if (!File.Exists(path))
+            var kind = ContentFile.Probe(path);
+            if (kind != ContentFileKind.File)
             {
-                validation.Error($"$.Modules[{i}]", $"the module {reference} does not exist in the content folder");
+                validation.Error($"$.Modules[{i}]", $"the module {reference} {ContentFile.Describe(kind)}");
                 continue;
             }
             try

@@ -66,17 +66,18 @@ public sealed class AssetLoader
     private AssetResult<T> Load<T>(AssetReference reference, Func<string, string, T> parse)
     {
         byte[] bytes;
+        var path = FullPath(reference);
+        if (ContentFile.Probe(path) == ContentFileKind.Missing)
+            return AssetResult<T>.Failure(reference, $"{reference}: file not found in the content folder '{ContentRoot}'");
         try
         {
-            bytes = File.ReadAllBytes(FullPath(reference));
+            // A pipe, a device or a directory in a document's place is refused before it is opened: a worker
+            // blocked on it would never deliver its completion.
+            bytes = ContentFile.ReadBytes(path, reference.Path);
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (ContentException e)
         {
-            return AssetResult<T>.Failure(reference, $"{reference}: file not found in the content folder '{ContentRoot}'");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return AssetResult<T>.Failure(reference, $"{reference}: could not be read: {e.Message}");
+            return AssetResult<T>.Failure(reference, e.Message, e.Errors);
         }
 
         try

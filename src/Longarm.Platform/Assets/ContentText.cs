@@ -21,9 +21,10 @@ public static class ContentText
     /// <summary>
     /// Reads the document at <paramref name="fullPath"/> as UTF-8 (a leading byte-order mark is dropped).
     /// Bytes that are not UTF-8 are an error located at the first of them and naming it, rather than being
-    /// replaced silently; I/O errors are left to the caller.
+    /// replaced silently. Only a regular file of at most <see cref="ContentFile.DocumentLimit"/> bytes is read:
+    /// anything else, and a file that cannot be read, is an error naming what it is (<see cref="ContentFile"/>).
     /// </summary>
-    public static string ReadFile(string fullPath, string fileName) => Decode(File.ReadAllBytes(fullPath), fileName);
+    public static string ReadFile(string fullPath, string fileName) => Decode(ContentFile.ReadBytes(fullPath, fileName), fileName);
 
     /// <summary>Decodes a document's bytes as strict UTF-8; see <see cref="ReadFile"/>.</summary>
     public static string Decode(ReadOnlySpan<byte> bytes, string fileName)
