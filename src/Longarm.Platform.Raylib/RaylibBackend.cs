@@ -32,6 +32,7 @@ public sealed class RaylibBackend : IDisposable
     private RaylibRenderBackend? _renderer;
     private Task<RaylibUiParts>? _preparing;
     private GameClock? _clock;
+    private Log? _log;
     private bool _quitRequested;
     private bool _closed;
 
@@ -72,6 +73,7 @@ public sealed class RaylibBackend : IDisposable
         ArgumentNullException.ThrowIfNull(log);
         if (_preparing != null) throw new InvalidOperationException("the UI parts are already prepared");
         _clock = clock;
+        _log = log;
         clock.TargetFrameRate = _window.TargetFps;
         SetTraceLogLevel(TraceLogLevel.Warning);
         _preparing = Task.Run(() => RaylibUiParts.Open(clock, log, muted, RaylibUiFont.Rasterise()));
@@ -97,6 +99,7 @@ public sealed class RaylibBackend : IDisposable
         if (_window.Fullscreen) ToggleBorderlessWindowed();
         _renderer = new RaylibRenderBackend();
         var ui = Ui;
+        if (ui.Input.AttachToWindow() is { } polled) _log?.Warning($"input is read once a frame, so a very short click can be lost: {polled}");
         ui.Font.UploadTexture();
         ui.Renderer.RenderTargets = _renderer.RenderTargets;
     }
@@ -157,7 +160,6 @@ public sealed class RaylibBackend : IDisposable
                 frame++;
                 // The game may change its target frame rate in any frame.
                 pacer.Follow(engine.Clock);
-                if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
                 UpdateScreenSize(engine);
                 // A minimised window is the desktop's "app went to the background".
                 engine.SetPaused(IsWindowMinimized());
@@ -165,6 +167,8 @@ public sealed class RaylibBackend : IDisposable
                 engine.Frame(delta);
                 var end = FrameTimer.Now();
                 if (frame == 1) run.FirstFramePresented?.Invoke();
+                // From the engine's input, which holds every press however short.
+                if (engine.Input.IsKeyPressed(Input.Key.F11)) ToggleBorderlessWindowed();
                 // The next frame advances by the real time this one took, pacing included.
                 delta = timer.Lap();
                 if (samples != null && frame > run.BenchWarmupFrames)

@@ -7,23 +7,50 @@ using static Raylib_cs.Raylib;
 namespace Longarm.Platform.Raylib;
 
 /// <summary>
-/// Turns raylib's mouse, touches and keys into input events at the start of a frame: the mouse is the
+/// Turns the window's mouse, touches and keys into input events at the start of a frame: the mouse is the
 /// primary pointer (id 0: moves, left-button presses and releases), touch points when the platform has
 /// them are pointers 1 and up, and every mapped key reports presses and releases. Also keeps the
 /// input state's window size current. Window thread only.
 /// </summary>
+/// <remarks>
+/// Once <see cref="AttachToWindow"/> has hooked the window's event callbacks, mouse and keys arrive as they happen,
+/// in order, however short a press (a tap on a touchpad presses and releases inside one event poll). Without the
+/// hooks they are read from raylib's state once a frame, which loses such a press.
+/// </remarks>
 public sealed class RaylibInputBackend : IInputBackend
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
 
+    private readonly WindowEventQueue _queue = new(KeyMap.Select(k => (k.Key, (int)k.Raylib)));
+    private GlfwInputHooks? _hooks;
     private Vector2? _mouse;
     private readonly Dictionary<int, Vector2> _touches = new();
     private readonly HashSet<int> _seen = new();
     private readonly List<(int Id, Vector2 Position)> _lifted = new();
 
+    /// <summary>True when every press and release is queued as it happens (see <see cref="AttachToWindow"/>).</summary>
+    public bool QueuesEvents => _hooks != null;
+
+    /// <summary>
+    /// Hooks the open window's cursor, button and key callbacks (window thread, once the window is open); returns
+    /// why it could not, in which case input stays polled once a frame.
+    /// </summary>
+    public string? AttachToWindow()
+    {
+        if (_hooks != null) return null;
+        _hooks = GlfwInputHooks.TryInstall(_queue, out var why);
+        return why;
+    }
+
     public void Poll(InputState input)
     {
         input.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+        if (_hooks != null)
+        {
+            _queue.DrainInto(input);
+            PollTouches(input);
+            return;
+        }
 
         var mouse = GetMousePosition();
         if (_mouse != mouse)
