@@ -172,8 +172,9 @@ public static class Launcher
         SetRunRequests(engine, options);
         // Progress lives in one durable store in the data folder.
         engine.SetService<IKeyValueStore>(store);
-        // The framework's class-level services reach this engine from now on.
-        SdkRuntime.Attach(engine);
+        // The framework's and the game's class-level faces (singletons, static events) reach this engine on this
+        // thread from now on; the window loop makes it current on its own thread too.
+        engine.MakeCurrent();
         check.Provide();
         // Analytics services are stand-ins writing files under the data folder; the desktop has no vibration motor.
         engine.SetService(AnalyticsTransports.InFolder(engine.DataFolder, engine.MainThread.Post, log: engine.Log));
@@ -221,7 +222,7 @@ public static class Launcher
             }
             finally
             {
-                SdkRuntime.Detach(engine);
+                engine.LeaveCurrent();
             }
         }
     }
@@ -281,7 +282,7 @@ public static class Launcher
             try
             {
                 var abandoned = started.GetAwaiter().GetResult();
-                if (abandoned.Engine != null) SdkRuntime.Detach(abandoned.Engine);
+                if (abandoned.Engine != null) abandoned.Engine.LeaveCurrent();
                 abandoned.Store?.Dispose();
             }
             catch (Exception) when (started.IsFaulted)
@@ -332,7 +333,7 @@ public static class Launcher
                 }
                 finally
                 {
-                    SdkRuntime.Detach(engine);
+                    engine.LeaveCurrent();
                 }
             }
         }
@@ -366,7 +367,7 @@ public static class Launcher
         }
         catch
         {
-            if (engine != null) SdkRuntime.Detach(engine);
+            if (engine != null) engine.LeaveCurrent();
             store.Dispose();
             throw;
         }

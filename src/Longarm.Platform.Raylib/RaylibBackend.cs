@@ -134,6 +134,8 @@ public sealed class RaylibBackend : IDisposable
         var renderer = Renderer;
         if (engine.RenderBackend != _render || engine.Clock != _clock)
             throw new InvalidOperationException("the engine was not built with this window's options (RaylibBackend.EngineOptions)");
+        // The window's thread runs this engine from here on (it may have been built on another thread).
+        engine.MakeCurrent();
         var pacer = new FramePacer(SetTargetFPS, uncapped: run.Bench);
         pacer.Follow(engine.Clock);
 

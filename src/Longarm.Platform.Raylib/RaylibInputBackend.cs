@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Longarm.Platform.Host;
 using Longarm.Platform.Input;
@@ -19,7 +20,7 @@ namespace Longarm.Platform.Raylib;
 /// </remarks>
 public sealed class RaylibInputBackend : IInputBackend
 {
-    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly ImmutableArray<(Key Key, KeyboardKey Raylib)> KeyMap = BuildKeyMap();
 
     private readonly WindowEventQueue _queue = new(KeyMap.Select(k => (k.Key, (int)k.Raylib)));
     private GlfwInputHooks? _hooks;
@@ -102,7 +103,7 @@ public sealed class RaylibInputBackend : IInputBackend
         return KeyboardKey.Null;
     }
 
-    private static (Key, KeyboardKey)[] BuildKeyMap()
+    private static ImmutableArray<(Key, KeyboardKey)> BuildKeyMap()
     {
         var map = new List<(Key, KeyboardKey)>();
         for (var i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
@@ -118,6 +119,6 @@ public sealed class RaylibInputBackend : IInputBackend
             (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.Comma, KeyboardKey.Comma),
             (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash),
         ]);
-        return map.ToArray();
+        return [.. map];
     }
 }

@@ -40,8 +40,12 @@ public sealed class Engine
     /// <summary>More physics steps than this in one frame are dropped rather than letting the game spiral.</summary>
     public const int MaxPhysicsStepsPerFrame = 64;
 
+    private static readonly AsyncLocal<Engine?> s_current = new();
+
     private readonly List<IFrameSystem> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
+    private readonly object _localsLock = new();
+    private object?[] _locals = [];
     private double _physicsAccumulator;
     private double _fixedTime;
 
@@ -63,6 +67,49 @@ public sealed class Engine
         DataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "longarm");
         ContentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
         Scene = new Scene(this);
+    }
+
+    /// <summary>
+    /// The engine whose state class-level faces (<c>T.Instance</c>, static events, <see cref="EngineLocal{T}"/>)
+    /// reach on this flow of control: this thread and the work it starts (tasks, threads, timers) from the moment
+    /// it was set. A host makes its engine current where it builds it and when it runs its frames.
+    /// </summary>
+    public static Engine? Current => s_current.Value;
+
+    /// <summary>The current engine; throws, saying who sets it, when there is none.</summary>
+    public static Engine RequireCurrent() => s_current.Value ?? throw new InvalidOperationException(
+        "no engine is current on this thread: the host makes its engine current (HeadlessHost and the test hosts when they " +
+        "are made and at every step, the app's loops for their run; elsewhere call engine.MakeCurrent())");
+
+    /// <summary>Makes this engine the current one for the calling flow (see <see cref="Current"/>).</summary>
+    public void MakeCurrent() => s_current.Value = this;
+
+    /// <summary>Leaves the calling flow without a current engine when this one is current.</summary>
+    public void LeaveCurrent()
+    {
+        if (ReferenceEquals(s_current.Value, this)) s_current.Value = null;
+    }
+
+    /// <summary>This engine's value of <paramref name="local"/>, made on first use.</summary>
+    internal T Local<T>(EngineLocal<T> local) where T : class
+    {
+        // Read without the lock (the array is only ever replaced whole); made and stored under it, so a value
+        // first asked for on two threads at once is still made once.
+        var locals = Volatile.Read(ref _locals);
+        if (local.Slot < locals.Length && locals[local.Slot] is T found) return found;
+        lock (_localsLock)
+        {
+            locals = _locals;
+            if (local.Slot < locals.Length && locals[local.Slot] is T made) return made;
+            var value = local.Create();
+            // The factory may have made other values of this engine meanwhile (the lock is re-entrant).
+            locals = _locals;
+            var grown = local.Slot < locals.Length ? (object?[])locals.Clone() : new object?[Math.Max(local.Slot + 1, locals.Length * 2)];
+            if (grown.Length != locals.Length) Array.Copy(locals, grown, locals.Length);
+            grown[local.Slot] = value;
+            Volatile.Write(ref _locals, grown);
+            return value;
+        }
     }
 
     public Log Log { get; }
@@ -132,6 +179,8 @@ public sealed class Engine
     /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(float realDelta)
     {
+        // Whoever steps the engine runs its frame's code: its class-level state is the one reached.
+        MakeCurrent();
         MainThread.Drain();
 
         InputBackend.Poll(Input);

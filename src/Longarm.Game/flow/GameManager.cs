@@ -1,3 +1,4 @@
+using Longarm.Platform;
 using System.Collections;
 using _Project.Core;
 using _Project.UI;
@@ -27,18 +28,20 @@ public class GameManager : GameManagerBase
     public const float LoseScreenDelay = 1f;
     public const float FogSpeed = 0.5f;
 
-    public static event LevelEvent? OnModuleComplete;
-    public static event LevelEvent? OnNextModuleLoaded;
-
-    static GameManager()
+    /// <summary>The room channels of one engine.</summary>
+    private sealed class RoomChannels
     {
-        DeclareCreatedType<GameManager>();
-        SdkRuntime.RegisterReset(static () =>
-        {
-            OnModuleComplete = null;
-            OnNextModuleLoaded = null;
-        });
+        public LevelEvent? OnModuleComplete;
+        public LevelEvent? OnNextModuleLoaded;
     }
+
+    private static readonly EngineLocal<RoomChannels> s_RoomChannels = new(static () => new RoomChannels());
+
+    // The current engine's channels, like the framework's level channels.
+    public static event LevelEvent? OnModuleComplete { add => s_RoomChannels.Value.OnModuleComplete += value; remove => s_RoomChannels.Value.OnModuleComplete -= value; }
+    public static event LevelEvent? OnNextModuleLoaded { add => s_RoomChannels.Value.OnNextModuleLoaded += value; remove => s_RoomChannels.Value.OnNextModuleLoaded -= value; }
+
+    static GameManager() => DeclareCreatedType<GameManager>();
 
     public static new GameManager Instance => (GameManager)GameManagerBase.Instance;
 
@@ -541,7 +544,7 @@ public class GameManager : GameManagerBase
         RewardWindow?.SetActive(true);
     }
 
-    public void ModuleCompleted() => OnModuleComplete?.Invoke();
+    public void ModuleCompleted() => s_RoomChannels.Of(this).OnModuleComplete?.Invoke();
 
-    public void ModuleLoaded() => OnNextModuleLoaded?.Invoke();
+    public void ModuleLoaded() => s_RoomChannels.Of(this).OnNextModuleLoaded?.Invoke();
 }

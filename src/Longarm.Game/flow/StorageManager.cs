@@ -1,3 +1,4 @@
+using Longarm.Platform;
 using _Project.Core;
 
 namespace TarvixSDKSlim;
@@ -8,24 +9,28 @@ namespace TarvixSDKSlim;
 /// </summary>
 public class StorageManager : StorageManagerBase
 {
-    public static event OnValueChanged OnCoinStashChanged = delegate { };
-    public static event OnValueChanged OnStretchLevelChanged = delegate { };
-    public static event OnValueChanged OnPowerLevelChanged = delegate { };
-    public static event OnValueChanged OnRangeLevelChanged = delegate { };
+    /// <summary>The change channels of one engine.</summary>
+    private sealed class Channels
+    {
+        public OnValueChanged? OnCoinStashChanged;
+        public OnValueChanged? OnStretchLevelChanged;
+        public OnValueChanged? OnPowerLevelChanged;
+        public OnValueChanged? OnRangeLevelChanged;
+    }
+
+    private static readonly EngineLocal<Channels> s_Channels = new(static () => new Channels());
+
+    // The current engine's channels: a handler subscribed while one engine runs hears that engine's store only.
+    public static event OnValueChanged OnCoinStashChanged { add => s_Channels.Value.OnCoinStashChanged += value; remove => s_Channels.Value.OnCoinStashChanged -= value; }
+    public static event OnValueChanged OnStretchLevelChanged { add => s_Channels.Value.OnStretchLevelChanged += value; remove => s_Channels.Value.OnStretchLevelChanged -= value; }
+    public static event OnValueChanged OnPowerLevelChanged { add => s_Channels.Value.OnPowerLevelChanged += value; remove => s_Channels.Value.OnPowerLevelChanged -= value; }
+    public static event OnValueChanged OnRangeLevelChanged { add => s_Channels.Value.OnRangeLevelChanged += value; remove => s_Channels.Value.OnRangeLevelChanged -= value; }
 
     private const int k_MaxRewardMultiplierRejections = 2;
 
-    static StorageManager()
-    {
-        DeclareCreatedType<StorageManager>();
-        SdkRuntime.RegisterReset(static () =>
-        {
-            OnCoinStashChanged = delegate { };
-            OnStretchLevelChanged = delegate { };
-            OnPowerLevelChanged = delegate { };
-            OnRangeLevelChanged = delegate { };
-        });
-    }
+    static StorageManager() => DeclareCreatedType<StorageManager>();
+
+    private Channels channels => s_Channels.Of(this);
 
     /// <summary>No game behaviour reads it.</summary>
     public int ExtendedVariableNonPersistent;
@@ -39,7 +44,7 @@ public class StorageManager : StorageManagerBase
         set
         {
             setInt(nameof(CoinStash), value);
-            OnCoinStashChanged();
+            channels.OnCoinStashChanged?.Invoke();
         }
     }
 
@@ -49,7 +54,7 @@ public class StorageManager : StorageManagerBase
         set
         {
             setUpgradeLevel(nameof(PowerLevel), value, GameConfig.Instance.Player.Stats.Power.MaxLevel);
-            OnPowerLevelChanged();
+            channels.OnPowerLevelChanged?.Invoke();
         }
     }
 
@@ -59,7 +64,7 @@ public class StorageManager : StorageManagerBase
         set
         {
             setUpgradeLevel(nameof(RangeLevel), value, GameConfig.Instance.Player.Stats.Range.MaxLevel);
-            OnRangeLevelChanged();
+            channels.OnRangeLevelChanged?.Invoke();
         }
     }
 
@@ -69,7 +74,7 @@ public class StorageManager : StorageManagerBase
         set
         {
             setUpgradeLevel(nameof(StretchLevel), value, GameConfig.Instance.Player.Stats.AreaOfEffectAngle.MaxLevel);
-            OnStretchLevelChanged();
+            channels.OnStretchLevelChanged?.Invoke();
         }
     }
 

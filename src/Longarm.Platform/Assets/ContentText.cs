@@ -16,7 +16,7 @@ public static class ContentText
     /// <summary>The longest reason an error line carries; anything longer is cut with its length said.</summary>
     public const int ReasonLength = 300;
 
-    private static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
+    private static ReadOnlySpan<byte> Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>
     /// Reads the document at <paramref name="fullPath"/> as UTF-8 (a leading byte-order mark is dropped).

@@ -5,7 +5,9 @@ namespace Longarm.Platform.Host;
 
 /// <summary>
 /// Runs the engine without a window, on the calling thread, with a manual clock: time moves only when
-/// the test steps frames. Every host has its own temporary data folder, deleted on dispose.
+/// the test steps frames. Every host has its own temporary data folder, deleted on dispose. The host makes its
+/// engine current (<see cref="Engine.Current"/>) when it is made and at every step, so several hosts may run side by
+/// side, on one thread or on several.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -31,6 +33,8 @@ public sealed class HeadlessHost : IDisposable
             DataFolder = DataFolder,
             ContentRoot = options.ContentRoot ?? FindContentRoot(),
         });
+        // From here on this flow (the test, and what it starts) reaches this engine's class-level state.
+        Engine.MakeCurrent();
         Engine.Input.ScreenSize = options.ScreenSize;
         Input = new HeadlessInput(Engine);
         // Tests get a fresh in-memory store unless Configure installs another.
@@ -123,6 +127,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        // The engine stays current (what a test reads after the run still answers from it) until another is made current.
         // Systems may hold native memory (the physics world does).
         foreach (var system in Scene.Systems.ToArray()) (system as IDisposable)?.Dispose();
         try

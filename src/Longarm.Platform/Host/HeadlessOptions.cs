@@ -19,6 +19,6 @@ public sealed record HeadlessOptions
     /// <summary>Echo log lines to the console (handy when a test fails).</summary>
     public bool EchoLog { get; init; }
 
-    /// <summary>Runs after the engine exists and before the first scene is built (register services, reset process-wide state).</summary>
+    /// <summary>Runs after the engine exists and before the first scene is built (register services).</summary>
     public Action<Engine>? Configure { get; init; }
 }

@@ -1,3 +1,4 @@
+using Longarm.Platform;
 using System.Numerics;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.UI;
@@ -10,7 +11,19 @@ namespace TarvixSDKSlim;
 /// </summary>
 public class AdsBannerBgPanel : Component
 {
-    public static event Action<AdsBannerBgPanel> StateUpdatedListeners = delegate { };
+    private sealed class Channels
+    {
+        public Action<AdsBannerBgPanel>? StateUpdatedListeners;
+    }
+
+    private static readonly EngineLocal<Channels> s_Channels = new(static () => new Channels());
+
+    /// <summary>Raised (for the current engine's panels) when a panel is shown or hidden.</summary>
+    public static event Action<AdsBannerBgPanel> StateUpdatedListeners
+    {
+        add => s_Channels.Value.StateUpdatedListeners += value;
+        remove => s_Channels.Value.StateUpdatedListeners -= value;
+    }
 
     public Image? BannerBgPanelImage;
     public RectTransform? m_RectTransform;
@@ -22,8 +35,6 @@ public class AdsBannerBgPanel : Component
     private Vector2 m_SizeDeltaDummy;
     private float m_DPI;
     private int m_ScreenHeight;
-
-    static AdsBannerBgPanel() => SdkRuntime.RegisterReset(static () => StateUpdatedListeners = delegate { });
 
     public bool IsBannerShown => m_IsBannerShown;
 
@@ -45,14 +56,14 @@ public class AdsBannerBgPanel : Component
             m_SizeDeltaDummy = new Vector2(m_RectTransform.SizeDelta.X, getBannerSize());
             m_RectTransform.SizeDelta = m_SizeDeltaDummy;
         }
-        StateUpdatedListeners(this);
+        s_Channels.Of(this).StateUpdatedListeners?.Invoke(this);
     }
 
     public void OnBannerHidden(string i_Placement)
     {
         m_IsBannerShown = false;
         if (BannerBgPanelImage != null) BannerBgPanelImage.Enabled = false;
-        StateUpdatedListeners(this);
+        s_Channels.Of(this).StateUpdatedListeners?.Invoke(this);
     }
 
     protected override void Update()

@@ -1,3 +1,4 @@
+using Longarm.Platform;
 using System.Collections;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Timing;
@@ -16,14 +17,29 @@ public class AdsManager : Singleton<AdsManager>, IBannerRequester, Longarm.Platf
 {
     public const float k_RVAvailbilityCounterCheckerTimer = 2f;
 
-    public static BannerEvents BannerEventsGlobal = new();
-    public static InterstitialEvents InterstitialEventsGlobal = new();
-    public static RewardVideoEvents RewardVideoEventsGlobal = new();
+    /// <summary>The class-wide listeners of one engine.</summary>
+    private sealed class Channels
+    {
+        public readonly BannerEvents BannerEventsGlobal = new();
+        public readonly InterstitialEvents InterstitialEventsGlobal = new();
+        public readonly RewardVideoEvents RewardVideoEventsGlobal = new();
+        public Action? OnAdsMediationInitialized;
+        public Action? OnBannerShown;
+        public Action? OnBannerHidden;
+        public Action<bool>? OnRewardVideoAvailabilityChange;
+    }
 
-    public static event Action OnAdsMediationInitialized = delegate { };
-    public static event Action OnBannerShown = delegate { };
-    public static event Action OnBannerHidden = delegate { };
-    public static event Action<bool> OnRewardVideoAvailabilityChange = delegate { };
+    private static readonly EngineLocal<Channels> s_Channels = new(static () => new Channels());
+
+    // The current engine's listeners: a listener added while one engine runs hears that engine's ads only.
+    public static BannerEvents BannerEventsGlobal => s_Channels.Value.BannerEventsGlobal;
+    public static InterstitialEvents InterstitialEventsGlobal => s_Channels.Value.InterstitialEventsGlobal;
+    public static RewardVideoEvents RewardVideoEventsGlobal => s_Channels.Value.RewardVideoEventsGlobal;
+
+    public static event Action OnAdsMediationInitialized { add => s_Channels.Value.OnAdsMediationInitialized += value; remove => s_Channels.Value.OnAdsMediationInitialized -= value; }
+    public static event Action OnBannerShown { add => s_Channels.Value.OnBannerShown += value; remove => s_Channels.Value.OnBannerShown -= value; }
+    public static event Action OnBannerHidden { add => s_Channels.Value.OnBannerHidden += value; remove => s_Channels.Value.OnBannerHidden -= value; }
+    public static event Action<bool> OnRewardVideoAvailabilityChange { add => s_Channels.Value.OnRewardVideoAvailabilityChange += value; remove => s_Channels.Value.OnRewardVideoAvailabilityChange -= value; }
 
     public bool AdsAlwaysAvailableInEditor;
     public bool AutoShowBanner = true;
@@ -44,18 +60,7 @@ public class AdsManager : Singleton<AdsManager>, IBannerRequester, Longarm.Platf
     private RoutineHandle? c_RemoteConfigTimeout;
     private RoutineHandle? c_DelayedStart;
 
-    static AdsManager() => SdkRuntime.RegisterReset(resetClassState);
-
-    private static void resetClassState()
-    {
-        BannerEventsGlobal = new BannerEvents();
-        InterstitialEventsGlobal = new InterstitialEvents();
-        RewardVideoEventsGlobal = new RewardVideoEvents();
-        OnAdsMediationInitialized = delegate { };
-        OnBannerShown = delegate { };
-        OnBannerHidden = delegate { };
-        OnRewardVideoAvailabilityChange = delegate { };
-    }
+    private Channels channels => s_Channels.Of(this);
 
     private static FirebaseRemoteConfig RemoteConfig => RemoteSettingsManager.Instance.FirebaseRemoteConfig;
 
@@ -88,10 +93,10 @@ public class AdsManager : Singleton<AdsManager>, IBannerRequester, Longarm.Platf
         if (!EditorMode.IsActive) AdsAlwaysAvailableInEditor = false;
         SetRefs();
         RemoteSettingsManager.OnFirebaseRemotConfigUpdated += OnFirebaseRemotConfigUpdated;
-        BannerEventsGlobal.ShownEvent += onBannerShown;
-        BannerEventsGlobal.HiddenEvent += onBannerHidden;
-        InterstitialEventsGlobal.ShownEvent += onInterstitialShown;
-        RewardVideoEventsGlobal.CloseEvent += onRewardVideoClosed;
+        channels.BannerEventsGlobal.ShownEvent += onBannerShown;
+        channels.BannerEventsGlobal.HiddenEvent += onBannerHidden;
+        channels.InterstitialEventsGlobal.ShownEvent += onInterstitialShown;
+        channels.RewardVideoEventsGlobal.CloseEvent += onRewardVideoClosed;
         // The analytics service asks for interstitials and the banner through these, without knowing this class.
         Engine.SetService<IInterstitialRequester>(InterstitialHandler);
         Engine.SetService<IBannerRequester>(this);
@@ -133,7 +138,7 @@ public class AdsManager : Singleton<AdsManager>, IBannerRequester, Longarm.Platf
     private void onAdsMediationInitialized()
     {
         IsInit = true;
-        OnAdsMediationInitialized();
+        channels.OnAdsMediationInitialized?.Invoke();
         StopRoutine(c_DelayedStart);
         c_DelayedStart = StartRoutine(delayedStartRoutine());
     }
@@ -163,7 +168,7 @@ public class AdsManager : Singleton<AdsManager>, IBannerRequester, Longarm.Platf
     public void ShowBanner(BannerShown? i_Shown, string i_Placement, BannerHidden? i_Hidden, BannerFailed? i_Failed, BannerDestroyed? i_Destroyed)
     {
         if (!IsInit || !IsAdsMediationRemotelyEnabled || !IsBannerRemotelyEnabled) return;
-        m_BannerEventsDummy.ResetCallbacks(BannerEventsGlobal, i_Shown, i_Placement, i_Hidden, i_Failed, i_Destroyed);
+        m_BannerEventsDummy.ResetCallbacks(channels.BannerEventsGlobal, i_Shown, i_Placement, i_Hidden, i_Failed, i_Destroyed);
         IMediationNetwork!.ShowBanner(m_BannerEventsDummy);
     }
 
@@ -189,7 +194,7 @@ public class AdsManager : Singleton<AdsManager>, IBannerRequester, Longarm.Platf
         InterstitialShownFail? i_ShownFail)
     {
         if (!IsInit || !IsAdsMediationRemotelyEnabled || !IsInterstitialRemotelyEnabled) return;
-        m_InterstitialEventsDummy.ResetCallbacks(InterstitialEventsGlobal, i_Shown, i_Placement, i_Open, i_Close, i_ShownFail);
+        m_InterstitialEventsDummy.ResetCallbacks(channels.InterstitialEventsGlobal, i_Shown, i_Placement, i_Open, i_Close, i_ShownFail);
         if (!IsInterstitialLoaded)
         {
             LoadInterstitial();
@@ -206,7 +211,7 @@ public class AdsManager : Singleton<AdsManager>, IBannerRequester, Longarm.Platf
         RewardVideoFail? i_Fail)
     {
         if (!IsInit || !IsAdsMediationRemotelyEnabled || !IsRewardVideoRemotelyEnabled || !IsRewardVideoLoaded) return;
-        m_RewardVideoCallbacksDummy.ResetCallbacks(RewardVideoEventsGlobal, i_Success, i_Placement, i_Open, i_Close, i_Fail);
+        m_RewardVideoCallbacksDummy.ResetCallbacks(channels.RewardVideoEventsGlobal, i_Success, i_Placement, i_Open, i_Close, i_Fail);
         IMediationNetwork!.ShowRewardVideo(m_RewardVideoCallbacksDummy);
     }
 
@@ -261,9 +266,9 @@ public class AdsManager : Singleton<AdsManager>, IBannerRequester, Longarm.Platf
         storage.InterstitialCoolDownCounter = RemoteConfig.RewardVideoCoolDown.Value;
     }
 
-    private void onBannerShown(string i_Placement) => OnBannerShown();
+    private void onBannerShown(string i_Placement) => channels.OnBannerShown?.Invoke();
 
-    private void onBannerHidden(string i_Placement) => OnBannerHidden();
+    private void onBannerHidden(string i_Placement) => channels.OnBannerHidden?.Invoke();
 
     // ----- frame
 
@@ -277,7 +282,7 @@ public class AdsManager : Singleton<AdsManager>, IBannerRequester, Longarm.Platf
         var available = IsRewardVideoLoaded;
         if (available == m_RVAvailabilityState) return;
         m_RVAvailabilityState = available;
-        OnRewardVideoAvailabilityChange(available);
+        channels.OnRewardVideoAvailabilityChange?.Invoke(available);
     }
 
     protected override void OnDestroy()
@@ -285,9 +290,9 @@ public class AdsManager : Singleton<AdsManager>, IBannerRequester, Longarm.Platf
         base.OnDestroy();
         RemoteSettingsManager.OnFirebaseRemotConfigUpdated -= OnFirebaseRemotConfigUpdated;
         // The global records outlive this manager (a scene reload builds a new one, which attaches itself).
-        BannerEventsGlobal.ShownEvent -= onBannerShown;
-        BannerEventsGlobal.HiddenEvent -= onBannerHidden;
-        InterstitialEventsGlobal.ShownEvent -= onInterstitialShown;
-        RewardVideoEventsGlobal.CloseEvent -= onRewardVideoClosed;
+        channels.BannerEventsGlobal.ShownEvent -= onBannerShown;
+        channels.BannerEventsGlobal.HiddenEvent -= onBannerHidden;
+        channels.InterstitialEventsGlobal.ShownEvent -= onInterstitialShown;
+        channels.RewardVideoEventsGlobal.CloseEvent -= onRewardVideoClosed;
     }
 }

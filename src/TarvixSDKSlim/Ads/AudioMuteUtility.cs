@@ -1,3 +1,4 @@
+using Longarm.Platform;
 using Longarm.Platform.Audio;
 using Longarm.Platform.SceneGraph;
 
@@ -9,26 +10,28 @@ namespace TarvixSDKSlim;
 /// </summary>
 public static class AudioMuteUtility
 {
-    private static readonly List<AudioSource> s_MutedSources = new();
-
-    static AudioMuteUtility() => SdkRuntime.RegisterReset(static () => s_MutedSources.Clear());
+    /// <summary>The sources a mute silenced, per engine.</summary>
+    private static readonly EngineLocal<List<AudioSource>> s_MutedSources = new(static () => new List<AudioSource>());
 
     public static void MuteAllAudioSources()
     {
         // Sources muted by an earlier call that has not been undone yet stay remembered: a second mute in a
         // row must not forget them (they are muted now, so a fresh collection would miss them).
-        foreach (var source in SdkRuntime.Engine.Scene.FindAll<AudioSource>())
+        var engine = SdkRuntime.Engine;
+        var muted = s_MutedSources.Of(engine);
+        foreach (var source in engine.Scene.FindAll<AudioSource>())
         {
             if (!source.IsPlaying || source.Mute) continue;
             source.Mute = true;
-            s_MutedSources.Add(source);
+            muted.Add(source);
         }
     }
 
     public static void UnMuteAllAudioSources()
     {
-        foreach (var source in s_MutedSources)
+        var muted = s_MutedSources.Value;
+        foreach (var source in muted)
             if (Objects.Exists(source)) source.Mute = false;
-        s_MutedSources.Clear();
+        muted.Clear();
     }
 }

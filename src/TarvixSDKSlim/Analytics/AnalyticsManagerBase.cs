@@ -1,3 +1,4 @@
+using Longarm.Platform;
 using System.Collections;
 using System.Globalization;
 using Longarm.Platform.Services;
@@ -31,10 +32,19 @@ public class AnalyticsManagerBase : Singleton<AnalyticsManagerBase>, IAttributio
     private const string k_LogAppLaunchEvent = "LogAppLaunchEvent";
     private const float k_AppLaunchDelay = 2f;
 
-    /// <summary>Raised when the analytics back end reports that it is ready.</summary>
-    public static event Action OnFirebaseInitializedEvent = delegate { };
+    private sealed class Channels
+    {
+        public Action? OnFirebaseInitializedEvent;
+    }
 
-    static AnalyticsManagerBase() => SdkRuntime.RegisterReset(static () => OnFirebaseInitializedEvent = delegate { });
+    private static readonly EngineLocal<Channels> s_Channels = new(static () => new Channels());
+
+    /// <summary>Raised when the analytics back end (of the current engine) reports that it is ready.</summary>
+    public static event Action OnFirebaseInitializedEvent
+    {
+        add => s_Channels.Value.OnFirebaseInitializedEvent += value;
+        remove => s_Channels.Value.OnFirebaseInitializedEvent -= value;
+    }
 
     public bool SendGameLaunchEvent = true;
     public bool SendGameLaunchEventAppsFlyer;
@@ -220,7 +230,7 @@ public class AnalyticsManagerBase : Singleton<AnalyticsManagerBase>, IAttributio
     public void OnFirebaseInitialized()
     {
         m_IsFirebaseInitialized = true;
-        OnFirebaseInitializedEvent();
+        s_Channels.Of(this).OnFirebaseInitializedEvent?.Invoke();
     }
 
     /// <summary>The application was paused (true) or resumed (false) by the host.</summary>

@@ -1,3 +1,4 @@
+using Longarm.Platform;
 using System.Collections;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Timing;
@@ -11,17 +12,23 @@ namespace TarvixSDKSlim;
 /// </summary>
 public class MainThreadDispatcher : Component
 {
-    private static MainThreadDispatcher? s_Instance;
+    private static readonly EngineLocal<Slot> s_Slot = new(static () => new Slot());
 
     private readonly Queue<Action> _executionQueue = new();
     private readonly List<Action> m_Draining = new();
 
-    static MainThreadDispatcher() => SdkRuntime.RegisterReset(static () => s_Instance = null);
+    private sealed class Slot
+    {
+        public MainThreadDispatcher? Instance;
+    }
 
-    /// <summary>The live dispatcher; throws when the scene has none (callbacks would otherwise be lost silently).</summary>
+    /// <summary>
+    /// The current engine's live dispatcher; throws when its scene has none (callbacks would otherwise be lost
+    /// silently). A worker started from the engine's flow reaches the same engine.
+    /// </summary>
     public static MainThreadDispatcher Instance()
     {
-        var instance = Volatile.Read(ref s_Instance);
+        var instance = Volatile.Read(ref s_Slot.Value.Instance);
         if (instance == null || instance.IsDestroyed)
             throw new InvalidOperationException(
                 "no MainThreadDispatcher in the scene: add the component to a scene object (the ads manager adds one to its own) " +
@@ -31,7 +38,9 @@ public class MainThreadDispatcher : Component
 
     public static bool Exists()
     {
-        var instance = Volatile.Read(ref s_Instance);
+        var slot = s_Slot.ValueOrNull;
+        if (slot == null) return false;
+        var instance = Volatile.Read(ref slot.Instance);
         return instance != null && !instance.IsDestroyed;
     }
 
@@ -65,7 +74,9 @@ public class MainThreadDispatcher : Component
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (!Exists()) Volatile.Write(ref s_Instance, this);
+        var slot = s_Slot.Of(Engine);
+        var live = Volatile.Read(ref slot.Instance);
+        if (live == null || live.IsDestroyed) Volatile.Write(ref slot.Instance, this);
         if (Transform.Parent == null) Scene.DontDestroyOnLoad(SceneObject);
     }
 
@@ -89,7 +100,7 @@ public class MainThreadDispatcher : Component
 
     protected override void OnDestroy()
     {
-        Interlocked.CompareExchange(ref s_Instance, null, this);
+        Interlocked.CompareExchange(ref s_Slot.Of(Engine).Instance, null, this);
         base.OnDestroy();
     }
 

@@ -6,7 +6,7 @@ using Longarm.Platform.Services.Haptics;
 namespace TarvixSDKSlim;
 
 /// <summary>
-/// A headless host with the framework attached to its engine before the scene builds and every framework service
+/// A headless host (which makes its engine current, so the framework's faces reach it) with every framework service
 /// registered: in-memory analytics transports, a link opener that only records, the desktop haptics and the ad
 /// service the settings describe (the headless host brings its memory key-value store). The caller's Configure
 /// runs first and may register its own (a shared store to simulate a second launch, an ad service of its own);
@@ -24,7 +24,6 @@ public static class SdkTestHost
         {
             Configure = engine =>
             {
-                SdkRuntime.Attach(engine);
                 configure?.Invoke(engine);
                 if (engine.GetService<AnalyticsTransports>() == null) engine.SetService(AnalyticsTransports.InMemory(engine.MainThread.Post));
                 if (engine.GetService<ILinkOpener>() == null) engine.SetService<ILinkOpener>(new RecordingLinkOpener());

@@ -1,3 +1,4 @@
+using Longarm.Platform;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Longarm.Platform.SceneGraph;
@@ -7,40 +8,46 @@ namespace TarvixSDKSlim;
 /// <summary>
 /// A service component that exists at most once and is reached through <see cref="Instance"/>: the live
 /// instance, else the first active one in the scene, else a new one created on demand. A second component
-/// of the same service destroys its scene object at its creation step.
+/// of the same service destroys its scene object at its creation step. Each engine has its own instance: the one
+/// reached is the current engine's.
 /// </summary>
 public abstract class Singleton<T> : SingletonBase<Singleton<T>>, ISingelton where T : Singleton<T>
 {
-    private static T? s_Instance;
+    private static readonly EngineLocal<Slot> s_Slot = new(static () => new Slot());
     private static Type? s_CreatedType;
 
     public bool DontDestroyLoad;
     [Authored] private bool m_IsSingletonLogsEnabled;
 
-    static Singleton() => SdkRuntime.RegisterReset(static () => s_Instance = null);
+    private sealed class Slot
+    {
+        public T? Instance;
+    }
 
     public static T Instance
     {
         get
         {
-            if (Objects.Exists(s_Instance)) return s_Instance!;
-            var scene = SdkRuntime.Engine.Scene;
-            s_Instance = scene.FindFirst<T>();
-            if (s_Instance == null)
+            var engine = SdkRuntime.Engine;
+            var slot = s_Slot.Of(engine);
+            if (Objects.Exists(slot.Instance)) return slot.Instance!;
+            var scene = engine.Scene;
+            slot.Instance = scene.FindFirst<T>();
+            if (slot.Instance == null)
             {
                 var type = createdType();
                 var obj = new SceneObject("[Singleton] " + type.FullName);
-                s_Instance = (T)obj.AddComponent(type);
+                slot.Instance = (T)obj.AddComponent(type);
                 // Entering the scene runs the creation step (or queues it when a tree is being built),
                 // where the stored instance is recognised as this component.
                 scene.Add(obj);
             }
-            return s_Instance;
+            return slot.Instance;
         }
     }
 
-    /// <summary>True when no live instance is cached; never searches or creates.</summary>
-    public static bool IsInstanceNull => !Objects.Exists(s_Instance);
+    /// <summary>True when the current engine (if any) caches no live instance; never searches or creates.</summary>
+    public static bool IsInstanceNull => !Objects.Exists(s_Slot.ValueOrNull?.Instance);
 
     /// <summary>
     /// Declares the concrete class that on-demand creation adds when <typeparamref name="T"/> is a framework base
@@ -87,11 +94,12 @@ public abstract class Singleton<T> : SingletonBase<Singleton<T>>, ISingelton whe
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (!Objects.Exists(s_Instance))
+        var slot = s_Slot.Of(Engine);
+        if (!Objects.Exists(slot.Instance))
         {
-            s_Instance = SceneObject.GetComponent<T>();
+            slot.Instance = SceneObject.GetComponent<T>();
         }
-        else if (!ReferenceEquals(s_Instance, this))
+        else if (!ReferenceEquals(slot.Instance, this))
         {
             Objects.DestroyImmediate(SceneObject);
             return;

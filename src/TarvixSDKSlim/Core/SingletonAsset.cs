@@ -1,15 +1,19 @@
+using Longarm.Platform;
 namespace TarvixSDKSlim;
 
 /// <summary>
 /// A shared configuration asset reached through <see cref="Instance"/>: the asset already in memory, else the
 /// document named after the class (<c>GameConfig.json</c> for <c>GameConfig</c>) loaded from the content root.
-/// Once found it stays cached until the next <see cref="SdkRuntime.Attach"/>.
+/// Once found it stays cached for the engine: each engine reads its own (the current engine's is reached).
 /// </summary>
 public abstract class SingletonAsset<T> where T : SingletonAsset<T>
 {
-    private static T? s_Instance;
+    private static readonly EngineLocal<Slot> s_Slot = new(static () => new Slot());
 
-    static SingletonAsset() => SdkRuntime.RegisterReset(static () => s_Instance = null);
+    private sealed class Slot
+    {
+        public T? Instance;
+    }
 
     /// <summary>The document's file name under the content root.</summary>
     public static string FileName => typeof(T).Name + ".json";
@@ -22,17 +26,19 @@ public abstract class SingletonAsset<T> where T : SingletonAsset<T>
     {
         get
         {
-            if (s_Instance != null) return s_Instance;
-            var path = Path.Combine(SdkRuntime.Engine.ContentRoot, FileName);
+            var engine = SdkRuntime.Engine;
+            var slot = s_Slot.Of(engine);
+            if (slot.Instance != null) return slot.Instance;
+            var path = Path.Combine(engine.ContentRoot, FileName);
             if (!File.Exists(path))
                 throw new FileNotFoundException($"the configuration asset {typeof(T).Name} was not found at {path}", path);
-            s_Instance = AssetJson.LoadFile<T>(path, FileName);
-            return s_Instance;
+            slot.Instance = AssetJson.LoadFile<T>(path, FileName);
+            return slot.Instance;
         }
     }
 
-    public static bool IsInstanceNull => s_Instance == null;
+    public static bool IsInstanceNull => s_Slot.ValueOrNull?.Instance == null;
 
-    /// <summary>Puts an asset in memory so <see cref="Instance"/> answers it instead of loading (tests, tools).</summary>
-    public static void Provide(T asset) => s_Instance = asset ?? throw new ArgumentNullException(nameof(asset));
+    /// <summary>Puts an asset in the current engine's memory so <see cref="Instance"/> answers it instead of loading (tests, tools).</summary>
+    public static void Provide(T asset) => s_Slot.Value.Instance = asset ?? throw new ArgumentNullException(nameof(asset));
 }

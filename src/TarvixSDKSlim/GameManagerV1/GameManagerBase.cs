@@ -1,8 +1,10 @@
+using Longarm.Platform;
+
 namespace TarvixSDKSlim.GameManagerV1;
 
 /// <summary>
 /// The framework half of the game manager: the game state, the continues used in the level, and the
-/// process-wide game and level channels. The game subclasses it and overrides the transitions.
+/// game and level channels (one set per engine). The game subclasses it and overrides the transitions.
 /// <para>
 /// The singleton type is this base, so framework code reaches the running manager without knowing the
 /// game's class. A subclass hides <c>Instance</c> with its own typed one and declares itself as the class
@@ -17,35 +19,40 @@ namespace TarvixSDKSlim.GameManagerV1;
 [ExecutionOrder(eExecutionOrder.GameManager)]
 public class GameManagerBase : Singleton<GameManagerBase>
 {
-    public static event GameEvent OnGameReset = delegate { };
-    public static event GameEvent OnGamePause = delegate { };
-    public static event GameEvent OnGameUnPause = delegate { };
-    public static event GameEvent OnLevelReset = delegate { };
-    public static event LevelEvent OnLevelContinue = delegate { };
-    public static event LevelEvent OnLevelStarted = delegate { };
-    public static event LevelEvent OnLevelCompleted = delegate { };
-    public static event LevelEvent OnLevelLoaded = delegate { };
-    public static event LevelEvent OnLevelFailed = delegate { };
-    public static event LevelEvent OnLevelFailedNoContinue = delegate { };
+    /// <summary>The game and level channels of one engine.</summary>
+    private sealed class Channels
+    {
+        public GameEvent? OnGameReset;
+        public GameEvent? OnGamePause;
+        public GameEvent? OnGameUnPause;
+        public GameEvent? OnLevelReset;
+        public LevelEvent? OnLevelContinue;
+        public LevelEvent? OnLevelStarted;
+        public LevelEvent? OnLevelCompleted;
+        public LevelEvent? OnLevelLoaded;
+        public LevelEvent? OnLevelFailed;
+        public LevelEvent? OnLevelFailedNoContinue;
+    }
+
+    private static readonly EngineLocal<Channels> s_Channels = new(static () => new Channels());
+
+    // The channels are the current engine's: a handler subscribed while one engine runs hears that engine only.
+    public static event GameEvent OnGameReset { add => s_Channels.Value.OnGameReset += value; remove => s_Channels.Value.OnGameReset -= value; }
+    public static event GameEvent OnGamePause { add => s_Channels.Value.OnGamePause += value; remove => s_Channels.Value.OnGamePause -= value; }
+    public static event GameEvent OnGameUnPause { add => s_Channels.Value.OnGameUnPause += value; remove => s_Channels.Value.OnGameUnPause -= value; }
+    public static event GameEvent OnLevelReset { add => s_Channels.Value.OnLevelReset += value; remove => s_Channels.Value.OnLevelReset -= value; }
+    public static event LevelEvent OnLevelContinue { add => s_Channels.Value.OnLevelContinue += value; remove => s_Channels.Value.OnLevelContinue -= value; }
+    public static event LevelEvent OnLevelStarted { add => s_Channels.Value.OnLevelStarted += value; remove => s_Channels.Value.OnLevelStarted -= value; }
+    public static event LevelEvent OnLevelCompleted { add => s_Channels.Value.OnLevelCompleted += value; remove => s_Channels.Value.OnLevelCompleted -= value; }
+    public static event LevelEvent OnLevelLoaded { add => s_Channels.Value.OnLevelLoaded += value; remove => s_Channels.Value.OnLevelLoaded -= value; }
+    public static event LevelEvent OnLevelFailed { add => s_Channels.Value.OnLevelFailed += value; remove => s_Channels.Value.OnLevelFailed -= value; }
+    public static event LevelEvent OnLevelFailedNoContinue { add => s_Channels.Value.OnLevelFailedNoContinue += value; remove => s_Channels.Value.OnLevelFailedNoContinue -= value; }
 
     public eGameState GameState = eGameState.Idle;
     public int CurrContinueAmount;
 
-    static GameManagerBase() => SdkRuntime.RegisterReset(resetChannels);
-
-    private static void resetChannels()
-    {
-        OnGameReset = delegate { };
-        OnGamePause = delegate { };
-        OnGameUnPause = delegate { };
-        OnLevelReset = delegate { };
-        OnLevelContinue = delegate { };
-        OnLevelStarted = delegate { };
-        OnLevelCompleted = delegate { };
-        OnLevelLoaded = delegate { };
-        OnLevelFailed = delegate { };
-        OnLevelFailedNoContinue = delegate { };
-    }
+    /// <summary>The channels of this manager's engine.</summary>
+    private Channels channels => s_Channels.Of(this);
 
     /// <summary>Continues allowed per level attempt: the remote value, read afresh at every use.</summary>
     public int MaxContinueAmount
@@ -101,14 +108,14 @@ public class GameManagerBase : Singleton<GameManagerBase>
     public virtual void ResetGame()
     {
         resetState();
-        OnGameReset?.Invoke();
+        channels.OnGameReset?.Invoke();
         LevelLoaded();
     }
 
     public virtual void ResetLevel()
     {
         resetState();
-        OnLevelReset?.Invoke();
+        channels.OnLevelReset?.Invoke();
         LevelLoaded();
     }
 
@@ -126,19 +133,19 @@ public class GameManagerBase : Singleton<GameManagerBase>
     public virtual void PauseGame()
     {
         if (GameState == eGameState.Playing) GameState = eGameState.Paused;
-        OnGamePause?.Invoke();
+        channels.OnGamePause?.Invoke();
     }
 
     public virtual void UnPauseGame()
     {
         if (GameState == eGameState.Paused) GameState = eGameState.Playing;
-        OnGameUnPause?.Invoke();
+        channels.OnGameUnPause?.Invoke();
     }
 
     public virtual void LevelLoaded()
     {
         GameFlowServices.Analytics.LevelLoaded();
-        OnLevelLoaded?.Invoke();
+        channels.OnLevelLoaded?.Invoke();
     }
 
     public virtual void LevelStarted()
@@ -146,7 +153,7 @@ public class GameManagerBase : Singleton<GameManagerBase>
         GameState = eGameState.Playing;
         CurrContinueAmount = 0;
         GameFlowServices.Analytics.LevelStarted();
-        OnLevelStarted?.Invoke();
+        channels.OnLevelStarted?.Invoke();
     }
 
     public virtual void LevelCompleted()
@@ -154,13 +161,13 @@ public class GameManagerBase : Singleton<GameManagerBase>
         GameState = eGameState.Finished;
         GameFlowServices.AddGameWonSessionAttempt();
         GameFlowServices.Analytics.LevelCompleted();
-        OnLevelCompleted?.Invoke();
+        channels.OnLevelCompleted?.Invoke();
     }
 
     public virtual void LevelFailed()
     {
         GameState = eGameState.GamePreOver;
-        OnLevelFailed?.Invoke();
+        channels.OnLevelFailed?.Invoke();
     }
 
     public virtual void LevelContinue()
@@ -168,7 +175,7 @@ public class GameManagerBase : Singleton<GameManagerBase>
         GameState = eGameState.Playing;
         CurrContinueAmount++;
         GameFlowServices.Analytics.LevelContinued();
-        OnLevelContinue?.Invoke();
+        channels.OnLevelContinue?.Invoke();
     }
 
     public virtual void LevelFailedNoContinue()
@@ -176,10 +183,10 @@ public class GameManagerBase : Singleton<GameManagerBase>
         GameState = eGameState.GameOver;
         GameFlowServices.AddGameOverSessionAttempt();
         GameFlowServices.Analytics.LevelFailed();
-        OnLevelFailedNoContinue?.Invoke();
+        channels.OnLevelFailedNoContinue?.Invoke();
     }
 
-    public void RaiseOnLevelCompleted() => OnLevelCompleted?.Invoke();
+    public void RaiseOnLevelCompleted() => channels.OnLevelCompleted?.Invoke();
 
-    public void RaiseOnLevelContinue() => OnLevelContinue?.Invoke();
+    public void RaiseOnLevelContinue() => channels.OnLevelContinue?.Invoke();
 }

@@ -1,3 +1,4 @@
+using Longarm.Platform;
 using System.Collections;
 using Longarm.Platform.Timing;
 
@@ -9,10 +10,19 @@ namespace TarvixSDKSlim;
 /// </summary>
 public class RemoteSettingsManager : Singleton<RemoteSettingsManager>
 {
-    /// <summary>Raised once per run when the remote phase ends; true only when fresh values arrived.</summary>
-    public static event FirebaseRemoteConfigUpdatedEvent OnFirebaseRemotConfigUpdated = delegate { };
+    private sealed class Channels
+    {
+        public FirebaseRemoteConfigUpdatedEvent? OnFirebaseRemotConfigUpdated;
+    }
 
-    static RemoteSettingsManager() => SdkRuntime.RegisterReset(static () => OnFirebaseRemotConfigUpdated = delegate { });
+    private static readonly EngineLocal<Channels> s_Channels = new(static () => new Channels());
+
+    /// <summary>Raised once per run (of the current engine) when the remote phase ends; true only when fresh values arrived.</summary>
+    public static event FirebaseRemoteConfigUpdatedEvent OnFirebaseRemotConfigUpdated
+    {
+        add => s_Channels.Value.OnFirebaseRemotConfigUpdated += value;
+        remove => s_Channels.Value.OnFirebaseRemotConfigUpdated -= value;
+    }
 
     /// <summary>Longest wait, in seconds of game time, for the fetch after the back end reported ready.</summary>
     public float FirebaseRemoteConfigTimeout = 3f;
@@ -71,7 +81,7 @@ public class RemoteSettingsManager : Singleton<RemoteSettingsManager>
         m_IsFirebaseRemoteCalled = true;
         StopRoutine(c_TimeoutRoutine);
         c_TimeoutRoutine = null;
-        OnFirebaseRemotConfigUpdated(i_IsUpdated);
+        s_Channels.Of(this).OnFirebaseRemotConfigUpdated?.Invoke(i_IsUpdated);
     }
 
     private IEnumerator onFirebaseRemotConfigUpdatedCompletionDelayed()

@@ -262,11 +262,29 @@ public class SingletonTests
     }
 
     [Fact]
-    public void Lookup_without_an_attached_engine_says_how_to_attach_one()
+    public void Lookup_without_a_current_engine_says_how_to_make_one_current()
     {
         using var host = HeadlessHost.Create(_ => { });
-        SdkRuntime.Detach(SdkRuntime.IsAttached ? SdkRuntime.Engine : host.Engine);
+        host.Engine.LeaveCurrent();
         var e = Assert.Throws<InvalidOperationException>(() => AbsentService.Instance);
-        Assert.Contains("SdkRuntime.Attach", e.Message);
+        Assert.Contains("MakeCurrent", e.Message);
+        Assert.True(AbsentService.IsInstanceNull);
+    }
+
+    [Fact]
+    public void Each_engine_has_its_own_instance_and_reaches_it_whichever_host_ran_last()
+    {
+        using var first = SdkTestHost.Create(s => With<FakeAds>(s, "Ads"));
+        var firstAds = FakeAds.Instance;
+        using var second = SdkTestHost.Create(_ => { });
+        Assert.True(FakeAds.IsInstanceNull);
+        var secondAds = FakeAds.Instance; // made on demand in the second engine's scene
+        Assert.NotSame(firstAds, secondAds);
+        Assert.Same(second.Scene, secondAds.SceneObject.Scene);
+
+        first.Step();
+        Assert.Same(firstAds, FakeAds.Instance);
+        second.Step();
+        Assert.Same(secondAds, FakeAds.Instance);
     }
 }
