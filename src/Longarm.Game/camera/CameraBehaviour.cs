@@ -99,6 +99,47 @@ public class CameraBehaviour : Singleton<CameraBehaviour>
     {
         base.LateUpdate();
         if (!Play.PunchOnFixedUpdate) cameraUpdate();
+        applyShake();
+    }
+
+    // ---------- shake ----------
+
+    private float m_ShakeAmplitude;
+    private float m_ShakeDuration;
+    private float m_ShakeLeft;
+
+    /// <summary>The main camera's offset from its pivot this frame (zero unless a shake runs).</summary>
+    public Vector3 ShakeOffset => MainCamera?.Transform.LocalPosition ?? Vector3.Zero;
+
+    /// <summary>
+    /// Shakes the main camera about its pivot for <paramref name="i_Duration"/> seconds of real time, fading out
+    /// from <paramref name="i_Amplitude"/> world units. The offset lies on the main camera itself, under the
+    /// pivot the rig's chase and tweens move, so a shake never fights them; a stronger shake replaces a weaker one.
+    /// </summary>
+    public void Shake(float i_Amplitude, float i_Duration)
+    {
+        if (i_Amplitude <= 0f || i_Duration <= 0f) return;
+        var left = m_ShakeDuration > 0f ? m_ShakeAmplitude * m_ShakeLeft / m_ShakeDuration : 0f;
+        if (i_Amplitude < left) return;
+        m_ShakeAmplitude = i_Amplitude;
+        m_ShakeDuration = i_Duration;
+        m_ShakeLeft = i_Duration;
+    }
+
+    private void applyShake()
+    {
+        if (MainCamera == null) return;
+        if (m_ShakeLeft <= 0f)
+        {
+            if (MainCamera.Transform.LocalPosition != Vector3.Zero) MainCamera.Transform.LocalPosition = Vector3.Zero;
+            return;
+        }
+        m_ShakeLeft = MathF.Max(0f, m_ShakeLeft - Clock.UnscaledDeltaTime);
+        var fade = m_ShakeLeft / m_ShakeDuration;
+        var t = Clock.UnscaledTime;
+        // Two incommensurate wobbles per axis: a jolt that never repeats its path, and no random draw.
+        var offset = new Vector3(MathF.Sin(t * 61f) + 0.5f * MathF.Sin(t * 97f), MathF.Sin(t * 73f + 1.3f) + 0.5f * MathF.Sin(t * 89f), 0f);
+        MainCamera.Transform.LocalPosition = offset * (m_ShakeAmplitude * fade * fade / 1.5f);
     }
 
     /// <summary>Chases the target posted since the last update, then forgets it: the rig chases only while targets keep coming.</summary>

@@ -42,6 +42,39 @@ public sealed class GameEffects
         return i_Scene.Instantiate(template.Value, null, i_Position, Quaternion.Identity);
     }
 
+    public const string FlashName = "Flash";
+    public const string RingName = "Ring";
+
+    private readonly Texture m_Soft = Textures.SoftDisc(64, 0.3f, "vfx-soft");
+    private readonly Lazy<Mesh> m_RingMesh = new(ringMesh);
+    private readonly Lazy<Material> m_RingMaterial = new(() => new Material("shock ring", Color.White, lit: false)
+    {
+        Blend = BlendMode.Additive,
+        Cull = CullMode.None,
+        VertexColors = true,
+    });
+
+    /// <summary>A flat ring of radius 1 on the ground plane, opaque at its outer edge and fading inward.</summary>
+    private static Mesh ringMesh()
+    {
+        const int segments = 48;
+        const float inner = 0.72f;
+        var b = new MeshBuilder();
+        for (var i = 0; i <= segments; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * MathF.Tau / segments);
+            b.AddVertex(new Vector3(cos * inner, 0f, sin * inner), Vector3.UnitY, new Vector2(0f, 0f), new Color(1f, 1f, 1f, 0f).ToColor32());
+            b.AddVertex(new Vector3(cos, 0f, sin), Vector3.UnitY, new Vector2(1f, 0f), Color32.White);
+        }
+        for (var i = 0; i < segments; i++)
+        {
+            var a = i * 2;
+            b.AddTriangle(a, a + 1, a + 3);
+            b.AddTriangle(a, a + 3, a + 2);
+        }
+        return b.ToMesh("shock-ring", withColors: true);
+    }
+
     /// <summary>Maximum radius of an explosion's blast.</summary>
     public const float BlastRadius = 3f;
 
@@ -50,11 +83,50 @@ public sealed class GameEffects
     /// barrels inside it feel it through their own checks, props and glass through their trigger contacts.
     /// The blast removes the whole effect after a second.
     /// </summary>
-    private static SceneObject buildExplosion()
+    private SceneObject buildExplosion()
     {
         var root = burst(Explosion, 40, new(4f, 9f), new(0.15f, 0.35f), 0.6f,
             [Color.FromHex("#FFD23F"), Color.FromHex("#FF6A2C"), Color.FromHex("#EE3340"), Color.FromHex("#FFFFFF")]);
-        root.GetComponent<ParticleEmitter>()!.DestroyWhenFinished = false;
+        var fireball = root.GetComponent<ParticleEmitter>()!;
+        fireball.DestroyWhenFinished = false;
+        // Soft round puffs that swell before they shrink read as fire; bare squares read as cubes.
+        fireball.Texture = m_Soft;
+        fireball.Size = new FloatRange(0.5f, 0.9f);
+        fireball.Speed = new FloatRange(3f, 7f);
+        fireball.SizeOverLife = new FloatCurve((0f, 0.7f), (0.25f, 1.3f), (1f, 0f));
+
+        // The flash: one big additive glow that blooms and fades within a fifth of a second.
+        var flash = new SceneObject(FlashName, root.Transform);
+        flash.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        var glow = flash.AddComponent<ParticleEmitter>();
+        glow.Looping = false;
+        glow.Duration = 0.25f;
+        glow.RateOverTime = 0f;
+        glow.Bursts = [new ParticleBurst(0f, 2)];
+        glow.Lifetime = new FloatRange(0.16f, 0.2f);
+        glow.Speed = 0f;
+        glow.Size = new FloatRange(3.6f, 4.2f);
+        glow.SizeOverLife = new FloatCurve((0f, 0.35f), (0.3f, 1f), (1f, 1.15f));
+        glow.Colors = [Color.FromHex("#FFF6C8")];
+        glow.ColorOverLife = new ColorGradient((0f, Color.White), (0.35f, Color.White.WithAlpha(0.8f)), (1f, Color.White.WithAlpha(0f)));
+        glow.Texture = m_Soft;
+        glow.Blend = BlendMode.Additive;
+        glow.Fog = false;
+        glow.MaxParticles = 2;
+        // A flash is as quick in the slow motion a blast may start.
+        glow.UnscaledTime = true;
+
+        // The ring: a shock wave sweeping across the floor out to the blast's reach.
+        var ring = new SceneObject(RingName, root.Transform);
+        ring.Transform.LocalPosition = new Vector3(0f, -0.06f, 0f);
+        ring.AddComponent<MeshRenderer>().Set(m_RingMesh.Value, m_RingMaterial.Value);
+        var wave = ring.AddComponent<ShockRing>();
+        wave.StartRadius = 0.4f;
+        wave.EndRadius = BlastRadius;
+        wave.Duration = 0.45f;
+        wave.Color = Color.FromHex("#FFE9A0").WithAlpha(0.9f);
+
+        root.AddComponent<ShakeOnSpawn>();
         var smoke = new SceneObject("Smoke", root.Transform);
         var puff = smoke.AddComponent<ParticleEmitter>();
         puff.Looping = false;

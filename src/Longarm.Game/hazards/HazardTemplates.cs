@@ -23,6 +23,9 @@ public sealed class HazardTemplates
     public const string StrikerName = "Striker";
     public const string ZoneParticlesName = "Zone";
 
+    /// <summary>The fog's share on props and traps: a barrel or a piston must read as what it is from the start view.</summary>
+    public const float PropFog = 0.5f;
+
     /// <summary>World scale of the striker: the strike sphere's radius grows with it.</summary>
     private const float k_StrikerScale = 12f;
     private const float k_GlassThickness = 0.08f;
@@ -340,7 +343,7 @@ public sealed class HazardTemplates
     private Material material(string i_Name, string i_Hex, float i_Ao, bool lit = true)
     {
         if (m_Materials.TryGetValue(i_Name, out var m)) return m;
-        m = new Material(i_Name, Color.FromHex(i_Hex), lit) { HeightAo = i_Ao, HeightAoRange = 1f, Rim = 0.5f };
+        m = new Material(i_Name, Color.FromHex(i_Hex), lit) { HeightAo = i_Ao, HeightAoRange = 1f, Rim = 0.5f, FogAmount = PropFog };
         m_Materials[i_Name] = m;
         return m;
     }
