@@ -105,6 +105,55 @@ public sealed class ContentFaultTests : IDisposable
         Assert.Contains($"Longarm.App: {file}: $: {reason}", Lines(game.Stderr));
     }
 
+    public static TheoryData<string, string, string, string> BadReferences => new()
+    {
+        { "modules/module_hazards.json", "\"prop/crate\"", "\"prop/crat\"",
+            @"^modules/module_hazards\.json\(\d+,\d+\): \$\.Props\[0\]\.Template: unknown template 'prop/crat' \(known: prop/crate, prop/crate-small\)$" },
+        { "modules/module_hazards.json", "\"trap/piston\"", "\"prop/crate\"",
+            @"^modules/module_hazards\.json\(\d+,\d+\): \$\.Traps\[0\]\.Template: unknown template 'prop/crate' \(known: trap/piston, trap/spikes\)$" },
+        { "GameConfig.json", "\"character/player\"", "\"character/boxer\"",
+            @"^GameConfig\.json\(\d+,\d+\): \$\.Player\.PlayerPrefabs\[0\]: unknown template 'character/boxer' \(known: character/player, " },
+        { "GameConfig.json", "\"levels/level_01.json\"", "\"modules/module_01.json\"",
+            @"^GameConfig\.json\(\d+,\d+\): \$\.Levels\.LevelAssets\[0\]: modules/module_01\.json is not a level document " },
+        { "GameConfig.json", "\"levels/level_02.json\"", "\"GameSettings.json\"",
+            @"^GameConfig\.json\(\d+,\d+\): \$\.Levels\.LevelAssets\[1\]: GameSettings\.json is not a level document " },
+        { "GameConfig.json", "\"modules/module_01.json\"", "\"levels/level_01.json\"",
+            @"^GameConfig\.json\(\d+,\d+\): \$\.Levels\.ModuleAssets\[0\]: levels/level_01\.json is not a room document " },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadReferences))]
+    public void A_reference_to_the_wrong_kind_of_thing_is_one_located_error(string file, string shipped, string broken, string line)
+    {
+        var path = Path.Combine(_content, file);
+        var text = File.ReadAllText(path);
+        var at = text.IndexOf(shipped, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"{shipped} is not in {file}");
+        File.WriteAllText(path, text[..at] + broken + text[(at + shipped.Length)..]);
+
+        var (code, _, stderr) = Run("--validate-content", "--content-dir", _content);
+
+        Assert.Equal(1, code);
+        Assert.Matches(line, Assert.Single(Lines(stderr)).Replace("Longarm.App: ", ""));
+    }
+
+    [Theory]
+    [InlineData("garbage", "video/promo.lvc: $: not a clip (no LVC1 header)")]
+    [InlineData("directory", "video/promo.lvc: $: is a directory, not a file")]
+    [InlineData("missing", "video/promo.lvc: $: does not exist in the content folder")]
+    public void The_promotional_clip_must_be_a_readable_clip(string kind, string line)
+    {
+        var clip = Path.Combine(_content, "video", "promo.lvc");
+        File.Delete(clip);
+        if (kind == "garbage") File.WriteAllText(clip, "{ \"not\": \"a clip\" }");
+        if (kind == "directory") Directory.CreateDirectory(clip);
+
+        var (code, _, stderr) = Run("--validate-content", "--content-dir", _content);
+
+        Assert.Equal(1, code);
+        Assert.Equal("Longarm.App: " + line, Assert.Single(Lines(stderr)));
+    }
+
     [Fact]
     public void A_content_folder_that_is_a_file_is_said_to_be_a_file()
     {

@@ -115,6 +115,8 @@ internal static class GameConfigChecks
         })
             i_Check.Within(weight, 0, 1, $"{at}.{name}");
 
+        for (int i = 0; i < i_Player.PlayerPrefabs.Length; i++)
+            TemplateCatalog.Resolve(TemplateKind.Character, i_Player.PlayerPrefabs[i], $"{at}.PlayerPrefabs[{i}]", i_Check);
         var stats = i_Player.Stats;
         CheckTrack(i_Check, $"{at}.Stats.Range", stats.Range.MaxLevel, stats.Range.BaseCoinCost, stats.Range.RandomRateCoinCostPerLevel);
         CheckTrack(i_Check, $"{at}.Stats.Power", stats.Power.MaxLevel, stats.Power.BaseCoinCost, stats.Power.RandomRateCoinCostPerLevel);

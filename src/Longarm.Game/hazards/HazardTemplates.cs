@@ -53,7 +53,7 @@ public sealed class HazardTemplates
     /// <summary>Registers the prop, glass, barrel, trap and trigger slots with the level builder's registry.</summary>
     public void Register(TemplateRegistry i_Registry)
     {
-        foreach (var name in new[] { Crate, SmallCrate, TemplateNames.Barrel, Piston, SpikedPiston })
+        foreach (var name in TemplateCatalog.Known(TemplateKind.Prop).Concat(TemplateCatalog.Known(TemplateKind.Trap)).Append(TemplateNames.Barrel))
         {
             var template = name;
             i_Registry.Register(template, (slot, doc) =>

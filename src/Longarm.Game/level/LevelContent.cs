@@ -49,7 +49,7 @@ public static class LevelContent
         }
         for (var i = 0; i < i_Module.Props.Length; i++)
         {
-            i_Errors.Require(i_Module.Props[i].Template.Length > 0, $"$.Props[{i}].Template", "a prop names its template");
+            TemplateCatalog.Resolve(TemplateKind.Prop, i_Module.Props[i].Template, $"$.Props[{i}].Template", i_Errors);
             i_Errors.Require(i_Module.Props[i].Scale > 0f, $"$.Props[{i}].Scale", "scale must be above 0");
         }
         for (var i = 0; i < i_Module.Glass.Length; i++)
@@ -57,7 +57,7 @@ public static class LevelContent
         for (var i = 0; i < i_Module.Traps.Length; i++)
         {
             var trap = i_Module.Traps[i];
-            i_Errors.Require(trap.Template.Length > 0, $"$.Traps[{i}].Template", "a trap names its template");
+            TemplateCatalog.Resolve(TemplateKind.Trap, trap.Template, $"$.Traps[{i}].Template", i_Errors);
             if (trap.Trigger is { } trigger) validateTrigger(trigger, $"$.Traps[{i}].Trigger", i_Errors);
         }
         for (var i = 0; i < i_Module.Triggers.Length; i++)
@@ -67,6 +67,7 @@ public static class LevelContent
     private static void validateTrigger(TriggerZoneDocument i_Trigger, string i_Path, ContentValidation i_Errors)
     {
         requirePositive(i_Trigger.Size, i_Path + ".Size", i_Errors);
+        TemplateCatalog.Resolve(TemplateKind.Trigger, i_Trigger.Template, i_Path + ".Template", i_Errors);
         for (var i = 0; i < i_Trigger.ReactsTo.Length; i++)
             i_Errors.Require(Enum.TryParse<eLayers>(i_Trigger.ReactsTo[i], out _) && !int.TryParse(i_Trigger.ReactsTo[i], out _),
                 $"{i_Path}.ReactsTo[{i}]", "names a layer: " + string.Join(", ", Enum.GetNames<eLayers>()));

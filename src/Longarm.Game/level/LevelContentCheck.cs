@@ -27,7 +27,10 @@ public static class LevelContentCheck
 
         var config = new ContentValidation(i_ConfigFileName, i_ConfigText);
         requireAssets(i_ContentRoot, i_Levels.LevelAssets, "$.Levels.LevelAssets", config);
+        requireKind(i_ContentRoot, i_Levels.LevelAssets, levelFiles, "a level", (text, file) => LevelLibrary.ReadLevelPackage(i_ContentRoot, text, file), "$.Levels.LevelAssets", config);
         requireAssets(i_ContentRoot, i_Levels.ModuleAssets, "$.Levels.ModuleAssets", config);
+        requireKind(i_ContentRoot, i_Levels.ModuleAssets, moduleFiles, "a room", LevelContent.ParseModule, "$.Levels.ModuleAssets", config);
+        requireKind(i_ContentRoot, i_Levels.BossModuleAssets, moduleFiles, "a room", LevelContent.ParseModule, "$.Levels.BossModuleAssets", config);
         config.Require(i_Levels.ModuleAssets.Length > 0, "$.Levels.ModuleAssets", "the generated level needs at least one room to pick from");
         requireAssets(i_ContentRoot, i_Levels.BossModuleAssets, "$.Levels.BossModuleAssets", config);
         // The level map shows a boss exactly on the boss levels, so the generated level's boss rooms must hold
@@ -42,6 +45,7 @@ public static class LevelContentCheck
             requireNamed(i_ContentRoot, i_Levels.TutorialLevelPrefab, "$.Levels.TutorialLevelPrefab", config);
         }
         errors.AddRange(config.Errors);
+        if (PromoClip.Problem(i_ContentRoot) is { } clip) errors.Add(clip);
         return errors.Distinct().ToList();
     }
 
@@ -74,6 +78,30 @@ public static class LevelContentCheck
         {
             var kind = ContentFile.Probe(Path.Combine(i_ContentRoot, i_Assets[i].Path.Replace('/', Path.DirectorySeparatorChar)));
             i_Errors.Require(kind == ContentFileKind.File, $"{i_Path}[{i}]", $"{i_Assets[i]} {ContentFile.Describe(kind)}");
+        }
+    }
+
+    /// <summary>
+    /// A list of the configuration names documents of one kind: an entry outside the folder of that kind (whose
+    /// documents are read as such anyway) must read as one, or the game would fall back to a generated level.
+    /// </summary>
+    private static void requireKind<T>(string i_ContentRoot, AssetReference[] i_Assets, List<string> i_ReadAnyway, string i_Kind,
+        Func<string, string, T> i_Parse, string i_Path, ContentValidation i_Errors)
+    {
+        for (var i = 0; i < i_Assets.Length; i++)
+        {
+            var reference = i_Assets[i].Path;
+            if (i_ReadAnyway.Contains(reference, StringComparer.Ordinal)) continue;
+            var path = Path.Combine(i_ContentRoot, reference.Replace('/', Path.DirectorySeparatorChar));
+            if (ContentFile.Probe(path) != ContentFileKind.File) continue; // said by requireAssets
+            try
+            {
+                i_Parse(ContentText.ReadFile(path, reference), reference);
+            }
+            catch (ContentException e)
+            {
+                i_Errors.Error($"{i_Path}[{i}]", $"{reference} is not {i_Kind} document ({e.Errors[0].Path}: {e.Errors[0].Reason})");
+            }
         }
     }
 
