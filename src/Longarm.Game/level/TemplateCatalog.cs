@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+using System.Collections.Immutable;
 using Longarm.Platform.Assets;
 
 namespace _Project.Core;
@@ -22,7 +24,7 @@ public enum TemplateKind
 /// </summary>
 public static class TemplateCatalog
 {
-    private static readonly Dictionary<TemplateKind, string[]> s_Known = new()
+    private static readonly FrozenDictionary<TemplateKind, ImmutableArray<string>> s_Known = new Dictionary<TemplateKind, ImmutableArray<string>>
     {
         [TemplateKind.Prop] = [HazardTemplates.Crate, HazardTemplates.SmallCrate],
         [TemplateKind.Trap] = [HazardTemplates.Piston, HazardTemplates.SpikedPiston],
@@ -32,12 +34,12 @@ public static class TemplateCatalog
             CharacterTemplates.PlayerName, CharacterTemplates.BotEasyName, CharacterTemplates.BotMediumName,
             CharacterTemplates.BotHardName, CharacterTemplates.BossName, CharacterTemplates.HostageName,
         ],
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>The template names of <paramref name="i_Kind"/>, in the order they are listed to an author.</summary>
     public static IReadOnlyList<string> Known(TemplateKind i_Kind) => s_Known[i_Kind];
 
-    public static bool IsKnown(TemplateKind i_Kind, string i_Name) => Array.IndexOf(s_Known[i_Kind], i_Name) >= 0;
+    public static bool IsKnown(TemplateKind i_Kind, string i_Name) => s_Known[i_Kind].Contains(i_Name);
 
     /// <summary>Adds an error at <paramref name="i_Path"/> unless <paramref name="i_Name"/> names a template of <paramref name="i_Kind"/>.</summary>
     public static bool Resolve(TemplateKind i_Kind, string i_Name, string i_Path, ContentValidation i_Errors) =>
