@@ -67,13 +67,15 @@ public static class FirstScene
         managers.Ads = BuildAds(root);
         managers.RemoteSettings = Child<RemoteSettingsManager>(root, "RemoteSettingsManager");
         Child<InputManager>(root, "InputManager");
-        managers.GameManager = Child<GameManager>(root, "GameManager");
+        var game = Child<GameManager>(root, "GameManager");
+        managers.GameManager = game;
         Child<MenuManager>(root, "MenuManager");
         managers.HapticManager = Child<HapticManager>(root, "HapticManager");
         BuildSound(root, GameSounds.Of(engine));
         var interaction = Child<InteractionManager>(root, "InteractionManager");
         interaction.SelectedSchema = RateUsPopupView.CreateSchema(engine);
         interaction.RateUsPopup = RateUsPopupView.Build(engine, interaction.SelectedSchema);
+        interaction.RateUsPopup.HoldWhile = () => game.IsRewardOnScreen;
         managers.InteractionManager = interaction;
         return root;
     }

@@ -71,6 +71,12 @@ public class GameManager : GameManagerBase
     private RoutineHandle? c_CreateLevel;
     private RoutineHandle? c_EventQueue;
 
+    /// <summary>
+    /// From a win until its rewards are over (the win screen's coins, then the gift window when due): the rate-us
+    /// question waits for it to end, and the next level waits for the question.
+    /// </summary>
+    public bool IsRewardOnScreen { get; private set; }
+
     /// <summary>Room templates loaded so far, by asset; filled by the level controller, kept for the run.</summary>
     public Dictionary<AssetReference, SceneObject> AssetModuleMap { get; private set; } = new();
 
@@ -170,6 +176,7 @@ public class GameManager : GameManagerBase
 
     public override void LevelLoaded()
     {
+        IsRewardOnScreen = false;
         StopRoutine(c_CameraFocusCoroutine);
         c_CameraFocusCoroutine = null;
         Kills = 0;
@@ -213,6 +220,8 @@ public class GameManager : GameManagerBase
 
     public override void LevelCompleted()
     {
+        // Set first: the analytics told of the win ask for the rate-us popup, which holds while this is set.
+        IsRewardOnScreen = true;
         base.LevelCompleted();
         haptic(HapticTypes.Success);
         GameSounds.PlayEvent(Engine, GameSounds.Win);
@@ -499,6 +508,10 @@ public class GameManager : GameManagerBase
             var window = RewardWindow;
             if (window != null) yield return new WaitUntil(() => !Objects.Exists(window) || window.Closed);
         }
+        IsRewardOnScreen = false;
+        // A rate-us question held through the rewards is asked now, over the level just won.
+        if (Managers.Instance.InteractionManager?.RateUsPopup is { } rateUs)
+            yield return new WaitWhile(() => rateUs.IsPending || rateUs.IsOpen);
         HUDManager.Instance.ShowDrop();
         while (NextLevelObject == null) yield return null;
         c_EventQueue = null;

@@ -81,6 +81,14 @@ public class AnalyticsManagerBase : Singleton<AnalyticsManagerBase>, IAttributio
 
     public int HighScoreLevel => StorageManagerBase.Instance.HighScoreLevel + (IsCurrentLevelZeroBased ? 1 : 0);
 
+    /// <summary>
+    /// The level the events are about: the one last loaded or started. A won level's stored number moves on as
+    /// its win screen opens, but what follows the win (its video, a rate-us answer) still belongs to it.
+    /// </summary>
+    public int EventLevel => m_LevelInPlay ?? CurrentLevel;
+
+    private int? m_LevelInPlay;
+
     /// <summary><see cref="CurrentLevel"/> with at least two digits ("05", "12", "123").</summary>
     public string LevelLabel => CurrentLevel.ToString("00", CultureInfo.InvariantCulture);
 
@@ -277,11 +285,13 @@ public class AnalyticsManagerBase : Singleton<AnalyticsManagerBase>, IAttributio
 
     public virtual void LevelLoaded()
     {
+        m_LevelInPlay = CurrentLevel;
         tryShowRateUs(ePopupMode.LevelLoad);
     }
 
     public virtual void LevelStarted()
     {
+        m_LevelInPlay = CurrentLevel;
         var storage = Storage;
         LogEvent("LevelStarted", "LevelId", LevelLabel, 0,
             new kv("CurrentScore", storage.CurrentScore),
@@ -502,7 +512,7 @@ public class AnalyticsManagerBase : Singleton<AnalyticsManagerBase>, IAttributio
     public virtual void LogAppMetricaEvent(string i_Name, params (string Key, object? Value)[] i_Params)
     {
         m_AppMetricaParams.Clear();
-        m_AppMetricaParams["level"] = CurrentLevel;
+        m_AppMetricaParams["level"] = EventLevel;
         foreach (var (key, value) in i_Params) m_AppMetricaParams[key] = value;
         Transports.EventReporting.ReportEvent(i_Name, m_AppMetricaParams);
         Transports.EventReporting.SendEventsBuffer();

@@ -34,6 +34,14 @@ public class RateUsPopUp : Component, IRateUsRequester
     public Label? YesButtonTextColor;
     private bool m_IsShownRateUs;
 
+    /// <summary>
+    /// While this holds, a popup the rules allow waits, and opens as soon as it no longer holds: the game holds
+    /// it while a reward is on screen, so the question never covers what the player just earned.
+    /// </summary>
+    public Func<bool>? HoldWhile;
+
+    private bool m_Pending;
+
     private readonly Action m_OnYes;
     private readonly Action m_OnNo;
     private readonly Action m_OnLater;
@@ -50,6 +58,9 @@ public class RateUsPopUp : Component, IRateUsRequester
 
     /// <summary>True while the popup's canvas is on.</summary>
     public bool IsOpen => CanvasRoot != null && !CanvasRoot.IsDestroyed && CanvasRoot.Enabled;
+
+    /// <summary>Allowed and black-listed, waiting for <see cref="HoldWhile"/> to let it open.</summary>
+    public bool IsPending => m_Pending;
 
     /// <summary>Levels the popup has been shown at, each as "_" + level + "_".</summary>
     public static string BlackList
@@ -132,9 +143,18 @@ public class RateUsPopUp : Component, IRateUsRequester
         if (!settings.RateUsLevels.Contains(i_Level) || BlackList.Contains(entry, StringComparison.Ordinal)) return false;
         if (!IsAllowedToShow) return false;
         BlackList += entry;
-        ShowRateUs();
+        if (HoldWhile?.Invoke() == true) m_Pending = true;
+        else ShowRateUs();
         m_IsShownRateUs = true;
         return m_IsShownRateUs;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!m_Pending || HoldWhile?.Invoke() == true) return;
+        m_Pending = false;
+        ShowRateUs();
     }
 
     private static string blackListEntry(int i_Level) =>
