@@ -82,12 +82,13 @@ public class AnalyticsManagerBase : Singleton<AnalyticsManagerBase>, IAttributio
     public int HighScoreLevel => StorageManagerBase.Instance.HighScoreLevel + (IsCurrentLevelZeroBased ? 1 : 0);
 
     /// <summary>
-    /// The level the events are about: the one last loaded or started. A won level's stored number moves on as
-    /// its win screen opens, but what follows the win (its video, a rate-us answer) still belongs to it.
+    /// The level the events are about: <see cref="CurrentLevel"/>, except from a win until the next level loads.
+    /// A won level's stored number moves on as its win screen opens, but what follows the win (its video, a
+    /// rate-us answer) still belongs to the level won.
     /// </summary>
-    public int EventLevel => m_LevelInPlay ?? CurrentLevel;
+    public int EventLevel => m_WonLevel ?? CurrentLevel;
 
-    private int? m_LevelInPlay;
+    private int? m_WonLevel;
 
     /// <summary><see cref="CurrentLevel"/> with at least two digits ("05", "12", "123").</summary>
     public string LevelLabel => CurrentLevel.ToString("00", CultureInfo.InvariantCulture);
@@ -285,13 +286,13 @@ public class AnalyticsManagerBase : Singleton<AnalyticsManagerBase>, IAttributio
 
     public virtual void LevelLoaded()
     {
-        m_LevelInPlay = CurrentLevel;
+        m_WonLevel = null;
         tryShowRateUs(ePopupMode.LevelLoad);
     }
 
     public virtual void LevelStarted()
     {
-        m_LevelInPlay = CurrentLevel;
+        m_WonLevel = null;
         var storage = Storage;
         LogEvent("LevelStarted", "LevelId", LevelLabel, 0,
             new kv("CurrentScore", storage.CurrentScore),
@@ -305,6 +306,7 @@ public class AnalyticsManagerBase : Singleton<AnalyticsManagerBase>, IAttributio
 
     public virtual void LevelCompleted()
     {
+        m_WonLevel = CurrentLevel;
         var storage = Storage;
         LogEvent("LevelCompleted", "LevelId", LevelLabel, 0,
             new kv("CurrentScore", storage.CurrentScore),

@@ -27,7 +27,10 @@ internal sealed class FlowScene : IDisposable
     {
         m_Content = Directory.CreateTempSubdirectory("longarm-flow-").FullName;
         var shipped = HeadlessHost.FindContentRoot();
-        File.Copy(Path.Combine(shipped, "GameSettings.json"), Path.Combine(m_Content, "GameSettings.json"));
+        // The flow is tested without the rate-us question (it holds the next level until answered).
+        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "GameSettings.json")))!;
+        settings["RateUs"]!["RateUsLevels"] = new JsonArray();
+        File.WriteAllText(Path.Combine(m_Content, "GameSettings.json"), settings.ToJsonString());
         Directory.CreateDirectory(Path.Combine(m_Content, "levels"));
         Directory.CreateDirectory(Path.Combine(m_Content, "modules"));
         var levelAssets = new JsonArray();
