@@ -18,6 +18,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public Sound Sound;
         public float Volume;
         public bool Loop;
+        public bool Paused;
     }
 
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
@@ -74,7 +75,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public bool IsPlaying(int voice)
     {
-        if (_voices.TryGetValue(voice, out var v)) return v.Loop || IsSoundPlaying(v.Sound);
+        if (_voices.TryGetValue(voice, out var v)) return v.Loop || v.Paused || IsSoundPlaying(v.Sound);
         return _silent.IsPlaying(voice);
     }
 
@@ -94,13 +95,29 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         else _silent.SetPitch(voice, pitch);
     }
 
+    public void Pause(int voice)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) { _silent.Pause(voice); return; }
+        if (v.Paused) return;
+        v.Paused = true;
+        PauseSound(v.Sound);
+    }
+
+    public void Resume(int voice)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) { _silent.Resume(voice); return; }
+        if (!v.Paused) return;
+        v.Paused = false;
+        ResumeSound(v.Sound);
+    }
+
     public void Update()
     {
         _silent.Update();
         if (_voices.Count == 0) return;
         foreach (var (id, v) in _voices)
         {
-            if (IsSoundPlaying(v.Sound)) continue;
+            if (v.Paused || IsSoundPlaying(v.Sound)) continue;
             if (v.Loop) PlaySound(v.Sound);
             else _ended.Add(id);
         }

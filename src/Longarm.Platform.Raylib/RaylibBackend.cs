@@ -87,7 +87,8 @@ public sealed class RaylibBackend : IDisposable
     {
         if (_preparing == null) throw new InvalidOperationException("BeginPrepare comes first");
         if (_renderer != null) throw new InvalidOperationException("the window is already open");
-        var flags = (ConfigFlags)0;
+        // The loop keeps running while minimised: the game is told at once and pauses itself.
+        var flags = ConfigFlags.AlwaysRunWindow;
         if (_window.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (_window.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (_window.Hidden) flags |= ConfigFlags.HiddenWindow;
@@ -157,14 +158,15 @@ public sealed class RaylibBackend : IDisposable
         {
             var timer = new FrameTimer();
             var delta = pacer.NominalDelta;
+            var window = new RaylibWindowEvents();
             while (!_quitRequested && !WindowShouldClose())
             {
                 frame++;
                 // The game may change its target frame rate in any frame.
                 pacer.Follow(engine.Clock);
                 UpdateScreenSize(engine);
-                // A minimised window is the desktop's "app went to the background".
-                engine.SetPaused(IsWindowMinimized());
+                // A minimised or unfocused window is the desktop's "app went to the background".
+                window.Poll(engine.Input);
                 var start = FrameTimer.Now();
                 engine.Frame(delta);
                 var end = FrameTimer.Now();
@@ -181,6 +183,8 @@ public sealed class RaylibBackend : IDisposable
                     triangles![i] = renderer.LastFrame.Triangles;
                 }
                 if (quitAfter is { } n && frame >= n) break;
+                // Nothing is seen of a minimised window: a few frames a second keep the events flowing.
+                if (window.Minimized && !run.Bench) WaitTime(0.1);
             }
         }
         finally

@@ -153,11 +153,14 @@ public sealed class Engine
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>Raised when the application loses (true) or regains (false) the foreground (the window is minimised);
-    /// active components implementing <see cref="IApplicationPauseHandler"/> are told after it.</summary>
+    /// <summary>Raised when the application goes to the background (true: its window minimised or without the focus)
+    /// or comes back (false); active components implementing <see cref="IApplicationPauseHandler"/> are told after it.</summary>
     public event Action<bool>? PauseChanged;
 
-    /// <summary>Called by the app's window loop (or a test) when the application is paused or resumed.</summary>
+    /// <summary>
+    /// Called at the input step of the frame that delivers a window's focus or minimise change (the backend's or a
+    /// test's window events), so the report goes out when it happens.
+    /// </summary>
     public void SetPaused(bool paused)
     {
         if (IsPaused == paused) return;
@@ -185,6 +188,7 @@ public sealed class Engine
 
         InputBackend.Poll(Input);
         Input.BeginFrame();
+        if (Input.WindowChangedThisFrame) SetPaused(Input.IsInBackground);
         ForEachSystem(SystemPhase.Input);
 
         Clock.BeginFrame(realDelta);

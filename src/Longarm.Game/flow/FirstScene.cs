@@ -41,6 +41,7 @@ public static class FirstScene
         scene.Add(adsPreview.Transform.Root.SceneObject);
         scene.Add(managers.InteractionManager!.RateUsPopup!.SceneObject);
         scene.Add(CrossPromoView.Build(scene.Engine).Transform.Root.SceneObject);
+        scene.Add(PauseMenuView.Build(scene.Engine).SceneObject);
         var splash = SplashScreenView.Build();
         managers.SplashScreen = splash;
         scene.Add(splash.SceneObject);

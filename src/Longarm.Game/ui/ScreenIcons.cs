@@ -37,6 +37,19 @@ public static class ScreenIcons
         return p.ToSprite("sound_icon");
     }
 
+    /// <summary>Two beamed notes.</summary>
+    public static Sprite Music(int size = 128)
+    {
+        var p = new PixelCanvas(size, size);
+        var k = size / 128f;
+        p.FillCircle(new Vector2(40, 92) * k, 15 * k, Color.White);
+        p.FillCircle(new Vector2(92, 82) * k, 15 * k, Color.White);
+        p.StrokeLine(new Vector2(52, 94) * k, new Vector2(52, 30) * k, 8 * k, Color.White);
+        p.StrokeLine(new Vector2(104, 84) * k, new Vector2(104, 20) * k, 8 * k, Color.White);
+        p.FillPolygon([new Vector2(48, 24) * k, new Vector2(108, 12) * k, new Vector2(108, 30) * k, new Vector2(48, 42) * k], Color.White);
+        return p.ToSprite("music_icon");
+    }
+
     /// <summary>A stick on its base, seen from the front.</summary>
     public static Sprite Joystick(int size = 128)
     {

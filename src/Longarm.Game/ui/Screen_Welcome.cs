@@ -12,7 +12,7 @@ using TarvixSDKSlim.SoundManagerV1;
 
 /// <summary>
 /// The screen over a freshly built level: tap anywhere to start, a settings button that unfolds the vibration,
-/// joystick and sound toggles, and the upgrade shop below.
+/// joystick, sound and music toggles, and the upgrade shop below.
 /// </summary>
 public class Screen_Welcome : MenuScreenBase
 {
@@ -26,12 +26,13 @@ public class Screen_Welcome : MenuScreenBase
     public Button? m_JoystickBtn;
     public RectTransform? m_SoundRoot;
     public Button? m_SoundBtn;
+    public RectTransform? m_MusicRoot;
+    public Button? m_MusicBtn;
     public bool m_SettingToggled;
     public Dictionary<RectTransform, Vector2> m_BaseAnchorPosition = new();
     public UpgradeController[] m_UpgradeController = [];
 
-    public static readonly Color ToggleOn = new(1, 1, 1, 1);
-    public static readonly Color ToggleOff = new(0.5f, 0.5f, 0.5f, 1);
+    public static readonly Color ToggleOff = ToggleLook.Off;
     public const float ToggleColorSeconds = 0.1f;
 
     private static GameConfig Config => GameConfig.Instance;
@@ -44,6 +45,7 @@ public class Screen_Welcome : MenuScreenBase
         if (m_VibrateBtn != null) yield return m_VibrateBtn;
         if (m_JoystickBtn != null) yield return m_JoystickBtn;
         if (m_SoundBtn != null) yield return m_SoundBtn;
+        if (m_MusicBtn != null) yield return m_MusicBtn;
     }
 
     public override void Subscribe()
@@ -52,7 +54,7 @@ public class Screen_Welcome : MenuScreenBase
         GameManagerBase.OnLevelLoaded += onLevelLoaded;
         Root?.SceneObject.SetActive(true);
         m_BaseAnchorPosition = new Dictionary<RectTransform, Vector2>();
-        foreach (var holder in new[] { m_VibrateRoot, m_JoystickRoot, m_SoundRoot })
+        foreach (var holder in new[] { m_VibrateRoot, m_JoystickRoot, m_SoundRoot, m_MusicRoot })
             if (holder != null) m_BaseAnchorPosition[holder] = holder.AnchoredPosition;
         m_UpgradeController = SceneObject.GetComponentsInChildren<UpgradeController>(includeInactive: true);
         foreach (var upgrade in m_UpgradeController) upgrade.Setup();
@@ -67,6 +69,7 @@ public class Screen_Welcome : MenuScreenBase
         if (m_VibrateBtn != null) SceneObjectUtility.OnPress(m_VibrateBtn, toggleVibration);
         if (m_JoystickBtn != null) SceneObjectUtility.OnPress(m_JoystickBtn, toggleJoystick);
         if (m_SoundBtn != null) SceneObjectUtility.OnPress(m_SoundBtn, toggleSound);
+        if (m_MusicBtn != null) SceneObjectUtility.OnPress(m_MusicBtn, toggleMusic);
     }
 
     protected override void OnDisable()
@@ -105,16 +108,17 @@ public class Screen_Welcome : MenuScreenBase
         m_JoystickRoot?.SceneObject.SetActive(Config.Input.Type != InputType.Drag);
         if (Root != null) SceneObjectUtility.RectTransformFade(Root, 1, 0.25f);
 
-        if (!Storage.IsVibrationOn && m_VibrateRoot != null) SceneObjectUtility.RectTransformColor(m_VibrateRoot, ToggleOff, 0);
-        if (!Storage.IsShowJoyStickOn && m_JoystickRoot != null) SceneObjectUtility.RectTransformColor(m_JoystickRoot, ToggleOff, 0);
+        ToggleLook.Show(m_VibrateRoot, Storage.IsVibrationOn, 0);
+        ToggleLook.Show(m_JoystickRoot, Storage.IsShowJoyStickOn, 0);
         showHudJoystick(Storage.IsShowJoyStickOn);
-        if (SoundManagerBase.Instance.IsSFXMuted && m_SoundRoot != null) SceneObjectUtility.RectTransformColor(m_SoundRoot, ToggleOff, 0);
+        ToggleLook.Show(m_SoundRoot, !SoundManagerBase.Instance.IsSFXMuted, 0);
+        ToggleLook.Show(m_MusicRoot, !SoundManagerBase.Instance.IsMusicMuted, 0);
     }
 
     private void showSettingsMenu()
     {
         var seconds = Config.HUD.TransitionInSpeed;
-        foreach (var holder in new[] { m_SoundRoot, m_JoystickRoot, m_VibrateRoot })
+        foreach (var holder in new[] { m_MusicRoot, m_SoundRoot, m_JoystickRoot, m_VibrateRoot })
         {
             if (holder == null) continue;
             var target = m_SettingToggled ? Vector2.Zero : m_BaseAnchorPosition.GetValueOrDefault(holder);
@@ -127,21 +131,28 @@ public class Screen_Welcome : MenuScreenBase
     private void toggleVibration()
     {
         Storage.IsVibrationOn = !Storage.IsVibrationOn;
-        if (m_VibrateRoot != null) SceneObjectUtility.RectTransformColor(m_VibrateRoot, Storage.IsVibrationOn ? ToggleOn : ToggleOff, ToggleColorSeconds);
+        ToggleLook.Show(m_VibrateRoot, Storage.IsVibrationOn, ToggleColorSeconds);
     }
 
     private void toggleSound()
     {
         var sound = SoundManagerBase.Instance;
         sound.SetSFXMute(!sound.IsSFXMuted);
-        if (m_SoundRoot != null) SceneObjectUtility.RectTransformColor(m_SoundRoot, sound.IsSFXMuted ? ToggleOff : ToggleOn, ToggleColorSeconds);
+        ToggleLook.Show(m_SoundRoot, !sound.IsSFXMuted, ToggleColorSeconds);
+    }
+
+    private void toggleMusic()
+    {
+        var sound = SoundManagerBase.Instance;
+        sound.SetMusicMute(!sound.IsMusicMuted);
+        ToggleLook.Show(m_MusicRoot, !sound.IsMusicMuted, ToggleColorSeconds);
     }
 
     private void toggleJoystick()
     {
         Storage.IsShowJoyStickOn = !Storage.IsShowJoyStickOn;
         var on = Storage.IsShowJoyStickOn;
-        if (m_JoystickRoot != null) SceneObjectUtility.RectTransformColor(m_JoystickRoot, on ? ToggleOn : ToggleOff, ToggleColorSeconds);
+        ToggleLook.Show(m_JoystickRoot, on, ToggleColorSeconds);
         showHudJoystick(on);
     }
 

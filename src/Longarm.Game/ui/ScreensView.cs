@@ -27,6 +27,7 @@ public static class ScreensView
     {
         public readonly Sprite Vibrate = ScreenIcons.Vibrate();
         public readonly Sprite Sound = ScreenIcons.Sound();
+        public readonly Sprite Music = ScreenIcons.Music();
         public readonly Sprite Joystick = ScreenIcons.Joystick();
         public readonly Sprite TapRings = ScreenIcons.TapRings();
         public readonly Sprite Coin;
@@ -103,6 +104,8 @@ public static class ScreensView
         screen.m_JoystickBtn = joystick;
         screen.m_SoundRoot = ToggleHolder(settings, "Sound", new Vector2(0, -420), icons.Sound, out var sound);
         screen.m_SoundBtn = sound;
+        screen.m_MusicRoot = ToggleHolder(settings, "Music", new Vector2(0, -560), icons.Music, out var music);
+        screen.m_MusicBtn = music;
         var gear = LookWidgets.RoundIcon(settings, "SettingsButton", new Vector2(0.5f, 0.5f), Vector2.Zero, 56, icons.Settings);
         screen.m_SettingBtn = gear;
 
@@ -116,6 +119,7 @@ public static class ScreensView
     {
         var holder = UiBuilder.CreateRect(name, settings).PlaceCentered(unfolded, new Vector2(100, 100));
         button = LookWidgets.RoundIcon(holder, name + "Button", new Vector2(0.5f, 0.5f), Vector2.Zero, 48, icon);
+        holder.SceneObject.AddComponent<ToggleLook>();
         return holder;
     }
 

@@ -16,6 +16,7 @@ public sealed class AudioSource : Component
     [Authored] private bool _loop;
     [Authored] private bool _playOnEnable;
     private int _voice;
+    private bool _paused;
     private readonly List<(int Voice, float Scale)> _oneShots = new();
 
     public AudioClip? Clip { get => _clip; set => _clip = value; }
@@ -78,6 +79,7 @@ public sealed class AudioSource : Component
         var b = Backend;
         if (_voice != 0) b.Stop(_voice);
         _voice = b.Play(_clip, EffectiveVolume(1f), _pitch, _loop);
+        if (_paused) b.Pause(_voice);
     }
 
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
@@ -85,8 +87,31 @@ public sealed class AudioSource : Component
         ArgumentNullException.ThrowIfNull(clip);
         var b = Backend;
         _oneShots.RemoveAll(o => !b.IsPlaying(o.Voice));
-        _oneShots.Add((b.Play(clip, EffectiveVolume(volumeScale), _pitch, loop: false), volumeScale));
+        var voice = b.Play(clip, EffectiveVolume(volumeScale), _pitch, loop: false);
+        if (_paused) b.Pause(voice);
+        _oneShots.Add((voice, volumeScale));
     }
+
+    /// <summary>Holds what the source is playing where it is; <see cref="UnPause"/> goes on from there.</summary>
+    public void Pause()
+    {
+        var b = BackendOrNull;
+        if (b == null || _paused) return;
+        _paused = true;
+        if (_voice != 0) b.Pause(_voice);
+        foreach (var (v, _) in _oneShots) b.Pause(v);
+    }
+
+    public void UnPause()
+    {
+        var b = BackendOrNull;
+        if (b == null || !_paused) return;
+        _paused = false;
+        if (_voice != 0) b.Resume(_voice);
+        foreach (var (v, _) in _oneShots) b.Resume(v);
+    }
+
+    public bool IsPaused => _paused;
 
     public void Stop()
     {
@@ -96,6 +121,7 @@ public sealed class AudioSource : Component
         _voice = 0;
         foreach (var (v, _) in _oneShots) b.Stop(v);
         _oneShots.Clear();
+        _paused = false;
     }
 
     protected internal override void OnEnable()

@@ -15,6 +15,10 @@ public interface IAudioBackend
     void SetVolume(int voice, float volume);
     void SetPitch(int voice, float pitch);
 
+    /// <summary>Holds a voice where it is (a paused voice counts as playing) until <see cref="Resume"/>.</summary>
+    void Pause(int voice);
+    void Resume(int voice);
+
     /// <summary>Called once a frame on the main thread: retire finished voices, restart loops.</summary>
     void Update();
 }

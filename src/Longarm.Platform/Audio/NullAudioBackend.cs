@@ -15,7 +15,8 @@ public sealed class NullAudioBackend : IAudioBackend
         public float Pitch;
         public bool Loop;
         public double Start;
-        public double PlayedBefore; // clip seconds already played before Start (kept across pitch changes)
+        public double PlayedBefore; // clip seconds already played before Start (kept across pitch changes and pauses)
+        public bool Paused;
     }
 
     private readonly GameClock _clock;
@@ -69,6 +70,23 @@ public sealed class NullAudioBackend : IAudioBackend
         v.Pitch = pitch;
     }
 
+    public void Pause(int voice)
+    {
+        if (!_voices.TryGetValue(voice, out var v) || v.Paused) return;
+        v.PlayedBefore = Played(v);
+        v.Paused = true;
+    }
+
+    public void Resume(int voice)
+    {
+        if (!_voices.TryGetValue(voice, out var v) || !v.Paused) return;
+        v.Start = Now;
+        v.Paused = false;
+    }
+
+    /// <summary>True while the voice is held by <see cref="Pause"/>.</summary>
+    public bool IsPaused(int voice) => _voices.TryGetValue(voice, out var v) && v.Paused;
+
     public void Update()
     {
         foreach (var (id, v) in _voices)
@@ -79,7 +97,7 @@ public sealed class NullAudioBackend : IAudioBackend
 
     private double Now => _clock.UnscaledTimeExact;
 
-    private double Played(Voice v) => v.PlayedBefore + (Now - v.Start) * Math.Max(0, v.Pitch);
+    private double Played(Voice v) => v.Paused ? v.PlayedBefore : v.PlayedBefore + (Now - v.Start) * Math.Max(0, v.Pitch);
 
     private bool Alive(Voice v) => v.Loop || Played(v) < v.Clip.Length - 1e-6;
 }

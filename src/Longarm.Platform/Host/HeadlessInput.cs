@@ -55,6 +55,16 @@ public sealed class HeadlessInput
         _releaseAfterFrame.Add(key);
     }
 
+    /// <summary>The window loses the focus (another window was chosen); delivered in the next frame.</summary>
+    public void FocusLost() => _engine.Input.Enqueue(InputEvent.Window(InputEventKind.FocusLost));
+
+    public void FocusGained() => _engine.Input.Enqueue(InputEvent.Window(InputEventKind.FocusGained));
+
+    /// <summary>The window is minimised; delivered in the next frame.</summary>
+    public void Minimize() => _engine.Input.Enqueue(InputEvent.Window(InputEventKind.Minimized));
+
+    public void Restore() => _engine.Input.Enqueue(InputEvent.Window(InputEventKind.Restored));
+
     /// <summary>
     /// A tap on a UI element: pointer down at its laid-out centre (window pixels) in the next frame,
     /// released there in the frame after.

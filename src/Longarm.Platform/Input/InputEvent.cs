@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Longarm.Platform.Input;
 
-public enum InputEventKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp }
+/// <summary>What happened: pointer and key events, and the window's focus and minimise changes.</summary>
+public enum InputEventKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, FocusLost, FocusGained, Minimized, Restored }
 
 /// <summary>One input happening, as a backend or a test delivers it. Positions are window pixels, origin top-left.</summary>
 public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, Key Key = Key.None, int PointerId = 0)
@@ -12,6 +13,11 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, 
     public static InputEvent Up(Vector2 p, int pointerId = 0) => new(InputEventKind.PointerUp, p, Key.None, pointerId);
     public static InputEvent KeyDown(Key k) => new(InputEventKind.KeyDown, default, k);
     public static InputEvent KeyUp(Key k) => new(InputEventKind.KeyUp, default, k);
+    public static InputEvent Window(InputEventKind kind) =>
+        kind is InputEventKind.FocusLost or InputEventKind.FocusGained or InputEventKind.Minimized or InputEventKind.Restored
+            ? new(kind, default)
+            : throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a window event");
 
     public bool IsPointer => Kind is InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp;
+    public bool IsWindow => Kind is InputEventKind.FocusLost or InputEventKind.FocusGained or InputEventKind.Minimized or InputEventKind.Restored;
 }

@@ -24,6 +24,17 @@ public sealed class InputState
     public bool PointerPressedThisFrame { get; private set; }
     public bool PointerReleasedThisFrame { get; private set; }
 
+    /// <summary>False from a focus loss until the window has the focus again.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    public bool IsMinimized { get; private set; }
+
+    /// <summary>The application is in the background: its window minimised or without the focus.</summary>
+    public bool IsInBackground => !HasFocus || IsMinimized;
+
+    /// <summary>True when this frame delivered a focus or minimise change.</summary>
+    public bool WindowChangedThisFrame { get; private set; }
+
     /// <summary>This frame's events in delivery order (read by the UI event system).</summary>
     public IReadOnlyList<InputEvent> FrameEvents => _frame;
 
@@ -52,6 +63,7 @@ public sealed class InputState
         _pressed.Clear();
         _released.Clear();
         PointerPressedThisFrame = PointerReleasedThisFrame = false;
+        WindowChangedThisFrame = false;
         var before = PointerPosition;
         foreach (var e in _queued)
         {
@@ -76,6 +88,16 @@ public sealed class InputState
                     break;
                 case InputEventKind.KeyUp:
                     if (_held.Remove(e.Key)) _released.Add(e.Key);
+                    break;
+                case InputEventKind.FocusLost:
+                case InputEventKind.FocusGained:
+                    HasFocus = e.Kind == InputEventKind.FocusGained;
+                    WindowChangedThisFrame = true;
+                    break;
+                case InputEventKind.Minimized:
+                case InputEventKind.Restored:
+                    IsMinimized = e.Kind == InputEventKind.Minimized;
+                    WindowChangedThisFrame = true;
                     break;
             }
         }

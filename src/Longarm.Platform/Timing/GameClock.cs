@@ -46,6 +46,12 @@ public sealed class GameClock
         }
     }
 
+    /// <summary>
+    /// The game's pause: frames go on (input, hooks, drawing) but neither game time nor unscaled time advances,
+    /// so physics, routines' waits, tweens and everything timed by the clock stand still until it is cleared.
+    /// </summary>
+    public bool Paused { get; set; }
+
     public long FrameCount { get; private set; }
     public long PhysicsStepCount { get; private set; }
     public bool InPhysicsStep { get; private set; }
@@ -56,7 +62,7 @@ public sealed class GameClock
     internal void BeginFrame(float realDelta)
     {
         FrameCount++;
-        if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;
+        if (float.IsNaN(realDelta) || realDelta < 0f || Paused) realDelta = 0f;
         UnscaledDeltaTime = MathF.Min(realDelta, MaxFrameDelta);
         FrameDeltaTime = UnscaledDeltaTime * _timeScale;
         TimeExact += FrameDeltaTime;

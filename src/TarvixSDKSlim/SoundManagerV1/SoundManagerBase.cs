@@ -87,6 +87,20 @@ public class SoundManagerBase : Singleton<SoundManagerBase>
         PlayMusic();
     }
 
+    /// <summary>
+    /// Holds the music and the game's effects where they are while the game is paused (the interface source stays
+    /// free for the pause menu's clicks), and lets them go on afterwards.
+    /// </summary>
+    public void SetPaused(bool i_Paused)
+    {
+        foreach (var source in new[] { MusicSource, SFXGameAudioSource })
+        {
+            if (source == null || source.IsDestroyed) continue;
+            if (i_Paused) source.Pause();
+            else source.UnPause();
+        }
+    }
+
     public void PlayUIClickSound() => playOneShot(SFXUIAudioSource, UIClickSFX, 1f);
 
     public void ToggleMusicMute() => SetMusicMute(!IsMusicMuted);

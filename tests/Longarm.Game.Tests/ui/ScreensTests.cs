@@ -68,6 +68,37 @@ public class ScreensTests
         Assert.Equal(Screen_Welcome.ToggleOff, welcome.m_VibrateRoot!.SceneObject.GetComponentInChildren<Image>()!.Color);
     }
 
+    [Fact]
+    public void The_settings_music_switch_beside_the_sound_switch_is_stored_and_silences_only_the_music()
+    {
+        using var host = Welcomed();
+        var welcome = Screen<Screen_Welcome>(host);
+        var sound = TarvixSDKSlim.SoundManagerV1.SoundManagerBase.Instance;
+        var face = welcome.m_MusicBtn!.SceneObject.GetComponent<Image>()!;
+        var faceColor = face.Color;
+        host.Input.Click(welcome.m_SettingBtn!);
+        host.RunSeconds(1);
+        Assert.True(welcome.m_MusicRoot!.SceneObject.ActiveInHierarchy);
+
+        host.Input.Click(welcome.m_MusicBtn!);
+        host.RunSeconds(1);
+        Assert.True(StorageManager.Instance.IsMusicMuted);
+        Assert.True(sound.MusicSource!.Mute);
+        Assert.False(sound.SFXGameAudioSource!.Mute);
+        Assert.Equal(Screen_Welcome.ToggleOff, face.Color);
+
+        // Back on, the switch shows its own colours again (not a white disc that hides its icon).
+        host.Input.Click(welcome.m_MusicBtn!);
+        host.RunSeconds(1);
+        Assert.False(StorageManager.Instance.IsMusicMuted);
+        Assert.False(sound.MusicSource.Mute);
+        Assert.Equal(faceColor, face.Color);
+        host.Input.Click(welcome.m_SoundBtn!);
+        host.RunSeconds(1);
+        Assert.True(sound.IsSFXMuted);
+        Assert.False(sound.MusicSource.Mute);
+    }
+
     [Theory]
     [InlineData(4, 1, 95)]
     [InlineData(0, 0, 50)]

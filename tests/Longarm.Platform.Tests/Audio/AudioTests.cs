@@ -71,6 +71,29 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_paused_source_holds_its_voices_and_goes_on_from_there()
+    {
+        var (host, source, backend) = Make();
+        using (host)
+        {
+            source.Clip = Synth.Clip("beep", new float[Synth.SampleRate / 5]); // 0.2 s
+            source.Play();
+            host.RunFrames(5); // 0.1 s played
+            source.Pause();
+            host.RunSeconds(2);
+            Assert.True(source.IsPlaying);
+            Assert.True(source.IsPaused);
+            source.PlayOneShot(Synth.Clip("blip", new float[Synth.SampleRate / 10]));
+            Assert.All(backend.Playing, v => Assert.True(backend.IsPaused(v.Voice))); // a sound started while paused waits too
+            source.UnPause();
+            host.RunFrames(4);
+            Assert.True(source.IsPlaying);
+            host.RunFrames(2);
+            Assert.False(source.IsPlaying);
+        }
+    }
+
+    [Fact]
     public void Reseeding_by_a_key_makes_the_same_noise_whatever_came_before()
     {
         var fresh = new Synth();

@@ -17,6 +17,8 @@ public sealed class CompositionTests
         public bool IsPlaying(int voice) => Inner.IsPlaying(voice);
         public void SetVolume(int voice, float volume) => Inner.SetVolume(voice, volume);
         public void SetPitch(int voice, float pitch) => Inner.SetPitch(voice, pitch);
+        public void Pause(int voice) => Inner.Pause(voice);
+        public void Resume(int voice) => Inner.Resume(voice);
         public void Update() => Log.Add("audio");
     }
 

@@ -39,6 +39,70 @@ public sealed class HostTests
         Assert.Empty(inactive.Calls);
     }
 
+    [Fact]
+    public void Window_focus_and_minimise_events_report_the_background_in_the_frame_they_arrive()
+    {
+        PauseProbe probe = null!;
+        using var host = HeadlessHost.Create(scene => probe = scene.CreateObject("a").AddComponent<PauseProbe>());
+        host.Input.Minimize();
+        host.Step();
+        Assert.Equal(new[] { true }, probe.Calls);
+        Assert.True(host.Engine.IsPaused);
+
+        // Still in the background while either holds; back only when both are.
+        host.Input.FocusLost();
+        host.Input.Restore();
+        host.Step();
+        Assert.Equal(new[] { true }, probe.Calls);
+        host.Input.FocusGained();
+        host.Step();
+        Assert.Equal(new[] { true, false }, probe.Calls);
+
+        host.Input.FocusLost();
+        host.Step();
+        host.Input.FocusGained();
+        host.Step();
+        Assert.Equal(new[] { true, false, true, false }, probe.Calls);
+    }
+
+    private sealed class Ticker : Longarm.Platform.SceneGraph.Component
+    {
+        public int Updates, Steps;
+        public bool WaitDone;
+        protected internal override void OnStart() => StartRoutine(Wait());
+        protected internal override void Update() => Updates++;
+        protected internal override void PhysicsUpdate() => Steps++;
+
+        private System.Collections.IEnumerator Wait()
+        {
+            yield return new Longarm.Platform.Timing.WaitRealSeconds(0.1f);
+            WaitDone = true;
+        }
+    }
+
+    [Fact]
+    public void A_paused_clock_stops_game_and_real_time_while_frames_go_on()
+    {
+        Ticker ticker = null!;
+        using var host = HeadlessHost.Create(scene => ticker = scene.CreateObject("t").AddComponent<Ticker>());
+        host.Step();
+        var clock = host.Engine.Clock;
+        var (time, unscaled, steps, updates) = (clock.TimeExact, clock.UnscaledTimeExact, ticker.Steps, ticker.Updates);
+        clock.Paused = true;
+        host.RunFrames(30);
+        Assert.Equal(time, clock.TimeExact);
+        Assert.Equal(unscaled, clock.UnscaledTimeExact);
+        Assert.Equal(0f, clock.UnscaledDeltaTime);
+        Assert.Equal(steps, ticker.Steps);
+        Assert.False(ticker.WaitDone);
+        Assert.Equal(updates + 30, ticker.Updates);
+
+        clock.Paused = false;
+        host.RunFrames(6);
+        Assert.True(ticker.WaitDone);
+        Assert.Equal(steps + 6, ticker.Steps);
+    }
+
     private sealed class BrokenSystem : Longarm.Platform.SceneGraph.IFrameSystem
     {
         public int Updates;
