@@ -38,15 +38,21 @@ public sealed class AnalyticsTransports
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         });
 
-    /// <summary>The services writing to files under <paramref name="dataFolder"/>; a file that cannot be written is said in <paramref name="log"/>.</summary>
+    /// <summary>
+    /// The services writing to files under <paramref name="dataFolder"/>; files that cannot be written are said in
+    /// <paramref name="log"/>, once for all of them (a full disk or a locked folder fails them all alike).
+    /// </summary>
     public static AnalyticsTransports InFolder(string dataFolder, Action<Action>? dispatch = null, TimeProvider? time = null, Host.Log? log = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        var notice = new JsonLineFileSink.FailureNotice($"event logs in '{Path.GetFullPath(Path.Combine(dataFolder, FolderName))}'",
+            "the events that cannot be written are not kept this session");
+        JsonLineFileSink Sink(AnalyticsServiceKind kind) => new(FileOf(dataFolder, kind), log, notice);
         return new AnalyticsTransports(
-            new JsonLineFileSink(FileOf(dataFolder, AnalyticsServiceKind.SocialAppEvents), log),
-            new JsonLineFileSink(FileOf(dataFolder, AnalyticsServiceKind.GameAnalytics), log),
-            new JsonLineFileSink(FileOf(dataFolder, AnalyticsServiceKind.Attribution), log),
-            new JsonLineFileSink(FileOf(dataFolder, AnalyticsServiceKind.EventReporting), log),
+            Sink(AnalyticsServiceKind.SocialAppEvents),
+            Sink(AnalyticsServiceKind.GameAnalytics),
+            Sink(AnalyticsServiceKind.Attribution),
+            Sink(AnalyticsServiceKind.EventReporting),
             dispatch, time);
     }
 

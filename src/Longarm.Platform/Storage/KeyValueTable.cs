@@ -36,6 +36,11 @@ internal sealed class KeyValueTable
         lock (_lock) return _values.ContainsKey(key);
     }
 
+    public bool TryGet(string key, out StoredValue value)
+    {
+        lock (_lock) return _values.TryGetValue(key, out value);
+    }
+
     public int Count
     {
         get { lock (_lock) return _values.Count; }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Longarm.Platform.Assets;
 using Longarm.Platform.Host;
 using Microsoft.Data.Sqlite;
 
@@ -6,25 +7,40 @@ namespace Longarm.Platform.Storage;
 
 /// <summary>
 /// The durable store: one SQLite file, written through on every change (each Set or Delete is committed
-/// before it returns), reads served from a copy loaded at open. A file that is not a readable store is
-/// moved aside and replaced by a fresh one, so a damaged save never stops the game from starting. A store
-/// that cannot be written (a read-only file or folder) is found out at open: one warning, and progress is
-/// kept for the session only, with nothing created or changed beside the file.
+/// before it returns), reads served from a copy loaded at open. A file that is not a readable store (or a
+/// folder in its place) is moved aside and replaced by a fresh one holding whatever could still be read from
+/// it, so a damaged save never stops the game from starting and loses no more than it must. A store that
+/// cannot be written (a read-only file or folder) is found out at open: one warning, and progress is kept for
+/// the session only, with nothing created or changed beside the file. A save the disk refuses (full, failing)
+/// is one warning too: the changes wait in memory and go out with the next save the disk takes.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
     private const string CreateTableSql =
         "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value)";
 
+    // Every row a second time, on pages of its own and in the same transactions: a single damaged page then
+    // never takes a value with it (the salvage reads the copy where the table is broken, and the other way round).
+    private const string CreateCopySql =
+        $"CREATE INDEX IF NOT EXISTS {StoreSalvage.CopyIndexName} ON entries (key, type, value)";
+
     private readonly object _lock = new();
     private readonly KeyValueTable _table = new();
     private readonly Log _log;
     private readonly Func<string, bool, string?> _accessProblem;
-    // All null when the store cannot be written and keeps this session's values in memory only.
-    private readonly SqliteConnection? _connection;
-    private readonly SqliteCommand? _upsert;
-    private readonly SqliteCommand? _delete;
-    private readonly SqliteCommand? _deleteAll;
+    private readonly Func<SqliteException?>? _writeFault;
+    // False when the store may not be written: this session's values live in memory only.
+    private bool _writable;
+    // Null until connected for writing, and again after a save the disk refused.
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteCommand? _delete;
+    private SqliteCommand? _deleteAll;
+    // Changes made in memory and not yet on disk: the keys (their value is the table's), and a delete-all before them.
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private bool _clearUnsaved;
+    // A save failed and none has succeeded since: said once, and said again only after saving worked in between.
+    private bool _saveFailing;
     private bool _disposed;
 
     public SqliteKeyValueStore(string path, Log log)
@@ -33,15 +49,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     }
 
     /// <param name="accessProblem">
-    /// Given a path and whether it must be written (else read), why it cannot be, or null when it can.
-    /// Tests stand in for the file system's permission checks with it (a privileged process passes them all).
+    /// Given a path and whether it must be written (else read), why it cannot be, or null when it can (null: the
+    /// file system's answer). Tests stand in for its permission checks with it (a privileged process passes them all).
     /// </param>
-    internal SqliteKeyValueStore(string path, Log log, Func<string, bool, string?> accessProblem)
+    /// <param name="writeFault">Asked before every save; an exception it gives is the save's failure (a test's stand-in for a full disk).</param>
+    internal SqliteKeyValueStore(string path, Log log, Func<string, bool, string?>? accessProblem, Func<SqliteException?>? writeFault = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
-        _accessProblem = accessProblem;
+        _accessProblem = accessProblem ?? AccessProblem;
+        _writeFault = writeFault;
         FilePath = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(FilePath);
         if (!string.IsNullOrEmpty(folder)) CreateFolder(folder);
@@ -52,73 +70,82 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             _log.Warning($"settings store '{FilePath}' cannot be written ({readOnly}); progress is kept for this session only");
             return;
         }
-        if (File.Exists(FilePath) && new FileInfo(FilePath).Length == 0)
-            _log.Warning($"settings store '{FilePath}' is an empty file (0 bytes): no progress was found in it, and a fresh store is made there");
-
-        SqliteConnection? connection = TryOpen(out var problem);
-        if (connection is null)
+        _writable = true;
+        if (Directory.Exists(FilePath))
         {
             var movedTo = MoveAside();
-            _log.Warning($"settings store '{FilePath}' could not be read ({problem}); " +
-                         $"it was moved to '{movedTo}' and a fresh store was created");
-            _table.Clear();
-            connection = TryOpen(out problem)
-                ?? throw new IOException($"could not create a fresh settings store at '{FilePath}': {problem}");
+            _log.Warning($"settings store '{FilePath}' was a folder, not a file; it was moved to '{movedTo}' and a fresh store was created");
         }
-        _connection = connection;
+        else if (File.Exists(FilePath) && new FileInfo(FilePath).Length == 0)
+        {
+            _log.Warning($"settings store '{FilePath}' is an empty file (0 bytes): no progress was found in it, and a fresh store is made there");
+        }
 
-        _upsert = Prepare("INSERT INTO entries (key, type, value) VALUES ($key, $type, $value) " +
-                          "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value",
-                          "$key", "$type", "$value");
-        _delete = Prepare("DELETE FROM entries WHERE key = $key", "$key");
-        _deleteAll = Prepare("DELETE FROM entries");
+        SqliteConnection? connection = null;
+        try
+        {
+            connection = TryRead(FilePath, exclusive: false, out var problem);
+            if (connection is null) StartFromSalvage(problem);
+        }
+        catch (SqliteException e) when (IsDiskFailure(e, FilePath))
+        {
+            // A full disk cannot even hold the shared-memory file a journalled read needs: read without it, and
+            // write once the disk takes it again. A store it cannot even create holds nothing to read.
+            if (File.Exists(FilePath) && !ReadWithoutSharedMemory()) return;
+            SaveFailed(e);
+            return;
+        }
+        try
+        {
+            Connect(connection);
+        }
+        catch (SqliteException e)
+        {
+            // The progress is read: nothing about writing it stops the game. The next save tries again.
+            SaveFailed(e);
+            return;
+        }
+        SaveUnsaved();
     }
 
     /// <summary>The full path of the database file.</summary>
     public string FilePath { get; }
 
     /// <summary>False when the file cannot be written and changes last only as long as this store.</summary>
-    public bool IsDurable => _connection != null;
+    public bool IsDurable => _writable;
+
+    /// <summary>True while changes wait in memory for a save the disk refused.</summary>
+    public bool HasUnsavedChanges
+    {
+        get { lock (_lock) return _unsaved.Count > 0 || _clearUnsaved; }
+    }
 
     public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
     public float GetFloat(string key, float defaultValue = 0) => _table.GetFloat(key, defaultValue);
     public string GetString(string key, string defaultValue = "") => _table.GetString(key, defaultValue);
     public bool HasKey(string key) => _table.HasKey(key);
 
-    public void SetInt(string key, int value) => Write(key, StoredValue.OfInt(value), value);
-
-    // SQLite stores NaN as NULL; the loader maps a NULL float back to NaN.
-    public void SetFloat(string key, float value) =>
-        Write(key, StoredValue.OfFloat(value), float.IsNaN(value) ? DBNull.Value : (double)value);
+    public void SetInt(string key, int value) => Change(key, StoredValue.OfInt(value));
+    public void SetFloat(string key, float value) => Change(key, StoredValue.OfFloat(value));
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Write(key, StoredValue.OfString(value), value);
+        Change(key, StoredValue.OfString(value));
     }
 
-    public void DeleteKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_lock)
-        {
-            ThrowIfDisposed();
-            if (_delete != null)
-            {
-                _delete.Parameters[0].Value = key;
-                Execute(_delete, $"delete '{key}'");
-            }
-            _table.Remove(key);
-        }
-    }
+    public void DeleteKey(string key) => Change(key, null);
 
     public void DeleteAll()
     {
         lock (_lock)
         {
             ThrowIfDisposed();
-            if (_deleteAll != null) Execute(_deleteAll, "delete all keys");
             _table.Clear();
+            if (!_writable) return;
+            _unsaved.Clear();
+            _clearUnsaved = true;
+            SaveUnsaved();
         }
     }
 
@@ -127,43 +154,128 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         lock (_lock)
         {
             if (_disposed) return;
+            // The last chance for changes a full disk held back.
+            SaveUnsaved();
             _disposed = true;
-            _upsert?.Dispose();
-            _delete?.Dispose();
-            _deleteAll?.Dispose();
-            _connection?.Dispose();
+            Disconnect();
         }
     }
 
-    private void Write(string key, StoredValue value, object dbValue)
+    private void Change(string key, StoredValue? value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_lock)
         {
             ThrowIfDisposed();
-            if (_upsert != null)
-            {
-                _upsert.Parameters[0].Value = key;
-                _upsert.Parameters[1].Value = (int)value.Type;
-                _upsert.Parameters[2].Value = dbValue;
-                Execute(_upsert, $"save '{key}'");
-            }
-            _table.Set(key, value);
+            if (value is { } v) _table.Set(key, v);
+            else _table.Remove(key);
+            if (!_writable) return;
+            _unsaved.Add(key);
+            SaveUnsaved();
         }
     }
 
-    // A failed write (disk full, I/O error) must not take the game down: the session keeps the value
-    // in memory and the error is logged so it is not silently lost.
-    private void Execute(SqliteCommand command, string what)
+    /// <summary>
+    /// Writes every change not yet on disk in one transaction. A failure (disk full, I/O error) must not take
+    /// the game down: the changes stay in memory for the next try, and the first failure is said once.
+    /// </summary>
+    private void SaveUnsaved()
     {
+        if (!_writable || (_unsaved.Count == 0 && !_clearUnsaved)) return;
+        var written = _unsaved.Count;
         try
         {
-            command.ExecuteNonQuery();
+            if (_connection is null) Connect(null);
+            if (_writeFault?.Invoke() is { } fault) throw fault;
+            using (var transaction = _connection!.BeginTransaction())
+            {
+                if (_clearUnsaved) Execute(_deleteAll!, transaction);
+                foreach (var key in _unsaved)
+                {
+                    if (_table.TryGet(key, out var value))
+                    {
+                        _upsert!.Parameters[0].Value = key;
+                        _upsert.Parameters[1].Value = (int)value.Type;
+                        _upsert.Parameters[2].Value = ToDatabase(value);
+                        Execute(_upsert, transaction);
+                    }
+                    else
+                    {
+                        _delete!.Parameters[0].Value = key;
+                        Execute(_delete, transaction);
+                    }
+                }
+                transaction.Commit();
+            }
         }
         catch (SqliteException e)
         {
-            _log.Error($"settings store '{FilePath}': could not {what}: {Describe(e)}");
+            SaveFailed(e);
+            return;
         }
+        _unsaved.Clear();
+        _clearUnsaved = false;
+        if (!_saveFailing) return;
+        _saveFailing = false;
+        _log.Info($"settings store '{FilePath}' saves again: {written} change(s) kept in memory are written");
+    }
+
+    private void SaveFailed(SqliteException e)
+    {
+        // A fresh connection for the next try: whatever state the failure left this one in goes with it.
+        Disconnect();
+        if (_saveFailing) return;
+        _saveFailing = true;
+        _log.Warning($"settings store '{FilePath}' cannot be saved ({Describe(e)}); progress is kept for this session and saved once the disk takes it again");
+    }
+
+    private static void Execute(SqliteCommand command, SqliteTransaction transaction)
+    {
+        command.Transaction = transaction;
+        command.ExecuteNonQuery();
+    }
+
+    // SQLite stores NaN as NULL; the loader maps a NULL float back to NaN.
+    private static object ToDatabase(StoredValue value) => value.Type switch
+    {
+        StoredType.Int => value.Int,
+        StoredType.Float => float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float,
+        _ => value.Text!,
+    };
+
+    /// <summary>Makes <paramref name="connection"/> (or a new one) the writing connection: journal, table, copy, statements.</summary>
+    private void Connect(SqliteConnection? connection)
+    {
+        connection ??= OpenConnection(FilePath);
+        try
+        {
+            Run(connection, "PRAGMA journal_mode=WAL");
+            Run(connection, "PRAGMA synchronous=FULL");
+            Run(connection, CreateTableSql);
+            Run(connection, CreateCopySql);
+            _connection = connection;
+            _upsert = Prepare("INSERT INTO entries (key, type, value) VALUES ($key, $type, $value) " +
+                              "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value",
+                              "$key", "$type", "$value");
+            _delete = Prepare("DELETE FROM entries WHERE key = $key", "$key");
+            _deleteAll = Prepare("DELETE FROM entries");
+        }
+        catch
+        {
+            if (_connection is null) connection.Dispose();
+            else Disconnect();
+            throw;
+        }
+    }
+
+    private void Disconnect()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _deleteAll?.Dispose();
+        _connection?.Dispose();
+        _upsert = _delete = _deleteAll = null;
+        _connection = null;
     }
 
     private SqliteCommand Prepare(string sql, params string[] parameterNames)
@@ -175,11 +287,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         return command;
     }
 
-    private SqliteConnection? TryOpen(out string problem) => TryOpen(FilePath, forWriting: true, out problem);
-
-    private SqliteConnection? TryOpen(string file, bool forWriting, out string problem)
+    private static SqliteConnection OpenConnection(string file)
     {
-        var connectionString = new SqliteConnectionStringBuilder
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = file,
             Mode = SqliteOpenMode.ReadWriteCreate,
@@ -187,14 +297,34 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             // Pooling would keep the file open after Dispose, which blocks moving a damaged file aside
             // and hides a closed store from the next open.
             Pooling = false,
-        }.ToString();
-
-        var connection = new SqliteConnection(connectionString);
+        }.ToString());
         try
         {
             connection.Open();
-            // Everything is read and checked before anything is written, so a file that turns out to be
-            // unusable is moved aside exactly as it was found.
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Opens <paramref name="file"/> and loads its entries into the table: the open connection, or null (with
+    /// the reason) when the file is not a readable store. Nothing is written, so a file that turns out to be
+    /// unusable is moved aside exactly as it was found. Other failures (locks, rights) are thrown as
+    /// <see cref="IOException"/>; a failing disk is thrown as it came (<see cref="IsDiskFailure"/>).
+    /// </summary>
+    private SqliteConnection? TryRead(string file, bool exclusive, out string problem)
+    {
+        SqliteConnection? connection = null;
+        try
+        {
+            connection = OpenConnection(file);
+            // With exclusive locking set before the first read, a journalled store keeps its index in memory
+            // instead of a shared-memory file beside it.
+            if (exclusive) Run(connection, "PRAGMA locking_mode=EXCLUSIVE");
             var check = Scalar(connection, "PRAGMA quick_check");
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
             {
@@ -206,30 +336,83 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             if (Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'entries'") != "0")
                 Load(connection);
             problem = "";
-            if (!forWriting) return connection;
-            Run(connection, "PRAGMA journal_mode=WAL");
-            Run(connection, "PRAGMA synchronous=FULL");
-            Run(connection, CreateTableSql);
             return connection;
         }
         catch (SqliteException e) when (IsUnreadableFile(e))
         {
             problem = e.Message;
-            connection.Dispose();
+            connection?.Dispose();
             return null;
         }
-        catch (SqliteException e)
+        catch (SqliteException e) when (!IsDiskFailure(e, file))
         {
-            connection.Dispose();
+            connection?.Dispose();
             throw new IOException($"settings store '{FilePath}' cannot be opened: {Describe(e)}", e);
         }
         catch
         {
-            connection.Dispose();
+            connection?.Dispose();
             throw;
         }
     }
 
+    /// <summary>
+    /// The damaged file's readable entries become this session's and are written to a fresh store in its place;
+    /// the file itself (and its journal) is moved aside. One warning says what was kept.
+    /// </summary>
+    private void StartFromSalvage(string problem)
+    {
+        var salvaged = StoreSalvage.Read(FilePath);
+        var movedTo = MoveAside();
+        _table.Clear();
+        foreach (var (key, value) in salvaged)
+        {
+            _table.Set(key, value);
+            _unsaved.Add(key);
+        }
+        _log.Warning($"settings store '{FilePath}' could not be read ({ContentText.Bound(problem, 120)}); " +
+                     $"it was moved to '{movedTo}' and a fresh store was created with {Kept(salvaged.Keys)}");
+    }
+
+    /// <summary>What the salvage kept, said in a bounded line: the count and the first keys.</summary>
+    internal static string Kept(IEnumerable<string> keys)
+    {
+        var sorted = keys.Order(StringComparer.Ordinal).ToList();
+        if (sorted.Count == 0) return "nothing: no entry in it could still be read";
+        const int named = 12;
+        var list = string.Join(", ", sorted.Take(named).Select(k => ContentText.Bound(k, 40)));
+        var more = sorted.Count > named ? $" and {sorted.Count - named} more" : "";
+        return $"the {sorted.Count} entries that could still be read ({list}{more})";
+    }
+
+    /// <summary>Reads the store with exclusive locking (no shared-memory file); false, said once, when even that fails.</summary>
+    private bool ReadWithoutSharedMemory()
+    {
+        try
+        {
+            using var connection = TryRead(FilePath, exclusive: true, out var problem);
+            if (connection is not null) return true;
+            _table.Clear();
+            var salvaged = StoreSalvage.Read(FilePath);
+            foreach (var (key, value) in salvaged) _table.Set(key, value);
+            NotReadable($"{problem}; kept for this session: {Kept(salvaged.Keys)}");
+        }
+        catch (SqliteException e)
+        {
+            NotReadable(Describe(e));
+        }
+        return false;
+    }
+
+    // The stored progress could not be read: writing this session's values over it later would lose it, so
+    // this session keeps its values in memory only.
+    private void NotReadable(string why)
+    {
+        _log.Warning($"settings store '{FilePath}' cannot be read now ({why}); progress is kept for this session only and the file is left as it is");
+        _unsaved.Clear();
+        _clearUnsaved = false;
+        _writable = false;
+    }
     /// <summary>What an SQLite error means for the store, in words, with SQLite's own text after it.</summary>
     internal static string Describe(SqliteException e)
     {
@@ -289,9 +472,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             return "permission denied";
         }
-        catch (IOException e)
+        catch (IOException e) when (OperatingSystem.IsWindows() || e.HResult is not (28 or 122))
         {
             return e.Message;
+        }
+        catch (IOException)
+        {
+            // No room (ENOSPC, EDQUOT) is not a lack of rights: the store keeps the session and waits for room.
+            return null;
         }
     }
 
@@ -334,9 +522,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             var copy = Path.Combine(copyFolder, Path.GetFileName(FilePath));
             File.Copy(FilePath, copy);
             if (File.Exists(FilePath + "-wal")) File.Copy(FilePath + "-wal", copy + "-wal");
-            using var connection = TryOpen(copy, forWriting: false, out var problem);
+            using var connection = TryRead(copy, exclusive: false, out var problem);
             if (connection is null)
-                _log.Warning($"settings store '{FilePath}' could not be read either ({problem}); this session starts without saved progress");
+            {
+                var salvaged = StoreSalvage.Read(copy);
+                foreach (var (key, value) in salvaged) _table.Set(key, value);
+                _log.Warning($"settings store '{FilePath}' could not be read either ({ContentText.Bound(problem, 120)}); this session starts with {Kept(salvaged.Keys)}");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
@@ -349,6 +541,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             catch (IOException) { }
         }
     }
+
+    // Errors that say the disk cannot take (or give back) what SQLite asks of it just now, as opposed to a file
+    // that is bad or may not be used: the store waits for the disk instead of giving up on the file. A store
+    // file that cannot even be made (no free inode) is the same.
+    private static bool IsDiskFailure(SqliteException e, string file) => (e.SqliteErrorCode & 0xFF) switch
+    {
+        10 => true,  // SQLITE_IOERR
+        13 => true,  // SQLITE_FULL
+        14 => !File.Exists(file), // SQLITE_CANTOPEN
+        _ => false,
+    };
 
     // Errors that say the file's contents are bad, as opposed to the file being inaccessible
     // (permissions, locks, a full disk), where moving it aside would lose good data.
@@ -397,10 +600,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{FilePath}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++)
+        for (int n = 2; Path.Exists(target) || Path.Exists(target + "-wal"); n++)
             target = $"{FilePath}.corrupt-{stamp}-{n}";
 
-        if (File.Exists(FilePath)) File.Move(FilePath, target);
+        if (Directory.Exists(FilePath)) Directory.Move(FilePath, target);
+        else if (File.Exists(FilePath)) File.Move(FilePath, target);
         // A journal left beside the damaged file belongs to it, not to the fresh store.
         if (File.Exists(FilePath + "-wal")) File.Move(FilePath + "-wal", target + "-wal");
         if (File.Exists(FilePath + "-shm")) File.Delete(FilePath + "-shm");

@@ -39,7 +39,7 @@ public sealed class AnalyticsTransportsTests : IDisposable
     }
 
     [Fact]
-    public void A_log_file_that_cannot_be_written_is_said_once_and_the_services_carry_on()
+    public void Log_files_that_cannot_be_written_are_said_once_for_all_and_the_services_carry_on()
     {
         // The data folder's place is taken by a file, so no log under it can be made.
         File.WriteAllText(_folder, "not a folder");
@@ -52,14 +52,35 @@ public sealed class AnalyticsTransportsTests : IDisposable
             for (var i = 0; i < 3; i++) t.GameAnalytics.DesignEvent("LevelStarted:LevelId:05");
             t.Attribution.SendEvent("app_launch", new Dictionary<string, string>());
 
-            Assert.Equal(2, warnings.Count);
-            Assert.All(warnings, w => Assert.Contains("cannot be written", w));
+            var warning = Assert.Single(warnings);
+            Assert.Contains($"event logs in '{Path.Combine(_folder, AnalyticsTransports.FolderName)}' cannot be written", warning);
             Assert.True(((JsonLineFileSink)t.SinkOf(AnalyticsServiceKind.GameAnalytics)).HasFailed);
+            Assert.True(((JsonLineFileSink)t.SinkOf(AnalyticsServiceKind.Attribution)).HasFailed);
         }
         finally
         {
             File.Delete(_folder);
         }
+    }
+
+    [Theory]
+    [InlineData("{\"category\":\"design\",\"event_i")] // cut inside a record
+    [InlineData("{\"category\":\"design\"}")]          // cut just before its line end
+    public void A_record_torn_off_at_the_end_of_a_log_is_ended_before_the_next_is_appended(string torn)
+    {
+        var file = AnalyticsTransports.FileOf(_folder, AnalyticsServiceKind.GameAnalytics);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "{\"category\":\"init\"}\n" + torn);
+
+        var t = AnalyticsTransports.InFolder(_folder);
+        t.GameAnalytics.DesignEvent("LevelStarted:LevelId:05");
+        t.GameAnalytics.DesignEvent("LevelStarted:LevelId:06");
+
+        var lines = File.ReadAllLines(file);
+        Assert.Equal(["{\"category\":\"init\"}", torn], lines[..2]);
+        Assert.Equal(4, lines.Length);
+        Assert.All(lines[2..], l => Assert.Equal("design", JsonDocument.Parse(l).RootElement.GetProperty("category").GetString()));
+        Assert.EndsWith("\n", File.ReadAllText(file));
     }
 
     [Fact]

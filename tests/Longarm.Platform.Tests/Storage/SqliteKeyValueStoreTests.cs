@@ -55,33 +55,87 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Empty(_log.At(LogLevel.Warning));
     }
 
-    public static TheoryData<string> DamagedFiles => new() { "garbage", "damaged pages", "other shape" };
+    public static TheoryData<string> DamagedFiles => new() { "garbage", "other shape", "a folder" };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_moved_aside_and_replaced_with_a_fresh_store(string damage)
+    public void A_file_that_is_not_a_store_is_moved_aside_and_replaced_with_a_fresh_store(string damage)
     {
         var path = _folder.File("store.db");
         MakeDamagedFile(path, damage);
-        var damagedBytes = File.ReadAllBytes(path);
+        var damagedBytes = damage == "a folder" ? null : File.ReadAllBytes(path);
 
         using (var store = new SqliteKeyValueStore(path, _log.Log))
         {
+            Assert.True(store.IsDurable);
             Assert.False(store.HasKey("k0"));
             store.SetInt("after", 1);
         }
 
         var warning = Assert.Single(_log.At(LogLevel.Warning));
-        var movedAside = Assert.Single(Directory.GetFiles(_folder.Path, "store.db.corrupt-*"));
+        var movedAside = Assert.Single(Directory.GetFileSystemEntries(_folder.Path, "store.db.corrupt-*"));
         Assert.Matches(@"\.corrupt-\d{8}-\d{6}$", movedAside);
-        Assert.Equal(damagedBytes, File.ReadAllBytes(movedAside));
+        if (damagedBytes is null) Assert.Equal(["inside"], Directory.GetFiles(movedAside).Select(Path.GetFileName));
+        else Assert.Equal(damagedBytes, File.ReadAllBytes(movedAside));
         Assert.Contains(movedAside, warning);
+        Assert.Contains(damage == "a folder" ? "was a folder, not a file" : "nothing: no entry in it could still be read", warning);
         Assert.Equal(0, _log.Log.ErrorCount);
 
         // The replacement is an ordinary store from now on.
         using var reopened = new SqliteKeyValueStore(path, _log.Log);
         Assert.Equal(1, reopened.GetInt("after"));
         Assert.Single(_log.At(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Saves_the_disk_refuses_are_said_once_kept_in_memory_and_written_with_the_first_save_it_takes()
+    {
+        var path = _folder.File("store.db");
+        using (var first = new SqliteKeyValueStore(path, _log.Log))
+        {
+            first.SetInt("coins", 5);
+            first.SetInt("gone", 1);
+            first.SetString("name", "kept");
+        }
+        var full = false;
+        var fault = () => full ? new SqliteException("SQLite Error 13: 'database or disk is full'.", 13) : null;
+
+        using (var store = new SqliteKeyValueStore(path, _log.Log, null, fault))
+        {
+            full = true;
+            for (var coins = 6; coins <= 40; coins++) store.SetInt("coins", coins);
+            store.DeleteKey("gone");
+            store.SetFloat("volume", 0.5f);
+            Assert.True(store.HasUnsavedChanges);
+            Assert.Equal(40, store.GetInt("coins"));
+            Assert.False(store.HasKey("gone"));
+            // Nothing of it reached the file yet.
+            using (var other = new SqliteKeyValueStore(path, new Log())) Assert.Equal(5, other.GetInt("coins"));
+
+            var warning = Assert.Single(_log.At(LogLevel.Warning));
+            Assert.Contains("cannot be saved (the disk is full", warning);
+            Assert.Contains("progress is kept for this session", warning);
+            Assert.Empty(_log.At(LogLevel.Error));
+
+            full = false;
+            store.SetInt("level", 3);
+            Assert.False(store.HasUnsavedChanges);
+            Assert.Contains(_log.At(LogLevel.Info), l => l.Contains("saves again"));
+
+            // A second outage is said again, once.
+            full = true;
+            store.DeleteAll();
+            store.SetInt("coins", 1);
+            Assert.Equal(2, _log.At(LogLevel.Warning).Count);
+            full = false;
+        }
+
+        // The store's own end is the last chance: the delete-all and what followed it are on disk.
+        using var reopened = new SqliteKeyValueStore(path, _log.Log);
+        Assert.Equal(1, reopened.GetInt("coins"));
+        Assert.False(reopened.HasKey("level"));
+        Assert.False(reopened.HasKey("name"));
+        Assert.Equal(2, _log.At(LogLevel.Warning).Count);
     }
 
     [Fact]
@@ -117,16 +171,9 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             case "garbage":
                 File.WriteAllText(path, string.Concat(Enumerable.Repeat("this is not a database. ", 500)));
                 break;
-            case "damaged pages":
-                using (var store = new SqliteKeyValueStore(path, _log.Log))
-                    for (int i = 0; i < 500; i++) store.SetString("k" + i, new string('v', 100));
-                Assert.False(File.Exists(path + "-wal"), "closing the store should fold its journal into the file");
-                using (var file = new FileStream(path, FileMode.Open, FileAccess.Write))
-                {
-                    // Keep the header page, so SQLite recognises the file, and wreck the table pages behind it.
-                    file.Position = 4096;
-                    file.Write(Enumerable.Repeat((byte)0xA5, 3 * 4096).ToArray());
-                }
+            case "a folder":
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Combine(path, "inside"), "kept as it was");
                 break;
             case "other shape":
                 using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
