@@ -20,7 +20,7 @@ internal static class StoreSalvage
     public const string CopyIndexName = "entries_copy";
 
     private const int TableLeaf = 13, TableInterior = 5, IndexLeaf = 10, IndexInterior = 2;
-    private static readonly byte[] FileMagic = "SQLite format 3\0"u8.ToArray();
+    private static ReadOnlySpan<byte> FileMagic => "SQLite format 3\0"u8;
 
     /// <summary>The entries still readable in the store at <paramref name="path"/> and the journal beside it.</summary>
     public static Dictionary<string, StoredValue> Read(string path)
