@@ -154,6 +154,66 @@ public sealed class ContentFaultTests : IDisposable
         Assert.Equal("Longarm.App: " + line, Assert.Single(Lines(stderr)));
     }
 
+    public static TheoryData<string, string, string, string> OverLimits => new()
+    {
+        { "modules/module_hazards.json", "Bots", "x21", "$.Bots: at most 20 bots (there are 21)" },
+        { "modules/glass_hostage.json", "Hostages", "x11", "$.Hostages: at most 10 hostages (there are 11)" },
+        { "modules/module_hazards.json", "Walls", "x1000", "$.Walls: at most 30 walls (there are 1000)" },
+        { "modules/module_hazards.json", "Props", "x21", "$.Props: at most 20 props (there are 21)" },
+        { "modules/module_hazards.json", "Traps", "x9", "$.Traps: at most 8 traps (there are 9)" },
+        { "levels/level_05.json", "Modules", "x200", "$.Modules: at most 12 rooms (there are 200)" },
+        { "modules/module_hazards.json", "Floor.Size[0]", "600", "$.Floor.Size: width and length must be above 0 and at most 64" },
+        { "modules/module_hazards.json", "Bots[0].Position[0]", "1e10", "$.Bots[0].Position: every coordinate must lie in -100…100" },
+        { "modules/module_hazards.json", "Walls[0].Size[1]", "1e10", "$.Walls[0].Size: every side must be above 0 and at most 64" },
+        { "modules/module_hazards.json", "Props[0].Scale", "1e10", "$.Props[0].Scale: scale must be above 0 and at most 8 (it is 10000000000)" },
+        { "modules/module_hazards.json", "PunchCount", "2147483647", "$.PunchCount: a room allows at most 20 punches (it is 2147483647)" },
+        { "GameConfig.json", "Levels.ModuleDistance", "1e10", "$.Levels.ModuleDistance: must lie in 0…100 (it is 10000000000)" },
+        { "GameConfig.json", "Player.PunchPower", "1e10", "$.Player.PunchPower: must lie in 0…1000 (it is 10000000000)" },
+        { "GameConfig.json", "HUD.MaxBulletToShow", "2147483647", "$.HUD.MaxBulletToShow: must lie in 1…10 (it is 2147483647)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverLimits))]
+    public void A_count_or_magnitude_past_its_limit_is_one_located_error(string file, string member, string value, string reason)
+    {
+        var path = Path.Combine(_content, file);
+        var root = JsonNode.Parse(File.ReadAllText(path))!;
+        var parts = member.Split('.');
+        JsonNode parent = root;
+        foreach (var part in parts[..^1]) parent = Step(parent, part);
+        var last = parts[^1];
+        if (value.StartsWith('x'))
+        {
+            var items = Step(parent, last).AsArray();
+            var copies = Enumerable.Range(0, int.Parse(value[1..])).Select(i => items[i % items.Count]!.DeepClone()).ToArray();
+            items.Clear();
+            foreach (var copy in copies) items.Add(copy);
+        }
+        else
+        {
+            var number = JsonNode.Parse(value);
+            if (last.EndsWith(']')) parent[last.Split('[')[0]]![int.Parse(last.Split('[')[1].TrimEnd(']'))] = number;
+            else parent[last] = number;
+        }
+        File.WriteAllText(path, root.ToJsonString());
+
+        var (code, _, stderr) = Run("--validate-content", "--content-dir", _content);
+
+        Assert.Equal(1, code);
+        Assert.Matches($@"^Longarm\.App: {System.Text.RegularExpressions.Regex.Escape(file)}\(\d+,\d+\): {System.Text.RegularExpressions.Regex.Escape(reason)}$", Assert.Single(Lines(stderr)));
+        if (!file.StartsWith("Game", StringComparison.Ordinal)) return;
+        var game = RunGame();
+        Assert.Equal(1, game.Code);
+        Assert.Equal(Assert.Single(Lines(stderr)), Assert.Single(Lines(game.Stderr)));
+    }
+
+    private static JsonNode Step(JsonNode node, string part)
+    {
+        node = node[part.Split('[')[0]]!;
+        foreach (var index in part.Split('[').Skip(1)) node = node[int.Parse(index.TrimEnd(']'))]!;
+        return node;
+    }
+
     [Fact]
     public void A_content_folder_that_is_a_file_is_said_to_be_a_file()
     {

@@ -9,6 +9,10 @@ namespace _Project.Core;
 /// </summary>
 internal static class GameConfigChecks
 {
+    public const float MaxModuleDistance = 100f;
+    public const int MaxBulletsShown = 10;
+    public const float MaxPunchPower = 1000f;
+
     public static void Check(GameConfig i_Config, ContentValidation i_Check)
     {
         CheckInput(i_Config.Input, i_Check);
@@ -75,7 +79,8 @@ internal static class GameConfigChecks
     private static void CheckLevels(LevelsVariablesEditor i_Levels, ContentValidation i_Check)
     {
         const string at = "$.Levels";
-        i_Check.AtLeast(i_Levels.ModuleDistance, 0, $"{at}.{nameof(i_Levels.ModuleDistance)}");
+        // Rooms stand this far apart along the level; far past the largest room the physics loses its precision.
+        i_Check.Within(i_Levels.ModuleDistance, 0, MaxModuleDistance, $"{at}.{nameof(i_Levels.ModuleDistance)}");
         i_Check.NotEmpty(i_Levels.VisualFX, $"{at}.{nameof(i_Levels.VisualFX)}");
         i_Check.NotEmpty(i_Levels.SoundFX, $"{at}.{nameof(i_Levels.SoundFX)}");
         for (int i = 0; i < i_Levels.SoundFX.Length; i++)
@@ -91,7 +96,8 @@ internal static class GameConfigChecks
             (nameof(i_Hud.ScaleInSpeed), i_Hud.ScaleInSpeed), (nameof(i_Hud.ScaleOutSpeed), i_Hud.ScaleOutSpeed),
             (nameof(i_Hud.ArrowScale), i_Hud.ArrowScale), (nameof(i_Hud.NoThanksBtnDelay), i_Hud.NoThanksBtnDelay),
             (nameof(i_Hud.ContinueOfferDuration), i_Hud.ContinueOfferDuration), (nameof(i_Hud.MaxLevelToShowGesture), i_Hud.MaxLevelToShowGesture));
-        i_Check.AtLeast(i_Hud.MaxBulletToShow, 1, $"{at}.{nameof(i_Hud.MaxBulletToShow)}");
+        // The level map makes this many bullets each time it is shown.
+        i_Check.Within(i_Hud.MaxBulletToShow, 1, MaxBulletsShown, $"{at}.{nameof(i_Hud.MaxBulletToShow)}");
         // A random pick needs something to pick from.
         i_Check.NotEmpty(i_Hud.FlatteringMessages, $"{at}.{nameof(i_Hud.FlatteringMessages)}");
         i_Check.NotEmpty(i_Hud.StartMessages, $"{at}.{nameof(i_Hud.StartMessages)}");
@@ -106,6 +112,8 @@ internal static class GameConfigChecks
             (nameof(i_Player.EnemyDetectionRadius), i_Player.EnemyDetectionRadius), (nameof(i_Player.PunchRadius), i_Player.PunchRadius),
             (nameof(i_Player.ArmBackSpeed), i_Player.ArmBackSpeed), (nameof(i_Player.RestAfterLastKill), i_Player.RestAfterLastKill),
             (nameof(i_Player.MuscleSpring), i_Player.MuscleSpring), (nameof(i_Player.MuscleDamper), i_Player.MuscleDamper));
+        // The impulse a knocked-back player's hips take; far above it the figure leaves the world in one step.
+        i_Check.Within(i_Player.PunchPower, 0, MaxPunchPower, $"{at}.{nameof(i_Player.PunchPower)}");
         // The spline is sampled at this spacing: zero would never reach the glove.
         i_Check.Above(i_Player.MaxSplineNodeDistance, 0, $"{at}.{nameof(i_Player.MaxSplineNodeDistance)}");
         foreach (var (name, weight) in new[]

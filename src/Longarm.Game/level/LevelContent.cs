@@ -29,6 +29,10 @@ public static class LevelContent
     public static void ValidateLevel(LevelDocument i_Level, ContentValidation i_Errors)
     {
         validateFloor(i_Level.Floor, "$.Floor", i_Errors);
+        requirePlace(i_Level.Finisher.Position, "$.Finisher.Position", i_Errors);
+        requireCount(i_Level.Modules.Length, ContentLimits.RoomsPerLevel, "$.Modules", "rooms", i_Errors);
+        requireCount(i_Level.Walls.Length, ContentLimits.WallsPerRoom, "$.Walls", "walls", i_Errors);
+        for (var i = 0; i < i_Level.Walls.Length; i++) validateWall(i_Level.Walls[i], $"$.Walls[{i}]", i_Errors);
         if (i_Level.Theme is { } theme)
             i_Errors.Require(LevelThemes.IsKnown(theme), "$.Theme",
                 $"unknown theme {ContentText.Echo(theme)} (the themes are {string.Join(", ", LevelThemes.Names)})");
@@ -37,45 +41,88 @@ public static class LevelContent
     public static void ValidateModule(ModuleDocument i_Module, ContentValidation i_Errors)
     {
         i_Errors.Require(i_Module.PunchCount >= 1, "$.PunchCount", "a room must allow at least one punch");
+        i_Errors.Require(i_Module.PunchCount <= ContentLimits.PunchesPerRoom, "$.PunchCount",
+            $"a room allows at most {ContentLimits.PunchesPerRoom} punches (it is {i_Module.PunchCount})");
         validateFloor(i_Module.Floor, "$.Floor", i_Errors);
         // A room is cleared by its last bot's kill; a room without one could never be left.
         i_Errors.Require(i_Module.Bots.Length > 0, "$.Bots", "a room needs at least one bot");
-        for (var i = 0; i < i_Module.Walls.Length; i++)
-            requirePositive(i_Module.Walls[i].Size, $"$.Walls[{i}].Size", i_Errors);
+        requireCount(i_Module.Bots.Length, ContentLimits.BotsPerRoom, "$.Bots", "bots", i_Errors);
+        requireCount(i_Module.Hostages.Length, ContentLimits.HostagesPerRoom, "$.Hostages", "hostages", i_Errors);
+        requireCount(i_Module.Walls.Length, ContentLimits.WallsPerRoom, "$.Walls", "walls", i_Errors);
+        requireCount(i_Module.Props.Length, ContentLimits.PropsPerRoom, "$.Props", "props", i_Errors);
+        requireCount(i_Module.Glass.Length, ContentLimits.GlassPerRoom, "$.Glass", "glass panes", i_Errors);
+        requireCount(i_Module.Barrels.Length, ContentLimits.BarrelsPerRoom, "$.Barrels", "barrels", i_Errors);
+        requireCount(i_Module.Traps.Length, ContentLimits.TrapsPerRoom, "$.Traps", "traps", i_Errors);
+        requireCount(i_Module.Triggers.Length, ContentLimits.TriggersPerRoom, "$.Triggers", "trigger zones", i_Errors);
+        for (var i = 0; i < i_Module.Walls.Length; i++) validateWall(i_Module.Walls[i], $"$.Walls[{i}]", i_Errors);
         for (var i = 0; i < i_Module.Bots.Length; i++)
         {
             var bot = i_Module.Bots[i];
-            i_Errors.Require(bot.Health > 0f && float.IsFinite(bot.Health), $"$.Bots[{i}].Health", "health must be above 0");
+            var at = $"$.Bots[{i}]";
+            requirePlace(bot.Position, at + ".Position", i_Errors);
+            i_Errors.Require(bot.Health > 0f && float.IsFinite(bot.Health), at + ".Health", "health must be above 0");
+            requireCount(bot.Path.Length, ContentLimits.PathNodesPerBot, at + ".Path", "path nodes", i_Errors);
+            for (var n = 0; n < bot.Path.Length; n++) requirePlace(bot.Path[n], $"{at}.Path[{n}]", i_Errors);
         }
+        for (var i = 0; i < i_Module.Hostages.Length; i++) requirePlace(i_Module.Hostages[i].Position, $"$.Hostages[{i}].Position", i_Errors);
+        for (var i = 0; i < i_Module.Barrels.Length; i++) requirePlace(i_Module.Barrels[i].Position, $"$.Barrels[{i}].Position", i_Errors);
         for (var i = 0; i < i_Module.Props.Length; i++)
         {
-            TemplateCatalog.Resolve(TemplateKind.Prop, i_Module.Props[i].Template, $"$.Props[{i}].Template", i_Errors);
-            i_Errors.Require(i_Module.Props[i].Scale > 0f, $"$.Props[{i}].Scale", "scale must be above 0");
+            var prop = i_Module.Props[i];
+            TemplateCatalog.Resolve(TemplateKind.Prop, prop.Template, $"$.Props[{i}].Template", i_Errors);
+            requirePlace(prop.Position, $"$.Props[{i}].Position", i_Errors);
+            i_Errors.Require(prop.Scale > 0f && prop.Scale <= ContentLimits.PropScale, $"$.Props[{i}].Scale",
+                $"scale must be above 0 and at most {ContentLimits.PropScale} (it is {ContentValidation.Number(prop.Scale)})");
         }
         for (var i = 0; i < i_Module.Glass.Length; i++)
-            i_Errors.Require(i_Module.Glass[i].Size is { X: > 0f, Y: > 0f }, $"$.Glass[{i}].Size", "width and height must be above 0");
+        {
+            var glass = i_Module.Glass[i];
+            requirePlace(glass.Position, $"$.Glass[{i}].Position", i_Errors);
+            i_Errors.Require(glass.Size is { X: > 0f, Y: > 0f } && glass.Size.X <= ContentLimits.Size && glass.Size.Y <= ContentLimits.Size,
+                $"$.Glass[{i}].Size", $"width and height must be above 0 and at most {ContentLimits.Size}");
+        }
         for (var i = 0; i < i_Module.Traps.Length; i++)
         {
             var trap = i_Module.Traps[i];
             TemplateCatalog.Resolve(TemplateKind.Trap, trap.Template, $"$.Traps[{i}].Template", i_Errors);
+            requirePlace(trap.Position, $"$.Traps[{i}].Position", i_Errors);
             if (trap.Trigger is { } trigger) validateTrigger(trigger, $"$.Traps[{i}].Trigger", i_Errors);
         }
         for (var i = 0; i < i_Module.Triggers.Length; i++)
             validateTrigger(i_Module.Triggers[i], $"$.Triggers[{i}]", i_Errors);
     }
 
+    private static void validateWall(WallDocument i_Wall, string i_Path, ContentValidation i_Errors)
+    {
+        requirePlace(i_Wall.Position, i_Path + ".Position", i_Errors);
+        requireSize(i_Wall.Size, i_Path + ".Size", i_Errors);
+    }
+
     private static void validateTrigger(TriggerZoneDocument i_Trigger, string i_Path, ContentValidation i_Errors)
     {
-        requirePositive(i_Trigger.Size, i_Path + ".Size", i_Errors);
+        requirePlace(i_Trigger.Position, i_Path + ".Position", i_Errors);
+        requireSize(i_Trigger.Size, i_Path + ".Size", i_Errors);
         TemplateCatalog.Resolve(TemplateKind.Trigger, i_Trigger.Template, i_Path + ".Template", i_Errors);
         for (var i = 0; i < i_Trigger.ReactsTo.Length; i++)
             i_Errors.Require(Enum.TryParse<eLayers>(i_Trigger.ReactsTo[i], out _) && !int.TryParse(i_Trigger.ReactsTo[i], out _),
                 $"{i_Path}.ReactsTo[{i}]", "names a layer: " + string.Join(", ", Enum.GetNames<eLayers>()));
     }
 
-    private static void validateFloor(FloorDocument i_Floor, string i_Path, ContentValidation i_Errors) =>
-        i_Errors.Require(i_Floor.Size is { X: > 0f, Y: > 0f }, i_Path + ".Size", "width and length must be above 0");
+    private static void validateFloor(FloorDocument i_Floor, string i_Path, ContentValidation i_Errors)
+    {
+        requirePlace(i_Floor.Position, i_Path + ".Position", i_Errors);
+        i_Errors.Require(i_Floor.Size is { X: > 0f, Y: > 0f } && i_Floor.Size.X <= ContentLimits.Size && i_Floor.Size.Y <= ContentLimits.Size,
+            i_Path + ".Size", $"width and length must be above 0 and at most {ContentLimits.Size}");
+    }
 
-    private static void requirePositive(Vector3 i_Size, string i_Path, ContentValidation i_Errors) =>
-        i_Errors.Require(i_Size is { X: > 0f, Y: > 0f, Z: > 0f }, i_Path, "every side must be above 0");
+    private static void requireSize(Vector3 i_Size, string i_Path, ContentValidation i_Errors) =>
+        i_Errors.Require(i_Size is { X: > 0f, Y: > 0f, Z: > 0f } && MathF.Max(i_Size.X, MathF.Max(i_Size.Y, i_Size.Z)) <= ContentLimits.Size,
+            i_Path, $"every side must be above 0 and at most {ContentLimits.Size}");
+
+    private static void requirePlace(Vector3 i_Position, string i_Path, ContentValidation i_Errors) =>
+        i_Errors.Require(MathF.Max(MathF.Abs(i_Position.X), MathF.Max(MathF.Abs(i_Position.Y), MathF.Abs(i_Position.Z))) <= ContentLimits.Coordinate,
+            i_Path, $"every coordinate must lie in -{ContentLimits.Coordinate}…{ContentLimits.Coordinate}");
+
+    private static void requireCount(int i_Count, int i_Max, string i_Path, string i_What, ContentValidation i_Errors) =>
+        i_Errors.Require(i_Count <= i_Max, i_Path, $"at most {i_Max} {i_What} (there are {i_Count})");
 }

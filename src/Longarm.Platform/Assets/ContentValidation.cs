@@ -58,7 +58,11 @@ public sealed class ContentValidation
     public bool NotEmpty<T>(IReadOnlyCollection<T>? items, string path) =>
         Require(items is { Count: > 0 }, path, "must have at least one entry");
 
-    private static string Number(double value) => value.ToString("G6", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>A value as an error says it: a whole number in full, any other in six digits.</summary>
+    public static string Number(double value) =>
+        Math.Abs(value) < 1e15 && value == Math.Floor(value)
+            ? value.ToString("0", System.Globalization.CultureInfo.InvariantCulture)
+            : value.ToString("G6", System.Globalization.CultureInfo.InvariantCulture);
 
     public void ThrowIfErrors()
     {

@@ -34,7 +34,7 @@ public class GameConfigCheckTests
     [InlineData("GamePlay.HitForce", "3.5e38", "$.GamePlay.HitForce", "too large")]
     [InlineData("Levels.SoundFX[1].Volume", "1.2", "$.Levels.SoundFX[1].Volume", "0…1")]
     [InlineData("HUD.StartMessages", "[]", "$.HUD.StartMessages", "at least one entry")]
-    [InlineData("HUD.MaxBulletToShow", "0", "$.HUD.MaxBulletToShow", "at least 1")]
+    [InlineData("HUD.MaxBulletToShow", "0", "$.HUD.MaxBulletToShow", "must lie in 1…10")]
     [InlineData("Player.MaxSplineNodeDistance", "0", "$.Player.MaxSplineNodeDistance", "more than 0")]
     [InlineData("Player.JumpVector", "[0, 1e39, 2]", "$.Player.JumpVector", "too large")]
     [InlineData("Player.Stats.Power.MaxLevel", "0", "$.Player.Stats.Power.MaxLevel", "at least 1")]
