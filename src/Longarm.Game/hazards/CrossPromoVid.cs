@@ -5,6 +5,7 @@ using Longarm.Platform.UI;
 using Longarm.Platform.Video;
 using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
+using TarvixSDKSlim.SoundManagerV1;
 
 namespace _Project.Core;
 
@@ -143,6 +144,7 @@ public class CrossPromoVid : Component
 
     private void closeWindow()
     {
+        SoundManagerBase.PlayClick();
         m_GameOverCounter = 0;
         m_GameWonCounter = 0;
         m_StartCounters = true;
@@ -152,6 +154,7 @@ public class CrossPromoVid : Component
     /// <summary>Opens the promoted game's store page; nothing without a well-formed store id.</summary>
     private void onPlay()
     {
+        SoundManagerBase.PlayClick();
         var id = m_CurrentAd?.AndroidAppID;
         if (string.IsNullOrEmpty(id)) return;
         var link = StoreLink.Build(id);

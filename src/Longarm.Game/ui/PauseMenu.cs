@@ -77,7 +77,7 @@ public class PauseMenu : Component, IApplicationPauseHandler
 
     private void onResumeClicked()
     {
-        SoundManagerBase.Instance.PlayUIClickSound();
+        SoundManagerBase.PlayClick();
         Resume();
     }
 
@@ -85,7 +85,7 @@ public class PauseMenu : Component, IApplicationPauseHandler
     {
         var sound = SoundManagerBase.Instance;
         sound.SetSFXMute(!sound.IsSFXMuted);
-        sound.PlayUIClickSound();
+        SoundManagerBase.PlayClick();
         showToggles();
     }
 
@@ -93,7 +93,7 @@ public class PauseMenu : Component, IApplicationPauseHandler
     {
         var sound = SoundManagerBase.Instance;
         sound.SetMusicMute(!sound.IsMusicMuted);
-        sound.PlayUIClickSound();
+        SoundManagerBase.PlayClick();
         showToggles();
     }
 

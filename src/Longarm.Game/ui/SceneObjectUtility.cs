@@ -6,6 +6,7 @@ using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Tweens;
 using Longarm.Platform.UI;
 using TarvixSDKSlim;
+using TarvixSDKSlim.SoundManagerV1;
 
 namespace _Project.Util;
 
@@ -107,6 +108,7 @@ public static class SceneObjectUtility
 
     private static void press(Button i_Button, Action? i_Action)
     {
+        SoundManagerBase.PlayClick();
         playSelectionHaptic(i_Button);
         // A tap during the previous punch completes it first: the punch springs back to the scale it started
         // from, so punching a half-punched button would leave it that size for good. Its action runs now.

@@ -80,6 +80,7 @@ public class Screen_Welcome : MenuScreenBase
 
     public void OnTapToStart()
     {
+        SoundManagerBase.PlayClick();
         if (HapticManager.IsAllowed) Managers.Instance.HapticManager?.Haptic(HapticTypes.Selection);
         foreach (var button in buttons()) button.Interactable = false;
         GameManager.Instance.LevelStarted();

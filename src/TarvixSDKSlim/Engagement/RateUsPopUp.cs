@@ -48,9 +48,9 @@ public class RateUsPopUp : Component, IRateUsRequester
 
     public RateUsPopUp()
     {
-        m_OnYes = ButtonYesOnClick;
-        m_OnNo = ButtonNoOnClick;
-        m_OnLater = ButtonLaterOnClick;
+        m_OnYes = () => { SoundManagerV1.SoundManagerBase.PlayClick(); ButtonYesOnClick(); };
+        m_OnNo = () => { SoundManagerV1.SoundManagerBase.PlayClick(); ButtonNoOnClick(); };
+        m_OnLater = () => { SoundManagerV1.SoundManagerBase.PlayClick(); ButtonLaterOnClick(); };
     }
 
     /// <summary>Result of the last show attempt.</summary>
@@ -119,7 +119,7 @@ public class RateUsPopUp : Component, IRateUsRequester
         {
             if (button == null) continue;
             var tapped = button;
-            button.OnClick.AddListener(() => StarButtonOnClick(tapped));
+            button.OnClick.AddListener(() => { SoundManagerV1.SoundManagerBase.PlayClick(); StarButtonOnClick(tapped); });
         }
         if (!StarsOnByDefault && ButtonYes != null) ButtonYes.Interactable = false;
     }

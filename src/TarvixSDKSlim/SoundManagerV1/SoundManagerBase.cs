@@ -103,6 +103,12 @@ public class SoundManagerBase : Singleton<SoundManagerBase>
 
     public void PlayUIClickSound() => playOneShot(SFXUIAudioSource, UIClickSFX, 1f);
 
+    /// <summary>The click of a pressed interface button, on the running sound service (none: nothing plays).</summary>
+    public static void PlayClick()
+    {
+        if (!IsInstanceNull) Instance.PlayUIClickSound();
+    }
+
     public void ToggleMusicMute() => SetMusicMute(!IsMusicMuted);
 
     public void ToggleSFXMute() => SetSFXMute(!IsSFXMuted);

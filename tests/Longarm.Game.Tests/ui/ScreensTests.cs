@@ -99,6 +99,32 @@ public class ScreensTests
         Assert.False(sound.MusicSource.Mute);
     }
 
+    [Fact]
+    public void Button_presses_play_the_configured_click_and_the_punch_surface_does_not()
+    {
+        using var host = Welcomed();
+        var audio = (Longarm.Platform.Audio.NullAudioBackend)host.Engine.Audio;
+        var click = TarvixSDKSlim.SoundManagerV1.SoundManagerBase.Instance.UIClickSFX!.Name;
+        int Clicks() => audio.History.Count(n => n == click);
+        var welcome = Screen<Screen_Welcome>(host);
+
+        host.Input.Click(welcome.m_SettingBtn!);
+        host.RunSeconds(1);
+        Assert.Equal(1, Clicks());
+        host.Input.Click(welcome.m_VibrateBtn!);
+        host.RunSeconds(1);
+        Assert.Equal(2, Clicks());
+        Started(host);
+        Assert.Equal(3, Clicks());
+
+        // A punch is a press on the input surface, not a button click.
+        host.Input.Down(540, 1200);
+        host.RunFrames(5);
+        host.Input.Up();
+        host.RunFrames(5);
+        Assert.Equal(3, Clicks());
+    }
+
     [Theory]
     [InlineData(4, 1, 95)]
     [InlineData(0, 0, 50)]
