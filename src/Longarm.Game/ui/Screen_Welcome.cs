@@ -160,6 +160,7 @@ public class Screen_Welcome : MenuScreenBase
     private static void showHudJoystick(bool i_Show)
     {
         if (HUDManager.IsInstanceNull) return;
-        HUDManager.Instance.Joystick?.SceneObject.SetActive(i_Show);
+        // Hidden, not switched off: the joystick schemes steer with it whether it is drawn or not.
+        HUDManager.Instance.Joystick?.Show(i_Show);
     }
 }

@@ -100,6 +100,37 @@ public class ScreensTests
     }
 
     [Fact]
+    public void With_the_joystick_display_off_a_joystick_scheme_still_steers_with_the_hidden_stick()
+    {
+        using var host = Welcomed();
+        Longarm.Game.Tests.punch.TouchScene.UseScheme(new Scheme
+        {
+            name = "ConstantSpeed", Type = InputType.ConstantSpeed, DragSensitivity = 1, DragMultiplier = System.Numerics.Vector2.One,
+        });
+        GameManagerBase.Instance.LevelLoaded();
+        host.RunFrames(2);
+        var welcome = Screen<Screen_Welcome>(host);
+        host.Input.Click(welcome.m_SettingBtn!);
+        host.RunSeconds(1);
+        host.Input.Click(welcome.m_JoystickBtn!);
+        host.RunSeconds(1);
+        Assert.False(StorageManager.Instance.IsShowJoyStickOn);
+        Started(host);
+        host.RunUntil("the welcome screen faded out", () => !welcome.SceneObject.ActiveSelf, 100);
+
+        var stick = host.Require<Longarm.Platform.UI.Joystick>();
+        host.Input.Down(540, 1300);
+        host.Step();
+        host.Input.Move(540, 1000);
+        host.Step();
+        Assert.True(stick.IsPressing);
+        Assert.Equal(1f, stick.Vertical, 3);
+        Assert.All(stick.Background!.SceneObject.GetComponentsInChildren<Image>(), i => Assert.Equal(0f, i.Color.A));
+        host.Input.Up();
+        host.Step();
+    }
+
+    [Fact]
     public void Button_presses_play_the_configured_click_and_the_punch_surface_does_not()
     {
         using var host = Welcomed();
