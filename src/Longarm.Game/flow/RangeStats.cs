@@ -18,8 +18,8 @@ public class RangeStats
     /// <summary>A fresh draw on every read, both bounds included.</summary>
     public float RateCoinCostPerLevel => UpgradeCost.Draw(RandomRateCoinCostPerLevel);
 
-    /// <summary>Drawn anew on every read, so two reads at one level may differ; the base cost at level 1.</summary>
-    public int CurrentCost => UpgradeCost.Random(BaseCoinCost, RandomRateCoinCostPerLevel, CurrentLevel);
+    /// <summary>Drawn once per level and kept (stored) until that level is bought; the base cost at level 1.</summary>
+    public int CurrentCost => UpgradeCost.Kept("Range", BaseCoinCost, RandomRateCoinCostPerLevel, CurrentLevel);
 
     /// <summary>Authoring command.</summary>
     public void SimulateUpgrade() => StorageManager.Instance.RangeLevel++;

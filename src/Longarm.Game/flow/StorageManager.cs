@@ -116,6 +116,23 @@ public class StorageManager : StorageManagerBase
         set => m_RewardMultiplierRejectionCount = Math.Min(value, k_MaxRewardMultiplierRejections);
     }
 
+    /// <summary>
+    /// The price drawn for an upgrade track's next purchase at <paramref name="i_Level"/>, when one was drawn for
+    /// that level (it is kept until the level is bought, across runs).
+    /// </summary>
+    public bool TryGetUpgradePrice(string i_Track, int i_Level, out int o_Price)
+    {
+        o_Price = getInt(i_Track + "Price", 0);
+        return getInt(i_Track + "PriceLevel", 0) == i_Level;
+    }
+
+    /// <summary>Keeps the price drawn for a track's purchase at <paramref name="i_Level"/>.</summary>
+    public void SetUpgradePrice(string i_Track, int i_Level, int i_Price)
+    {
+        setInt(i_Track + "Price", i_Price);
+        setInt(i_Track + "PriceLevel", i_Level);
+    }
+
     /// <summary>An upgrade level is kept between 1 and the configured maximum (1 when none is configured).</summary>
     private static void setUpgradeLevel(string i_Key, int i_Value, int i_MaxLevel) =>
         setInt(i_Key, Math.Clamp(i_Value, 1, Math.Max(1, i_MaxLevel)));

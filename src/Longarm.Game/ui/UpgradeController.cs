@@ -94,6 +94,8 @@ public class UpgradeController : Longarm.Platform.SceneGraph.Component
             var short_ = Storage.CoinStash < m_Cost;
             if (m_Background != null) m_Background.Sprite = short_ ? m_InactiveSprite : m_OriginalSprite;
             if (m_UpgradeCostText != null) SceneObjectUtility.RectTransformFade(m_UpgradeCostText.RectTransform, short_ ? 0.5f : 1f, 0);
+            // The arrows say "you can buy this now": only on a card the stash pays for.
+            m_Arrows?.SceneObject.SetActive(!short_);
             return;
         }
         if (m_Button != null) m_Button.Interactable = false;

@@ -52,12 +52,11 @@ public class PlayerStatsTests
     }
 
     [Fact]
-    public void Random_costs_are_drawn_anew_within_the_inclusive_bounds_and_the_fraction_is_dropped()
+    public void Random_costs_are_drawn_within_the_inclusive_bounds_and_the_fraction_is_dropped()
     {
-        using var host = Host(out var stats, out var storage);
-        storage.PowerLevel = 3;
+        using var host = Host(out var stats, out _);
 
-        var costs = Enumerable.Range(0, 2000).Select(_ => stats.Power.CurrentCost).ToArray();
+        var costs = Enumerable.Range(0, 2000).Select(_ => UpgradeCost.Random(100, stats.Power.RandomRateCoinCostPerLevel, 3)).ToArray();
         var rates = Enumerable.Range(0, 2000).Select(_ => stats.Power.RateCoinCostPerLevel).ToArray();
 
         // 100 + 2 × an integer from 10 to 20; 20 only on an exact draw of 20, so the top is all but never seen.
@@ -65,6 +64,28 @@ public class PlayerStatsTests
         Assert.Equal(Enumerable.Range(10, 10).Select(k => 100 + 2 * k), costs.Where(c => c < 140).Distinct().Order());
         Assert.All(rates, r => Assert.InRange(r, 10f, 20f));
         Assert.Contains(rates, r => r != MathF.Floor(r));
+    }
+
+    [Fact]
+    public void A_price_is_drawn_once_per_level_and_kept_in_the_store_until_that_level_is_bought()
+    {
+        using var host = Host(out var stats, out var storage);
+        storage.PowerLevel = 3;
+
+        var price = stats.Power.CurrentCost;
+        Assert.InRange(price, 120, 140);
+        Assert.All(Enumerable.Range(0, 200), _ => Assert.Equal(price, stats.Power.CurrentCost));
+        Assert.Equal((price, 3), (host.Store.GetInt("PowerPrice", 0), host.Store.GetInt("PowerPriceLevel", 0)));
+
+        storage.PowerLevel = 4;
+        var next = stats.Power.CurrentCost;
+        Assert.InRange(next, 130, 160);
+        Assert.All(Enumerable.Range(0, 200), _ => Assert.Equal(next, stats.Power.CurrentCost));
+        Assert.Equal(4, host.Store.GetInt("PowerPriceLevel", 0));
+        // Each track keeps its own.
+        storage.RangeLevel = 2;
+        Assert.Equal(stats.Range.CurrentCost, stats.Range.CurrentCost);
+        Assert.Equal(next, stats.Power.CurrentCost);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using _Project.Core;
 using Longarm.Platform.Host;
 using Longarm.Platform.Services;
+using Longarm.Platform.Storage;
+using _Project.UI;
 using Longarm.Platform.Services.Ads;
 using Longarm.Platform.UI;
 using TarvixSDKSlim;
@@ -12,11 +14,15 @@ namespace Longarm.Game.Tests.ui;
 /// <summary>The level-end screens and the welcome shop as a player meets them: through clicks on the laid-out buttons.</summary>
 public class ScreenFlowTests
 {
-    private static HeadlessHost Welcomed(int i_Level = 0)
+    private static HeadlessHost Welcomed(int i_Level = 0, IKeyValueStore? i_Store = null, int i_Seed = 1)
     {
-        var host = GameTestHost.Create(FirstScene.Build, 1, new HeadlessOptions
+        var host = GameTestHost.Create(FirstScene.Build, i_Seed, new HeadlessOptions
         {
-            Configure = engine => { if (i_Level > 0) engine.SetService(new StartLevel(i_Level)); },
+            Configure = engine =>
+            {
+                if (i_Level > 0) engine.SetService(new StartLevel(i_Level));
+                if (i_Store != null) engine.SetService(i_Store);
+            },
         });
         host.RunUntil("the welcome screen open after the splash",
             () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen) && host.Find<SplashScreenManagerV2>()?.IsShowing != true, 900);
@@ -116,5 +122,80 @@ public class ScreenFlowTests
         Assert.False(popup.IsOpen);
         Assert.Equal([3], ReportedLevels(host, AnalyticsManagerBase.k_AM_RateUs));
         host.RunUntil("the next level built", () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen), 900);
+    }
+
+    private static UpgradeController Card(HeadlessHost host, UpgradeType i_Type) =>
+        host.Scene.FindAll<UpgradeController>(includeInactive: true).Single(c => c.m_UpgradeType == i_Type);
+
+    private static string Price(HeadlessHost host, UpgradeType i_Type) => Card(host, i_Type).m_UpgradeCostText!.Text;
+
+    /// <summary>The number a price or stash label shows.</summary>
+    private static int Coins(string i_Text) => int.Parse(new string(i_Text[(i_Text.LastIndexOf('>') + 1)..].Where(char.IsDigit).ToArray()));
+
+    private static void Revisit(HeadlessHost host)
+    {
+        GameManager.Instance.ResetGame();
+        host.RunUntil("the welcome screen again", () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen), 900);
+        host.RunSeconds(0.5f);
+    }
+
+    [Fact]
+    public void An_upgrade_price_stays_put_through_visits_other_purchases_and_a_restart_until_it_is_bought()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("PowerLevel", 3);
+        store.SetInt("RangeLevel", 3);
+        store.SetInt("CoinStash", 5000);
+        string power;
+        using (var host = Welcomed(i_Store: store))
+        {
+            power = Price(host, UpgradeType.Power);
+            var range = Price(host, UpgradeType.Range);
+            Revisit(host);
+            Revisit(host);
+            Assert.Equal((power, range), (Price(host, UpgradeType.Power), Price(host, UpgradeType.Range)));
+
+            // Buying another card changes the stash, which refreshes every card: this one keeps its price.
+            host.Input.Click(Card(host, UpgradeType.Range).m_Button!);
+            host.RunSeconds(1);
+            Assert.Equal(4, StorageManager.Instance.RangeLevel);
+            Assert.Equal(power, Price(host, UpgradeType.Power));
+        }
+
+        // A restart over the same store shows the same price, and buying it charges what was shown.
+        using (var host = Welcomed(i_Store: store, i_Seed: 99))
+        {
+            Assert.Equal(power, Price(host, UpgradeType.Power));
+            var stash = StorageManager.Instance.CoinStash;
+            host.Input.Click(Card(host, UpgradeType.Power).m_Button!);
+            host.RunSeconds(1);
+            Assert.Equal(4, StorageManager.Instance.PowerLevel);
+            Assert.Equal(stash - Coins(power), StorageManager.Instance.CoinStash);
+            var next = Price(host, UpgradeType.Power);
+            Revisit(host);
+            Assert.Equal(next, Price(host, UpgradeType.Power));
+        }
+    }
+
+    [Fact]
+    public void The_up_arrows_show_only_on_the_cards_the_stash_pays_for()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("CoinStash", 0);
+        using var host = Welcomed(i_Store: store);
+        bool[] Arrows() => [.. Enum.GetValues<UpgradeType>().Select(t => Card(host, t).m_Arrows!.SceneObject.ActiveInHierarchy)];
+        Assert.Equal([false, false, false], Arrows());
+
+        StorageManager.Instance.CoinStash = Card(host, UpgradeType.Range).m_Cost;
+        host.RunFrames(2);
+        Assert.All(Enum.GetValues<UpgradeType>(), t => Assert.Equal(Card(host, t).m_Cost <= StorageManager.Instance.CoinStash,
+            Card(host, t).m_Arrows!.SceneObject.ActiveInHierarchy));
+        Assert.True(Card(host, UpgradeType.Range).m_Arrows!.SceneObject.ActiveInHierarchy);
+
+        // Bought down to nothing again: the arrows go with the coins.
+        host.Input.Click(Card(host, UpgradeType.Range).m_Button!);
+        host.RunSeconds(1);
+        Assert.Equal(2, StorageManager.Instance.RangeLevel);
+        Assert.Equal([false, false, false], Arrows());
     }
 }
