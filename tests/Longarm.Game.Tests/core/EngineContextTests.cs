@@ -64,8 +64,9 @@ public class EngineContextTests
         host.RunFrames(100);
         var events = ((MemoryJsonLineSink)host.Engine.RequireService<AnalyticsTransports>().SinkOf(AnalyticsServiceKind.GameAnalytics)).Records
             .Select(r => r.TryGetProperty("event_id", out var id) ? id.GetString() : "");
-        return $"level {StorageManager.Instance.CurrentLevel}, coins {StorageManager.Instance.CoinStash}, kills {GameManager.Instance.Kills}: "
-            + string.Join(" ", events);
+        var rooms = GameManager.Instance.LevelController?.Modules.Select(m => m.Name) ?? [];
+        return $"level {StorageManager.Instance.CurrentLevel}, coins {StorageManager.Instance.CoinStash}, kills {GameManager.Instance.Kills}, "
+            + $"rooms {string.Join(",", rooms)}: " + string.Join(" ", events);
     }
 
     [Fact]
