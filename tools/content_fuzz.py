@@ -254,7 +254,10 @@ def fuzz(args):
         data_dir = os.path.join(work, f"data{i}")
         valid, clean, faults, out = judge(args, case_dir, doc, data_dir)
         if faults and args.keep:
-            shutil.copytree(case_dir, os.path.join(args.keep, f"case{i}"), symlinks=True, dirs_exist_ok=True)
+            try:
+                shutil.copytree(case_dir, os.path.join(args.keep, f"case{i}"), symlinks=True, dirs_exist_ok=True)
+            except shutil.Error:
+                pass  # a pipe is not copied; the case's description says what it was
         shutil.rmtree(case_dir, ignore_errors=True)
         shutil.rmtree(data_dir, ignore_errors=True)
         return cls, what, valid, clean, faults, out

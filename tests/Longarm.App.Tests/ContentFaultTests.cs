@@ -214,6 +214,26 @@ public sealed class ContentFaultTests : IDisposable
         return node;
     }
 
+    [Theory]
+    [InlineData("MAXSDKKey", "tYgjmUhBel31iEl2hpChYgCfrL1spNxnyVmihA")]
+    [InlineData("MAXSDKKey", "nKq8sPtYgjmUhBel31")]
+    [InlineData("MAXSDKKey", "sEcReTkEy-9f8e7d6c")]
+    [InlineData("AppsFlyerId", "fLq3kT9vXa2mN8pR4sW6yZb")]
+    [InlineData("AppsFlyerId", "Lq3kT9vXa2mN8pR4sW6yZb\"x")]
+    public void A_secret_written_without_quotes_is_never_repeated(string key, string written)
+    {
+        var path = Path.Combine(_content, "GameSettings.json");
+        File.WriteAllText(path, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(path), $"\"{key}\": \"[^\"]*\"", $"\"{key}\": {written}"));
+
+        var (code, _, stderr) = Run("--validate-content", "--content-dir", _content);
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(Lines(stderr));
+        Assert.Contains($".{key}: expected a string (the value written is a secret", line);
+        Assert.DoesNotContain(written[..3], line);
+        Assert.DoesNotContain($"'{written[0]}'", line);
+    }
+
     [Fact]
     public void A_content_folder_that_is_a_file_is_said_to_be_a_file()
     {

@@ -148,34 +148,54 @@ public static partial class ContentJson
             && documentType is not null && DescribeExpected(documentType, path, options ?? Options) is { } expected)
             reason = $"expected {expected}";
         if (reason.Length == 0) reason = "invalid JSON";
+        // The reader repeats what it could not read, even a lone word without quotes: never for a secret.
+        if (documentType is not null && MemberAt(documentType, path, options ?? Options) is { } member
+            && member.AttributeProvider?.IsDefined(typeof(ContentSecretAttribute), true) == true)
+            reason = $"expected {DescribeExpected(documentType, path, options ?? Options) ?? "a value of its kind"} (the value written is a secret and is not repeated)";
         return new ContentError(fileName, line, column, path, reason);
     }
 
-    /// <summary>What the member at <paramref name="path"/> of <paramref name="documentType"/> accepts, in an author's words.</summary>
-    private static string? DescribeExpected(Type documentType, string path, JsonSerializerOptions options)
+    /// <summary>The member the last segment of <paramref name="path"/> names, or null (an entry of a list, or no such member).</summary>
+    private static JsonPropertyInfo? MemberAt(Type documentType, string path, JsonSerializerOptions options)
     {
-        JsonTypeInfo info;
+        JsonPropertyInfo? member = null;
+        return Walk(documentType, path, options, ref member) is null ? null : member;
+    }
+
+    /// <summary>The type info at <paramref name="path"/>, with the last member passed on the way (null after an index).</summary>
+    private static JsonTypeInfo? Walk(Type documentType, string path, JsonSerializerOptions options, ref JsonPropertyInfo? member)
+    {
         try
         {
-            info = options.GetTypeInfo(documentType);
+            var info = options.GetTypeInfo(documentType);
             foreach (Match segment in PathSegment().Matches(path))
             {
                 if (segment.Groups["index"].Success || info.Kind == JsonTypeInfoKind.Dictionary)
                 {
                     if (info.ElementType is null) return null;
                     info = options.GetTypeInfo(info.ElementType);
+                    member = null;
                     continue;
                 }
                 var name = segment.Groups["name"].Success ? segment.Groups["name"].Value : segment.Groups["quoted"].Value;
                 var property = info.Properties.FirstOrDefault(p => string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase));
                 if (property is null) return null;
+                member = property;
                 info = options.GetTypeInfo(property.PropertyType);
             }
+            return info;
         }
         catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
         {
             return null;
         }
+    }
+
+    /// <summary>What the member at <paramref name="path"/> of <paramref name="documentType"/> accepts, in an author's words.</summary>
+    private static string? DescribeExpected(Type documentType, string path, JsonSerializerOptions options)
+    {
+        JsonPropertyInfo? member = null;
+        if (Walk(documentType, path, options, ref member) is not { } info) return null;
 
         var type = Nullable.GetUnderlyingType(info.Type) ?? info.Type;
         if (type.IsEnum) return $"one of {string.Join(", ", Enum.GetNames(type))}";

@@ -3,7 +3,7 @@ namespace TarvixSDKSlim;
 /// <summary>Ad-mediation account key and ad-unit ids per platform.</summary>
 public sealed class AdsMediationSettings
 {
-    public string MAXSDKKey = "";
+    [Longarm.Platform.Assets.ContentSecret] public string MAXSDKKey = "";
     public string MAXBannerAdUnitIdAndroid = "";
     public string MAXBannerAdUnitIdIOS = "";
     public string MAXInterstitialAdUnitIdAndroid = "";

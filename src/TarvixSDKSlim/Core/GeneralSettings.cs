@@ -6,7 +6,7 @@ public sealed class GeneralSettings
     /// <summary>Name of the application as the player sees it (reported with the launch event).</summary>
     public string ProductName = "";
     /// <summary>Developer key of the attribution service; empty turns that service off.</summary>
-    public string AppsFlyerId = "";
+    [Longarm.Platform.Assets.ContentSecret] public string AppsFlyerId = "";
     public string GooglePlayId = "";
     public string AppStoreId = "";
 
