@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using _Project.Core;
+using Longarm.Platform;
 using Longarm.Platform.Host;
 using Longarm.Platform.Services;
 using TarvixSDKSlim;
@@ -39,7 +40,7 @@ public sealed class SoakBench : IBenchSuite
         double? early = null;
         var clock = Stopwatch.StartNew();
         var played = 0;
-        var handlersBefore = staticHandlerCounts();
+        var handlersBefore = staticHandlerCounts(host.Engine);
         while (played < levels)
         {
             host.RunUntil($"level {first + played + 1} reached", () => storage.CurrentLevel > first + played, k_MaxFramesPerLevel);
@@ -49,9 +50,9 @@ public sealed class SoakBench : IBenchSuite
             if (played % 100 == 0)
             {
                 Console.Error.WriteLine(FormattableString.Invariant(
-                    $"{Name}: {played} levels, {clock.Elapsed.TotalSeconds:0} s, heap {heapMb():0.00} MB, {host.Scene.FindAll<Longarm.Platform.SceneGraph.Component>(true).Count} components, {staticHandlers()} handlers on static events, {host.Log.ErrorCount} errors"));
+                    $"{Name}: {played} levels, {clock.Elapsed.TotalSeconds:0} s, heap {heapMb():0.00} MB, {host.Scene.FindAll<Longarm.Platform.SceneGraph.Component>(true).Count} components, {staticHandlers(host.Engine)} handlers on static events, {host.Log.ErrorCount} errors"));
                 // Which static events gained or lost handlers since the last mark names the leak, if there is one.
-                var now = staticHandlerCounts();
+                var now = staticHandlerCounts(host.Engine);
                 var moved = now.Where(kv => handlersBefore.GetValueOrDefault(kv.Key) != kv.Value)
                     .Select(kv => $"{kv.Key} {handlersBefore.GetValueOrDefault(kv.Key)}->{kv.Value}").ToList();
                 if (moved.Count > 0) Console.Error.WriteLine($"{Name}:   static events changed: {string.Join(", ", moved)}");
@@ -72,17 +73,23 @@ public sealed class SoakBench : IBenchSuite
     }
 
     /// <summary>Handlers on the game's and framework's static events: a count that climbs with the levels is a leak.</summary>
-    private static int staticHandlers() => staticHandlerCounts().Values.Sum();
+    private static int staticHandlers(Engine i_Engine) => staticHandlerCounts(i_Engine).Values.Sum();
 
-    private static Dictionary<string, int> staticHandlerCounts() =>
+    /// <summary>The static events keep their handlers in the engine: in the channel records behind each class's <c>EngineLocal</c>.</summary>
+    private static Dictionary<string, int> staticHandlerCounts(Engine i_Engine) =>
         new[] { typeof(FirstScene).Assembly, typeof(GameManagerBase).Assembly }
             .SelectMany(a => a.GetTypes())
-            // Compiler-made types hold cached lambdas, not events.
-            .Where(t => !t.ContainsGenericParameters && !t.FullName!.Contains('<'))
-            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            .Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType))
-            .GroupBy(f => $"{f.DeclaringType!.FullName}.{f.Name}")
-            .ToDictionary(g => g.Key, g => g.Sum(f => (f.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0));
+            .Where(t => !t.ContainsGenericParameters)
+            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .Where(f => f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(EngineLocal<>))
+            .SelectMany(f =>
+            {
+                var channels = f.FieldType.GetMethod(nameof(EngineLocal<object>.Of), [typeof(Engine)])!.Invoke(f.GetValue(null), [i_Engine])!;
+                return channels.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public)
+                    .Where(c => typeof(Delegate).IsAssignableFrom(c.FieldType))
+                    .Select(c => (Name: $"{f.DeclaringType!.FullName}.{c.Name}", Count: (c.GetValue(channels) as Delegate)?.GetInvocationList().Length ?? 0));
+            })
+            .ToDictionary(c => c.Name, c => c.Count);
 
     private static double heapMb() => GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
 }

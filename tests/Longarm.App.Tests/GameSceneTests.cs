@@ -41,28 +41,6 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_run_at_level_2_builds_it_and_says_so_once()
-    {
-        var console = Console.Error;
-        var log = new StringWriter();
-        Console.SetError(log);
-        int code;
-        string stderr;
-        try
-        {
-            (code, _, stderr) = Run("--headless", "--frames", "600", "--level", "2", "--data-dir", _data);
-        }
-        finally
-        {
-            Console.SetError(console);
-        }
-
-        Assert.True(code == 0, stderr);
-        var built = log.ToString().Split('\n').Where(l => l.Contains(" built from ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(new[] { "[info] level 2 built from levels/level_02.json (2 modules)" }, built.Select(l => l.TrimEnd('\r')));
-    }
-
-    [Fact]
     public void A_level_document_with_an_unknown_key_fails_validation_at_its_line_and_column()
     {
         ShippedContentWith("GameConfig.json", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "GameConfig.json")));
@@ -305,7 +283,7 @@ public sealed class GameSceneTests : IDisposable
     private (int Code, string Stdout, string Stderr) RunGame(params string[] more) =>
         Run(["--sandbox", Launcher.GameSceneName, "--headless", "--frames", "60", "--data-dir", _data, "--seed", "3", .. more]);
 
-    private static (int Code, string Stdout, string Stderr) Run(params string[] args)
+    internal static (int Code, string Stdout, string Stderr) Run(params string[] args)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();

@@ -8,9 +8,10 @@ using TarvixSDKSlim.GameManagerV1;
 namespace Longarm.Game.Tests.autoplay;
 
 /// <summary>The scripted player on the shipped content, through the first scene and its screens, from a fresh store.</summary>
+[LongRunning]
 public class AutoPlayerTests
 {
-    private static HeadlessHost Host(int i_Seed, Action<Longarm.Platform.Engine>? i_Configure = null) =>
+    internal static HeadlessHost Host(int i_Seed, Action<Longarm.Platform.Engine>? i_Configure = null) =>
         GameTestHost.Create(scene =>
         {
             FirstScene.Build(scene);
@@ -18,7 +19,7 @@ public class AutoPlayerTests
         }, i_Seed, new HeadlessOptions { Configure = i_Configure });
 
     /// <summary>The event ids of the game-analytics log, in order.</summary>
-    private static string[] events(HeadlessHost i_Host) =>
+    internal static string[] events(HeadlessHost i_Host) =>
         ((MemoryJsonLineSink)i_Host.Engine.RequireService<AnalyticsTransports>().SinkOf(AnalyticsServiceKind.GameAnalytics)).Records
         .Select(r => r.TryGetProperty("event_id", out var id) ? id.GetString() ?? "" : "")
         .ToArray();
@@ -122,13 +123,17 @@ public class AutoPlayerTests
         Assert.Contains(GameSounds.Punch, sounds);
         Assert.Contains(GameSounds.Coin, sounds);
     }
+}
 
+/// <summary>The scripted player's lost attempt (a class of its own, so it runs beside the long playthrough).</summary>
+public class AutoPlayerReviveTests
+{
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_lost_attempt_is_revived_when_a_video_fills_and_restarted_when_none_does(bool i_Fills)
     {
-        using var host = Host(3, engine =>
+        using var host = AutoPlayerTests.Host(3, engine =>
         {
             engine.SetService(new StartLevel(2));
             if (!i_Fills) AdsPlatform.RegisterFromSettings(engine, AdServiceOverrides.None.With("--ads-fill", "0"));
@@ -159,7 +164,7 @@ public class AutoPlayerTests
         string[] expected = i_Fills
             ? ["Start:02", "ad_show:rewardVideo:ReviveRewardVideo", "LevelContinued:LevelId:02", "Complete:02"]
             : ["Start:02", "Fail:02", "Start:02", "Complete:02"];
-        Assert.Equal(expected, events(host).Where(e => e.StartsWith("Start:") || e.StartsWith("Fail:") || e.StartsWith("Complete:")
+        Assert.Equal(expected, AutoPlayerTests.events(host).Where(e => e.StartsWith("Start:") || e.StartsWith("Fail:") || e.StartsWith("Complete:")
             || e.StartsWith("LevelContinued:") || e.EndsWith(":ReviveRewardVideo")));
     }
 }

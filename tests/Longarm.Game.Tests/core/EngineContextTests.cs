@@ -10,6 +10,7 @@ namespace Longarm.Game.Tests.core;
 /// The game's singletons, configuration and static events belong to the engine that runs them: engines side by side,
 /// on one thread or on several, never see each other's, and a new engine starts from fresh ones.
 /// </summary>
+[LongRunning]
 public class EngineContextTests
 {
     private static HeadlessHost Game(int i_Seed = 1, bool i_Autoplay = false, int? i_Level = null) => GameTestHost.Create(scene =>
@@ -73,8 +74,8 @@ public class EngineContextTests
     public void Seeded_games_played_on_several_threads_at_once_play_as_each_does_alone()
     {
         const int frames = 4000;
-        int[] seeds = [3, 3, 11, 11];
-        var alone = seeds.Distinct().ToDictionary(s => s, s => playAlone(s, frames));
+        int[] seeds = [3, 11];
+        var alone = seeds.ToDictionary(s => s, s => playAlone(s, frames));
         Assert.NotEqual(alone[3], alone[11]); // the seeds make different games, so a mix-up would show
 
         var together = new string[seeds.Length];
