@@ -191,7 +191,7 @@ public class BotController : PlayerController
         c_HitPuppet = null;
 
         GoRagdoll();
-        Health -= playerDamage();
+        Health -= PlayerDamage();
         CharacterEffects.Vfx(this, "Impact", i_Source);
         StartRoutine(changeColor());
         m_StunnedCirclingStars?.Play();
@@ -234,7 +234,8 @@ public class BotController : PlayerController
         }
     }
 
-    private static float playerDamage()
+    /// <summary>What one punch of the player takes off a bot's health (the power upgrade's damage).</summary>
+    protected static float PlayerDamage()
     {
         var player = GameManager.Instance.PlayerController;
         return player != null ? player.Damage : 1f;

@@ -170,7 +170,8 @@ public sealed class CharacterTemplates
         animation.IsBot = true;
         addHeadTarget(body, i_Look);
 
-        var bot = root.AddComponent<BotController>();
+        // The boss fights differently (an entrance, staggers instead of knock-downs): its own controller.
+        var bot = i_Name == BossName ? root.AddComponent<BossController>() : root.AddComponent<BotController>();
         bot.Level = i_Level;
         bot.Health = GameConfig.Instance.GamePlay.GetBotStatsByLevel(i_Level).Health * i_HealthFactor;
         bot.AnimationController = animation;

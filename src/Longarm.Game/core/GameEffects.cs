@@ -16,6 +16,8 @@ public sealed class GameEffects
     public const string Impact = "vfx/impact";
     public const string ImpactGround = "vfx/impact-ground";
     public const string Explosion = "vfx/explosion";
+    /// <summary>A heavy landing: a dust burst, a ring across the floor and a shake (the boss's entrance).</summary>
+    public const string Landing = "vfx/landing";
 
     private readonly Dictionary<string, Lazy<SceneObject>> m_Templates = new(StringComparer.Ordinal);
 
@@ -26,6 +28,7 @@ public sealed class GameEffects
         m_Templates[ImpactGround] = new(() => burst(ImpactGround, 10, new(0.8f, 1.8f), new(0.08f, 0.16f), 0.45f,
             [Color.FromHex("#F1EDFF"), Color.FromHex("#C9BDFF")], new Vector3(0, -4f, 0)));
         m_Templates[Explosion] = new(buildExplosion);
+        m_Templates[Landing] = new(buildLanding);
     }
 
     /// <summary>The engine's library (registered with the game's services, <see cref="GameServices"/>).</summary>
@@ -152,6 +155,29 @@ public sealed class GameEffects
         var impact = blast.AddComponent<ImpactCreator>();
         impact.m_MaxRadius = BlastRadius;
         impact.m_SphereCollider = sphere;
+        return root;
+    }
+
+    private SceneObject buildLanding()
+    {
+        var root = burst(Landing, 24, new(1.5f, 3.5f), new(0.25f, 0.5f), 0.7f,
+            [Color.FromHex("#F1EDFF"), Color.FromHex("#C9BDFF"), Color.FromHex("#FFFFFF")], new Vector3(0, -2f, 0));
+        var dust = root.GetComponent<ParticleEmitter>()!;
+        dust.Shape = EmitterShape.Ring;
+        dust.ShapeRadius = 0.5f;
+        dust.Texture = m_Soft;
+        // The dust outlives the ring: when it is gone the whole effect goes.
+        var ring = new SceneObject(RingName, root.Transform);
+        ring.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
+        ring.AddComponent<MeshRenderer>().Set(m_RingMesh.Value, m_RingMaterial.Value);
+        var wave = ring.AddComponent<ShockRing>();
+        wave.StartRadius = 0.5f;
+        wave.EndRadius = 2.6f;
+        wave.Duration = 0.4f;
+        wave.Color = Color.FromHex("#FFFFFF").WithAlpha(0.8f);
+        var shake = root.AddComponent<ShakeOnSpawn>();
+        shake.Amplitude = 0.12f;
+        shake.Duration = 0.3f;
         return root;
     }
 

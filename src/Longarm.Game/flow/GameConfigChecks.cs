@@ -61,7 +61,8 @@ internal static class GameConfigChecks
             (nameof(i_Play.KnockBack), i_Play.KnockBack), (nameof(i_Play.KnockdownTime), i_Play.KnockdownTime),
             (nameof(i_Play.SlomoTime), i_Play.SlomoTime), (nameof(i_Play.KillStreakTime), i_Play.KillStreakTime),
             (nameof(i_Play.BotHeadShotBonus), i_Play.BotHeadShotBonus), (nameof(i_Play.CoinRewardPerKills), i_Play.CoinRewardPerKills),
-            (nameof(i_Play.BonusRewardPerLevel), i_Play.BonusRewardPerLevel), (nameof(i_Play.BaseCoinGiftReward), i_Play.BaseCoinGiftReward));
+            (nameof(i_Play.BonusRewardPerLevel), i_Play.BonusRewardPerLevel), (nameof(i_Play.BaseCoinGiftReward), i_Play.BaseCoinGiftReward),
+            (nameof(i_Play.BossLevelBonus), i_Play.BossLevelBonus));
         // Every n-th level: n divides the level number; 0 turns bosses or gifts off.
         i_Check.AtLeast(i_Play.NLevelForBosses, 0, $"{at}.{nameof(i_Play.NLevelForBosses)}");
         i_Check.AtLeast(i_Play.NLevelForGifts, 0, $"{at}.{nameof(i_Play.NLevelForGifts)}");

@@ -22,6 +22,8 @@ public class GamePlayVariablesEditor
     public int BotHeadShotBonus;
     public int CoinRewardPerKills;
     public int BonusRewardPerLevel;
+    /// <summary>Coins a level with a boss room pays on top of the level bonus.</summary>
+    public int BossLevelBonus;
     public int BaseCoinGiftReward;
     public int NLevelForGifts;
     public float KillStreakTime;

@@ -188,6 +188,8 @@ public class ModuleController : Component
                 if (!Objects.Exists(this)) return;
                 GameManager.Instance.ModuleLoaded();
                 tweens.DelayedCall(PropsDelay, makePropsDynamic, unscaled: true);
+                // A boss makes its entrance once its room is in place.
+                foreach (var bot in BotControllers) (bot as BossController)?.Enter();
             });
     }
 

@@ -47,6 +47,7 @@ public static class IngameHUDView
         hud.m_SettingsRoot = UiBuilder.CreateRect("Settings", rect).Place(new Vector2(0, 1), new Vector2(100, -110), new Vector2(112, 112), new Vector2(0.5f, 0.5f));
 
         BuildMeter(rect, hud);
+        BossHealthBar.Build(rect);
 
         hud.m_TapToPunch = Prompt(rect, "TapToPunch", "TAP TO PUNCH", tapRings);
         hud.m_DragToMove = Prompt(rect, "DragToMove", "HOLD AND DRAG TO AIM", tapRings);

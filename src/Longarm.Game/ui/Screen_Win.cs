@@ -53,11 +53,12 @@ public class Screen_Win : MenuScreenBase
     private static GameConfig Config => GameConfig.Instance;
     private static StorageManager Storage => StorageManager.Instance;
 
-    /// <summary>Coins a completed level pays before any multiplier.</summary>
-    public static int EarnedCoins(int i_Kills, int i_HeadShots)
+    /// <summary>Coins a completed level pays before any multiplier; a level with a boss room pays its bonus on top.</summary>
+    public static int EarnedCoins(int i_Kills, int i_HeadShots, bool i_BossLevel = false)
     {
         var play = Config.GamePlay;
-        return play.BonusRewardPerLevel + play.CoinRewardPerKills * i_Kills + play.BotHeadShotBonus * i_HeadShots;
+        return play.BonusRewardPerLevel + play.CoinRewardPerKills * i_Kills + play.BotHeadShotBonus * i_HeadShots
+            + (i_BossLevel ? play.BossLevelBonus : 0);
     }
 
     /// <summary>3, 5 or 7: the offer grows with each refusal in a row.</summary>
@@ -89,7 +90,7 @@ public class Screen_Win : MenuScreenBase
 
         var gm = GameManager.Instance;
         m_AwardMultiplier = Multiplier(Storage.RewardMultiplierRejectionCount);
-        m_TotalCoins = EarnedCoins(gm.Kills, gm.HeadShot);
+        m_TotalCoins = EarnedCoins(gm.Kills, gm.HeadShot, gm.LevelController?.Modules.Exists(m => m.HasBoss) ?? false);
         m_ClaimTried = false;
         if (m_RewardCoinText != null) m_RewardCoinText.Text = string.Format(Inv, "+{0} <sprite name=\"coin_icon\">", m_TotalCoins);
         TapToNext.Interactable = false;

@@ -62,7 +62,8 @@ public class AutoPlayerTests
         var headShots = 0;
         GameManagerBase.OnLevelCompleted += () => headShots += GameManager.Instance.HeadShot;
         GameManagerBase.OnLevelCompleted += () =>
-            owed = play.BonusRewardPerLevel + play.CoinRewardPerKills * GameManager.Instance.Kills + play.BotHeadShotBonus * GameManager.Instance.HeadShot;
+            owed = play.BonusRewardPerLevel + play.CoinRewardPerKills * GameManager.Instance.Kills + play.BotHeadShotBonus * GameManager.Instance.HeadShot
+                + (GameManager.Instance.LevelController!.Modules.Exists(m => m.HasBoss) ? play.BossLevelBonus : 0);
         var stash = storage.CoinStash;
         StorageManager.OnCoinStashChanged += () =>
         {

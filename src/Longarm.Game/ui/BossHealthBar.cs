@@ -1,0 +1,122 @@
+using System.Numerics;
+using _Project.Core;
+using Longarm.Platform.Graphics;
+using Longarm.Platform.SceneGraph;
+using Longarm.Platform.UI;
+using TarvixSDKSlim;
+using TarvixSDKSlim.GameManagerV1;
+using _Project.Util;
+
+namespace _Project.UI;
+
+/// <summary>
+/// The boss's health in the play HUD, under the punch counter: the boss badge, "BOSS" and a red bar on the
+/// look's dark panel. It shows once the boss of the room being played has made its entrance, eases down on each
+/// hit (a pale trail marks what the hit took), and goes a moment after the boss falls or when the room is not
+/// a boss's.
+/// </summary>
+public sealed class BossHealthBar : Component
+{
+    /// <summary>Seconds (real time) the emptied bar stays after the boss falls.</summary>
+    public const float LingerTime = 1.2f;
+    public const float TrackWidth = 520f;
+
+    public RectTransform? m_Root;
+    public RectTransform? m_Fill;
+    public RectTransform? m_Trail;
+
+    private BossController? m_Boss;
+    private float m_Shown = 1f;
+    private float m_Trailing = 1f;
+    private float m_DownFor;
+
+    /// <summary>The share of health the bar shows now (eased toward the boss's), 0…1.</summary>
+    public float Shown => m_Shown;
+
+    /// <summary>True while the bar is up.</summary>
+    public bool IsShown => m_Root is { SceneObject.ActiveSelf: true };
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        m_Root?.SceneObject.SetActive(false);
+    }
+
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        var boss = currentBoss();
+        if (!ReferenceEquals(boss, m_Boss))
+        {
+            m_Boss = boss;
+            m_Shown = m_Trailing = 1f;
+            m_DownFor = 0f;
+        }
+        var show = boss != null && GameManager.Instance.GameState == eGameState.Playing && m_DownFor < LingerTime;
+        if (m_Root != null && m_Root.SceneObject.ActiveSelf != show)
+        {
+            m_Root.SceneObject.SetActive(show);
+            if (show) SceneObjectUtility.RectTransformFade(m_Root, 1f, 0.2f);
+        }
+        if (boss == null) return;
+        var dt = Clock.UnscaledDeltaTime;
+        if (boss.CharacterState != CharacterState.Alive) m_DownFor += dt;
+        var target = boss.MaxHealth > 0f ? Math.Clamp(boss.Health / boss.MaxHealth, 0f, 1f) : 0f;
+        // The bar drops quickly to the new health; the trail follows it down after a beat.
+        m_Shown = MathF.Max(target, m_Shown - 3f * dt);
+        if (m_Shown <= target + 1e-3f) m_Trailing = MathF.Max(m_Shown, m_Trailing - 0.8f * dt);
+        setWidth(m_Fill, m_Shown);
+        setWidth(m_Trail, m_Trailing);
+    }
+
+    private static void setWidth(RectTransform? i_Bar, float i_Share)
+    {
+        if (i_Bar == null) return;
+        i_Bar.SizeDelta = i_Bar.SizeDelta with { X = TrackWidth * i_Share };
+        i_Bar.SceneObject.SetActive(i_Share > 0.005f);
+    }
+
+    private static BossController? currentBoss()
+    {
+        var module = GameManager.Instance.LevelController?.CurrentModule();
+        if (module == null) return null;
+        foreach (var bot in module.BotControllers)
+            if (bot is BossController { HasEntered: true } boss) return boss;
+        return null;
+    }
+
+    /// <summary>The bar under the HUD's punch counter (1080 × 1920 canvas).</summary>
+    public static BossHealthBar Build(RectTransform i_Hud)
+    {
+        var holder = UiBuilder.CreateRect("BossBar", i_Hud);
+        holder.Stretch();
+        var bar = holder.SceneObject.AddComponent<BossHealthBar>();
+        var root = UiBuilder.CreateRect("Root", holder).Place(new Vector2(0.5f, 1), new Vector2(30, -392), new Vector2(TrackWidth + 40, 64), new Vector2(0.5f, 0.5f));
+        bar.m_Root = root;
+        var panel = root.AddImage(LookWidgets.PanelTranslucent, 32);
+        panel.RaycastTarget = false;
+        var track = UiBuilder.CreateRect("Track", root).Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(TrackWidth, 36), new Vector2(0, 0.5f));
+        track.AddImage(LookPalette.Panel, 18).RaycastTarget = false;
+        var trail = UiBuilder.CreateRect("Trail", track).Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(TrackWidth, 36), new Vector2(0, 0.5f));
+        trail.AddImage(Color.FromHex("#FFE14D"), 18).RaycastTarget = false;
+        bar.m_Trail = trail;
+        var fill = UiBuilder.CreateRect("Fill", track).Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(TrackWidth, 36), new Vector2(0, 0.5f));
+        var fillImage = fill.AddImage(LookPalette.Boss, 18);
+        fillImage.LipHeight = 6;
+        fillImage.LipColor = LookPalette.Boss.Shade(0.7f);
+        fillImage.RaycastTarget = false;
+        var gloss = UiBuilder.CreateRect("Gloss", fill).Place(new Vector2(0, 1), new Vector2(14, -8), new Vector2(TrackWidth - 28, 7), new Vector2(0, 0.5f));
+        gloss.AddImage(Color.White.WithAlpha(0.45f), 3).RaycastTarget = false;
+        bar.m_Fill = fill;
+        var badge = UiBuilder.CreateRect("Badge", root).Place(new Vector2(0, 0.5f), new Vector2(-46, 0), new Vector2(104, 104), new Vector2(0.5f, 0.5f));
+        var icon = badge.SceneObject.AddComponent<Image>();
+        icon.Sprite = BulletSprites.LevelBoss();
+        icon.RaycastTarget = false;
+        var face = UiBuilder.CreateRect("Face", badge).PlaceCentered(Vector2.Zero, new Vector2(84, 84)).SceneObject.AddComponent<Image>();
+        face.Sprite = BulletSprites.BossIcon();
+        face.RaycastTarget = false;
+        // On the bar itself: above it the label would crowd the punch counter.
+        LookWidgets.Text(root, "Label", "BOSS", 38, Color.White, new Vector2(20, 0), new Vector2(300, 56));
+        return bar;
+    }
+}
