@@ -48,6 +48,7 @@ public class CameraBehaviour : Singleton<CameraBehaviour>
     {
         var root = new SceneObject("CameraRig");
         var rig = root.AddComponent<CameraBehaviour>();
+        root.AddComponent<HapticShake>();
         var parent = new SceneObject("Parent", root.Transform);
         rig.Parent = parent.Transform;
         var pivot = new SceneObject("Camera", parent.Transform);
