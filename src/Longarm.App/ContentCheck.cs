@@ -66,12 +66,14 @@ public static class ContentCheck
     }
 
     /// <summary>Why <paramref name="contentRoot"/> cannot be the content folder, or null when it is a folder.</summary>
-    private static string? FolderProblem(string contentRoot) => ContentFile.Probe(contentRoot) switch
+    private static string? FolderProblem(string contentRoot) => FolderProblem(contentRoot, ContentText.Bound(contentRoot, 160));
+
+    private static string? FolderProblem(string contentRoot, string named) => ContentFile.Probe(contentRoot) switch
     {
         ContentFileKind.Directory => null,
-        ContentFileKind.Missing => $"the content folder {contentRoot} does not exist",
-        ContentFileKind.File => $"the content folder {contentRoot} is a file, not a folder",
-        var kind => $"the content folder {contentRoot} {ContentFile.Describe(kind).Replace("not a file", "not a folder", StringComparison.Ordinal)}",
+        ContentFileKind.Missing => $"the content folder {named} does not exist",
+        ContentFileKind.File => $"the content folder {named} is a file, not a folder",
+        var kind => $"the content folder {named} {ContentFile.Describe(kind).Replace("not a file", "not a folder", StringComparison.Ordinal)}",
     };
 
     private static T? Check<T>(string contentRoot, List<string> problems) where T : SingletonAsset<T>
@@ -80,7 +82,7 @@ public static class ContentCheck
         var path = Path.Combine(contentRoot, fileName);
         if (ContentFile.Probe(path) == ContentFileKind.Missing)
         {
-            problems.Add($"{fileName} is missing from the content folder {contentRoot}");
+            problems.Add($"{fileName} is missing from the content folder {ContentText.Bound(contentRoot, 160)}");
             return null;
         }
         try

@@ -235,6 +235,24 @@ public sealed class ContentFaultTests : IDisposable
     }
 
     [Fact]
+    public void Every_problem_is_one_line_of_bounded_length_whatever_its_file_path_and_reason_hold()
+    {
+        var name = "modules/" + new string('r', 240) + ".json";
+        var key = string.Concat(Enumerable.Repeat("k\\n", 400));
+        File.WriteAllText(Path.Combine(_content, name), $"{{ \"PunchCount\": 1, \"Floor\": {{ \"Size\": [4, 4] }}, \"Bots\": [{{}}], \"{key}\": 1 }}");
+        var level = Path.Combine(_content, "levels", "level_02.json");
+        File.WriteAllText(level, $"{{ \"Modules\": [\"{name}\", \"modules/{new string('m', 200)}.json\"], \"Theme\": \"{new string('t', 5000)}\" }}");
+
+        var (code, _, stderr) = Run("--validate-content", "--content-dir", _content + "/" + string.Concat(Enumerable.Repeat("./", 200)));
+
+        Assert.Equal(1, code);
+        var lines = Lines(stderr);
+        Assert.True(lines.Length >= 2, stderr);
+        Assert.All(lines, l => Assert.True(l.Length <= "Longarm.App: ".Length + Longarm.Platform.Assets.ContentError.LineLength, $"{l.Length} characters: {l[..120]}"));
+        Assert.DoesNotContain('\n', stderr.TrimEnd().Replace(Environment.NewLine, "\u0001"));
+    }
+
+    [Fact]
     public void A_content_folder_that_is_a_file_is_said_to_be_a_file()
     {
         var file = Path.Combine(_content, "GameConfig.json");

@@ -7,11 +7,17 @@ namespace Longarm.Platform.Assets;
 /// </summary>
 public sealed record ContentError(string File, int Line, int Column, string Path, string Reason)
 {
+    /// <summary>The longest text form of an error, whatever its parts hold.</summary>
+    public const int LineLength = 320;
+
     public override string ToString()
     {
         var file = ContentText.Bound(File, ContentText.EchoLength);
         var path = ContentText.Bound(Path, ContentText.EchoLength);
-        var reason = ContentText.Bound(Reason);
-        return Line > 0 ? $"{file}({Line},{Column}): {path}: {reason}" : $"{file}: {path}: {reason}";
+        var head = Line > 0 ? $"{file}({Line},{Column}): {path}: " : $"{file}: {path}: ";
+        // The reason takes what the file and path leave; its cut says how long it was, in a few characters.
+        var room = LineLength - head.Length - 24;
+        var line = head + ContentText.Bound(Reason, room);
+        return line.Length <= LineLength ? line : line[..(LineLength - 1)] + "…";
     }
 }
