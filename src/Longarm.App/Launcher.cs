@@ -248,6 +248,12 @@ public static class Launcher
     private static int RunWindowed(AppOptions options, string contentRoot, Action<Scene> build, string sandbox,
         Func<StartCheck> checkStart, TextWriter stdout, TextWriter stderr)
     {
+        // A picture that could not be saved at the end would waste the whole run: its folder is made first.
+        if (options.Screenshot is { } shot && ScreenshotFolderProblem(shot) is { } unusable)
+        {
+            stderr.WriteLine($"Longarm.App: {unusable}");
+            return 1;
+        }
         var displayVariable = Environment.GetEnvironmentVariable("DISPLAY");
         var noDisplay = !DisplayProbe.IsReachable(displayVariable) ? DisplayProbe.NoDisplayMessage : DisplayProbe.Refusal(displayVariable);
         if (noDisplay != null)
@@ -371,6 +377,40 @@ public static class Launcher
             store.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Why the folder of the screenshot at <paramref name="path"/> cannot be had (it is made when missing), or null.</summary>
+    internal static string? ScreenshotFolderProblem(string path)
+    {
+        string? folder;
+        try
+        {
+            folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--screenshot {ContentText.Echo(path)} is not a usable path: {e.Message}";
+        }
+        if (string.IsNullOrEmpty(folder)) return null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var why = e is UnauthorizedAccessException ? "permission denied"
+                : FirstFileOnTheWay(folder) is { } file ? $"'{file}' is a file, not a folder"
+                : e.Message;
+            return $"the screenshot's folder '{ContentText.Bound(folder)}' cannot be made: {ContentText.Bound(why)}";
+        }
+    }
+
+    private static string? FirstFileOnTheWay(string folder)
+    {
+        for (var at = folder; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+            if (File.Exists(at)) return at;
+        return null;
     }
 
     private static int CheckScreenshot(string path, TextWriter stdout, TextWriter stderr)

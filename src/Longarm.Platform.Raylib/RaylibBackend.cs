@@ -213,7 +213,14 @@ public sealed class RaylibBackend : IDisposable
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        try
+        {
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"could not write the screenshot to {full}: its folder cannot be made ({e.Message})";
+        }
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         try

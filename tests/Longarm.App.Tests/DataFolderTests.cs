@@ -75,4 +75,40 @@ public sealed class DataFolderTests : IDisposable
         Assert.Single(Directory.GetDirectories(_data, Launcher.StoreFileName + ".corrupt-*"));
         Assert.Equal(1, LaunchCount(_data));
     }
+
+    [Theory]
+    [InlineData("a file on the way")]
+    [InlineData("a folder without rights")]
+    public void A_screenshot_whose_folder_cannot_be_made_is_said_in_one_line_before_any_window(string obstacle)
+    {
+        Directory.CreateDirectory(_data);
+        string shot;
+        if (obstacle == "a file on the way")
+        {
+            File.WriteAllText(Path.Combine(_data, "shots"), "a file");
+            shot = Path.Combine(_data, "shots", "today", "frame.png");
+        }
+        else
+        {
+            // A folder only root may enter is no obstacle to root: the path then runs through /proc, where no one may make one.
+            shot = Environment.IsPrivilegedProcess ? "/proc/longarm-shots/frame.png" : Path.Combine(_data, "locked", "in", "frame.png");
+            if (!Environment.IsPrivilegedProcess)
+            {
+                Directory.CreateDirectory(Path.Combine(_data, "locked"));
+                File.SetUnixFileMode(Path.Combine(_data, "locked"), UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            }
+        }
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        var code = Launcher.Run(["--screenshot", shot, "--quit-after", "5", "--data-dir", _data], stdout, stderr);
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"Longarm.App: the screenshot's folder '{Path.GetDirectoryName(shot)}' cannot be made: ", line);
+        if (obstacle == "a file on the way") Assert.EndsWith($"'{Path.Combine(_data, "shots")}' is a file, not a folder", line.TrimEnd());
+        Assert.False(File.Exists(Path.Combine(_data, Launcher.StoreFileName)), "nothing starts");
+        if (!Environment.IsPrivilegedProcess && obstacle != "a file on the way")
+            File.SetUnixFileMode(Path.Combine(_data, "locked"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
 }
