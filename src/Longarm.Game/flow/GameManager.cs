@@ -59,6 +59,10 @@ public class GameManager : GameManagerBase
     public SceneObject? NextLevelObject;
 
     private Dictionary<AssetReference, SceneObject> m_AssetMap = new();
+    // Level documents that could not be built this run: the generated level stands in for them without another try.
+    private readonly HashSet<AssetReference> m_FailedLevels = new();
+    // Levels given up on in a row; a stand-in that fails as well is tried once more, then the build stops.
+    private int m_FailedBuilds;
     private bool m_LevelLoadPending;
     /// <summary>Moves on when a jump makes a level load on its way the wrong one; its answer is then dropped.</summary>
     private int m_LoadGeneration;
@@ -317,9 +321,14 @@ public class GameManager : GameManagerBase
             NextLevelObject = cached;
             return;
         }
+        if (m_FailedLevels.Contains(reference))
+        {
+            NextLevelObject = generatedLevel();
+            return;
+        }
         m_LevelLoadPending = true;
         var generation = m_LoadGeneration;
-        LevelLibrary.Of(Engine).LoadLevel(reference, template =>
+        LevelLibrary.Of(Engine).LoadLevel(reference, (template, failure) =>
         {
             if (generation != m_LoadGeneration) return;
             m_LevelLoadPending = false;
@@ -328,12 +337,18 @@ public class GameManager : GameManagerBase
             {
                 m_AssetMap.TryAdd(reference, template);
                 NextLevelObject = template;
+                return;
             }
-            else
-            {
-                NextLevelObject = generatedLevel();
-            }
+            levelCannotBeBuilt(reference, reference.Path, failure ?? "unknown failure");
+            NextLevelObject = generatedLevel();
         });
+    }
+
+    /// <summary>The one error a level that cannot be built gets; its document is not tried again this run.</summary>
+    private void levelCannotBeBuilt(AssetReference? i_Reference, string i_Document, string i_Reason)
+    {
+        if (i_Reference != null) m_FailedLevels.Add(i_Reference);
+        Engine.Log.Error($"level {i_Document} cannot be built ({ContentText.Bound(i_Reason)}): the generated level is built instead");
     }
 
     private SceneObject generatedLevel()
@@ -384,21 +399,68 @@ public class GameManager : GameManagerBase
         var sameLevel = CurrentLevel == stored && !m_JumpBuild;
         m_JumpBuild = false;
         CurrentLevel = stored;
-        var root = Scene.Instantiate(i_Template);
+        spawnLevel(i_Template, sameLevel);
+    }
+
+    /// <summary>
+    /// Puts the template's copy in the scene and fills it. Whatever goes wrong on the way (the copy, a level without
+    /// its controller, a room that cannot be set up) ends in the generated level, never in a level that never comes.
+    /// </summary>
+    private void spawnLevel(SceneObject i_Template, bool i_SameLevel)
+    {
+        SceneObject root;
+        try
+        {
+            root = Scene.Instantiate(i_Template);
+        }
+        catch (Exception e)
+        {
+            spawnFailed(i_Template, null, i_SameLevel, LevelLibrary.Describe(e));
+            return;
+        }
         var level = root.GetComponent<LevelController>();
         if (level == null)
         {
-            Engine.Log.Error($"level template '{root.Name}' has no level controller");
+            spawnFailed(i_Template, root, i_SameLevel, "the template has no level controller");
             return;
         }
         LevelController = level;
         LevelThemes.Apply(RenderSettings.Of(Engine), LevelThemes.Get(root.GetComponent<LevelTheme>()?.For(CurrentLevel)));
-        if (sameLevel) level.Respawn(() => levelReady(level));
-        else level.Spawn(() => levelReady(level));
+        void failed(string i_Reason) => spawnFailed(i_Template, root, i_SameLevel, i_Reason);
+        if (i_SameLevel) level.Respawn(() => levelReady(level), failed);
+        else level.Spawn(() => levelReady(level), failed);
+    }
+
+    private void spawnFailed(SceneObject i_Template, SceneObject? i_Root, bool i_SameLevel, string i_Reason)
+    {
+        if (i_Root != null && Objects.Exists(i_Root))
+        {
+            i_Root.SetActive(false);
+            Objects.Destroy(i_Root);
+        }
+        LevelController = null;
+        AssetReference? reference = null;
+        foreach (var (asset, template) in m_AssetMap)
+        {
+            if (template != i_Template) continue;
+            reference = asset;
+            break;
+        }
+        if (reference != null) m_AssetMap.Remove(reference);
+        var document = i_Template.GetComponent<LevelController>()?.Source is { Length: > 0 } source ? source : i_Template.Name;
+        if (++m_FailedBuilds > 2)
+        {
+            Engine.Log.Error($"level {document} cannot be built ({ContentText.Bound(i_Reason)}), nor could the levels tried before it: no level is built");
+            return;
+        }
+        levelCannotBeBuilt(reference, document, i_Reason);
+        NextLevelObject = generatedLevel();
+        spawnLevel(NextLevelObject, i_SameLevel);
     }
 
     private void levelReady(LevelController i_Level)
     {
+        m_FailedBuilds = 0;
         MenuManagerBase.Instance.OpenMenuScreen(WelcomeScreen);
         base.LevelLoaded();
         HUDManager.Instance.HideDrop();

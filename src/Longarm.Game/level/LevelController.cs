@@ -55,11 +55,14 @@ public class LevelController : Component
 
     // ---------- building ----------
 
-    /// <summary>Builds a new level: new random rooms for the generated level. <paramref name="i_Action"/> runs when all are in place.</summary>
-    public void Spawn(Action? i_Action) => StartRoutine(spawn(i_Action, respawn: false));
+    /// <summary>
+    /// Builds a new level: new random rooms for the generated level. <paramref name="i_Action"/> runs when all are in
+    /// place, or <paramref name="i_Failed"/> (with the reason) when a room could not be set up.
+    /// </summary>
+    public void Spawn(Action? i_Action, Action<string>? i_Failed = null) => StartRoutine(spawn(i_Action, i_Failed, respawn: false));
 
     /// <summary>Builds the same level again: the generated level reuses the rooms recorded when it was first built.</summary>
-    public void Respawn(Action? i_Action) => StartRoutine(spawn(i_Action, respawn: true));
+    public void Respawn(Action? i_Action, Action<string>? i_Failed = null) => StartRoutine(spawn(i_Action, i_Failed, respawn: true));
 
     /// <summary>
     /// Rooms of a generated level at stored level <paramref name="i_Level"/>: two up to level 40, three from 41 on.
@@ -67,7 +70,7 @@ public class LevelController : Component
     public static int GeneratedModuleCount(int i_Level) =>
         Math.Clamp((int)MathF.Ceiling((i_Level - 10) / 10f) - 1, 2, 3);
 
-    private IEnumerator spawn(Action? i_Action, bool respawn)
+    private IEnumerator spawn(Action? i_Action, Action<string>? i_Failed, bool respawn)
     {
         Subscribe();
         loadingModule = 0;
@@ -110,7 +113,7 @@ public class LevelController : Component
                 StorageManager.Instance.LastModulesUsed = record.ToString();
             }
         }
-        yield return waitAllModule(i_Action);
+        yield return waitAllModule(i_Action, i_Failed);
     }
 
     /// <summary>The room recorded as <paramref name="i_Index"/>: the module list, then the boss rooms after it; null past both.</summary>
@@ -160,9 +163,14 @@ public class LevelController : Component
             yield return new WaitUntil(() => done);
         }
         m_LasAssetRef = null;
+        if (template != null && !place(template))
+        {
+            // A room whose copy cannot be made goes the way of one that cannot be loaded.
+            manager.AssetModuleMap.Remove(reference);
+            template = null;
+        }
         if (template != null)
         {
-            Instantiate(template, Transform);
             loadingModule++;
         }
         else if (i_Index != 0)
@@ -177,14 +185,37 @@ public class LevelController : Component
         }
     }
 
-    private IEnumerator waitAllModule(Action? i_Action)
+    /// <summary>Puts a copy of a room template under the level; false (said as a warning) when the copy fails.</summary>
+    private bool place(SceneObject i_Template)
+    {
+        try
+        {
+            Instantiate(i_Template, Transform);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Warning($"module '{i_Template.Name}' cannot be placed in the level: {LevelLibrary.Describe(e)}");
+            return false;
+        }
+    }
+
+    private IEnumerator waitAllModule(Action? i_Action, Action<string>? i_Failed)
     {
         yield return new WaitUntil(() => loadingModule >= m_ExpectedModules);
         collectModules();
         var distance = GameConfig.Instance.Levels.ModuleDistance;
         for (var k = 0; k < Modules.Count; k++)
         {
-            Modules[k].Setup();
+            try
+            {
+                Modules[k].Setup();
+            }
+            catch (Exception e) when (i_Failed != null)
+            {
+                i_Failed($"module '{Modules[k].Name}' cannot be set up: {LevelLibrary.Describe(e)}");
+                yield break;
+            }
             Modules[k].Transform.Position = new Vector3(0f, 0f, distance * (k + 1));
         }
         i_Action?.Invoke();

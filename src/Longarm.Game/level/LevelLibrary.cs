@@ -39,37 +39,67 @@ public sealed class LevelLibrary
 
     private LevelBuilder builder => LevelBuilder.Of(m_Engine);
 
-    /// <summary>Loads a level (with its rooms) and builds its template; null reaches the completion on any failure.</summary>
-    public void LoadLevel(AssetReference i_Reference, Action<SceneObject?> i_Done) =>
-        load(i_Reference, ReadLevelPackage, result =>
-            i_Done(result.Succeeded ? builder.BuildLevel(result.Value.Level, result.Value.Source, result.Value.Modules) : null));
+    /// <summary>
+    /// Loads a level (with its rooms) and builds its template. The completion always runs, with the template, or
+    /// with null and why (a document that cannot be read, a build that failed): the caller says it, once.
+    /// </summary>
+    public void LoadLevel(AssetReference i_Reference, Action<SceneObject?, string?> i_Done) =>
+        load(i_Reference, ReadLevelPackage, false, result =>
+        {
+            if (!result.Succeeded)
+            {
+                i_Done(null, result.Error);
+                return;
+            }
+            var template = build(() => builder.BuildLevel(result.Value.Level, result.Value.Source, result.Value.Modules), out var failure);
+            i_Done(template, failure);
+        });
 
-    /// <summary>Loads a room and builds its template; null reaches the completion on any failure.</summary>
+    /// <summary>Loads a room and builds its template; null reaches the completion on any failure (said as a warning).</summary>
     public void LoadModule(AssetReference i_Reference, Action<SceneObject?> i_Done) =>
-        load(i_Reference, LevelContent.ParseModule, result =>
-            i_Done(result.Succeeded ? builder.BuildModule(result.Value, result.Value.Name.Length > 0 ? result.Value.Name : i_Reference.Path) : null));
+        load(i_Reference, LevelContent.ParseModule, true, result =>
+        {
+            if (!result.Succeeded)
+            {
+                i_Done(null);
+                return;
+            }
+            var template = build(() => builder.BuildModule(result.Value, result.Value.Name.Length > 0 ? result.Value.Name : i_Reference.Path), out var failure);
+            if (template == null) m_Engine.Log.Warning($"asset load failed: {i_Reference}: {failure}");
+            i_Done(template);
+        });
 
-    private void load<T>(AssetReference i_Reference, Func<string, string, T> i_Parse, Action<AssetResult<T>> i_Done)
+    /// <summary>A template built by <paramref name="i_Build"/>, or null and the fault in words: a failed build must still reach its completion.</summary>
+    private static SceneObject? build(Func<SceneObject> i_Build, out string? o_Failure)
+    {
+        try
+        {
+            o_Failure = null;
+            return i_Build();
+        }
+        catch (Exception e)
+        {
+            o_Failure = $"the build failed: {Describe(e)}";
+            return null;
+        }
+    }
+
+    /// <summary>An exception in one bounded line: its type and message, no stack.</summary>
+    public static string Describe(Exception i_Exception) => ContentText.Bound($"{i_Exception.GetType().Name}: {i_Exception.Message}");
+
+    /// <summary>
+    /// The document's result at the start of a later frame, read here (<see cref="LoadOnMainThread"/>) or on a worker:
+    /// the same reading, parsing and failures either way, only the thread differs.
+    /// </summary>
+    private void load<T>(AssetReference i_Reference, Func<string, string, T> i_Parse, bool i_Warn, Action<AssetResult<T>> i_Done)
     {
         if (!LoadOnMainThread)
         {
-            m_Loader.LoadAsync(i_Reference, i_Parse, i_Done);
+            m_Loader.LoadAsync(i_Reference, i_Parse, i_Done, i_Warn);
             return;
         }
-        AssetResult<T> result;
-        try
-        {
-            result = AssetResult<T>.Success(i_Reference, i_Parse(ContentText.ReadFile(m_Loader.FullPath(i_Reference), i_Reference.Path), i_Reference.Path));
-        }
-        catch (ContentException e)
-        {
-            result = AssetResult<T>.Failure(i_Reference, e.Message, e.Errors);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            result = AssetResult<T>.Failure(i_Reference, $"{i_Reference}: could not be read: {e.Message}");
-        }
-        if (!result.Succeeded) m_Engine.Log.Warning($"asset load failed: {result.Error}");
+        var result = m_Loader.Read(i_Reference, i_Parse);
+        if (!result.Succeeded && i_Warn) m_Engine.Log.Warning($"asset load failed: {result.Error}");
         m_Engine.MainThread.Post(() => i_Done(result));
     }
 
@@ -114,25 +144,31 @@ public sealed class LevelLibrary
     }
 
     /// <summary>
-    /// The template of a named level, read at once and kept for the run. A name whose document is missing or bad
-    /// gives an empty generated level (rooms picked at random), said once in the log.
+    /// The template of a named level, read at once and kept for the run. A name whose document is missing, bad or
+    /// fails to build gives an empty generated level (rooms picked at random, as the named level's would be), said once.
     /// </summary>
     public SceneObject NamedLevel(string i_Name)
     {
         if (m_Named.TryGetValue(i_Name, out var template)) return template;
         var reference = AssetReference.TryCreate(i_Name.Length > 0 ? NamedLevelDocument(i_Name).Path : null, out var r, out _) ? r : null;
-        try
+        string failure;
+        if (reference == null)
         {
-            if (reference == null) throw new ContentException(new ContentError(i_Name, 0, 0, "$", "not a level template name"));
-            var text = ContentText.ReadFile(m_Loader.FullPath(reference), reference.Path);
-            var package = ReadLevelPackage(text, reference.Path);
-            template = builder.BuildLevel(package.Level, package.Source, package.Modules);
+            failure = "not a level template name";
         }
-        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
+        else
         {
-            WarnOnce("named " + i_Name, $"level template {ContentText.Echo(i_Name)} cannot be read ({ContentText.Bound(e.Message)}): an empty generated level is used");
-            template = builder.BuildLevel(new LevelDocument(), i_Name, Array.Empty<ModuleDocument>());
+            var read = m_Loader.Read(reference, ReadLevelPackage);
+            string? fault = null;
+            var built = read.Succeeded
+                ? build(() => builder.BuildLevel(read.Value.Level, read.Value.Source, read.Value.Modules), out fault)
+                : null;
+            if (built != null) return m_Named[i_Name] = built;
+            failure = read.Succeeded ? fault! : read.Error;
         }
+        var document = reference != null ? $" ({reference})" : "";
+        WarnOnce("named " + i_Name, $"level template {ContentText.Echo(i_Name)}{document} cannot be built ({ContentText.Bound(failure)}): an empty generated level is used");
+        template = builder.BuildLevel(new LevelDocument(), i_Name, Array.Empty<ModuleDocument>());
         m_Named[i_Name] = template;
         return template;
     }

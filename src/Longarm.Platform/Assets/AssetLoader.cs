@@ -43,9 +43,10 @@ public sealed class AssetLoader
 
     /// <summary>
     /// Loads a document with a parser of the caller's (given the text and the reference's path for error
-    /// messages); the parser runs on the worker thread and may throw <see cref="ContentException"/>.
+    /// messages); the parser runs on the worker thread and may throw <see cref="ContentException"/>. A failure is
+    /// logged as a warning unless <paramref name="warnOnFailure"/> is false (the caller then says it its own way).
     /// </summary>
-    public void LoadAsync<T>(AssetReference reference, Func<string, string, T> parse, Action<AssetResult<T>> completion)
+    public void LoadAsync<T>(AssetReference reference, Func<string, string, T> parse, Action<AssetResult<T>> completion, bool warnOnFailure = true)
     {
         ArgumentNullException.ThrowIfNull(reference);
         ArgumentNullException.ThrowIfNull(parse);
@@ -53,14 +54,25 @@ public sealed class AssetLoader
         Interlocked.Increment(ref _pending);
         _ = Task.Run(() =>
         {
-            var result = Load(reference, parse);
+            var result = Read(reference, parse);
             _queue.Post(() =>
             {
                 Interlocked.Decrement(ref _pending);
                 completion(result);
             });
-            if (!result.Succeeded) _log.Warning($"asset load failed: {result.Error}");
+            if (!result.Succeeded && warnOnFailure) _log.Warning($"asset load failed: {result.Error}");
         });
+    }
+
+    /// <summary>
+    /// Reads and parses a document on the calling thread, exactly as <see cref="LoadAsync{T}(AssetReference, Func{string, string, T}, Action{AssetResult{T}}, bool)"/>
+    /// does on its worker: every failure (the file, its text, the parser's fault) is a failed result, never an exception.
+    /// </summary>
+    public AssetResult<T> Read<T>(AssetReference reference, Func<string, string, T> parse)
+    {
+        ArgumentNullException.ThrowIfNull(reference);
+        ArgumentNullException.ThrowIfNull(parse);
+        return Load(reference, parse);
     }
 
     private AssetResult<T> Load<T>(AssetReference reference, Func<string, string, T> parse)

@@ -120,13 +120,84 @@ public class LevelChoiceTests
         Assert.Equal(1, flow.Game.CurrentLevel);
     }
 
-    [Fact]
-    public void A_level_document_that_fails_to_load_falls_back_to_the_generated_level()
+    public static TheoryData<string, bool> LevelFaults()
     {
-        using var flow = new FlowScene(i_Store: s => s.SetInt("HighScoreLevel", 2),
-            i_Content: root => File.WriteAllText(Path.Combine(root, "levels", "level_1.json"), """{"Name": "L1", "Colour": 3}"""));
-        flow.Storage.LastLevelPrefabIndex = 0;
+        var data = new TheoryData<string, bool>();
+        foreach (var fault in new[] { "a bad document", "a missing document", "a build that fails", "a copy that fails" })
+        foreach (var onWorker in new[] { false, true })
+            data.Add(fault, onWorker);
+        return data;
+    }
+
+    /// <summary>
+    /// Whatever keeps a level from being built, read in step with the frames (headless) or on a worker (the window):
+    /// one error naming the document, the generated level in its place, and no second try at the document.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LevelFaults))]
+    public void A_level_that_cannot_be_built_is_one_error_naming_it_and_the_generated_level_is_played(string i_Fault, bool i_OnWorker)
+    {
+        var warnings = new List<string>();
+        using var flow = new FlowScene(i_FailOnErrors: false,
+            i_Content: root =>
+            {
+                var level = Path.Combine(root, "levels", "level_1.json");
+                var room = Path.Combine(root, "modules", "hand_1.json");
+                switch (i_Fault)
+                {
+                    case "a bad document":
+                        File.WriteAllText(level, """{"Name": "L1", "Colour": 3}""");
+                        break;
+                    case "a missing document":
+                        File.Delete(level);
+                        break;
+                    default:
+                        File.WriteAllText(room, File.ReadAllText(room).TrimEnd().TrimEnd('}') + """, "Props": [{"Template": "prop/crate", "Position": [0, 0, 2]}]}""");
+                        break;
+                }
+            },
+            i_Configure: engine =>
+            {
+                engine.Log.AddSink((level, message) => { if (level == Longarm.Platform.Host.LogLevel.Warning) warnings.Add(message); });
+                LevelLibrary.Of(engine).LoadOnMainThread = !i_OnWorker;
+                TemplateRegistry.Of(engine).Register(HazardTemplates.Crate, (slot, _) =>
+                {
+                    if (i_Fault == "a build that fails") throw new InvalidOperationException("the crate's parts are missing");
+                    slot.AddComponent<Uncopyable>();
+                });
+            });
+
+        Assert.Equal("levels/generated.json", flow.Built);
+        var error = Assert.Single(flow.Host.TakeErrors());
+        Assert.StartsWith("level levels/level_1.json cannot be built (", error);
+        Assert.EndsWith("): the generated level is built instead", error);
+        Assert.DoesNotContain('\n', error);
+        Assert.Contains(i_Fault switch
+        {
+            "a bad document" => "$.Colour",
+            "a missing document" => "file not found",
+            "a build that fails" => "the crate's parts are missing",
+            _ => "cannot be copied",
+        }, error);
+        Assert.DoesNotContain(warnings, w => w.Contains("level_1.json", StringComparison.Ordinal));
+
+        // Lost and tried again: the generated level stands in at once, without another error.
+        flow.Start();
+        flow.Game.GameOver(GameoverState.Busted, false);
+        flow.Host.RunSeconds(1.1f);
         flow.Restart();
         Assert.Equal("levels/generated.json", flow.Built);
+        Assert.Empty(flow.Host.TakeErrors());
+        flow.Win();
+        flow.GoNext();
+        Assert.Equal("levels/level_2.json", flow.Built);
+        Assert.Empty(flow.Host.TakeErrors());
+    }
+
+    /// <summary>A part whose copy fails, as a level's copy into the scene could for any cause.</summary>
+    private sealed class Uncopyable : Longarm.Platform.SceneGraph.Component
+    {
+        protected override void OnCopiedFrom(Longarm.Platform.SceneGraph.Component i_Original, Longarm.Platform.SceneGraph.ObjectMap i_Map) =>
+            throw new InvalidOperationException("this part cannot be copied");
     }
 }

@@ -23,7 +23,8 @@ internal sealed class FlowScene : IDisposable
     private int m_Builds;
 
     public FlowScene(int i_Levels = 5, int i_Modules = 4, Action<JsonNode>? i_Config = null, Action<IKeyValueStore>? i_Store = null,
-        int i_Seed = 1, Action<string>? i_Content = null, AdServiceOptions? i_Ads = null)
+        int i_Seed = 1, Action<string>? i_Content = null, AdServiceOptions? i_Ads = null,
+        Action<Longarm.Platform.Engine>? i_Configure = null, bool i_FailOnErrors = true)
     {
         m_Content = Directory.CreateTempSubdirectory("longarm-flow-").FullName;
         var shipped = HeadlessHost.FindContentRoot();
@@ -77,8 +78,10 @@ internal sealed class FlowScene : IDisposable
         }, i_Seed, new HeadlessOptions
         {
             ContentRoot = m_Content,
+            FailOnErrors = i_FailOnErrors,
             Configure = engine =>
             {
+                i_Configure?.Invoke(engine);
                 i_Store?.Invoke(engine.RequireService<IKeyValueStore>());
                 if (i_Ads != null) AdsPlatform.Register(engine, new AdMediationService(engine.Clock, engine.Log, i_Ads));
             },

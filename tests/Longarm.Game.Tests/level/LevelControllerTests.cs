@@ -115,19 +115,45 @@ public class LevelControllerTests
         Assert.Equal(i_Record, flow.Storage.LastModulesUsed);
     }
 
-    [Fact]
-    public void A_room_that_fails_to_load_is_replaced_by_room_0_and_the_build_still_ends()
+    [Theory]
+    [InlineData("a bad document", false)]
+    [InlineData("a bad document", true)]
+    [InlineData("a build that fails", false)]
+    [InlineData("a build that fails", true)]
+    [InlineData("a copy that fails", false)]
+    [InlineData("a copy that fails", true)]
+    public void A_room_that_fails_to_load_is_replaced_by_room_0_and_the_build_still_ends(string i_Fault, bool i_OnWorker)
     {
         using var flow = new FlowScene(i_Levels: 1, i_Store: s =>
             {
                 s.SetInt("HighScoreLevel", 7);
                 s.SetInt("LastLevelPrefabIndex", 1);
-            s.SetInt("LastLevelPrefabIndex", 1);
                 s.SetString("LastModulesUsed", "2,1,");
             },
-            i_Content: root => File.WriteAllText(Path.Combine(root, "modules", "m2.json"), "{ broken"));
+            i_Content: root =>
+            {
+                var room = Path.Combine(root, "modules", "m2.json");
+                File.WriteAllText(room, i_Fault == "a bad document" ? "{ broken"
+                    : File.ReadAllText(room).TrimEnd().TrimEnd('}') + """, "Props": [{"Template": "prop/crate", "Position": [0, 0, 2]}]}""");
+            },
+            i_Configure: engine =>
+            {
+                LevelLibrary.Of(engine).LoadOnMainThread = !i_OnWorker;
+                TemplateRegistry.Of(engine).Register(HazardTemplates.Crate, (slot, _) =>
+                {
+                    if (i_Fault == "a build that fails") throw new InvalidOperationException("the crate's parts are missing");
+                    slot.AddComponent<Uncopyable>();
+                });
+            });
 
         Assert.Equal(new[] { "M0", "M1" }, flow.Rooms);
+    }
+
+    /// <summary>A part whose copy fails.</summary>
+    private sealed class Uncopyable : Longarm.Platform.SceneGraph.Component
+    {
+        protected override void OnCopiedFrom(Longarm.Platform.SceneGraph.Component i_Original, Longarm.Platform.SceneGraph.ObjectMap i_Map) =>
+            throw new InvalidOperationException("this part cannot be copied");
     }
 
     [Fact]
