@@ -115,10 +115,29 @@ internal sealed class FlowScene : IDisposable
     /// <summary>The names of the level's rooms, in order.</summary>
     public string[] Rooms => Level.Modules.Select(m => m.Name).ToArray();
 
-    /// <summary>Runs until a level build beyond the <paramref name="i_Builds"/>-th has finished.</summary>
+    /// <summary>
+    /// Runs until a level build beyond the <paramref name="i_Builds"/>-th has finished. A document read on a worker
+    /// (the window's way) comes in real time, which a busy machine can stretch: frames while one is out wait for it
+    /// a millisecond at a time (up to about twenty seconds) and are not counted against the build.
+    /// </summary>
     public void WaitForBuild(int i_Builds)
     {
-        Host.RunUntil("a level is built", () => m_Builds > i_Builds, 600);
+        var loader = LevelLibrary.Of(Host.Engine).Loader;
+        var frames = 0;
+        var waitedFor = 0;
+        while (m_Builds <= i_Builds)
+        {
+            if (loader.PendingCount > 0 && waitedFor < 20_000)
+            {
+                Thread.Sleep(1);
+                waitedFor++;
+            }
+            else if (++frames > 600)
+            {
+                throw new HeadlessWaitException($"waited 600 frames for a level to be built; it did not happen (frame {Host.Frame})");
+            }
+            Host.Step();
+        }
     }
 
     /// <summary>The welcome tap: the level starts and the first room slides in.</summary>
