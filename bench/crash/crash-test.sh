@@ -2,7 +2,8 @@
 # crash-test.sh [kills] [data-folder]: starts the app headless with --autoplay over one data folder, kills it with
 # SIGKILL at a random moment, and after each kill checks that the store opens whole and that the stored progress
 # never went back: the level reached, the wins and the upgrade levels never fall, and the coins fall only when an
-# upgrade was bought. 100 kills unless given. APP may name a built Longarm.App.dll (else a Release build is made).
+# upgrade was bought. On a data folder that starts empty the wins are also exactly the levels won (the level reached
+# less one): a win and its level are one change to the store, so no kill counts a win twice. 100 kills unless given. APP may name a built Longarm.App.dll (else a Release build is made).
 set -uo pipefail
 kills=${1:-100}
 data=${2:-$(mktemp -d /tmp/longarm-crash-XXXXXX)}
@@ -13,6 +14,8 @@ if [[ -z "${APP:-}" ]]; then
 fi
 command -v sqlite3 > /dev/null || { echo "crash-test: needs the sqlite3 command"; exit 1; }
 mkdir -p "$data"
+fresh=1
+[[ -e "$data/progress.db" ]] && fresh=0
 echo "crash-test: $kills kills over $data"
 
 # The stored integer under a key (0 when absent), read from a copy so that reading leaves no journal behind.
@@ -46,6 +49,10 @@ for ((i = 1; i <= kills; i++)); do
   for key in PowerLevel RangeLevel StretchLevel; do
     (( $(value $key "$now") > ${last[$key]} )) && bought=1
   done
+  level=$(value HighScoreLevel "$now"); wins=$(value TotalGameWins "$now")
+  if (( fresh == 1 && level > 0 && wins != level - 1 )); then
+    echo "kill $i: $wins wins stored for $((level - 1)) levels won"; failures=$((failures + 1))
+  fi
   line="kill $i:"
   for key in HighScoreLevel TotalGameWins PowerLevel RangeLevel StretchLevel CoinStash; do
     v=$(value $key "$now")

@@ -52,6 +52,8 @@ public class GameManager : GameManagerBase
     public int CurrentLevel;
     public int Kills;
     public int HeadShot;
+    /// <summary>Coins the last completed level earned before any multiplier; stored when it completed.</summary>
+    public int LevelCoins;
     public GameoverState GameOverState;
     public Transform? CollidingEnemy;
     public Transform? CollidingHostage;
@@ -222,19 +224,32 @@ public class GameManager : GameManagerBase
         PreloadNextLevel();
     }
 
+    /// <summary>
+    /// A won level is one change to the store: the win counted, the coins it earned and the next level reached, so
+    /// an interruption keeps all of them or none (a win counted without its level would be counted again when the
+    /// level is replayed), and quitting on the win screen keeps the coins. The win screen's video adds only the
+    /// multiplier's extra. The coins are stored before the screen opens, which shows them flying in afterwards.
+    /// </summary>
     public override void LevelCompleted()
     {
         // Set first: the analytics told of the win ask for the rate-us popup, which holds while this is set.
         IsRewardOnScreen = true;
-        base.LevelCompleted();
-        haptic(HapticTypes.Success);
-        GameSounds.PlayEvent(Engine, GameSounds.Win);
-        MenuManagerBase.Instance.OpenMenuScreen(WinScreen);
-        storage.CurrentLevel += 1;
+        LevelCoins = Screen_Win.EarnedCoins(Kills, HeadShot, LevelController?.Modules.Exists(m => m.HasBoss) ?? false);
+        PersistentStore.Batch(completeLevel);
         // A template held for a retry (preloaded when the lose screen opened, then revived) is the level just
         // won: drop it, so the choice moves on to the next level.
         NextLevelObject = null;
         PreloadNextLevel();
+    }
+
+    private void completeLevel()
+    {
+        base.LevelCompleted();
+        storage.CoinStash += LevelCoins;
+        haptic(HapticTypes.Success);
+        GameSounds.PlayEvent(Engine, GameSounds.Win);
+        MenuManagerBase.Instance.OpenMenuScreen(WinScreen);
+        storage.CurrentLevel += 1;
     }
 
     /// <summary>

@@ -17,7 +17,8 @@ namespace _Project.UI;
 
 /// <summary>
 /// The gift window offered every few levels: a gift box in a little scene of its own, opened by watching a
-/// video; the coins burst out of it and a claim adds the gift to the stash. "LOSE IT" declines.
+/// video; the coins burst out of it and a claim flies them into the stash. "LOSE IT" declines. The gift is
+/// stored when the video completes, so quitting while the box opens keeps it; the claim shows it arriving.
 /// </summary>
 public class RewardWindow : Component
 {
@@ -72,6 +73,10 @@ public class RewardWindow : Component
 
     private Color m_RimColor = Color.White;
     private bool m_Subscribed;
+    /// <summary>The gift is in the stash (paid when its video completed).</summary>
+    private bool m_GiftPaid;
+    /// <summary>The claim was taken: its coins fly once.</summary>
+    private bool m_Claimed;
 
     private static GameConfig Config => GameConfig.Instance;
     private static StorageManager Storage => StorageManager.Instance;
@@ -83,7 +88,6 @@ public class RewardWindow : Component
         {
             m_Subscribed = true;
             GameManagerBase.OnLevelLoaded += onLevelLoaded;
-            StorageManager.OnCoinStashChanged += onCoinStashChanged;
         }
         m_RimColor = m_GiftMesh?.Look?.RimColor ?? Color.White;
         m_PropertyBlock = new RendererLook { RimColor = m_RimColor, Rim = 1 };
@@ -91,11 +95,7 @@ public class RewardWindow : Component
 
     protected override void OnDestroy()
     {
-        if (m_Subscribed)
-        {
-            GameManagerBase.OnLevelLoaded -= onLevelLoaded;
-            StorageManager.OnCoinStashChanged -= onCoinStashChanged;
-        }
+        if (m_Subscribed) GameManagerBase.OnLevelLoaded -= onLevelLoaded;
         base.OnDestroy();
     }
 
@@ -122,6 +122,8 @@ public class RewardWindow : Component
     {
         Closed = false;
         OfferAccepted = false;
+        m_GiftPaid = false;
+        m_Claimed = false;
         var settings = RenderSettings.Of(Engine);
         m_Skybox = settings.Capture();
         m_FogColor = m_Skybox.FogColor;
@@ -243,6 +245,7 @@ public class RewardWindow : Component
     {
         OfferAccepted = true;
         m_Rejected = false;
+        payGift();
         SceneObjectUtility.RectTransformFade(m_LoseCoinRoot, 0, 0);
         m_LoseCoinRoot?.SceneObject.SetActive(false);
         tapToOpen();
@@ -317,12 +320,23 @@ public class RewardWindow : Component
         }
     }
 
-    private void claimGem()
+    /// <summary>The watched video earned the gift: it is stored at once; the stash shown counts up to it when claimed.</summary>
+    private void payGift()
     {
-        SceneObjectUtility.RectTransformFade(m_ClaimCoinRoot, 0.5f, Config.HUD.FadingOutSpeed);
-        if (m_ClaimCoinBtn != null) m_ClaimCoinBtn.Interactable = false;
+        if (m_GiftPaid) return;
+        m_GiftPaid = true;
         m_CurrentCoinStash = Storage.CoinStash;
         Storage.CoinStash += Config.GamePlay.BaseCoinGiftReward;
+    }
+
+    private void claimGem()
+    {
+        if (m_Claimed) return;
+        m_Claimed = true;
+        SceneObjectUtility.RectTransformFade(m_ClaimCoinRoot, 0.5f, Config.HUD.FadingOutSpeed);
+        if (m_ClaimCoinBtn != null) m_ClaimCoinBtn.Interactable = false;
+        payGift();
+        flyCoins();
     }
 
     private void loseGem()
@@ -331,7 +345,8 @@ public class RewardWindow : Component
         if (m_LoseCoinBtn != null) m_LoseCoinBtn.Interactable = false;
     }
 
-    private void onCoinStashChanged()
+    /// <summary>The claimed coins fly to the stash, which counts up to its stored value; the window hides when they land.</summary>
+    private void flyCoins()
     {
         if (m_Root == null || !m_Root.ActiveInHierarchy) return;
         var coin = m_SummonPoint?.SceneObject.GetComponent<Image>();

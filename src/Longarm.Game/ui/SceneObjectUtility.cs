@@ -98,7 +98,8 @@ public static class SceneObjectUtility
 
     /// <summary>
     /// Wires a button: each click plays the selection haptic (when haptics are allowed), punches the button's
-    /// scale for 0.15 s in real time, and runs <paramref name="i_Action"/> when the punch ends.
+    /// scale for 0.15 s in real time, and runs <paramref name="i_Action"/> when the punch ends. A click while the
+    /// punch runs is the same press: it does nothing, so a quick second tap never runs the action twice.
     /// </summary>
     public static void OnPress(Button i_Button, Action? i_Action)
     {
@@ -108,11 +109,11 @@ public static class SceneObjectUtility
 
     private static void press(Button i_Button, Action? i_Action)
     {
+        var tweens = i_Button.Engine.Tweens;
+        // The action is due when this punch ends: a second run would pay, advance or count twice.
+        if (tweens.IsTweening(i_Button)) return;
         SoundManagerBase.PlayClick();
         playSelectionHaptic(i_Button);
-        // A tap during the previous punch completes it first: the punch springs back to the scale it started
-        // from, so punching a half-punched button would leave it that size for good. Its action runs now.
-        i_Button.Engine.Tweens.Kill(i_Button, complete: true);
         i_Button.Transform.TweenPunchScale(new Vector3(PressStrength), PressDuration, PressVibrato, PressElasticity)
             .SetUnscaled()
             .SetId(i_Button)

@@ -34,6 +34,12 @@ public class Screen_Lose : MenuScreenBase
 
     private float m_BackgroundAlpha = -1;
 
+    /// <summary>
+    /// Set by the first way out taken: neither button acts again (a restart counts an attempt, and a revive
+    /// whose video ends after a restart would continue a level that was already rebuilt).
+    /// </summary>
+    private bool m_Left;
+
     private static GameConfig Config => GameConfig.Instance;
 
     /// <summary>The header for each cause of failure.</summary>
@@ -72,6 +78,7 @@ public class Screen_Lose : MenuScreenBase
         SceneObjectUtility.OnPress(m_ContinueBtn, Continue);
         TapToRestart.Interactable = false;
         m_ContinueBtn.Interactable = false;
+        m_Left = false;
         m_TimeNow = IsContinueAvailable ? 0 : OfferEnded;
         animateUI();
     }
@@ -108,7 +115,8 @@ public class Screen_Lose : MenuScreenBase
 
     public void OnTapToRestart()
     {
-        if (TapToRestart == null) return;
+        if (TapToRestart == null || m_Left) return;
+        m_Left = true;
         TapToRestart.SceneObject.GetComponent<Scaler>()?.StopAnimation();
         TapToRestart.Interactable = false;
         if (m_ReviveFail) GameManager.Instance.RestartLevel();
@@ -118,7 +126,7 @@ public class Screen_Lose : MenuScreenBase
 
     public void Continue()
     {
-        if (m_ContinueBtn == null) return;
+        if (m_ContinueBtn == null || m_Left) return;
         m_ContinueBtnRoot?.SceneObject.GetComponent<Scaler>()?.StopAnimation();
         m_ContinueBtn.Interactable = false;
         GameManager.Instance.WatchAdReward(onReviveSucceeded, onReviveFailed, "ReviveRewardVideo");
@@ -126,6 +134,8 @@ public class Screen_Lose : MenuScreenBase
 
     private void onReviveSucceeded()
     {
+        if (m_Left) return;
+        m_Left = true;
         m_ReviveFail = false;
         GameManager.Instance.LevelContinue();
         Close();

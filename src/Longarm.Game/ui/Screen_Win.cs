@@ -12,6 +12,8 @@ using TarvixSDKSlim.MenuManagerV1;
 /// <summary>
 /// The level-complete screen: the coins the level earned, a claim button that multiplies them by watching a
 /// video, and "no thanks". Either way the coins fly into the stash and the game moves on to the next level.
+/// The earned coins are already stored when the screen opens (the game manager stores them with the win), so
+/// the stash shown starts without them; a watched video adds the multiplier's extra.
 /// </summary>
 public class Screen_Win : MenuScreenBase
 {
@@ -40,6 +42,16 @@ public class Screen_Win : MenuScreenBase
     /// "no thanks" afterwards must not count as one more refusal.
     /// </summary>
     private bool m_ClaimTried;
+
+    /// <summary>
+    /// Which way the player went, so no tap pays, counts or moves on twice: a claim is taken only while nothing
+    /// was chosen, "no thanks" only until the player leaves (also while a claim's video is asked for, which may
+    /// never answer), and the coins fly once.
+    /// </summary>
+    private enum Choice { Open, Claiming, Leaving }
+
+    private Choice m_Choice;
+    private bool m_CoinsFlying;
 
     /// <summary>The authored alpha of the dimming background, restored by every entrance.</summary>
     private float m_BackgroundAlpha = -1;
@@ -88,17 +100,18 @@ public class Screen_Win : MenuScreenBase
         SceneObjectUtility.OnPress(TapToNext, OnTapToNext);
         SceneObjectUtility.OnPress(m_ClaimBtn, ClaimBonus);
 
-        var gm = GameManager.Instance;
         m_AwardMultiplier = Multiplier(Storage.RewardMultiplierRejectionCount);
-        m_TotalCoins = EarnedCoins(gm.Kills, gm.HeadShot, gm.LevelController?.Modules.Exists(m => m.HasBoss) ?? false);
+        m_TotalCoins = GameManager.Instance.LevelCoins;
         m_ClaimTried = false;
+        m_Choice = Choice.Open;
+        m_CoinsFlying = false;
         if (m_RewardCoinText != null) m_RewardCoinText.Text = string.Format(Inv, "+{0} <sprite name=\"coin_icon\">", m_TotalCoins);
         TapToNext.Interactable = false;
         m_ClaimBtn.Interactable = false;
         TapToNext.RectTransform.LocalScale = System.Numerics.Vector2.One;
         m_ClaimBtn.RectTransform.LocalScale = System.Numerics.Vector2.One;
         if (m_ClaimText != null) m_ClaimText.Text = string.Format(Inv, "<size=58>CLAIM X{0}", m_AwardMultiplier);
-        m_CurrentCoins = Storage.CoinStash;
+        m_CurrentCoins = Storage.CoinStash - m_TotalCoins;
         if (m_CoinStashText != null) m_CoinStashText.Text = string.Format(Inv, "<sprite name=\"coin_icon\"> {0}", m_CurrentCoins);
         animateUI();
     }
@@ -118,7 +131,8 @@ public class Screen_Win : MenuScreenBase
 
     public void OnTapToNext()
     {
-        if (TapToNext == null) return;
+        if (TapToNext == null || m_Choice == Choice.Leaving) return;
+        m_Choice = Choice.Leaving;
         TapToNext.SceneObject.GetComponent<Scaler>()?.StopAnimation();
         TapToNext.Interactable = false;
         // The coins are paid now: the video offer ends with them, or a claim during the coins' flight would pay
@@ -133,13 +147,15 @@ public class Screen_Win : MenuScreenBase
         }
         m_ViewedAds = false;
         if (!m_ClaimTried) Storage.RewardMultiplierRejectionCount++;
-        Storage.CoinStash += m_TotalCoins;
         AnalyticsManager.Instance.LevelCompletedNoThanks();
+        // The coins were stored with the win: they only fly in now.
+        flyCoins();
     }
 
     public void ClaimBonus()
     {
-        if (m_ClaimBtn == null || m_ClaimRoot == null) return;
+        if (m_ClaimBtn == null || m_ClaimRoot == null || m_Choice != Choice.Open) return;
+        m_Choice = Choice.Claiming;
         m_ClaimRoot.SceneObject.GetComponent<Scaler>()?.StopAnimation();
         m_ClaimBtn.Interactable = false;
         SceneObjectUtility.RectTransformFade(m_ClaimRoot, 0.5f, 0);
@@ -152,17 +168,33 @@ public class Screen_Win : MenuScreenBase
     {
         if (m_ClaimText != null) m_ClaimText.Text = string.Format(Inv, "<size=65>+{0} <sprite name=\"coin_icon\">", m_TotalCoins * (m_AwardMultiplier - 1));
         Storage.RewardMultiplierRejectionCount = 0;
-        Storage.CoinStash += m_TotalCoins * m_AwardMultiplier;
-        if (TapToNext == null) return;
-        TapToNext.Interactable = false;
-        SceneObjectUtility.RectTransformFade(TapToNext.RectTransform, 0, 0);
+        m_Choice = Choice.Leaving;
+        if (TapToNext != null)
+        {
+            TapToNext.Interactable = false;
+            SceneObjectUtility.RectTransformFade(TapToNext.RectTransform, 0, 0);
+        }
+        // The earned coins are stored already: the video adds the rest of the multiplied payout (and the coins fly).
+        Storage.CoinStash += m_TotalCoins * (m_AwardMultiplier - 1);
     }
 
-    private void onClaimFailed() => Storage.RewardMultiplierRejectionCount = 0;
+    private void onClaimFailed()
+    {
+        Storage.RewardMultiplierRejectionCount = 0;
+        if (m_Choice == Choice.Claiming) m_Choice = Choice.Open;
+    }
 
+    /// <summary>The claim's payout starts the coins' flight (once the player has chosen to leave).</summary>
     private void onCoinStashChanged()
     {
-        if (!SceneObject.ActiveInHierarchy || m_CoinPrefab == null || m_CoinEndPoint == null || m_CoinStashText == null) return;
+        if (m_Choice == Choice.Leaving) flyCoins();
+    }
+
+    /// <summary>Once a screen: the coins fly from the reward to the stash, which counts up to its stored value, then the screen moves on.</summary>
+    private void flyCoins()
+    {
+        if (m_CoinsFlying || !SceneObject.ActiveInHierarchy || m_CoinPrefab == null || m_CoinEndPoint == null || m_CoinStashText == null) return;
+        m_CoinsFlying = true;
         var coin = m_CoinPrefab.SceneObject.GetComponent<Image>();
         if (coin != null) SceneObjectUtility.AnimateCoins(coin, m_CoinEndPoint, onCoinsLanded, 20);
         else onCoinsLanded();

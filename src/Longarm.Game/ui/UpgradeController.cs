@@ -124,13 +124,17 @@ public class UpgradeController : Longarm.Platform.SceneGraph.Component
         }
         m_ParticleEffect?.Play();
         var cost = m_Cost;
-        switch (m_UpgradeType)
+        // The level and its price are one change to the store: an interruption never gives it free or takes the coins for nothing.
+        PersistentStore.Batch(() =>
         {
-            case UpgradeType.Power: Storage.PowerLevel++; break;
-            case UpgradeType.Range: Storage.RangeLevel++; break;
-            default: Storage.StretchLevel++; break;
-        }
-        Storage.CoinStash -= cost;
+            switch (m_UpgradeType)
+            {
+                case UpgradeType.Power: Storage.PowerLevel++; break;
+                case UpgradeType.Range: Storage.RangeLevel++; break;
+                default: Storage.StretchLevel++; break;
+            }
+            Storage.CoinStash -= cost;
+        });
         if (m_UpgradeType == UpgradeType.Power) AnalyticsManager.Instance.LogStrengthUpgrade();
         else if (m_UpgradeType == UpgradeType.Range) AnalyticsManager.Instance.LogLengthUpgrade();
     }

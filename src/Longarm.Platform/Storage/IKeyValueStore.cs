@@ -17,4 +17,11 @@ public interface IKeyValueStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>
+    /// Runs <paramref name="changes"/> as one change to the store: an interruption (a kill, a power cut) keeps all
+    /// of its writes or none, and changes that throw leave the store as it was before the batch (the exception goes
+    /// on). Reads inside the batch see its writes at once. A batch inside a batch joins the outer one.
+    /// </summary>
+    void Batch(Action changes);
 }

@@ -22,6 +22,22 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public void DeleteKey(string key) => _table.Remove(CheckKey(key));
     public void DeleteAll() => _table.Clear();
 
+    public void Batch(Action changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        _table.BeginBatch();
+        var kept = false;
+        try
+        {
+            changes();
+            kept = true;
+        }
+        finally
+        {
+            _table.EndBatch(kept);
+        }
+    }
+
     private static string CheckKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

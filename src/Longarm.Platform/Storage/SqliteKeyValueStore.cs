@@ -7,7 +7,8 @@ namespace Longarm.Platform.Storage;
 
 /// <summary>
 /// The durable store: one SQLite file, written through on every change (each Set or Delete is committed
-/// before it returns), reads served from a copy loaded at open. A file that is not a readable store (or a
+/// before it returns; a batch's changes are committed together, in one transaction, when it ends), reads
+/// served from a copy loaded at open. A file that is not a readable store (or a
 /// folder in its place) is moved aside and replaced by a fresh one holding whatever could still be read from
 /// it, so a damaged save never stops the game from starting and loses no more than it must. A store that
 /// cannot be written (a read-only file or folder) is found out at open: one warning, and progress is kept for
@@ -41,6 +42,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private bool _clearUnsaved;
     // A save failed and none has succeeded since: said once, and said again only after saving worked in between.
     private bool _saveFailing;
+    // Batches running (one inside another): their changes are saved together when the outermost ends.
+    private int _batchDepth;
     private bool _disposed;
 
     public SqliteKeyValueStore(string path, Log log)
@@ -145,7 +148,40 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             if (!_writable) return;
             _unsaved.Clear();
             _clearUnsaved = true;
-            SaveUnsaved();
+            if (_batchDepth == 0) SaveUnsaved();
+        }
+    }
+
+    public void Batch(Action changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        lock (_lock)
+        {
+            ThrowIfDisposed();
+            var outermost = _table.BeginBatch();
+            // Nothing is saved while the batch runs, so the file keeps what it had: a failed batch puts back the
+            // list of what waits for the disk as it was, beside the values the table puts back.
+            var unsavedBefore = outermost ? new HashSet<string>(_unsaved, StringComparer.Ordinal) : null;
+            var clearBefore = _clearUnsaved;
+            var kept = false;
+            _batchDepth++;
+            try
+            {
+                changes();
+                kept = true;
+            }
+            finally
+            {
+                _batchDepth--;
+                _table.EndBatch(kept);
+                if (outermost && !kept)
+                {
+                    _unsaved.Clear();
+                    _unsaved.UnionWith(unsavedBefore!);
+                    _clearUnsaved = clearBefore;
+                }
+                if (outermost && kept) SaveUnsaved();
+            }
         }
     }
 
@@ -171,7 +207,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             else _table.Remove(key);
             if (!_writable) return;
             _unsaved.Add(key);
-            SaveUnsaved();
+            if (_batchDepth == 0) SaveUnsaved();
         }
     }
 

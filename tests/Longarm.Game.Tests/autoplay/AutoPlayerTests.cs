@@ -48,7 +48,8 @@ public class AutoPlayerTests
         var continues = 0;
         GameManagerBase.OnLevelContinue += () => continues++;
 
-        // Coins: the first rise after a win is its payout, a rise at any other time a gift, every fall a purchase.
+        // Coins: the first rise after a win is its payout, a rise on the win screen after it a multiplier's extra, a
+        // rise at any other time a gift, every fall a purchase.
         var bought = 0;
         var boughtAt = new Dictionary<int, int>();
         StorageManager.OnPowerLevelChanged += () => bought++;
@@ -56,7 +57,9 @@ public class AutoPlayerTests
         StorageManager.OnStretchLevelChanged += () => bought++;
         GameManagerBase.OnLevelStarted += () => boughtAt.TryAdd(storage.CurrentLevel, bought);
         var payouts = new List<(int Earned, int Paid)>();
+        var extras = new List<(int Earned, int Paid)>();
         var gifts = new List<int>();
+        var win = host.Require<Screen_Win>(includeInactive: true);
         var spends = 0;
         int? owed = null;
         var headShots = 0;
@@ -75,6 +78,7 @@ public class AutoPlayerTests
                 payouts.Add((earned, change));
                 owed = null;
             }
+            else if (change > 0 && win.SceneObject.ActiveInHierarchy) extras.Add((payouts[^1].Earned, change));
             else if (change > 0) gifts.Add(change);
         };
 
@@ -87,11 +91,12 @@ public class AutoPlayerTests
         Assert.Equal(2, toughStarts);
         Assert.True(continues >= 1 && player.Losses >= 2 && player.Losses - 2 <= 5, $"{player.Losses} lost, {continues} revived");
 
-        // Coins: each win pays its kills and head shots, times a multiplier when its video was watched.
+        // Coins: each win pays its kills and head shots as it completes; a watched video adds the rest of the multiple.
         Assert.Equal(levels, payouts.Count);
-        Assert.All(payouts, p => Assert.Contains(p.Paid, new[] { 1, 3, 5, 7 }.Select(m => m * p.Earned)));
+        Assert.All(payouts, p => Assert.Equal(p.Earned, p.Paid));
         Assert.All(payouts, p => Assert.True(p.Earned >= play.BonusRewardPerLevel + play.CoinRewardPerKills));
-        Assert.Contains(payouts, p => p.Paid > p.Earned);
+        Assert.NotEmpty(extras);
+        Assert.All(extras, p => Assert.Contains(p.Paid, new[] { 2, 4, 6 }.Select(m => m * p.Earned)));
         // (A gift whose video has not loaded when the window lets go is lost.)
         Assert.InRange(gifts.Count, 1, levels / play.NLevelForGifts);
         Assert.All(gifts, g => Assert.Equal(play.BaseCoinGiftReward, g));

@@ -127,7 +127,7 @@ public class SceneObjectUtilityTests
     }
 
     [Fact]
-    public void A_second_tap_during_the_punch_still_acts_twice_and_leaves_the_button_its_size()
+    public void A_second_tap_during_the_punch_is_the_same_press_and_a_tap_after_it_a_new_one()
     {
         using var rig = Rig.Create();
         var actions = 0;
@@ -135,11 +135,15 @@ public class SceneObjectUtilityTests
 
         rig.Host.Input.Click(rig.Button);
         rig.Host.RunFrames(4);
-        rig.Host.Input.Click(rig.Button);
+        rig.Host.Input.Click(rig.Button);             // 0.06 s into the 0.15 s punch
         rig.Host.RunFrames(2);
-        Assert.Equal(1, actions);
+        Assert.Equal(0, actions);
         rig.Host.RunSeconds(0.2f);
+        Assert.Equal(1, actions);
+        Assert.Equal(Vector3.One, rig.Button.Transform.LocalScale);
 
+        rig.Host.Input.Click(rig.Button);
+        rig.Host.RunSeconds(0.3f);
         Assert.Equal(2, actions);
         Assert.Equal(Vector3.One, rig.Button.Transform.LocalScale);
     }

@@ -187,13 +187,14 @@ public class ScreensTests
     }
 
     [Fact]
-    public void Declining_pays_the_earned_coins_and_raises_the_next_offer()
+    public void Declining_keeps_the_coins_stored_with_the_win_and_raises_the_next_offer()
     {
         using var host = Welcomed();
         var storage = StorageManager.Instance;
         var stash = storage.CoinStash;
         var win = Won(host, 4, 1);
         Assert.Equal("<size=58>CLAIM X3", win.m_ClaimText!.Text);
+        Assert.Equal(stash + 95, storage.CoinStash);
         host.RunUntil("no thanks offered", () => win.TapToNext!.Interactable, 100);
 
         host.Input.Click(win.TapToNext!);

@@ -119,6 +119,55 @@ public abstract class KeyValueStoreContractTests : IDisposable
     }
 
     [Fact]
+    public void A_batch_is_seen_inside_at_once_and_kept_whole_including_a_batch_inside_it()
+    {
+        Store.SetInt("wins", 4);
+        Store.SetString("gone", "x");
+        Store.Batch(() =>
+        {
+            Store.SetInt("wins", Store.GetInt("wins") + 1);
+            Assert.Equal(5, Store.GetInt("wins"));
+            Store.Batch(() => Store.SetInt("level", 6));
+            Store.DeleteKey("gone");
+            Store.SetFloat("f", 0.5f);
+        });
+        Reopen();
+
+        Assert.Equal((5, 6, 0.5f), (Store.GetInt("wins"), Store.GetInt("level"), Store.GetFloat("f")));
+        Assert.False(Store.HasKey("gone"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_batch_that_throws_leaves_the_store_as_it_was(bool i_ThrownInsideAnInnerBatch)
+    {
+        Store.SetInt("wins", 4);
+        Store.SetString("name", "kept");
+        var thrown = Assert.Throws<InvalidOperationException>(() => Store.Batch(() =>
+        {
+            Store.SetInt("wins", 5);
+            Store.SetInt("new", 1);
+            Store.DeleteKey("name");
+            if (i_ThrownInsideAnInnerBatch) Store.Batch(() => throw new InvalidOperationException("inner"));
+            Store.DeleteAll();
+            throw new InvalidOperationException("outer");
+        }));
+        Assert.Equal(i_ThrownInsideAnInnerBatch ? "inner" : "outer", thrown.Message);
+
+        for (var pass = 0; pass < 2; pass++)
+        {
+            Assert.Equal(4, Store.GetInt("wins"));
+            Assert.Equal("kept", Store.GetString("name"));
+            Assert.False(Store.HasKey("new"));
+            Reopen();
+        }
+        Store.Batch(() => Store.SetInt("wins", 6));   // the store takes batches after a failed one
+        Reopen();
+        Assert.Equal(6, Store.GetInt("wins"));
+    }
+
+    [Fact]
     public void Extreme_ints_and_long_text_survive()
     {
         var longText = string.Concat(Enumerable.Repeat("0123456789", 20_000));

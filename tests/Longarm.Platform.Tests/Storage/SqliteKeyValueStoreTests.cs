@@ -55,6 +55,38 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Empty(_log.At(LogLevel.Warning));
     }
 
+    [Fact]
+    public void The_file_holds_none_of_a_batch_until_it_ends_and_all_of_it_after()
+    {
+        var path = _folder.File("batch.db");
+        using var store = new SqliteKeyValueStore(path, _log.Log);
+        store.SetInt("wins", 4);
+        store.SetInt("level", 5);
+        (int Wins, int Level) midway = default;
+
+        store.Batch(() =>
+        {
+            store.SetInt("wins", 5);
+            // What a kill here would leave: the files as they are now.
+            midway = OnDiskNow(path);
+            store.SetInt("level", 6);
+        });
+
+        Assert.Equal((4, 5), midway);
+        Assert.Equal((5, 6), OnDiskNow(path));
+        Assert.Equal(0, _log.Log.ErrorCount);
+    }
+
+    /// <summary>The wins and level a fresh process would read from the store's files copied at this moment.</summary>
+    private (int Wins, int Level) OnDiskNow(string path)
+    {
+        using var copy = new TempFolder();
+        foreach (var file in Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*"))
+            File.Copy(file, copy.File(Path.GetFileName(file)));
+        using var reopened = new SqliteKeyValueStore(copy.File(Path.GetFileName(path)), new Log());
+        return (reopened.GetInt("wins"), reopened.GetInt("level"));
+    }
+
     public static TheoryData<string> DamagedFiles => new() { "garbage", "other shape", "a folder" };
 
     [Theory]
