@@ -157,13 +157,11 @@ public class CrossPromoVid : Component
         SoundManagerBase.PlayClick();
         var id = m_CurrentAd?.AndroidAppID;
         if (string.IsNullOrEmpty(id)) return;
-        var link = StoreLink.Build(id);
-        if (link == null)
+        if (StoreLink.Open(Engine.RequireService<ILinkOpener>(), id) == null)
         {
             Engine.Log.Warning("cross-promotion: the promoted game's store id is not a store listing id; store page not opened");
             return;
         }
-        Engine.RequireService<ILinkOpener>().Open(link);
         AnalyticsManagerBase.Instance.LogEvent(StoreEvent, id, AnalyticsManagerBase.k_None, 0);
     }
 }

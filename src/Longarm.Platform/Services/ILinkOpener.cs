@@ -4,4 +4,7 @@ namespace Longarm.Platform.Services;
 public interface ILinkOpener
 {
     void Open(string target);
+
+    /// <summary>Whether the desktop has a handler for links of <paramref name="scheme"/> ("market", "https", …).</summary>
+    bool HasHandlerFor(string scheme);
 }

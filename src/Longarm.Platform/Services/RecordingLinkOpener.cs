@@ -1,8 +1,15 @@
 namespace Longarm.Platform.Services;
 
-/// <summary>Remembers the targets instead of opening them; for headless runs and tests.</summary>
+/// <summary>
+/// Remembers the targets instead of opening them; for headless runs and tests. It has a handler for every scheme
+/// unless <see cref="HandledSchemes"/> lists the ones it has.
+/// </summary>
 public sealed class RecordingLinkOpener : ILinkOpener
 {
+    public IReadOnlyCollection<string>? HandledSchemes { get; init; }
+
+    public bool HasHandlerFor(string scheme) => HandledSchemes == null || HandledSchemes.Contains(scheme, StringComparer.OrdinalIgnoreCase);
+
     private readonly object _lock = new();
     private readonly List<string> _opened = new();
 

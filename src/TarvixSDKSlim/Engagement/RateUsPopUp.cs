@@ -233,14 +233,11 @@ public class RateUsPopUp : Component, IRateUsRequester
     {
         var storeId = GameSettings.Instance.General.GooglePlayId;
         if (string.IsNullOrEmpty(storeId)) return;
-        var link = StoreLink.Build(storeId);
-        if (link == null)
+        if (StoreLink.Open(Engine.RequireService<ILinkOpener>(), storeId) == null)
         {
             Engine.Log.Warning($"{GameSettings.FileName}: General.GooglePlayId is not a store listing id; store page not opened");
             return;
         }
-        var opener = Engine.RequireService<ILinkOpener>();
-        opener.Open(link);
         AnalyticsManagerBase.Instance.LogEvent(k_OpenStoreUrlEvent, storeId, AnalyticsManagerBase.k_None, 0);
     }
 }

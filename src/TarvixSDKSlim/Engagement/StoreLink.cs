@@ -1,3 +1,5 @@
+using Longarm.Platform.Services;
+
 namespace TarvixSDKSlim;
 
 /// <summary>
@@ -8,10 +10,28 @@ namespace TarvixSDKSlim;
 public static class StoreLink
 {
     public const string Prefix = "market://details?id=";
+    public const string Scheme = "market";
+
+    /// <summary>The same listing's page on the web, for a desktop with no handler for the store's own links.</summary>
+    public const string WebPrefix = "https://play.google.com/store/apps/details?id=";
     private const int k_MaxIdLength = 255;
 
     /// <summary>The store page link for <paramref name="i_StoreId"/>, or null when the id is empty or malformed.</summary>
     public static string? Build(string? i_StoreId) => IsValidStoreId(i_StoreId) ? Prefix + i_StoreId : null;
+
+    /// <summary>
+    /// Opens the listing of <paramref name="i_StoreId"/>: in the store's app where the desktop has a handler for its
+    /// links, else as its web page. Returns the link handed to the opener; null (nothing opened) for a bad id.
+    /// </summary>
+    public static string? Open(ILinkOpener i_Opener, string? i_StoreId)
+    {
+        ArgumentNullException.ThrowIfNull(i_Opener);
+        var link = Build(i_StoreId);
+        if (link == null) return null;
+        if (!i_Opener.HasHandlerFor(Scheme)) link = WebPrefix + i_StoreId;
+        i_Opener.Open(link);
+        return link;
+    }
 
     public static bool IsValidStoreId(string? i_StoreId)
     {

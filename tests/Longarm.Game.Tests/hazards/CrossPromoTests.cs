@@ -16,7 +16,8 @@ public class CrossPromoTests
         new("promo", 4, 2, 100, [Enumerable.Repeat(shade, 32).ToArray(), Enumerable.Repeat((byte)200, 32).ToArray()]);
 
     /// <summary>One launch of the game over <paramref name="i_Store"/>: the framework's manager and storage, and the panel.</summary>
-    private static HeadlessHost launch(IKeyValueStore i_Store, out CrossPromoVid o_Panel, string i_StoreId = "com.example.other_game")
+    private static HeadlessHost launch(IKeyValueStore i_Store, out CrossPromoVid o_Panel, string i_StoreId = "com.example.other_game",
+        ILinkOpener? i_Opener = null)
     {
         CrossPromoVid? panel = null;
         var host = GameTestHost.Create(s =>
@@ -43,7 +44,14 @@ public class CrossPromoTests
             panel.m_Parent = slide;
             panel.m_PromoTexts = ["Punch harder!"];
             panel.m_AdConfigs = [new AdConfiguration { Android = true, AndroidAppID = i_StoreId, VideoClip = clip() }];
-        }, 1, new HeadlessOptions { Configure = e => e.SetService(i_Store) });
+        }, 1, new HeadlessOptions
+        {
+            Configure = e =>
+            {
+                e.SetService(i_Store);
+                if (i_Opener != null) e.SetService(i_Opener);
+            },
+        });
         host.RunFrames(2);
         o_Panel = panel!;
         return host;
@@ -112,15 +120,18 @@ public class CrossPromoTests
     }
 
     [Theory]
-    [InlineData("com.example.other_game", "market://details?id=com.example.other_game")]
-    [InlineData("", null)]
-    [InlineData("com.example/../../etc", null)]
-    [InlineData("javascript:alert(1)", null)]
-    public void A_tap_on_the_clip_opens_the_store_page_of_a_well_formed_id_only(string i_Id, string? i_Link)
+    [InlineData("com.example.other_game", true, "market://details?id=com.example.other_game")]
+    [InlineData("com.example.other_game", false, "https://play.google.com/store/apps/details?id=com.example.other_game")]
+    [InlineData("", true, null)]
+    [InlineData("com.example/../../etc", false, null)]
+    [InlineData("javascript:alert(1)", true, null)]
+    public void A_tap_on_the_clip_opens_the_store_page_of_a_well_formed_id_only_on_the_web_without_a_store_handler(
+        string i_Id, bool i_StoreHandler, string? i_Link)
     {
         var store = new MemoryKeyValueStore();
         using (launch(store, out _)) { }
-        using var host = launch(store, out var panel, i_Id);
+        using var host = launch(store, out var panel, i_Id,
+            new RecordingLinkOpener { HandledSchemes = i_StoreHandler ? ["market", "https"] : ["https"] });
         GameManagerBase.Instance.LevelLoaded();
         host.RunFrames(20);
         host.Input.Click(panel.m_VideoPlayer!.GetComponent<RectTransform>()!);

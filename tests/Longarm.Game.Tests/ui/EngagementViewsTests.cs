@@ -73,10 +73,14 @@ public class EngagementViewsTests
         Assert.Single(audio.History, GameSounds.Music);
     }
 
-    [Fact]
-    public void The_rate_us_popup_answers_the_analytics_service_and_a_five_star_yes_opens_the_shipped_store_page()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_rate_us_popup_answers_the_analytics_service_and_a_five_star_yes_opens_the_shipped_store_page(bool i_StoreHandler)
     {
-        using var host = StartFirstScene();
+        var opener = new RecordingLinkOpener { HandledSchemes = i_StoreHandler ? ["market", "https"] : ["https"] };
+        using var host = GameTestHost.Create(FirstScene.Build, 1, new Longarm.Platform.Host.HeadlessOptions { Configure = e => e.SetService<ILinkOpener>(opener) });
+        host.Step();
         host.RunSeconds(6f); // the splash has gone
         var popup = Managers.Instance.InteractionManager!.RateUsPopup!;
         Assert.Same(popup, host.Engine.GetService<IRateUsRequester>());
@@ -93,8 +97,7 @@ public class EngagementViewsTests
 
         Assert.False(popup.IsOpen);
         Assert.Equal(5, popup.NumberOfStars);
-        Assert.Equal([StoreLink.Prefix + GameSettings.Instance.General.GooglePlayId],
-            ((RecordingLinkOpener)host.Engine.RequireService<ILinkOpener>()).Opened);
+        Assert.Equal([(i_StoreHandler ? StoreLink.Prefix : StoreLink.WebPrefix) + GameSettings.Instance.General.GooglePlayId], opener.Opened);
     }
 
     [Fact]

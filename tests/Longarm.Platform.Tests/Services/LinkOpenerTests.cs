@@ -12,15 +12,46 @@ public sealed class LinkOpenerTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void A_missing_handler_only_logs()
+    public void A_missing_opener_is_said_once_in_words_and_has_no_handler_for_anything()
     {
         var log = new Log();
         var lines = new List<string>();
-        log.AddSink((_, m) => lines.Add(m));
+        log.AddSink((level, m) => { if (level >= LogLevel.Info) lines.Add(m); });
+        var opener = new LinkOpener(log, "no-such-opener-here", searchPath: _folder);
 
-        new LinkOpener(log, "no-such-opener-here", searchPath: _folder).Open("file:///tmp");
+        opener.Open("file:///tmp");
+        opener.Open("https://example.com/");
 
-        Assert.Contains(lines, l => l.Contains("not installed") && l.Contains("file:///tmp"));
+        var line = Assert.Single(lines);
+        Assert.Contains("cannot be opened", line);
+        Assert.Contains("not installed", line);
+        Assert.False(opener.HasHandlerFor("https"));
+        Assert.False(opener.HasHandlerFor("market"));
+    }
+
+    [Theory]
+    [InlineData("store-app.desktop\n", true)]
+    [InlineData("", false)]
+    public void A_scheme_has_a_handler_when_the_mime_database_names_one_and_web_pages_always_do(string i_Answer, bool i_Handled)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Script("fake-open", "exit 0");
+        var asked = Path.Combine(_folder, "asked.txt");
+        Script("fake-mime", $"printf '%s ' \"$@\" >> '{asked}'; printf '{i_Answer}'");
+        var opener = new LinkOpener(new Log(), "fake-open", searchPath: _folder, mimeCommand: "fake-mime");
+
+        Assert.Equal(i_Handled, opener.HasHandlerFor("market"));
+        Assert.Equal(i_Handled, opener.HasHandlerFor("market")); // asked once
+        Assert.True(opener.HasHandlerFor("https"));
+        Assert.Equal("query default x-scheme-handler/market ", File.ReadAllText(asked));
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private void Script(string i_Name, string i_Body)
+    {
+        var script = Path.Combine(_folder, i_Name);
+        File.WriteAllText(script, "#!/bin/sh\n" + i_Body + "\n");
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     [Fact]
