@@ -4,12 +4,14 @@ namespace Longarm.Platform.Host;
 
 /// <summary>
 /// The seeded random source, the only randomness game code may use. Float ranges include both ends;
-/// integer ranges exclude the upper end.
+/// integer ranges exclude the upper end. A purpose whose draws must not move the others (how often a screen asks
+/// for a price must not change the bots) draws from a <see cref="Stream"/> of its own.
 /// </summary>
 public sealed class GameRandom
 {
     private const int FloatSteps = 1 << 24;
     private Random _random;
+    private readonly Dictionary<string, GameRandom> _streams = new(StringComparer.Ordinal);
 
     public GameRandom(int seed)
     {
@@ -19,10 +21,41 @@ public sealed class GameRandom
 
     public int Seed { get; private set; }
 
+    /// <summary>Starts this source and its streams again from <paramref name="seed"/>.</summary>
     public void Reseed(int seed)
     {
         Seed = seed;
         _random = new Random(seed);
+        foreach (var (purpose, stream) in _streams) stream.Reseed(StreamSeed(seed, purpose));
+    }
+
+    /// <summary>
+    /// The source of its own for <paramref name="purpose"/> (the same one at every call), seeded from this
+    /// source's seed and the purpose's name: its draws never move this source nor another purpose's, and the
+    /// same seed gives a purpose the same draws in every run.
+    /// </summary>
+    public GameRandom Stream(string purpose)
+    {
+        ArgumentNullException.ThrowIfNull(purpose);
+        if (!_streams.TryGetValue(purpose, out var stream))
+            _streams.Add(purpose, stream = new GameRandom(StreamSeed(Seed, purpose)));
+        return stream;
+    }
+
+    /// <summary>A seed from the source's seed and a purpose's name, the same in every process (FNV-1a, then mixed).</summary>
+    internal static int StreamSeed(int seed, string purpose)
+    {
+        var hash = 2166136261u;
+        foreach (var ch in purpose)
+        {
+            hash = (hash ^ ch) * 16777619u;
+        }
+        var mixed = (ulong)(uint)seed << 32 | hash;
+        // The finaliser of SplitMix64: nearby seeds and names give unrelated streams.
+        mixed = (mixed ^ (mixed >> 30)) * 0xBF58476D1CE4E5B9ul;
+        mixed = (mixed ^ (mixed >> 27)) * 0x94D049BB133111EBul;
+        mixed ^= mixed >> 31;
+        return (int)(mixed ^ (mixed >> 32));
     }
 
     /// <summary>A float in 0…1, both ends included.</summary>

@@ -237,4 +237,27 @@ public sealed class HostTests
         Assert.Equal(new[] { 2, 3, 4 }, seen.OrderBy(x => x));
         Assert.Equal(7, a.Range(7, 7));
     }
+
+    [Fact]
+    public void A_purpose_stream_is_seeded_by_the_seed_and_its_name_and_never_moves_the_source()
+    {
+        var plain = new GameRandom(5);
+        var busy = new GameRandom(5);
+        var prices = busy.Stream("prices");
+        Assert.Same(prices, busy.Stream("prices"));
+        var first = replay(prices);
+        _ = busy.Stream("other").Value;
+
+        // The source draws as if no stream had been drawn from.
+        Assert.Equal(Enumerable.Range(0, 50).Select(_ => plain.Value), Enumerable.Range(0, 50).Select(_ => busy.Value));
+        // The same seed and name give the same stream; another name or seed another one.
+        Assert.Equal(first, replay(new GameRandom(5).Stream("prices")));
+        Assert.NotEqual(first, replay(new GameRandom(5).Stream("bots")));
+        Assert.NotEqual(first, replay(new GameRandom(6).Stream("prices")));
+
+        busy.Reseed(5);
+        Assert.Equal(first, replay(busy.Stream("prices")));
+
+        static float[] replay(GameRandom r) => Enumerable.Range(0, 50).Select(_ => r.Value).ToArray();
+    }
 }
