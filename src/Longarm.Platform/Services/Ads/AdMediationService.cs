@@ -546,8 +546,10 @@ public sealed class AdMediationService : IFrameSystem
         Task t;
         lock (_deliveryGate)
         {
-            t = _delivery = _delivery.ContinueWith(_ => RunBatch(batch), CancellationToken.None,
-                TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
+            // A frame that waits for its callbacks must not wait behind whatever else the shared pool is busy with
+            // (other engines' work when tests run side by side): the batch gets a thread of its own then.
+            var options = TaskContinuationOptions.DenyChildAttach | (_options.WaitForCallbacks ? TaskContinuationOptions.LongRunning : 0);
+            t = _delivery = _delivery.ContinueWith(_ => RunBatch(batch), CancellationToken.None, options, TaskScheduler.Default);
         }
         if (_options.WaitForCallbacks && !AwaitOnWorker(t, s_DeliveryWaitLimit))
             _log.Error($"ads: callbacks were not delivered within {s_DeliveryWaitLimit.TotalSeconds:0} s; a receiver is blocking the worker");
