@@ -40,6 +40,9 @@ public class Screen_Lose : MenuScreenBase
     /// </summary>
     private bool m_Left;
 
+    /// <summary>The revive was tapped: its video is shown as soon as one has loaded, while the offer runs.</summary>
+    private RoutineHandle? c_ReviveRequest;
+
     private static GameConfig Config => GameConfig.Instance;
 
     /// <summary>The header for each cause of failure.</summary>
@@ -90,6 +93,8 @@ public class Screen_Lose : MenuScreenBase
         m_ContinueBtn?.OnClick.RemoveAllListeners();
         if (c_ReviveBtnCoroutine != null) StopRoutine(c_ReviveBtnCoroutine);
         c_ReviveBtnCoroutine = null;
+        if (c_ReviveRequest != null) StopRoutine(c_ReviveRequest);
+        c_ReviveRequest = null;
     }
 
     public override void CloseAnim() => base.CloseAnim();
@@ -126,10 +131,33 @@ public class Screen_Lose : MenuScreenBase
 
     public void Continue()
     {
-        if (m_ContinueBtn == null || m_Left) return;
+        if (m_ContinueBtn == null || m_Left || c_ReviveRequest != null) return;
+        // The button's own preparation must not bring it back once it has been used.
+        if (c_ReviveBtnCoroutine != null) StopRoutine(c_ReviveBtnCoroutine);
+        c_ReviveBtnCoroutine = null;
         m_ContinueBtnRoot?.SceneObject.GetComponent<Scaler>()?.StopAnimation();
         m_ContinueBtn.Interactable = false;
+        c_ReviveRequest = StartRoutine(requestRevive());
+    }
+
+    /// <summary>
+    /// A tap made while the video is still loading is kept: the video opens when it is there, as long as the
+    /// offer runs (without an ads service it never comes, and the offer ends with its countdown).
+    /// </summary>
+    private IEnumerator requestRevive()
+    {
+        var ads = AdsManager.Instance;
+        while (!ads.IsRewardVideoLoaded)
+        {
+            if (m_Left || m_TimeNow >= Config.HUD.ContinueOfferDuration)
+            {
+                c_ReviveRequest = null;
+                yield break;
+            }
+            yield return null;
+        }
         GameManager.Instance.WatchAdReward(onReviveSucceeded, onReviveFailed, "ReviveRewardVideo");
+        c_ReviveRequest = null;
     }
 
     private void onReviveSucceeded()
@@ -178,14 +206,17 @@ public class Screen_Lose : MenuScreenBase
     private IEnumerator prepareReviveRewardButton()
     {
         if (m_ContinueBtn == null || m_ContinueBtnRoot == null || m_ContinueGrpRoot == null) yield break;
-        m_ContinueBtn.Interactable = false;
-        // The revive group is shown from the next frame on; its button waits dimmed from the first.
+        // The revive group is shown from the next frame on; its button waits dimmed from the first, but takes a
+        // tap from the moment it shows: its ring is running, so a tap during the pop-in or before the video has
+        // loaded is the player's answer (kept until the video is there).
         SceneObjectUtility.RectTransformFade(m_ContinueBtnRoot, 0.5f, 0, i_IncludeInactive: true);
+        var group = m_ContinueGrpRoot;
+        yield return new WaitUntil(() => group.SceneObject.ActiveInHierarchy && group.LocalScale.X > 0);
+        m_ContinueBtn.Interactable = true;
         var ads = AdsManager.Instance;
         if (ads.IsInit)
             yield return new WaitUntil(() => ads.IsRewardVideoLoaded && SceneObjectUtility.IsScaleMagnitudeEqualTo(m_ContinueGrpRoot, 1));
         m_ContinueBtnRoot.SceneObject.GetComponent<Scaler>()?.StartAnimation();
         SceneObjectUtility.RectTransformFade(m_ContinueBtnRoot, 1, 0, i_IncludeInactive: true);
-        m_ContinueBtn.Interactable = true;
     }
 }

@@ -198,4 +198,40 @@ public class ScreenFlowTests
         Assert.Equal(2, StorageManager.Instance.RangeLevel);
         Assert.Equal([false, false, false], Arrows());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void One_tap_on_revive_as_it_pops_in_is_served_even_before_its_video_has_loaded(bool i_VideoStillLoading)
+    {
+        // A three-second load: losing as the ads start leaves the ring running well before the video is there.
+        using var host = GameTestHost.Create(FirstScene.Build, 1, new HeadlessOptions
+        {
+            Configure = engine => AdsPlatform.Register(engine, new AdMediationService(engine.Clock, engine.Log,
+                new AdServiceOptions { MinLatency = 3, MaxLatency = 3 })),
+        });
+        host.RunUntil("the welcome screen and the ads started", () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen)
+            && host.Find<SplashScreenManagerV2>()?.IsShowing != true && AdsManager.Instance.IsInit, 900);
+        if (!i_VideoStillLoading) host.RunUntil("a video loaded", () => AdsManager.Instance.IsRewardVideoLoaded, 400);
+        host.Input.Click(Screen<Screen_Welcome>(host).TapToStart!);
+        host.RunUntil("the level playing", () => GameManager.Instance.GameState == eGameState.Playing, 60);
+        GameManager.Instance.GameOver(GameoverState.Busted, false);
+        var lose = Screen<Screen_Lose>(host);
+        host.RunUntil("the lose screen open", () => lose.SceneObject.ActiveInHierarchy, 200);
+        Assert.Equal(!i_VideoStillLoading, AdsManager.Instance.IsRewardVideoLoaded);
+
+        // The revive is growing in, its ring already running: the player taps it once.
+        host.RunUntil("the revive popping in", () => lose.m_ContinueGrpRoot!.LocalScale.X > 0.3f, 60);
+        Assert.True(lose.m_ContinueGrpRoot!.LocalScale.X < 1);
+        host.Input.Click(lose.m_ContinueBtn!);
+        var service = host.Engine.RequireService<AdMediationService>();
+        host.RunUntil("the video on screen", () => service.Fullscreen != null, 200);
+        Assert.True(lose.m_TimeNow < GameConfig.Instance.HUD.ContinueOfferDuration);
+        host.RunSeconds(service.Options.RewardedVideoLength);
+        host.Input.Click(host.Require<AdOverlay>().CloseButton);
+        host.RunSeconds(0.5f);
+
+        Assert.Equal(eGameState.Playing, GameManager.Instance.GameState);
+        Assert.Equal(1, GameManager.Instance.CurrContinueAmount);
+    }
 }

@@ -367,9 +367,9 @@ public class ScreensTests
         host.RunFrames(2);
         Assert.True(lose.m_ContinueGrpRoot!.SceneObject.ActiveInHierarchy);
         Assert.All(Alphas(lose.m_ContinueBtnRoot!), a => Assert.Equal(0.5f, a));
-        Assert.False(lose.m_ContinueBtn!.Interactable);
-        host.RunUntil("the revive offered", () => lose.m_ContinueBtn.Interactable, 300);
-        Assert.All(Alphas(lose.m_ContinueBtnRoot!), a => Assert.Equal(1f, a));
+        // Dimmed while its video loads (it takes a tap meanwhile, kept for the video), lit once it has loaded.
+        host.RunUntil("the revive lit", () => Alphas(lose.m_ContinueBtnRoot!).All(a => a == 1f), 300);
+        Assert.True(AdsManager.Instance.IsRewardVideoLoaded);
         Assert.True(dim.Alpha > 0.5f, $"the dim faded in, at {dim.Alpha}");
     }
 }
