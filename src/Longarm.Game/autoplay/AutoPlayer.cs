@@ -441,7 +441,43 @@ public class AutoPlayer : Component
                 if (distanceToSegment(p, a, end) < 1f && Vector2.Distance(p, h) < BarrelBlastReach) clearance = 0f;
             }
         }
+        // A punch-blocking wall across the way to the bot is met head-on: that line loses the level.
+        foreach (var wall in i_Module.SceneObject.GetComponentsInChildren<BoxCollider>())
+        {
+            if (wall.SceneObject.Layer != (int)eLayers.Walls) continue;
+            var box = wall.Bounds;
+            if (segmentCrosses(a, b, new Vector2(box.Min.X, box.Min.Z) - new Vector2(WallClearance), new Vector2(box.Max.X, box.Max.Z) + new Vector2(WallClearance)))
+                clearance = 0f;
+        }
         return clearance;
+    }
+
+    /// <summary>How far a punch line keeps from a punch-blocking wall's footprint (about the glove's radius and some).</summary>
+    private const float WallClearance = 0.35f;
+
+    /// <summary>Whether the segment a-b passes through the rectangle min-max (slab test on the ground plane).</summary>
+    private static bool segmentCrosses(Vector2 a, Vector2 b, Vector2 min, Vector2 max)
+    {
+        var d = b - a;
+        float t0 = 0f, t1 = 1f;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            var start = axis == 0 ? a.X : a.Y;
+            var delta = axis == 0 ? d.X : d.Y;
+            var lo = axis == 0 ? min.X : min.Y;
+            var hi = axis == 0 ? max.X : max.Y;
+            if (MathF.Abs(delta) < 1e-6f)
+            {
+                if (start < lo || start > hi) return false;
+                continue;
+            }
+            var ta = (lo - start) / delta;
+            var tb = (hi - start) / delta;
+            t0 = MathF.Max(t0, MathF.Min(ta, tb));
+            t1 = MathF.Min(t1, MathF.Max(ta, tb));
+            if (t0 > t1) return false;
+        }
+        return true;
     }
 
     private static float distanceToSegment(Vector2 p, Vector2 a, Vector2 b)

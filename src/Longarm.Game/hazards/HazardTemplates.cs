@@ -246,8 +246,10 @@ public sealed class HazardTemplates
     // ---------- traps ----------
 
     /// <summary>
-    /// A housing with a piston that shoots out along the slot's forward. The piston's body carries the striker,
-    /// a collider scaled up so the strike sphere reaches about the head's size.
+    /// A housing with a piston that shoots out along the slot's forward. The housing is dark steel with a hazard-striped
+    /// face and a lamp on top; the piston's look (rod and a striped or spiked red head) hangs under a "Look" object the
+    /// warning moves. The piston's body carries the striker, a collider scaled up so the strike sphere reaches about
+    /// the head's size.
     /// </summary>
     private SceneObject buildPiston(string i_Name, bool i_Spikes)
     {
@@ -255,47 +257,62 @@ public sealed class HazardTemplates
         var housing = new SceneObject("Housing", root.Transform) { Layer = (int)eLayers.Default };
         housing.Transform.LocalPosition = new Vector3(0f, 0.6f, -0.45f);
         housing.AddComponent<BoxCollider>().Size = new Vector3(1.1f, 1.2f, 0.9f);
-        housing.AddComponent<MeshRenderer>().Set(roundedBox(new Vector3(1.1f, 1.2f, 0.9f)), material("housing", "#A697F2", 0.3f));
+        housing.AddComponent<MeshRenderer>().Set(roundedBox(new Vector3(1.1f, 1.2f, 0.9f)), material("housing", "#3A3458", 0.3f));
+        var plate = new SceneObject("Plate", housing.Transform);
+        plate.Transform.LocalPosition = new Vector3(0f, 0f, 0.44f);
+        plate.AddComponent<MeshRenderer>().Set(roundedBox(new Vector3(1.16f, 1.26f, 0.06f)), stripedMaterial());
         var mouth = new SceneObject("Mouth", housing.Transform);
-        mouth.Transform.LocalPosition = new Vector3(0f, 0f, 0.43f);
-        mouth.AddComponent<MeshRenderer>().Set(roundedBox(new Vector3(0.86f, 0.86f, 0.06f)), material("mouth", "#2B2140", 0f));
+        mouth.Transform.LocalPosition = new Vector3(0f, 0f, 0.47f);
+        mouth.AddComponent<MeshRenderer>().Set(roundedBox(new Vector3(0.86f, 0.86f, 0.04f)), material("mouth", "#1C1730", 0f));
+        var lamp = new SceneObject(LampName, housing.Transform);
+        lamp.Transform.LocalPosition = new Vector3(0f, 0.68f, 0.1f);
+        var lampLook = lamp.AddComponent<MeshRenderer>().Set(sphere(0.14f), material("lamp", "#FFFFFF", 0f, lit: false));
+        var socket = new SceneObject("Socket", housing.Transform);
+        socket.Transform.LocalPosition = new Vector3(0f, 0.62f, 0.1f);
+        socket.AddComponent<MeshRenderer>().Set(roundedBox(new Vector3(0.36f, 0.08f, 0.36f)), material("housing", "#3A3458", 0.3f));
 
         var piston = new SceneObject(PistonName, root.Transform) { Layer = (int)eLayers.Default };
         var body = piston.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.UseGravity = false;
         body.Mass = 20f;
-        var rod = new SceneObject("Rod", piston.Transform);
+        var look = new SceneObject("Look", piston.Transform);
+        var rod = new SceneObject("Rod", look.Transform);
         rod.Transform.LocalPosition = new Vector3(0f, 0.6f, -1.1f);
         rod.AddComponent<MeshRenderer>().Set(roundedBox(new Vector3(0.28f, 0.28f, 2.2f)), material("rod", "#F1EDFF", 0.5f));
-        var head = new SceneObject("Head", piston.Transform);
+        var head = new SceneObject("Head", look.Transform);
         head.Transform.LocalPosition = new Vector3(0f, 0.6f, -0.12f);
-        head.AddComponent<MeshRenderer>().Set(roundedBox(new Vector3(0.8f, 0.8f, 0.24f)), material("hazard band", "#FFD23F", 0.1f));
-        var stripe = material("piston stripe", "#2B2140", 0f);
-        for (var i = -1; i <= 1; i++)
-        {
-            var s = new SceneObject("Stripe", head.Transform);
-            s.Transform.LocalPosition = new Vector3(i * 0.24f, 0f, 0.12f);
-            s.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
-            s.AddComponent<MeshRenderer>().Set(roundedBox(new Vector3(0.08f, 0.5f, 0.02f)), stripe);
-        }
         if (i_Spikes)
         {
-            var steel = material("spike", "#F1EDFF", 0.8f);
-            for (var x = -1; x <= 1; x += 2)
-            for (var y = -1; y <= 1; y += 2)
+            // A red slab bristling with steel: it reads as spikes from the far end of the room.
+            head.AddComponent<MeshRenderer>().Set(roundedBox(new Vector3(0.84f, 0.84f, 0.24f)), material("spike head", "#EE3340", 0.1f));
+            var steel = material("spike", "#F1EDFF", 0.2f);
+            var key = new Vector3(0.1f, 0.5f, -3f);
+            if (!m_Boxes.TryGetValue(key, out var mesh))
+            {
+                var b = new MeshBuilder();
+                b.AddTaperedCapsule(new Vector3(0f, -0.2f, 0f), 0.1f, new Vector3(0f, 0.25f, 0f), 0.012f);
+                m_Boxes[key] = mesh = b.ToMesh("spike");
+            }
+            for (var x = -1; x <= 1; x++)
+            for (var y = -1; y <= 1; y++)
             {
                 var spike = new SceneObject("Spike", head.Transform);
-                spike.Transform.LocalPosition = new Vector3(x * 0.2f, y * 0.2f, 0.2f);
+                spike.Transform.LocalPosition = new Vector3(x * 0.27f, y * 0.27f, 0.3f);
                 spike.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-                var key = new Vector3(0.07f, 0.3f, -3f);
-                if (!m_Boxes.TryGetValue(key, out var mesh))
-                {
-                    var b = new MeshBuilder();
-                    b.AddTaperedCapsule(new Vector3(0f, -0.15f, 0f), 0.07f, new Vector3(0f, 0.15f, 0f), 0.01f);
-                    m_Boxes[key] = mesh = b.ToMesh("spike");
-                }
                 spike.AddComponent<MeshRenderer>().Set(mesh, steel);
+            }
+        }
+        else
+        {
+            head.AddComponent<MeshRenderer>().Set(roundedBox(new Vector3(0.8f, 0.8f, 0.24f)), material("hazard band", "#FFD23F", 0.1f));
+            var stripe = material("piston stripe", "#2B2140", 0f);
+            for (var i = -1; i <= 1; i++)
+            {
+                var s = new SceneObject("Stripe", head.Transform);
+                s.Transform.LocalPosition = new Vector3(i * 0.24f, 0f, 0.12f);
+                s.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+                s.AddComponent<MeshRenderer>().Set(roundedBox(new Vector3(0.08f, 0.5f, 0.02f)), stripe);
             }
         }
         var striker = new SceneObject(StrikerName, piston.Transform) { Layer = (int)eLayers.Default };
@@ -309,7 +326,26 @@ public sealed class HazardTemplates
         trap.m_Collider = strikerBox;
         trap.m_ReleaseSpeed = 14f;
         trap.m_ReturnSpeed = 2.5f;
+        trap.m_Look = look.Transform;
+        trap.m_Lamp = lampLook;
         return root;
+    }
+
+    public const string LampName = "Lamp";
+
+    private Material stripedMaterial()
+    {
+        if (m_Materials.TryGetValue("hazard stripes", out var m)) return m;
+        m = new Material("hazard stripes") { Texture = LookTextures.HazardStripes(), HeightAo = 0.1f, Rim = 0.3f, FogAmount = PropFog };
+        m_Materials["hazard stripes"] = m;
+        return m;
+    }
+
+    private Mesh sphere(float i_Radius)
+    {
+        var key = new Vector3(i_Radius, -4f, -4f);
+        if (!m_Boxes.TryGetValue(key, out var mesh)) m_Boxes[key] = mesh = Primitives.Sphere(i_Radius, 14, 10);
+        return mesh;
     }
 
     /// <summary>

@@ -27,6 +27,7 @@ public sealed class LevelBuilder
     private readonly Material m_Wall;
     private readonly Material m_BlockingWall;
     private readonly Material m_WallCap;
+    private readonly Material m_BlockingCap;
 
     public LevelBuilder(TemplateRegistry i_Registry)
     {
@@ -37,8 +38,15 @@ public sealed class LevelBuilder
         m_Floor = new Material("floor") { Texture = checker, Rim = 0f };
         m_Wall = new Material("wall", Color.FromHex("#C9BDFF")) { HeightAo = 0.25f, HeightAoRange = 1.5f, Rim = 0.4f };
         m_WallCap = new Material("wall cap", Color.FromHex("#F1EDFF")) { Rim = 0.3f };
-        m_BlockingWall = new Material("blocking wall", Color.FromHex("#A697F2")) { HeightAo = 0.25f, HeightAoRange = 1.5f, Rim = 0.4f };
+        // Punch-blocking walls must never pass for ordinary ones: dark steel under diagonal hazard stripes, a red cap.
+        m_BlockingWall = new Material(BlockingWallMaterial) { Texture = LookTextures.HazardStripes(), HeightAo = 0.2f, HeightAoRange = 1.5f, Rim = 0.3f, FogAmount = 0.6f };
+        m_BlockingCap = new Material("blocking wall cap", Color.FromHex("#EE3340")) { Rim = 0.4f, FogAmount = 0.6f };
     }
+
+    public const string BlockingWallMaterial = "blocking wall";
+    /// <summary>World units of one repeat of the hazard stripes on a punch-blocking wall.</summary>
+    private const float k_StripeRepeat = 1.2f;
+
 
     /// <summary>The engine's instance (registered with the game's services, <see cref="GameServices"/>).</summary>
     public static LevelBuilder Of(Engine i_Engine) => GameServices.Require<LevelBuilder>(i_Engine);
@@ -158,12 +166,12 @@ public sealed class LevelBuilder
         box.Center = new Vector3(0f, i_Wall.Size.Y / 2f, 0f);
         var look = new SceneObject("Look", wall.Transform);
         look.Transform.LocalPosition = box.Center;
-        look.AddComponent<MeshRenderer>().Set(boxMesh(i_Wall.Size), i_Wall.BlocksPunch ? m_BlockingWall : m_Wall);
-        // A light cap along the top edge, as the walls of the look have.
+        look.AddComponent<MeshRenderer>().Set(i_Wall.BlocksPunch ? stripedBox(i_Wall.Size) : boxMesh(i_Wall.Size), i_Wall.BlocksPunch ? m_BlockingWall : m_Wall);
+        // A light cap along the top edge, as the walls of the look have (red on a punch-blocking wall).
         var cap = new SceneObject("Cap", wall.Transform);
         var capSize = new Vector3(i_Wall.Size.X + 0.08f, k_CapHeight, i_Wall.Size.Z + 0.08f);
         cap.Transform.LocalPosition = new Vector3(0f, i_Wall.Size.Y + k_CapHeight / 2f, 0f);
-        cap.AddComponent<MeshRenderer>().Set(boxMesh(capSize), m_WallCap);
+        cap.AddComponent<MeshRenderer>().Set(boxMesh(capSize), i_Wall.BlocksPunch ? m_BlockingCap : m_WallCap);
     }
 
     private static void addFinisher(SceneObject i_Root, FinisherDocument i_Finisher)
@@ -187,6 +195,34 @@ public sealed class LevelBuilder
         b.AddPlane(i_Size, Math.Max(1, (int)(i_Size.X / 2f)), Math.Max(1, (int)(i_Size.Y / 2f)), new Vector2(0.5f / k_Tile, 0.5f / k_Tile));
         b.AddBox(new Vector3(i_Size.X, k_SlabThickness, i_Size.Y), Matrix4x4.CreateTranslation(0f, -k_SlabThickness / 2f - 0.005f, 0f));
         m_BoxMeshes[key] = mesh = b.ToMesh("floor");
+        return mesh;
+    }
+
+    /// <summary>A box whose texture coordinates run in world units on every face, so the stripes keep their size on any wall.</summary>
+    private Mesh stripedBox(Vector3 i_Size)
+    {
+        var key = i_Size with { X = -i_Size.X - 100f };
+        if (m_BoxMeshes.TryGetValue(key, out var mesh)) return mesh;
+        var b = new MeshBuilder();
+        var h = i_Size / 2f;
+        void face(Vector3 n, Vector3 u, Vector3 v, float uHalf, float vHalf, float depth)
+        {
+            var c = n * depth;
+            var uv = (Vector3 p) => new Vector2(Vector3.Dot(p, u), -Vector3.Dot(p, v)) / k_StripeRepeat;
+            var p0 = c - u * uHalf - v * vHalf;
+            var p1 = c + u * uHalf - v * vHalf;
+            var p2 = c + u * uHalf + v * vHalf;
+            var p3 = c - u * uHalf + v * vHalf;
+            // Offsets by the face's own corner put the stripes of neighbouring faces on one diagonal at the edges.
+            b.AddQuadFacing(b.AddVertex(p0, n, uv(p0 + h)), b.AddVertex(p1, n, uv(p1 + h)), b.AddVertex(p2, n, uv(p2 + h)), b.AddVertex(p3, n, uv(p3 + h)));
+        }
+        face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h.X, h.Y, h.Z);
+        face(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, h.X, h.Y, h.Z);
+        face(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, h.Z, h.Y, h.X);
+        face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, h.Z, h.Y, h.X);
+        face(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h.X, h.Z, h.Y);
+        face(-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, h.X, h.Z, h.Y);
+        m_BoxMeshes[key] = mesh = b.ToMesh("blocking-wall");
         return mesh;
     }
 

@@ -64,9 +64,10 @@ public class TrapsTests
         var sparks = r.Zone!.GetComponentInChildren<Longarm.Platform.Graphics.ParticleEmitter>()!;
         Assert.True(r.Zone.IsArmed);
         walkIn(host, r);
-        Assert.All(r.Pistons, p => Assert.True(p.IsActive));
+        Assert.All(r.Pistons, p => Assert.True(p.IsWarning));
         Assert.False(r.Zone.IsArmed);
         Assert.False(sparks.IsPlaying);
+        host.RunUntil("both strike", () => r.Pistons.All(p => p.IsActive), 60);
 
         host.RunUntil("the quick piston is back", () => !r.Pistons[0].IsActive && pistonOf(r.Pistons[0]).LocalPosition.Z == 0f, 300);
         Assert.True(pistonOf(r.Pistons[1]).LocalPosition.Z > 0f);
@@ -77,7 +78,7 @@ public class TrapsTests
 
         // Re-armed with the player still inside, it fires again.
         host.RunUntil("the zone fires again", () => !r.Zone.IsArmed, 3);
-        Assert.All(r.Pistons, p => Assert.True(p.IsActive));
+        Assert.All(r.Pistons, p => Assert.True(p.IsWarning));
     }
 
     [Fact]
@@ -114,12 +115,53 @@ public class TrapsTests
     }
 
     [Fact]
+    public void A_fired_piston_warns_before_it_strikes_its_lamp_flashing_and_its_head_drawn_back_then_strikes_with_a_puff()
+    {
+        var r = new Room();
+        using var host = room(r, [4f]);
+        var trap = r.Pistons[0];
+        var look = trap.m_Look!;
+        var lamp = trap.m_Lamp!;
+        Assert.Equal(PunchHole.LampReady, lamp.ColorOverride);
+        var puffs = new HashSet<int>();
+        walkIn(host, r);
+
+        var lampColours = new HashSet<Longarm.Platform.Graphics.Color32>();
+        var warned = 0f;
+        while (trap.IsWarning)
+        {
+            // The striking body stays home while the look draws back: nothing is struck during the warning.
+            Assert.False(trap.IsActive);
+            Assert.Equal(0f, pistonOf(trap).LocalPosition.Z);
+            Assert.True(look.LocalPosition.Z < 0f);
+            lampColours.Add(lamp.ColorOverride!.Value.ToColor32());
+            host.Step();
+            warned += host.FrameLength;
+            Assert.True(warned < 1f);
+        }
+        Assert.InRange(warned, PunchHole.WarningTime - 0.03f, PunchHole.WarningTime + 0.03f);
+        Assert.True(lampColours.Count >= 2, "the lamp flashes");
+        Assert.True(trap.IsActive);
+        Assert.Equal(0f, look.LocalPosition.Z);
+
+        host.RunUntil("the piston is out", () =>
+        {
+            foreach (var root in host.Scene.Roots)
+                if (root.Name.StartsWith(GameEffects.ImpactGround, StringComparison.Ordinal)) puffs.Add(root.Id);
+            return pistonOf(trap).LocalPosition.Z == PunchHole.ExtendedZ && puffs.Count > 0;
+        }, 60);
+        Assert.Single(puffs);
+    }
+
+    [Fact]
     public void A_trap_authored_out_of_service_is_never_fired_and_the_zone_re_arms_when_the_others_are_back()
     {
         var r = new Room();
         using var host = room(r, [6f, 6f], [Traps.State.Idle, Traps.State.Off]);
         walkIn(host, r);
-        Assert.True(r.Pistons[0].IsActive);
+        Assert.True(r.Pistons[0].IsWarning);
+        Assert.False(r.Pistons[1].IsWarning);
+        host.RunUntil("the one in service strikes", () => r.Pistons[0].IsActive, 60);
         Assert.False(r.Pistons[1].IsActive);
         host.RunUntil("the zone re-arms", () => r.Zone!.IsArmed, 300);
         Assert.Equal(0f, pistonOf(r.Pistons[1]).LocalPosition.Z);
@@ -147,8 +189,9 @@ public class TrapsTests
         var r = new Room();
         using var host = room(r, [2f]);
         walkIn(host, r);
-        host.RunFrames(5);
         var trap = r.Pistons[0];
+        host.RunUntil("it strikes", () => trap.IsActive, 60);
+        host.RunFrames(5);
         Assert.True(pistonOf(trap).LocalPosition.Z > 0f);
         trap.SceneObject.SetActive(false);
         Assert.False(trap.IsActive);
