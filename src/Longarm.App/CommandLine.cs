@@ -11,7 +11,9 @@ public static class CommandLine
     /// <summary>Exit code for a command line that could not be understood.</summary>
     public const int UsageExitCode = 2;
 
-    public static readonly string Usage = UsageText.Replace("{DevKeys}", Indent(DeveloperMode.KeysHelp, 25), StringComparison.Ordinal)
+    public static readonly string Usage = UsageText
+        .Replace("{DevKeys}", Indent(DeveloperMode.KeysHelp, 25), StringComparison.Ordinal)
+        .Replace("{MaxLevel}", LevelLimit.Max.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
         + "\n" + AdServiceCommandLine.Usage;
 
     private const string UsageText = """
@@ -24,7 +26,7 @@ public static class CommandLine
           --content-dir DIR      where the game's content is read from (default: content/ beside the executable)
           --seed N               seed of the game's random source
           --mute                 start with sound off
-          --level N              start at level N (for testing)
+          --level N              start at level N, 1 to {MaxLevel} (for testing)
           --reset-progress       forget saved progress before starting
           --validate-content     check every content document and exit (non-zero on errors)
           --headless             run without a window (with --frames N)
@@ -60,12 +62,15 @@ public static class CommandLine
                 return args[++i];
             }
 
-            int Number(int min)
+            int Number(int min, int max = int.MaxValue, string? maxMeaning = null)
             {
                 var text = Value();
                 if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
-                    throw new UsageException($"{arg} needs a whole number, not {ContentText.Echo(text)}");
+                    throw new UsageException(long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _) && maxMeaning != null
+                        ? $"{arg} must be at most {max} ({maxMeaning}), not {ContentText.Echo(text)}"
+                        : $"{arg} needs a whole number, not {ContentText.Echo(text)}");
                 if (n < min) throw new UsageException($"{arg} must be at least {min}, not {n}");
+                if (n > max) throw new UsageException($"{arg} must be at most {max}{(maxMeaning != null ? $" ({maxMeaning})" : "")}, not {n}");
                 return n;
             }
 
@@ -85,7 +90,7 @@ public static class CommandLine
                     case "--content-dir": o = o with { ContentDir = Path(arg, Value()) }; break;
                     case "--seed": o = o with { Seed = Number(int.MinValue) }; break;
                     case "--mute": Flag(); o = o with { Mute = true }; break;
-                    case "--level": o = o with { Level = Number(1) }; break;
+                    case "--level": o = o with { Level = Number(1, LevelLimit.Max, "the last level the game plays") }; break;
                     case "--reset-progress": Flag(); o = o with { ResetProgress = true }; break;
                     case "--validate-content": Flag(); o = o with { ValidateContent = true }; break;
                     case "--headless": Flag(); o = o with { Headless = true }; break;

@@ -19,6 +19,7 @@ public class CommandLineTests
         { "--sandbox Rendering --bench", new AppOptions { Sandbox = "rendering", Bench = true } },
         { "--check-screenshot /tmp/s.png", new AppOptions { CheckScreenshot = "/tmp/s.png" } },
         { "--dev --level 3", new AppOptions { Dev = true, Level = 3 } },
+        { "--level 99999", new AppOptions { Level = 99999 } },
     };
 
     [Theory]
@@ -36,6 +37,9 @@ public class CommandLineTests
     [InlineData("--seed", "--seed needs a value")]
     [InlineData("--seed many", "whole number")]
     [InlineData("--level 0", "at least 1")]
+    [InlineData("--level 100000", "--level must be at most 99999 (the last level the game plays), not 100000")]
+    [InlineData("--level 2147483647", "--level must be at most 99999 (the last level the game plays), not 2147483647")]
+    [InlineData("--level 99999999999", "--level must be at most 99999 (the last level the game plays), not '99999999999'")]
     [InlineData("--windowed 540", "WIDTHxHEIGHT")]
     [InlineData("--windowed 10x10", "WIDTHxHEIGHT")]
     [InlineData("--mute=yes", "takes no value")]

@@ -98,7 +98,7 @@ public class GameManager : GameManagerBase
         base.OnAwakeEvent();
         m_AssetMap = new Dictionary<AssetReference, SceneObject>();
         AssetModuleMap = new Dictionary<AssetReference, SceneObject>();
-        storage.CurrentLevel = storage.HighScoreLevel;
+        storage.CurrentLevel = storedLevel();
         applyStartLevel();
         CurrentLevel = storage.CurrentLevel;
         CameraBehaviour = Scene.FindFirst<CameraBehaviour>();
@@ -116,8 +116,24 @@ public class GameManager : GameManagerBase
         playAsReached(start.Level);
     }
 
-    private static void playAsReached(int i_Level)
+    /// <summary>The stored highest level, brought back into the levels the game plays (and stored so) when it is not one.</summary>
+    private int storedLevel()
     {
+        var stored = storage.HighScoreLevel;
+        var level = Math.Clamp(stored, 1, LevelLimit.Max);
+        if (level == stored) return level;
+        Engine.Log.Warning($"the stored level {stored} is not one the game plays ({LevelLimit.Range}); level {level} is played");
+        storage.HighScoreLevel = level;
+        return level;
+    }
+
+    private void playAsReached(int i_Level)
+    {
+        if (i_Level > LevelLimit.Max)
+        {
+            Engine.Log.Warning($"level {i_Level} is past the last level the game plays ({LevelLimit.Max}); level {LevelLimit.Max} is played");
+            i_Level = LevelLimit.Max;
+        }
         storage.CurrentLevel = i_Level;
         // Level 1 is the tutorial or the first asset, and each level won moves the index on by one.
         storage.LastLevelPrefabIndex = i_Level - 1;
@@ -130,7 +146,7 @@ public class GameManager : GameManagerBase
     /// </summary>
     public void JumpToLevel(int i_Level)
     {
-        playAsReached(Math.Max(1, i_Level));
+        playAsReached(Math.Clamp(i_Level, 1, LevelLimit.Max));
         CurrentLevel = storage.CurrentLevel;
         NextLevelObject = null;
         m_LevelLoadPending = false;
@@ -249,7 +265,8 @@ public class GameManager : GameManagerBase
         haptic(HapticTypes.Success);
         GameSounds.PlayEvent(Engine, GameSounds.Win);
         MenuManagerBase.Instance.OpenMenuScreen(WinScreen);
-        storage.CurrentLevel += 1;
+        // The last level, won, is played again.
+        storage.CurrentLevel = Math.Min(storage.CurrentLevel + 1, LevelLimit.Max);
     }
 
     /// <summary>

@@ -23,6 +23,33 @@ public class LevelChoiceTests
         Assert.Equal(i_Second, flow.Built);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, 0, LevelLimit.Max)]          // a stored level past the last one
+    [InlineData(LevelLimit.Max + 1, 0, LevelLimit.Max)]
+    [InlineData(-5, 0, 1)]                                 // and one below the first
+    [InlineData(0, 0, 1)]
+    [InlineData(1, int.MaxValue, LevelLimit.Max)]          // a start level asked for past the last one
+    [InlineData(1, LevelLimit.Max, LevelLimit.Max)]
+    public void Level_numbers_stay_within_the_levels_the_game_plays_and_the_last_one_won_is_played_again(int i_Stored, int i_Start, int i_Played)
+    {
+        var outside = i_Stored != Math.Clamp(i_Stored, 1, LevelLimit.Max) || i_Start > LevelLimit.Max;
+        var warnings = new List<string>();
+        using var flow = new FlowScene(i_Store: s => s.SetInt("HighScoreLevel", i_Stored), i_Configure: engine =>
+        {
+            engine.Log.AddWatcher((level, message) => { if (level == Longarm.Platform.Host.LogLevel.Warning) warnings.Add(message); });
+            if (i_Start > 0) engine.SetService(new StartLevel(i_Start));
+        });
+        Assert.Equal(i_Played, flow.Game.CurrentLevel);
+        Assert.Equal(i_Played, flow.Storage.HighScoreLevel);
+        Assert.Equal(outside, warnings.Any(w => w.Contains($"({LevelLimit.Range})", StringComparison.Ordinal) || w.Contains($"({LevelLimit.Max})", StringComparison.Ordinal)));
+
+        flow.Win();
+        flow.GoNext();
+
+        var next = Math.Min(i_Played + 1, LevelLimit.Max);
+        Assert.Equal((next, next), (flow.Game.CurrentLevel, flow.Storage.HighScoreLevel));
+    }
+
     [Fact]
     public void Sequential_levels_past_the_list_are_the_generated_level_and_a_restart_rebuilds_its_rooms()
     {
