@@ -33,7 +33,12 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         _silent = new NullAudioBackend(clock) { Muted = muted };
         _muted = muted;
+        // Without a sound card the device's failure is the game's one line ("audio is silent"), not the sound
+        // library's screen of errors and raylib's warning.
+        AlsaErrors.Silence();
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         DeviceReady = IsAudioDeviceReady();
     }
 
