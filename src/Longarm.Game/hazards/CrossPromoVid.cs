@@ -35,6 +35,8 @@ public class CrossPromoVid : Component
     public int ShowGameOverCountdown = 3;
     public int ShowGameWonCountdown = 3;
     public bool ShowOnFirstLaunch;
+    /// <summary>The panel never shows (its clip could not be had): nothing to promote without a picture.</summary>
+    public bool Off;
 
     private float m_HomeX;
     private bool m_Subscribed;
@@ -81,6 +83,11 @@ public class CrossPromoVid : Component
     protected override void OnStart()
     {
         base.OnStart();
+        if (Off)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
         if (ShowOnFirstLaunch)
         {
             SceneObject.SetActive(true);
@@ -130,6 +137,7 @@ public class CrossPromoVid : Component
 
     private void show()
     {
+        if (Off) return;
         m_GameOverCounter = 0;
         m_GameWonCounter = 0;
         m_StartCounters = false;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Project.UI;
 using Longarm.Platform;
+using Longarm.Platform.Assets;
 using Longarm.Platform.Graphics;
 using Longarm.Platform.UI;
 using Longarm.Platform.Video;
@@ -10,7 +11,7 @@ namespace _Project.Core;
 /// <summary>
 /// Builds the cross-promotion panel in the game's look: a card at the lower left with the promoted game's
 /// clip, a teaser line, a green play button and a small close button, on a canvas of its own. The shipped
-/// clip is "video/promo.lvc" of the content folder; without it the panel shows no picture.
+/// clip is "video/promo.lvc" of the content folder; without a readable one the panel is off for the run.
 /// </summary>
 public static class CrossPromoView
 {
@@ -21,20 +22,25 @@ public static class CrossPromoView
 
     public static IReadOnlyList<string> PromoTexts => ["KNOCK THEM ALL DOWN!", "ONE PUNCH, TEN BOTS", "TRY THE PUNCH PARTY!"];
 
-    /// <summary>The shipped clip, or null (with a warning) when it is missing or not a clip.</summary>
+    /// <summary>
+    /// The shipped clip, or null (with one warning) when it cannot be had: missing, not a regular file (a folder, a
+    /// pipe that would block the start, a device), unreadable, too large or not a clip. The panel is then off.
+    /// </summary>
     public static VideoClip? LoadClip(Engine i_Engine)
     {
-        var path = Path.Combine(i_Engine.ContentRoot, ClipPath);
+        var path = Path.Combine(i_Engine.ContentRoot, ClipPath.Replace('/', Path.DirectorySeparatorChar));
+        string reason;
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            var bytes = ContentFile.ReadBytes(path, ClipPath, PromoClip.FileLimit);
             if (VideoClip.TryDecode(bytes, ClipPath, out var clip)) return clip;
-            i_Engine.Log.Warning($"{ClipPath}: not a clip; the cross-promotion panel shows no picture");
+            reason = "is not a clip";
         }
-        catch (IOException e)
+        catch (ContentException e)
         {
-            i_Engine.Log.Warning($"{ClipPath}: {e.Message}; the cross-promotion panel shows no picture");
+            reason = e.Errors[0].Reason;
         }
+        i_Engine.Log.Warning($"{ClipPath} {ContentText.Bound(reason)}: the cross-promotion panel is off");
         return null;
     }
 
@@ -66,7 +72,9 @@ public static class CrossPromoView
         panel.m_VideoPlayer = player;
         panel.m_Parent = card;
         panel.m_PromoTexts = [.. PromoTexts];
-        panel.m_AdConfigs = [new AdConfiguration { Android = true, AndroidAppID = StoreId, VideoClip = LoadClip(i_Engine) }];
+        var clip = LoadClip(i_Engine);
+        panel.m_AdConfigs = [new AdConfiguration { Android = true, AndroidAppID = StoreId, VideoClip = clip }];
+        panel.Off = clip == null;
         return panel;
     }
 }

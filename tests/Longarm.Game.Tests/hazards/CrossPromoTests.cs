@@ -151,4 +151,54 @@ public class CrossPromoTests
         Assert.True(clip!.FrameCount > 1);
         Assert.True(StoreLink.IsValidStoreId(CrossPromoView.StoreId));
     }
+
+    /// <summary>
+    /// A promotional clip the game cannot have: one warning, the panel stays off through later launches and level
+    /// loads, and the game starts and plays (a pipe in the clip's place would have blocked the start for good).
+    /// </summary>
+    [Theory]
+    [InlineData("a folder", "is a directory, not a file")]
+    [InlineData("a named pipe", "is a named pipe (FIFO), not a file")]
+    [InlineData("a link that loops", "is a symbolic link that loops")]
+    [InlineData("not a clip", "is not a clip")]
+    [InlineData("missing", "does not exist")]
+    public void An_unreadable_clip_turns_the_panel_off_with_one_warning_and_the_game_starts(string i_Clip, string i_Reason)
+    {
+        var warnings = new List<string>();
+        using var flow = new Longarm.Game.Tests.level.FlowScene(
+            i_Store: s => s.SetInt("GameLaunchCount", 4),
+            i_Content: root =>
+            {
+                var video = Path.Combine(root, "video");
+                Directory.CreateDirectory(video);
+                var path = Path.Combine(root, CrossPromoView.ClipPath);
+                switch (i_Clip)
+                {
+                    case "a folder": Directory.CreateDirectory(path); break;
+                    case "a named pipe": run("mkfifo", path); break;
+                    case "a link that loops": File.CreateSymbolicLink(path, path); break;
+                    case "not a clip": File.WriteAllText(path, "not a clip at all"); break;
+                }
+            },
+            i_Configure: engine => engine.Log.AddSink((level, message) => { if (level == LogLevel.Warning) warnings.Add(message); }));
+
+        var warning = Assert.Single(warnings, w => w.Contains(CrossPromoView.ClipPath, StringComparison.Ordinal));
+        Assert.Equal($"{CrossPromoView.ClipPath} {i_Reason}", warning[..(CrossPromoView.ClipPath.Length + 1 + i_Reason.Length)]);
+        Assert.EndsWith(": the cross-promotion panel is off", warning);
+        var panel = flow.Host.Require<CrossPromoVid>(includeInactive: true);
+        Assert.True(panel.Off);
+        Assert.False(panel.SceneObject.ActiveSelf);
+
+        flow.Win();
+        flow.GoNext();
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.Single(warnings, w => w.Contains(CrossPromoView.ClipPath, StringComparison.Ordinal));
+    }
+
+    private static void run(string i_Program, params string[] i_Args)
+    {
+        using var process = System.Diagnostics.Process.Start(i_Program, i_Args);
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+    }
 }
