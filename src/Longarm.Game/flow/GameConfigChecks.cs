@@ -67,6 +67,9 @@ internal static class GameConfigChecks
         i_Check.AtLeast(i_Play.NLevelForBosses, 0, $"{at}.{nameof(i_Play.NLevelForBosses)}");
         i_Check.AtLeast(i_Play.NLevelForGifts, 0, $"{at}.{nameof(i_Play.NLevelForGifts)}");
         i_Check.NotEmpty(i_Play.BotState, $"{at}.{nameof(i_Play.BotState)}");
+        TemplateCatalog.Resolve(TemplateKind.Texture, i_Play.DeadTexture, $"{at}.{nameof(i_Play.DeadTexture)}", i_Check);
+        for (int i = 0; i < i_Play.RuntimeAnimatorController.Length; i++)
+            TemplateCatalog.Resolve(TemplateKind.Animation, i_Play.RuntimeAnimatorController[i], $"{at}.RuntimeAnimatorController[{i}]", i_Check);
         for (int i = 0; i < i_Play.BotState.Length; i++)
         {
             var b = i_Play.BotState[i];
@@ -85,7 +88,12 @@ internal static class GameConfigChecks
         i_Check.NotEmpty(i_Levels.VisualFX, $"{at}.{nameof(i_Levels.VisualFX)}");
         i_Check.NotEmpty(i_Levels.SoundFX, $"{at}.{nameof(i_Levels.SoundFX)}");
         for (int i = 0; i < i_Levels.SoundFX.Length; i++)
+        {
             i_Check.Within(i_Levels.SoundFX[i].Volume, 0, 1, $"{at}.SoundFX[{i}].Volume");
+            TemplateCatalog.Resolve(TemplateKind.Sound, i_Levels.SoundFX[i].Audio, $"{at}.SoundFX[{i}].Audio", i_Check);
+        }
+        for (int i = 0; i < i_Levels.VisualFX.Length; i++)
+            TemplateCatalog.Resolve(TemplateKind.Effect, i_Levels.VisualFX[i].VFXPrefab, $"{at}.VisualFX[{i}].VFXPrefab", i_Check);
     }
 
     private static void CheckHud(HUDVariablesEditor i_Hud, ContentValidation i_Check)
@@ -124,6 +132,10 @@ internal static class GameConfigChecks
         })
             i_Check.Within(weight, 0, 1, $"{at}.{name}");
 
+        // Every quality's arm, not only the chosen one: the quality is a setting a player may change.
+        TemplateCatalog.Resolve(TemplateKind.Mesh, i_Player.Low, $"{at}.{nameof(i_Player.Low)}", i_Check);
+        TemplateCatalog.Resolve(TemplateKind.Mesh, i_Player.Mid, $"{at}.{nameof(i_Player.Mid)}", i_Check);
+        TemplateCatalog.Resolve(TemplateKind.Mesh, i_Player.SuperHigh, $"{at}.{nameof(i_Player.SuperHigh)}", i_Check);
         for (int i = 0; i < i_Player.PlayerPrefabs.Length; i++)
             TemplateCatalog.Resolve(TemplateKind.Character, i_Player.PlayerPrefabs[i], $"{at}.PlayerPrefabs[{i}]", i_Check);
         var stats = i_Player.Stats;

@@ -4,7 +4,7 @@ using Longarm.Platform.Assets;
 
 namespace _Project.Core;
 
-/// <summary>What a document's template name must name.</summary>
+/// <summary>What a document's template (or other part) name must name.</summary>
 public enum TemplateKind
 {
     /// <summary>A physics prop of a room's <c>Props</c> ("prop/crate").</summary>
@@ -15,12 +15,23 @@ public enum TemplateKind
     Trigger,
     /// <summary>A character the configuration names ("character/player").</summary>
     Character,
+    /// <summary>A code-built mesh (<c>Player.Low</c>/<c>Mid</c>/<c>SuperHigh</c>: "mesh/arm-mid").</summary>
+    Mesh,
+    /// <summary>A characters' animation set (<c>GamePlay.RuntimeAnimatorController</c>: "anim/bot-relaxed").</summary>
+    Animation,
+    /// <summary>A sound (<c>Levels.SoundFX[].Audio</c>: "sfx/headshot").</summary>
+    Sound,
+    /// <summary>A particle effect (<c>Levels.VisualFX[].VFXPrefab</c>: "vfx/impact").</summary>
+    Effect,
+    /// <summary>A texture (<c>GamePlay.DeadTexture</c>: "texture/dead").</summary>
+    Texture,
 }
 
 /// <summary>
-/// The one place that knows which templates a document may name, by kind: the content check resolves every
-/// template name against it (an unknown one is an error listing the known ones, not a marker in the game),
-/// and the template builders register exactly these names.
+/// The one place that knows which templates (and other named parts: meshes, animation sets, sounds, effects,
+/// textures) a document may name, by kind: the content check resolves every such name against it (an unknown one
+/// is an error listing the known ones, not a marker, a silence or a failing frame in the game), and the
+/// registries that build them hold exactly these names.
 /// </summary>
 public static class TemplateCatalog
 {
@@ -34,6 +45,19 @@ public static class TemplateCatalog
             CharacterTemplates.PlayerName, CharacterTemplates.BotEasyName, CharacterTemplates.BotMediumName,
             CharacterTemplates.BotHardName, CharacterTemplates.BossName, CharacterTemplates.HostageName,
         ],
+        [TemplateKind.Mesh] = [GameMeshes.ArmLow, GameMeshes.ArmMid, GameMeshes.ArmHigh],
+        [TemplateKind.Animation] =
+        [
+            CharacterAnimations.Player, CharacterAnimations.BotRelaxed, CharacterAnimations.BotBrawler,
+            CharacterAnimations.BotSwagger, CharacterAnimations.Hostage,
+        ],
+        [TemplateKind.Sound] =
+        [
+            GameSounds.Headshot, GameSounds.HitEnemy, GameSounds.HitBlock, GameSounds.Punch, GameSounds.Glass, GameSounds.Explosion,
+            GameSounds.UIClick, GameSounds.Win, GameSounds.Lose, GameSounds.Coin, GameSounds.Music,
+        ],
+        [TemplateKind.Effect] = [GameEffects.Impact, GameEffects.ImpactGround, GameEffects.Explosion, GameEffects.Landing],
+        [TemplateKind.Texture] = [CharacterTemplates.DeadTextureName],
     }.ToFrozenDictionary();
 
     /// <summary>The template names of <paramref name="i_Kind"/>, in the order they are listed to an author.</summary>
@@ -44,5 +68,15 @@ public static class TemplateCatalog
     /// <summary>Adds an error at <paramref name="i_Path"/> unless <paramref name="i_Name"/> names a template of <paramref name="i_Kind"/>.</summary>
     public static bool Resolve(TemplateKind i_Kind, string i_Name, string i_Path, ContentValidation i_Errors) =>
         i_Errors.Require(IsKnown(i_Kind, i_Name), i_Path,
-            $"unknown template {ContentText.Echo(i_Name)} (known: {string.Join(", ", s_Known[i_Kind])})");
+            $"unknown {noun(i_Kind)} {ContentText.Echo(i_Name)} (known: {string.Join(", ", s_Known[i_Kind])})");
+
+    private static string noun(TemplateKind i_Kind) => i_Kind switch
+    {
+        TemplateKind.Mesh => "mesh",
+        TemplateKind.Animation => "animation set",
+        TemplateKind.Sound => "sound",
+        TemplateKind.Effect => "effect",
+        TemplateKind.Texture => "texture",
+        _ => "template",
+    };
 }
