@@ -122,7 +122,19 @@ public class ModuleController : Component
                 m_KillStreak = 1;
             }
             m_LastKillTime = now;
-            c_KillStreak = StartRoutine(waitForNextKill(m_KillStreak));
+            if (m_KilledBots.Count == BotControllers.Count)
+            {
+                // The room is cleared: no later kill can join the streak, and the level may move on (and switch
+                // this room off, with its routines) before a streak's wait is over, as it does after a fall or a
+                // trap. The praise shows now, on the HUD, which stays.
+                StopRoutine(c_KillStreak);
+                c_KillStreak = null;
+                ingameHud()?.CreateInfoPopup(praise());
+            }
+            else
+            {
+                c_KillStreak = StartRoutine(waitForNextKill(m_KillStreak));
+            }
         }
         if (m_Cleared || m_KilledBots.Count != BotControllers.Count) return false;
         m_Cleared = true;
@@ -131,6 +143,8 @@ public class ModuleController : Component
         return true;
     }
 
+    private string praise() => Engine.Random.Pick(GameConfig.Instance.HUD.FlatteringMessages).ToUpperInvariant();
+
     private IEnumerator waitForNextKill(int i_Streak)
     {
         var remaining = BotControllers.Count - m_KilledBots.Count;
@@ -138,12 +152,7 @@ public class ModuleController : Component
         // streak that replaces a pending first popup still reads DOWN with the whole count.
         var isFirst = false;
         string text;
-        if (remaining == 0)
-        {
-            var messages = GameConfig.Instance.HUD.FlatteringMessages;
-            text = Engine.Random.Pick(messages).ToUpperInvariant();
-        }
-        else if (!m_FirstKill)
+        if (!m_FirstKill)
         {
             isFirst = true;
             text = $"<size=\"110\">{i_Streak}</size>  DOWN!";
