@@ -74,6 +74,8 @@ public sealed class ContentFaultTests : IDisposable
         { "GameConfig.json", "device", "is a device, not a file" },
         { "GameSettings.json", "loop", "is a symbolic link that loops" },
         { "GameSettings.json", "directory", "is a directory, not a file" },
+        { "video/promo.lvc", "fifo", "is a named pipe (FIFO), not a file" },
+        { "video/promo.lvc", "device", "is a device, not a file" },
     };
 
     [Theory]
@@ -256,6 +258,20 @@ public sealed class ContentFaultTests : IDisposable
         Assert.True(lines.Length >= 2, stderr);
         Assert.All(lines, l => Assert.True(l.Length <= "Longarm.App: ".Length + Longarm.Platform.Assets.ContentError.LineLength, $"{l.Length} characters: {l[..120]}"));
         Assert.DoesNotContain('\n', stderr.TrimEnd().Replace(Environment.NewLine, "\u0001"));
+    }
+
+    [Fact]
+    public void A_document_past_the_size_limit_is_refused_before_it_is_parsed()
+    {
+        // 100,000 walls: once read, such a room took gigabytes to build.
+        var room = Path.Combine(_content, "modules", "module_hazards.json");
+        var wall = "{ \"Position\": [0, 0, 0], \"Size\": [1, 1, 1] }";
+        File.WriteAllText(room, $"{{ \"PunchCount\": 1, \"Floor\": {{ \"Size\": [4, 4] }}, \"Bots\": [{{}}], \"Walls\": [{string.Join(",\n", Enumerable.Repeat(wall, 100_000))}] }}");
+
+        var (code, _, stderr) = Run("--validate-content", "--content-dir", _content);
+
+        Assert.Equal(1, code);
+        Assert.Matches(@"^Longarm\.App: modules/module_hazards\.json: \$: is \d+ bytes, more than the 1048576 a document may have$", Assert.Single(Lines(stderr)));
     }
 
     [Fact]
