@@ -1,5 +1,6 @@
 using Longarm.Platform.Host;
 using Longarm.Platform.Storage;
+using Longarm.Platform.Tests.Storage;
 
 namespace Longarm.App.Tests;
 
@@ -182,18 +183,16 @@ public sealed class GameSceneTests : IDisposable
         Assert.Contains($"the content folder {_content} does not exist", stderr);
     }
 
-    [Fact]
+    [AnotherUserFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_data_folder_without_write_rights_plays_on_with_warnings_and_saves_again_once_mended()
     {
         // File permissions do not hold back a privileged process: the game then runs as an unprivileged user.
-        const string setPriv = "/usr/bin/setpriv";
-        if (Environment.IsPrivilegedProcess && !File.Exists(setPriv)) return;
         RunGame();
         Assert.Equal(1, LaunchCount());
-        if (!Environment.IsPrivilegedProcess) File.SetUnixFileMode(_data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        if (!AnotherUser.IsOther) File.SetUnixFileMode(_data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
 
-        var readOnly = RunGameAsAnotherUser(setPriv);
+        var readOnly = RunGameAsAnotherUser();
 
         Assert.True(readOnly.Code == 0, readOnly.Stderr);
         Assert.DoesNotContain("[error]", readOnly.Stderr);
@@ -201,45 +200,20 @@ public sealed class GameSceneTests : IDisposable
             && l.Contains(Path.Combine(_data, Launcher.StoreFileName)) && l.Contains("cannot be written"));
         Assert.Equal(1, LaunchCount());
 
-        if (Environment.IsPrivilegedProcess) Chown(_data);
+        if (AnotherUser.IsOther) AnotherUser.Own(_data, AnotherUser.Nobody, recursive: true);
         else File.SetUnixFileMode(_data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        var mended = RunGameAsAnotherUser(setPriv);
+        var mended = RunGameAsAnotherUser();
 
         Assert.True(mended.Code == 0, mended.Stderr);
         Assert.DoesNotContain("[warning]", mended.Stderr);
         Assert.Equal(2, LaunchCount());
     }
 
-    private (int Code, string Stderr) RunGameAsAnotherUser(string setPriv)
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private (int Code, string Stderr) RunGameAsAnotherUser()
     {
-        var app = Path.Combine(AppContext.BaseDirectory, "Longarm.App.dll");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host
-            : Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
-        var start = new System.Diagnostics.ProcessStartInfo(Environment.IsPrivilegedProcess ? setPriv : dotnet)
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        if (Environment.IsPrivilegedProcess)
-        {
-            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", dotnet }) start.ArgumentList.Add(a);
-            start.Environment["HOME"] = Path.GetTempPath();
-        }
-        foreach (var a in new[] { app, "--sandbox", Launcher.GameSceneName, "--headless", "--frames", "60", "--data-dir", _data, "--seed", "3" })
-            start.ArgumentList.Add(a);
-        using var child = System.Diagnostics.Process.Start(start)!;
-        var stdout = child.StandardOutput.ReadToEndAsync();
-        var stderr = child.StandardError.ReadToEnd();
-        child.WaitForExit();
-        _ = stdout.Result;
-        return (child.ExitCode, stderr);
-    }
-
-    private static void Chown(string folder)
-    {
-        using var chown = System.Diagnostics.Process.Start("chown", ["-R", "65534:65534", folder]);
-        chown.WaitForExit();
+        var (code, _, stderr) = AnotherUser.Run("Longarm.App.dll", "--sandbox", Launcher.GameSceneName, "--headless", "--frames", "60", "--data-dir", _data, "--seed", "3");
+        return (code, stderr);
     }
 
     [Fact]

@@ -7,14 +7,13 @@ namespace Longarm.Platform.Tests.Storage;
 
 /// <summary>
 /// A progress file the player may not write. File permissions do not hold back a privileged process, so the
-/// store is opened by a child process running as an unprivileged user (the tests run as root in CI), or
-/// directly when the tests themselves run without privileges; the in-process case stands in for the
-/// permission check to cover the same path where no such user can be taken on.
+/// store is opened by a child process running as another user (<see cref="AnotherUser"/>: "nobody" when the tests
+/// run as root, as in CI); the in-process cases stand in for the permission check where no such user can be had.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class StoreWithoutRightsTests : IDisposable
 {
-    private const int Nobody = 65534;
+    private const int Nobody = AnotherUser.Nobody;
     private readonly TempFolder _folder = new();
     private readonly LogRecorder _log = new();
 
@@ -38,16 +37,15 @@ public sealed class StoreWithoutRightsTests : IDisposable
         return store.GetInt("coins", -1);
     }
 
-    [Theory]
+    [AnotherUserTheory]
     [InlineData("folder")]
     [InlineData("file")]
     public void A_store_that_cannot_be_written_plays_on_for_the_session_and_saves_again_once_its_rights_are_back(string readOnly)
     {
-        if (!Unprivileged.Available) return; // no unprivileged user to run as: the in-process test below covers the path
         SaveCoins(5);
         TakeRights(readOnly);
 
-        var run = Unprivileged.SetCoins(Store, 7);
+        var run = SetCoinsAsAnotherUser(Store, 7);
 
         Assert.Equal(["before=5", "after=7", "durable=False"], run.Stdout);
         var warning = Assert.Single(run.Stderr);
@@ -59,24 +57,23 @@ public sealed class StoreWithoutRightsTests : IDisposable
         Assert.Equal(5, StoredCoins());
 
         GiveRights();
-        var mended = Unprivileged.SetCoins(Store, 9);
+        var mended = SetCoinsAsAnotherUser(Store, 9);
 
         Assert.Equal(["before=5", "after=9", "durable=True"], mended.Stdout);
         Assert.Empty(mended.Stderr);
         Assert.Equal(9, StoredCoins());
     }
 
-    [Fact]
+    [AnotherUserFact]
     public void A_stale_shared_memory_file_the_user_cannot_write_is_cleared_instead_of_failing_the_store()
     {
-        if (!Unprivileged.Available) return;
         SaveCoins(5);
         GiveRights();
         // What an earlier read-only run could leave behind: a shared-memory file the player cannot write.
         File.WriteAllBytes(Store + "-shm", new byte[32768]);
-        Unprivileged.Own(Store + "-shm", 0, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        AnotherUser.Own(Store + "-shm", 0, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
 
-        var run = Unprivileged.SetCoins(Store, 8);
+        var run = SetCoinsAsAnotherUser(Store, 8);
 
         Assert.Equal(["before=5", "after=8", "durable=True"], run.Stdout);
         Assert.Empty(run.Stderr);
@@ -154,7 +151,7 @@ public sealed class StoreWithoutRightsTests : IDisposable
         if (Environment.IsPrivilegedProcess)
         {
             // Owned by root and not writable by others: the unprivileged user may read but not write.
-            if (what == "file") Unprivileged.Own(_folder.Path, Nobody, null);
+            if (what == "file") AnotherUser.Own(_folder.Path, Nobody, null);
             return;
         }
         if (what == "folder") File.SetUnixFileMode(_folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
@@ -165,8 +162,8 @@ public sealed class StoreWithoutRightsTests : IDisposable
     {
         if (Environment.IsPrivilegedProcess)
         {
-            Unprivileged.Own(_folder.Path, Nobody, null);
-            Unprivileged.Own(Store, Nobody, null);
+            AnotherUser.Own(_folder.Path, Nobody, null);
+            AnotherUser.Own(Store, Nobody, null);
             return;
         }
         RestoreRights();
@@ -179,52 +176,13 @@ public sealed class StoreWithoutRightsTests : IDisposable
         if (File.Exists(Store)) File.SetUnixFileMode(Store, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 
-    /// <summary>Runs the store's helper process as a user without the test's rights.</summary>
-    private static class Unprivileged
+    /// <summary>The store's helper process, as a user without the test's rights: what it printed, line by line.</summary>
+    private static (string[] Stdout, string[] Stderr) SetCoinsAsAnotherUser(string store, int coins)
     {
-        private const string SetPriv = "/usr/bin/setpriv";
-
-        public static bool Available => !Environment.IsPrivilegedProcess || File.Exists(SetPriv);
-
-        public static (string[] Stdout, string[] Stderr) SetCoins(string store, int coins)
-        {
-            var writer = Path.Combine(AppContext.BaseDirectory, "Longarm.Platform.StoreWriter.dll");
-            var start = new ProcessStartInfo(Environment.IsPrivilegedProcess ? SetPriv : DotnetHost())
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            if (Environment.IsPrivilegedProcess)
-            {
-                foreach (var a in new[] { $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", DotnetHost() }) start.ArgumentList.Add(a);
-                start.Environment["HOME"] = Path.GetTempPath();
-            }
-            foreach (var a in new[] { writer, store, "--set", "coins", coins.ToString(System.Globalization.CultureInfo.InvariantCulture) })
-                start.ArgumentList.Add(a);
-            using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start the store helper");
-            var stderr = child.StandardError.ReadToEndAsync();
-            var stdout = child.StandardOutput.ReadToEnd();
-            child.WaitForExit();
-            Assert.True(child.ExitCode == 0, $"the store helper failed ({child.ExitCode}): {stdout}{stderr.Result}");
-            return (Lines(stdout), Lines(stderr.Result));
-        }
-
-        public static void Own(string path, int user, UnixFileMode? mode)
-        {
-            using (var chown = Process.Start("chown", [$"{user}:{user}", path])) chown.WaitForExit();
-            if (mode is { } m) File.SetUnixFileMode(path, m);
-        }
-
-        private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-
-        private static string DotnetHost()
-        {
-            var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-            if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli)) return fromCli;
-            var self = Environment.ProcessPath;
-            if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-            return "dotnet";
-        }
+        var (code, stdout, stderr) = AnotherUser.Run("Longarm.Platform.StoreWriter.dll", store, "--set", "coins", coins.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(code == 0, $"the store helper failed ({code}): {stdout}{stderr}");
+        return (Lines(stdout), Lines(stderr));
     }
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 }
