@@ -55,7 +55,7 @@ public sealed class CharacterTemplates
 
     private readonly CharacterBuilder m_Builder = new(new Material("character") { HeightAo = 0.25f, HeightAoRange = 0.6f, FogAmount = CharacterFog });
     private readonly Dictionary<string, Lazy<SceneObject>> m_Templates = new(StringComparer.Ordinal);
-    private RendererLook? m_DeadLook;
+    private readonly Dictionary<string, RendererLook> m_DeadLooks = new(StringComparer.Ordinal);
     private Mesh? m_MarkerMesh;
     private Material? m_MarkerMaterial;
     private Mesh? m_GlowMesh;
@@ -77,10 +77,26 @@ public sealed class CharacterTemplates
 
     public IReadOnlyCollection<string> Names => m_Templates.Keys;
 
-    /// <summary>The look of a dead body (<c>GamePlay.DeadTexture</c>: "texture/dead", a dull grey checker).</summary>
-    public RendererLook DeadLook => m_DeadLook ??= CharacterSkin.DeadLook(Textures.Checker(4, 8, Color.FromHex("#B4B4BC"), Color.FromHex("#9C9CA6"), DeadTextureName));
+    /// <summary>
+    /// The look of a dead body, over the texture <c>GamePlay.DeadTexture</c> names: "texture/dead" (a dull grey
+    /// checker) or "texture/dead-plain" (flat grey). A name the content check reports as unknown gets the checker.
+    /// </summary>
+    public RendererLook DeadLook
+    {
+        get
+        {
+            var name = GameConfig.Instance.GamePlay.DeadTexture;
+            if (name != DeadPlainTextureName) name = DeadTextureName;
+            if (!m_DeadLooks.TryGetValue(name, out var look))
+                m_DeadLooks[name] = look = CharacterSkin.DeadLook(name == DeadPlainTextureName
+                    ? Textures.Solid(Color.FromHex("#A8A8B2"), 1, name)
+                    : Textures.Checker(4, 8, Color.FromHex("#B4B4BC"), Color.FromHex("#9C9CA6"), name));
+            return look;
+        }
+    }
 
     public const string DeadTextureName = "texture/dead";
+    public const string DeadPlainTextureName = "texture/dead-plain";
 
     public SceneObject Get(string i_Name) =>
         m_Templates.TryGetValue(i_Name, out var template) ? template.Value : throw new KeyNotFoundException($"no character template named '{i_Name}'");

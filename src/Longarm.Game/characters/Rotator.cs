@@ -6,8 +6,10 @@ namespace _Project.Core;
 /// <summary>
 /// Turns its object by <see cref="FinalLocalRotation"/> (Euler degrees) about its own axes on top of the
 /// captured rotation, and loops; a turn of 360 degrees is a full revolution. The turn is always added to
-/// where the object starts, so <see cref="AnimatorBase.IsRelative"/> changes nothing here.
+/// where the object starts, so <see cref="AnimatorBase.IsRelative"/> changes nothing here. It is created ahead of
+/// the level's components, so the rotation it captures is the authored one, before any of them turns the object.
 /// </summary>
+[TarvixSDKSlim.ExecutionOrder(TarvixSDKSlim.eExecutionOrder.Animator)]
 public class Rotator : AnimatorBase
 {
     public bool IsLocal;

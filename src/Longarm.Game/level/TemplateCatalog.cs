@@ -23,7 +23,7 @@ public enum TemplateKind
     Sound,
     /// <summary>A particle effect (<c>Levels.VisualFX[].VFXPrefab</c>: "vfx/impact").</summary>
     Effect,
-    /// <summary>A texture (<c>GamePlay.DeadTexture</c>: "texture/dead").</summary>
+    /// <summary>A texture (<c>GamePlay.DeadTexture</c>: "texture/dead", "texture/dead-plain").</summary>
     Texture,
 }
 
@@ -57,7 +57,7 @@ public static class TemplateCatalog
             GameSounds.UIClick, GameSounds.Win, GameSounds.Lose, GameSounds.Coin, GameSounds.Music,
         ],
         [TemplateKind.Effect] = [GameEffects.Impact, GameEffects.ImpactGround, GameEffects.Explosion, GameEffects.Landing],
-        [TemplateKind.Texture] = [CharacterTemplates.DeadTextureName],
+        [TemplateKind.Texture] = [CharacterTemplates.DeadTextureName, CharacterTemplates.DeadPlainTextureName],
     }.ToFrozenDictionary();
 
     /// <summary>The template names of <paramref name="i_Kind"/>, in the order they are listed to an author.</summary>

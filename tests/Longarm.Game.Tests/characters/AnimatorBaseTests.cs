@@ -139,4 +139,27 @@ public class AnimatorBaseTests
         host.RunFrames(50); // 2.5 loops of 90 degrees
         Assert.Equal(225f, EulerMath.Wrap360(EulerMath.ToEuler(animator.Transform.LocalRotation).Y), 2);
     }
+
+    /// <summary>A level component that turns its object when it is created.</summary>
+    private sealed class TurnOnCreate : Component
+    {
+        protected override void OnCreate() => Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+    }
+
+    [Fact]
+    public void A_rotator_is_created_ahead_of_the_levels_components_and_so_captures_the_authored_rotation()
+    {
+        Rotator rotator = null!;
+        using var host = HeadlessHost.Create(s =>
+        {
+            var o = new SceneObject("Fan");
+            o.AddComponent<TurnOnCreate>(); // added first: in the order of adding it would be created first
+            rotator = o.AddComponent<Rotator>();
+            rotator.IsLocal = true;
+            rotator.FinalLocalRotation = new Vector3(0, 360, 0);
+            s.Add(o);
+        });
+        rotator.ResetValues();
+        Assert.Equal(Quaternion.Identity, rotator.Transform.LocalRotation);
+    }
 }

@@ -134,4 +134,25 @@ public class BotControllerTests
         Assert.Equal(eGameState.GamePreOver, scene.Game.GameState);
         Assert.Equal(GameoverState.Busted, scene.Game.GameOverState);
     }
+
+    [Theory]
+    [InlineData("texture/dead")]
+    [InlineData("texture/dead-plain")]
+    public void A_bot_knocked_out_by_a_punch_takes_the_dead_look_of_the_texture_the_configuration_names(string i_Texture)
+    {
+        using var scene = new CharacterScene([CharacterScene.Room(3, [CharacterScene.Bot(0, 6)])],
+            c => c["GamePlay"]!["DeadTexture"] = i_Texture);
+        scene.Start();
+        var bot = scene.Bots[0];
+        var arm = scene.Player.GetComponentInChildren<PunchController>(true)!.m_ArmBehaviour!;
+
+        scene.Host.Input.Down(540, 1200);
+        scene.Host.RunUntil("the glove flies", () => arm.m_ArmState == ArmState.State2_PunchToTarget, 200);
+        scene.Host.Input.Up();
+        scene.Host.RunUntil("the bot knocked out", () => scene.Game.Kills == 1, 600);
+        var look = bot.GetComponentInChildren<Longarm.Platform.Graphics.LookOverride>(includeInactive: true)!;
+        scene.Host.RunUntil("the dead look on", () => look.IsApplied, 200);
+
+        Assert.Equal(i_Texture, look.Look!.Texture!.Name);
+    }
 }
