@@ -80,7 +80,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
                     current = item.Canvas;
                     var fit = CanvasScaling.Fit(current.ReferenceResolution, screen);
                     _zoom = fit.Scale;
-                    _canvasHeight = current.ReferenceResolution.Y;
+                    _canvasHeight = fit.Size.Y;
                     BeginMode2D(new Camera2D(fit.Offset, Vector2.Zero, 0, fit.Scale));
                     clip = null;
                     if (scissor) { EndScissorMode(); scissor = false; }

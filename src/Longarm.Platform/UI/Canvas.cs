@@ -4,8 +4,8 @@ using Longarm.Platform.SceneGraph;
 namespace Longarm.Platform.UI;
 
 /// <summary>
-/// The root of a UI tree: a reference-sized area (1080 × 1920 by default) fitted into the window,
-/// letterboxed. Canvases draw and take pointers in <see cref="SortOrder"/> (higher on top); a canvas
+/// The root of a UI tree: a reference-sized area (1080 × 1920 by default) scaled to fit the window and grown
+/// along its longer side to cover it edge to edge (<see cref="CanvasScaling"/>). Canvases draw and take pointers in <see cref="SortOrder"/> (higher on top); a canvas
 /// below another canvas is part of the outer one's tree. Disabling the component hides its tree.
 /// </summary>
 public sealed class Canvas : Component

@@ -275,10 +275,13 @@ public sealed class RectTransform : Component
         return RootSize();
     }
 
+    /// <summary>A root canvas's area: its reference size grown to the window's shape (<see cref="CanvasScaling.Size"/>).</summary>
     private Vector2 RootSize()
     {
         var canvas = SceneObject.GetComponent<Canvas>();
-        return canvas?.ReferenceResolution ?? Vector2.Zero;
+        if (canvas == null) return Vector2.Zero;
+        var screen = SceneObject.Scene?.Engine.Input.ScreenSize ?? canvas.ReferenceResolution;
+        return CanvasScaling.Fit(canvas.ReferenceResolution, screen).Size;
     }
 
     private void Validate()

@@ -14,10 +14,11 @@ namespace Longarm.Game.Tests.ui;
 /// <summary>The level-end screens and the welcome shop as a player meets them: through clicks on the laid-out buttons.</summary>
 public class ScreenFlowTests
 {
-    private static HeadlessHost Welcomed(int i_Level = 0, IKeyValueStore? i_Store = null, int i_Seed = 1)
+    private static HeadlessHost Welcomed(int i_Level = 0, IKeyValueStore? i_Store = null, int i_Seed = 1, System.Numerics.Vector2? i_Screen = null)
     {
         var host = GameTestHost.Create(FirstScene.Build, i_Seed, new HeadlessOptions
         {
+            ScreenSize = i_Screen ?? new System.Numerics.Vector2(1080, 1920),
             Configure = engine =>
             {
                 if (i_Level > 0) engine.SetService(new StartLevel(i_Level));
@@ -233,5 +234,41 @@ public class ScreenFlowTests
 
         Assert.Equal(eGameState.Playing, GameManager.Instance.GameState);
         Assert.Equal(1, GameManager.Instance.CurrContinueAmount);
+    }
+
+    /// <summary>A rect's laid-out bounds in window pixels (x right, y down).</summary>
+    internal static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) ScreenBounds(RectTransform i_Rect)
+    {
+        UiSystem.Of(i_Rect.SceneObject.Scene!).UpdateLayout();
+        var r = i_Rect.Rect;
+        var a = i_Rect.LocalToScreenPoint(r.Min);
+        var b = i_Rect.LocalToScreenPoint(r.Max);
+        return (System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+    }
+
+    [Fact]
+    public void On_a_tall_window_the_huds_keep_to_the_window_edges()
+    {
+        var screen = new System.Numerics.Vector2(400, 900);
+        using var host = Welcomed(i_Screen: screen);
+        var scale = 400f / 1080; // the width decides; the canvas grows to the window's height
+        var welcome = Screen<Screen_Welcome>(host);
+        var pregame = host.Require<PregameHUD>(includeInactive: true);
+        var cards = host.Scene.FindAll<UpgradeController>(includeInactive: true).Select(c => ScreenBounds(c.m_Root!)).ToArray();
+
+        // The look's margins (in canvas units) from the window's own edges, not from a band around a letterbox.
+        Assert.Equal(110 * scale, ScreenBounds(welcome.m_SettingBtn!.RectTransform) is var gear ? (gear.Min.Y + gear.Max.Y) / 2 : 0, 1);
+        Assert.Equal(60 * scale, ScreenBounds(pregame.m_CoinStashRoot!).Min.Y, 1);
+        Assert.All(cards, c => Assert.Equal(screen.Y - 50 * scale, c.Max.Y, 1));
+
+        host.Input.Click(welcome.TapToStart!);
+        host.RunUntil("the level playing", () => GameManager.Instance.GameState == eGameState.Playing, 60);
+        host.RunSeconds(1);
+        var ingame = host.Require<IngameHUD>();
+        Assert.Equal(44 * scale, ScreenBounds(ingame.m_HeaderRoot!).Min.Y, 1);
+        Assert.Equal(screen.Y - 68 * scale, ScreenBounds(ingame.m_LengthMeterRoot!).Max.Y, 1);
+        // A tap near the top-right corner still reaches the restart button there.
+        host.Input.Click(ingame.m_RestartBtn!);
+        host.RunUntil("the level restarted", () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen), 900);
     }
 }

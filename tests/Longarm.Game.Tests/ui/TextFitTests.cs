@@ -15,7 +15,7 @@ namespace Longarm.Game.Tests.ui;
 /// </summary>
 public class TextFitTests
 {
-    public static TheoryData<int, int> Sizes => new() { { 540, 960 }, { 1080, 1920 } };
+    public static TheoryData<int, int> Sizes => new() { { 540, 960 }, { 1080, 1920 }, { 400, 900 } };
 
     [Theory]
     [MemberData(nameof(Sizes))]

@@ -160,13 +160,14 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void The_pointer_reads_in_canvas_units_through_the_letterboxed_fit()
+    public void The_pointer_reads_in_canvas_units_through_the_fit_that_covers_the_window()
     {
-        using var host = UiScene.Create(_ => { }, new Vector2(1000, 960)); // scale 0.5, 230 px bars left and right
+        // Scale 0.5; the canvas widens to 2000 units so that it covers the window, its centre at the window's.
+        using var host = UiScene.Create(_ => { }, new Vector2(1000, 960));
         host.Input.Down(230 + 540 * 0.5f, 960 - 100 * 0.5f);
         host.Step();
         Assert.True(host.Engine.Input.PointerHeld);
-        Assert.Equal(new Vector2(540, 100), host.Engine.Input.PointerCanvasPosition());
+        Assert.Equal(new Vector2(1000, 100), host.Engine.Input.PointerCanvasPosition());
     }
 
     [Fact]

@@ -13,12 +13,13 @@ public class RectTransformTests
         return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
-    // Expected window-pixel bounds worked out by hand from the anchors, pivot and the letterboxed fit.
+    // Expected window-pixel bounds worked out by hand from the anchors, pivot and the fit (scaled to fit, the
+    // canvas grown along the window's longer side so edge anchors meet the window's edges).
     [Theory]
     [InlineData(0, 1, 0, 1, 0, 1, 40, -60, 200, 100, 540, 960, 20, 30, 120, 80)]              // top-left corner, half-size window
     [InlineData(0, 0, 1, 1, 0.5f, 0.5f, 0, 0, -100, -200, 1080, 1920, 50, 100, 1030, 1820)]  // stretched with insets
-    [InlineData(1, 0, 1, 0, 1, 0, -10, 20, 300, 150, 1000, 1000, 619.7917f, 911.4583f, 776.0417f, 989.5833f)] // pillar-boxed square window
-    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 100, 0, 200, 200, 1080, 2400, 540, 1100, 740, 1300)] // letterboxed tall window
+    [InlineData(1, 0, 1, 0, 1, 0, -10, 20, 300, 150, 1000, 1000, 838.5417f, 911.4583f, 994.7917f, 989.5833f)] // square window: the canvas widens, the corner stays in the corner
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 100, 0, 200, 200, 1080, 2400, 540, 1100, 740, 1300)] // tall window: the centre stays centred
     [InlineData(0, 1, 1, 1, 0.5f, 1, 0, -20, -40, 96, 540, 960, 10, 10, 530, 58)]             // top strip stretched sideways
     public void Layout_and_canvas_fit_place_the_rect_in_window_pixels(
         float aMinX, float aMinY, float aMaxX, float aMaxY, float pivotX, float pivotY, float posX, float posY,

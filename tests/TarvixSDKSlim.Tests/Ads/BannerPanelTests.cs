@@ -67,8 +67,9 @@ public class BannerPanelTests
         panel.OnBannerShown(AdPlacement.None);
         Assert.True(panel.BannerBgPanelImage.Enabled);
         Assert.Equal(new Vector2(1080, 150), panel.m_RectTransform!.SizeDelta);
-        // Main canvas 1920 tall, ads canvas 960: the strip counts twice its height in main-canvas units.
-        Assert.Equal(300f, panel.GetHeight());
+        // Both canvases cover the window (the ads canvas of 960 units grows to the window's 1920 at scale 1):
+        // the banner's 150 pixels are 150 units of the main canvas too.
+        Assert.Equal(150f, panel.GetHeight());
         panel.OnBannerHidden(AdPlacement.None);
         Assert.False(panel.BannerBgPanelImage.Enabled);
         Assert.Equal(2, reports);
