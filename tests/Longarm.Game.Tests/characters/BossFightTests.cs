@@ -28,6 +28,31 @@ public class BossFightTests
         i_Scene.Host.RunFrames(30);
     }
 
+    [Theory]
+    [InlineData(35f, 1)]
+    [InlineData(70f, 2)]     // two punches of 35 take it exactly to 0: the second fells it
+    [InlineData(70.5f, 3)]
+    public void The_boss_falls_to_the_punch_that_takes_its_health_to_zero(float i_Health, int i_Punches)
+    {
+        var health = i_Health.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var scene = new CharacterScene([s_Room.Replace("\"Health\": 110", $"\"Health\": {health}", StringComparison.Ordinal)]);
+        scene.Start();
+        var boss = Assert.IsType<BossController>(scene.Bots.Single());
+        scene.Host.RunUntil("the boss has landed", () => boss.HasEntered && !boss.IsEntering, 200);
+        Assert.Equal(35f, scene.Player.Damage);
+
+        for (var punch = 1; punch < i_Punches; punch++)
+        {
+            boss.Hit(boss.HeadPosition + new System.Numerics.Vector3(0, 0, -0.5f), null, false);
+            Assert.Equal(CharacterState.Alive, boss.CharacterState);
+            scene.Host.RunFrames(60);
+        }
+        boss.Hit(boss.HeadPosition + new System.Numerics.Vector3(0, 0, -0.5f), null, false);
+
+        Assert.Equal(CharacterState.Dead, boss.CharacterState);
+        Assert.Equal(i_Punches, boss.HitsTaken);
+    }
+
     [Fact]
     public void At_power_three_the_boss_enters_takes_three_punches_standing_shows_its_health_and_its_level_pays_the_boss_bonus()
     {

@@ -15,12 +15,16 @@ public class BotControllerTests
 
     [Theory]
     [InlineData(30f, 1)] // below one punch of damage (35): the first hit kills
+    [InlineData(35f, 1)] // exactly one punch: health 0 is dead
+    [InlineData(70f, 2)] // exactly two punches (a 70-health boss at power 1 takes 2, not 3)
+    [InlineData(70.5f, 3)]
     [InlineData(100f, 3)] // three punches: two knock-downs, then the kill
     public void A_bot_dies_on_the_hit_that_takes_its_health_to_zero_and_lies_knocked_down_before(float i_Health, int i_HitsToKill)
     {
         using var scene = Scene(CharacterScene.Bot(0, 4, i_Health), CharacterScene.Bot(2, 6));
         scene.Start();
         var bot = scene.Bots[0];
+        Assert.Equal(35f, scene.Game.PlayerController!.Damage);
 
         for (var hit = 1; hit < i_HitsToKill; hit++)
         {

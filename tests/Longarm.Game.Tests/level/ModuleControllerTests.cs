@@ -107,19 +107,22 @@ public class ModuleControllerTests
         Assert.False(flow.Level.Finished);
     }
 
-    [Fact]
-    public void A_revive_refills_the_punches_of_the_room()
+    [Theory]
+    [InlineData(0, GameoverState.NoPunchLeft)]
+    [InlineData(1, GameoverState.Busted)]      // struck by a bot with punches still left
+    [InlineData(2, GameoverState.Busted)]
+    [InlineData(3, GameoverState.HostageKilled)]
+    public void A_revive_refills_the_punches_of_the_room_to_its_count_whatever_was_left(int i_Left, GameoverState i_Cause)
     {
         using var flow = Playing(2);
         var module = flow.Level.CurrentModule()!;
-        module.CurrentPunchLeft = 0;
-        Assert.True(module.HasNoPunchLeft);
-        flow.Game.GameOver(GameoverState.NoPunchLeft, false);
+        Assert.Equal(3, module.PunchCount);
+        module.CurrentPunchLeft = i_Left;
+        flow.Game.GameOver(i_Cause, false);
         Assert.Equal(eGameState.GamePreOver, flow.Game.GameState);
 
         flow.Game.LevelContinue();
 
-        Assert.Equal(module.PunchCount, module.CurrentPunchLeft);
-        Assert.Equal(3, module.PunchCount);
+        Assert.Equal(3, module.CurrentPunchLeft);
     }
 }
