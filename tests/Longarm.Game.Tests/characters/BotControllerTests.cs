@@ -45,6 +45,26 @@ public class BotControllerTests
         Assert.False(bot.CharacterController!.Enabled);
     }
 
+    [Theory]
+    [InlineData(1f, 0f)]     // struck from its right: it flies to its left
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, -1f)]    // from the front (the player's side): it flies back
+    public void A_hit_bot_flies_away_from_where_the_hit_came_from(float i_FromX, float i_FromZ)
+    {
+        using var scene = Scene(CharacterScene.Bot(0, 4, 1000f));
+        scene.Start();
+        var bot = scene.Bots[0];
+        var from = new System.Numerics.Vector3(i_FromX, 0, i_FromZ);
+        var hips = bot.Ragdoll!.Hips!.Position;
+
+        bot.Hit(hips + from * 0.6f, null, false);
+        scene.Host.RunSeconds(0.25f);
+
+        var flown = bot.Ragdoll.Hips!.Position - hips;
+        flown.Y = 0;
+        Assert.True(System.Numerics.Vector3.Dot(flown, -from) > 0.3f, $"struck from {from}, the hips moved {flown}");
+    }
+
     [Fact]
     public void A_kill_during_a_knock_down_is_not_later_marked_recovered()
     {

@@ -40,4 +40,30 @@ public class PunchPlayTests
         Assert.True(scene.Player.IsAttacking);
         Assert.Equal(1, scene.Module.CurrentPunchLeft);
     }
+
+    [Fact]
+    public void A_punched_bot_flies_away_from_the_player()
+    {
+        using var scene = new CharacterScene([CharacterScene.Room(3, [CharacterScene.Bot(0, 6)])]);
+        scene.Start();
+        var bot = scene.Bots.Single();
+        var player = scene.Player.Transform.Position;
+        var arm = Arm(scene);
+
+        scene.Host.Input.Down(540, 1200);
+        scene.Host.RunUntil("the glove flies", () => arm.m_ArmState == ArmState.State2_PunchToTarget, 200);
+        scene.Host.Input.Up();
+        scene.Host.RunUntil("the bot is down", () => bot.CharacterState == CharacterState.Dead, 600);
+        var hit = bot.Ragdoll!.Hips!.Position;
+        // The kill's slow motion first, then a moment at full speed.
+        scene.Host.RunUntil("the slow motion over", () => scene.Host.Engine.Clock.TimeScale == 1f, 300);
+        scene.Host.RunSeconds(0.3f);
+        var flown = bot.Ragdoll.Hips!.Position - hit;
+
+        var away = hit - player;
+        away.Y = 0;
+        flown.Y = 0;
+        Assert.True(System.Numerics.Vector3.Dot(flown, System.Numerics.Vector3.Normalize(away)) > 0.5f,
+            $"the hips moved {flown} from {hit}, the player stands at {player}");
+    }
 }
