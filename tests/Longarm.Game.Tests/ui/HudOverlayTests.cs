@@ -45,6 +45,44 @@ public class HudOverlayTests
         Assert.True(card.m_Button!.Interactable);
     }
 
+    [Theory]
+    [InlineData(UpgradeType.Power, 2)]
+    [InlineData(UpgradeType.Power, 6)]
+    [InlineData(UpgradeType.Range, 3)]
+    [InlineData(UpgradeType.Stretch, 5)]
+    public void A_purchase_above_the_first_level_charges_the_price_the_card_shows(UpgradeType i_Type, int i_Level)
+    {
+        using var host = Welcomed(() =>
+        {
+            var storage = StorageManager.Instance;
+            storage.CoinStash = 100000;
+            if (i_Type == UpgradeType.Power) storage.PowerLevel = i_Level;
+            else if (i_Type == UpgradeType.Range) storage.RangeLevel = i_Level;
+            else storage.StretchLevel = i_Level;
+        });
+        var card = Card(host, i_Type);
+        card.refresh();
+        var shown = int.Parse(card.m_UpgradeCostText!.Text.Replace("<sprite name=\"coin_icon\">", "", StringComparison.Ordinal), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.NotEqual(BaseCost(i_Type), shown);   // above the first level the price is not the base one
+
+        host.Input.Click(card.m_Button!);
+        host.RunSeconds(0.5f);
+
+        Assert.Equal(100000 - shown, StorageManager.Instance.CoinStash);
+        Assert.Equal($"LV. {i_Level + 1}", card.m_LevelText!.Text);
+    }
+
+    private static int BaseCost(UpgradeType i_Type)
+    {
+        var stats = GameConfig.Instance.Player.Stats;
+        return i_Type switch
+        {
+            UpgradeType.Power => stats.Power.BaseCoinCost,
+            UpgradeType.Range => stats.Range.BaseCoinCost,
+            _ => stats.AreaOfEffectAngle.BaseCoinCost,
+        };
+    }
+
     [Fact]
     public void Short_of_coins_the_price_shakes_and_nothing_is_bought()
     {
