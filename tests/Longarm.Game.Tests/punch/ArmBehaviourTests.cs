@@ -105,6 +105,33 @@ public class ArmBehaviourTests
         Assert.Equal(i_Factor, ArmBehaviour.ReturnSpeedFactor(i_Distance), 4);
     }
 
+    [Theory]
+    [InlineData(20f, true)]   // held to the reach: stops some 25 units out, back at 25/30 of the full speed
+    [InlineData(26f, true)]   // some 31 units: just past the distance of full speed
+    [InlineData(45f, true)]   // some 50 units: at full speed the time grows with the distance
+    [InlineData(20f, false)]  // a tap: the glove coasts on unsteered, some 55 units
+    public void The_glove_backs_home_in_the_time_its_distance_gives_at_its_return_speed(float i_Reach, bool i_Held)
+    {
+        using var scene = Scene(i_Scheme: s =>
+        {
+            s["CheckIfOutOfBounds"] = false;
+            s["AutoAimEnabled"] = false;
+        }, i_Config: c => c["Player"]!["Stats"]!["Range"]!["Base"] = i_Reach);
+        var arm = PressUntilFlying(scene);
+        if (i_Held) scene.Host.RunUntil("steering ends", () => arm.m_ArmState != ArmState.State2_PunchToTarget, 3000);
+        scene.Host.Input.Up();
+        scene.Host.RunUntil("the glove stops", () => arm.m_ArmState == ArmState.State4_PunchToOrigin, 3000);
+        var home = scene.Player.GetComponentInChildren<PunchController>(true)!.RightGloves!.Transform.Position;
+        var distance = Vector3.Distance(Glove(scene).Position, home);
+
+        var steps = scene.Host.RunUntil("the glove is home", () => arm.m_ArmState == ArmState.Disabled, 6000);
+
+        // (distance − arrival) at the speed factor the distance gave when the return began (full at 30 units), one step a frame.
+        var speed = MathF.Min(distance / 30f, 1f) * GameConfig.Instance.Player.ArmBackSpeed;
+        var expected = (distance - ArmBehaviour.ArrivalDistance) / speed / 0.02f;
+        Assert.InRange(steps, expected - 2, expected + 3);
+    }
+
     // ---------- transitions ----------
 
     [Fact]
