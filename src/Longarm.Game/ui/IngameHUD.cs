@@ -152,6 +152,9 @@ public class IngameHUD : Component
             .OnComplete(refreshPunchCounter);
     }
 
+    /// <summary>The punch counter as it shows now, one letter a bullet in order (<see cref="PunchBullet.Shows"/>).</summary>
+    public string PunchCounterShows => string.Concat(m_PunchBullets.Select(b => b.Shows));
+
     public void refreshPunchCounter()
     {
         var left = Game.LevelController?.CurrentModule()?.CurrentPunchLeft ?? 0;

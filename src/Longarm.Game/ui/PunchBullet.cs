@@ -21,10 +21,14 @@ public class PunchBullet : Component
     public RectTransform? Root => m_Root;
     public Image? Background => m_Background;
 
+    /// <summary>What the bullet shows now: 'w' waiting, 'c' the next punch, 's' spent.</summary>
+    public char Shows { get; private set; } = 'w';
+
     /// <summary>Waiting.</summary>
     public void Setup()
     {
         rest();
+        Shows = 'w';
         setBackground(m_UnusedSprite);
     }
 
@@ -32,6 +36,7 @@ public class PunchBullet : Component
     {
         if (m_Root == null) return;
         rest();
+        Shows = 'c';
         setBackground(m_CurrentSprite);
         m_Root.TweenScale(PulseScale, 2f * GameConfig.Instance.HUD.TransitionInSpeed)
             .SetEase(Ease.Linear)
@@ -44,6 +49,7 @@ public class PunchBullet : Component
     public void SetFinished()
     {
         rest();
+        Shows = 's';
         setBackground(m_UsedSprite);
     }
 

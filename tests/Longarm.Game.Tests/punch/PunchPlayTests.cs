@@ -1,4 +1,5 @@
 using _Project.Core;
+using _Project.UI;
 using Longarm.Game.Tests.characters;
 using TarvixSDKSlim;
 
@@ -65,5 +66,32 @@ public class PunchPlayTests
         flown.Y = 0;
         Assert.True(System.Numerics.Vector3.Dot(flown, System.Numerics.Vector3.Normalize(away)) > 0.5f,
             $"the hips moved {flown} from {hit}, the player stands at {player}");
+    }
+
+    [Fact]
+    public void The_punch_counter_shows_the_punches_left_from_the_frame_the_meter_has_shrunk_back()
+    {
+        // The bot stands far off the glove's straight path: every punch misses.
+        using var scene = new CharacterScene([CharacterScene.Room(3, [CharacterScene.Bot(-3.5f, 7)])], c =>
+            c["Input"]!["Schemes"]![0]!["AutoAimEnabled"] = false);
+        scene.Start();
+        var hud = scene.Host.Require<IngameHUD>();
+        var arm = Arm(scene);
+        var shrink = GameConfig.Instance.Camera.CameraMoveTime;
+        scene.Host.RunFrames(2);
+        Assert.Equal("wwc", hud.PunchCounterShows);
+
+        foreach (var (left, shows) in new[] { (2, "wcs"), (1, "css") })
+        {
+            scene.Touch();
+            scene.Host.RunUntil("the glove flies", () => arm.m_ArmState == ArmState.State2_PunchToTarget, 200);
+            Assert.Equal(left, scene.Module.CurrentPunchLeft);
+            scene.Host.RunUntil("the glove stops", () => arm.m_ArmState == ArmState.State4_PunchToOrigin, 3000);
+            scene.Host.RunSeconds(shrink);
+            scene.Host.Step();
+            Assert.Equal(shows, hud.PunchCounterShows);
+            scene.Host.RunUntil("the punch is over", () => !scene.Player.IsAttacking, 3000);
+            scene.Host.RunFrames(20);
+        }
     }
 }
