@@ -65,6 +65,24 @@ public class BotControllerTests
         Assert.True(System.Numerics.Vector3.Dot(flown, -from) > 0.3f, $"struck from {from}, the hips moved {flown}");
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.25f)]    // slow motion: four times as long in real time
+    public void A_knock_down_lasts_its_time_in_game_time(float i_TimeScale)
+    {
+        using var scene = Scene(CharacterScene.Bot(0, 4, 100f));
+        scene.Start();
+        var bot = scene.Bots[0];
+        var knockdown = GameConfig.Instance.GamePlay.KnockdownTime;
+        Punch(bot);
+        scene.Game.SetTime(i_TimeScale);
+
+        var frames = scene.Host.RunUntil("the knocked-down bot is marked recovered", () => bot.IsFullRecovered, 2000);
+
+        var realSeconds = frames * scene.Host.FrameLength;
+        Assert.InRange(realSeconds, knockdown / i_TimeScale, knockdown / i_TimeScale + 0.1f);
+    }
+
     [Fact]
     public void A_kill_during_a_knock_down_is_not_later_marked_recovered()
     {
