@@ -132,6 +132,28 @@ public class ArmBehaviourTests
         Assert.InRange(steps, expected - 2, expected + 3);
     }
 
+    [Theory]
+    [InlineData(12f)]
+    [InlineData(25.5f)]    // the reach at the last range level
+    public void At_full_reach_the_arm_nodes_stand_just_over_the_node_spacing_apart(float i_Reach)
+    {
+        using var scene = Scene(i_Scheme: s =>
+        {
+            s["CheckIfOutOfBounds"] = false;
+            s["AutoAimEnabled"] = false;
+        }, i_Config: c => c["Player"]!["Stats"]!["Range"]!["Base"] = i_Reach);
+        var arm = PressUntilFlying(scene);
+        scene.Host.RunUntil("steering ends at the reach", () => arm.m_ArmState != ArmState.State2_PunchToTarget, 3000);
+
+        var nodes = arm.m_ArmSpline!.nodes;
+        var spacing = MathF.Sqrt(GameConfig.Instance.Player.MaxSplineNodeDistance);
+        var step = GameConfig.Instance.Input.MoveSpeed * 0.02f;   // the glove's longest step
+        // Every node but the glove's: a new one is laid where the glove is once it has gone one spacing past the last.
+        var gaps = Enumerable.Range(1, nodes.Count - 2).Select(i => Vector3.Distance(nodes[i].Position, nodes[i - 1].Position)).ToArray();
+        Assert.All(gaps.Skip(1), g => Assert.InRange(g, spacing, spacing + step + 1e-3f));
+        Assert.InRange(nodes.Count, (int)(i_Reach / (spacing + step)), (int)(i_Reach / spacing) + 3);
+    }
+
     // ---------- transitions ----------
 
     [Fact]
