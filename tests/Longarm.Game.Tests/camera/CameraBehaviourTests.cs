@@ -38,6 +38,23 @@ public class CameraBehaviourTests
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]    // facing +X: "behind" turns with the rig
+    [InlineData(200f)]
+    public void The_chase_settles_half_a_unit_behind_its_target_at_its_height(float i_Yaw)
+    {
+        using var scene = Scene();
+        var rig = Rig(scene);
+        rig.Transform.Rotation = EulerMath.FromEuler(new Vector3(0, i_Yaw, 0));
+        var target = new Vector3(1.5f, 2f, 8f);
+
+        for (var i = 0; i < 600; i++) rig.Follow(target, 0f);
+
+        var behind = target - rig.Transform.Forward * 0.5f;
+        Assert.True(Vector3.Distance(behind, rig.Transform.Position) < 1e-3f, $"the rig is at {rig.Transform.Position}, half a unit behind {target} is {behind}");
+    }
+
+    [Theory]
     [InlineData(2f, -1f, 0.5f)]
     [InlineData(0.8f, -0.8f, 0.2f)]
     public void The_joystick_pan_eases_toward_the_deflection_and_stops_at_the_edge_pan_left_and_a_quarter_of_it_right(float i_EdgePan, float i_Left, float i_Right)
