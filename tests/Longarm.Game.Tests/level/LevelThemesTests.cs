@@ -30,7 +30,26 @@ public class LevelThemesTests
     }
 
     [Theory]
+    [InlineData(1, LevelThemes.Default)]
+    [InlineData(5, LevelThemes.Default)]    // the last level of a block keeps its block's theme
+    [InlineData(6, LevelThemes.Day)]
+    [InlineData(10, LevelThemes.Day)]
+    [InlineData(11, LevelThemes.Sunset)]
+    [InlineData(15, LevelThemes.Sunset)]
+    [InlineData(16, LevelThemes.Mint)]
+    [InlineData(25, LevelThemes.Night)]
+    [InlineData(26, LevelThemes.Default)]   // then the themes come round again
+    [InlineData(0, LevelThemes.Default)]
+    [InlineData(LevelLimit.Max, LevelThemes.Night)]
+    public void A_level_number_takes_the_theme_of_its_block_of_five_levels(int i_Level, string i_Theme)
+    {
+        Assert.Equal(i_Theme, LevelThemes.ForLevelNumber(i_Level));
+    }
+
+    [Theory]
+    [InlineData(10, LevelThemes.Day)]
     [InlineData(12, LevelThemes.Sunset)]
+    [InlineData(15, LevelThemes.Sunset)]
     [InlineData(31, LevelThemes.Day)]
     public void The_generated_level_takes_the_theme_of_its_block_of_levels(int i_Level, string i_Theme)
     {
