@@ -6,6 +6,7 @@ using Longarm.Platform;
 using Longarm.Platform.Assets;
 using Longarm.Platform.Graphics;
 using Longarm.Platform.Host;
+using Longarm.Platform.Net;
 using Longarm.Platform.Services;
 using Longarm.Platform.Services.Haptics;
 using Longarm.Platform.Raylib;
@@ -180,6 +181,8 @@ public static class Launcher
         engine.SetService(AnalyticsTransports.InFolder(engine.DataFolder, engine.MainThread.Post, log: engine.Log));
         engine.SetService<IHaptics>(new DesktopHaptics(engine.Log));
         engine.SetService<ILinkOpener>(new LinkOpener(engine.Log));
+        // The cross-promotion's clip download (it asks only when an address is configured).
+        engine.SetService(new WebDownload(engine.MainThread, engine.Log));
         // Nobody is at a headless run to close an ad, so ads close themselves there.
         AdsPlatform.RegisterFromSettings(engine, options.Headless ? options.AdOverrides.With("--ads-auto-close", null) : options.AdOverrides);
         engine.SetService(sprites);

@@ -96,6 +96,7 @@ public sealed class GameSceneTests : IDisposable
         { "GameSettings.json", "\"RewardedVideoLength\": 5,", "\"RewardedVideoLength\": 0,", "$.AdsMediation.DesktopService.RewardedVideoLength:" },
         { "GameSettings.json", "\"IsDebugEnabled\": true,", "\"IsDebugEnabled\": tru%,", "$.General.IsDebugEnabled: 'tru%' is not a JSON value" },
         { "GameConfig.json", "\"NLevelForGifts\": 3,", "\"NLevelForGifts\": -1,", "$.GamePlay.NLevelForGifts: must be at least 0" },
+        { "GameSettings.json", "\"VideoAdUrl\": \"\"", "\"VideoAdUrl\": \"file:///etc/passwd\"", "$.CrossPromo.VideoAdUrl: must be empty or an http or https address" },
     };
 
     [Theory]
@@ -231,6 +232,24 @@ public sealed class GameSceneTests : IDisposable
         {
             File.Delete(_data);
         }
+    }
+
+    [Fact]
+    public void The_game_fetches_the_configured_promotional_clip_and_keeps_it_in_the_data_folder()
+    {
+        var clip = new Longarm.Platform.Video.VideoClip("fetched", 8, 4, 80, [new byte[128], Enumerable.Repeat((byte)255, 128).ToArray()]).Encode();
+        using var server = new Longarm.Game.Tests.hazards.PromoClipServer(Convert.ToBase64String(clip));
+        ShippedContentWith("GameSettings.json", null);
+        var source = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "GameSettings.json"));
+        File.WriteAllText(Path.Combine(_content, "GameSettings.json"), source.Replace("\"VideoAdUrl\": \"\"", $"\"VideoAdUrl\": \"{server.Url}\""));
+
+        // The card (and its download) shows from the second launch on.
+        RunGame("--content-dir", _content);
+        var (code, _, stderr) = RunGame("--content-dir", _content, "--frames", "900");
+
+        Assert.True(code == 0, stderr);
+        Assert.Equal(1, server.Requests);
+        Assert.Equal(clip, File.ReadAllBytes(Path.Combine(_data, _Project.Core.VideoAdPlayer.k_AdName)));
     }
 
     private void ShippedContentWith(string file, string? text)

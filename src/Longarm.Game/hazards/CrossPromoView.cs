@@ -69,6 +69,20 @@ public static class CrossPromoView
         panel.m_CloseBtn = LookWidgets.RoundIcon(card, "Close", new Vector2(1f, 1f), new Vector2(-8, -8), 30, null);
         LookWidgets.Text(panel.m_CloseBtn.GetComponent<RectTransform>()!, "X", "X", 34, Color.White, Vector2.Zero, new Vector2(60, 60)).RaycastTarget = false;
 
+        // A clip fetched from the configured address (none configured: nothing is fetched) takes the shipped
+        // clip's place on the card once it is ready; taps still reach the video's button below it.
+        var videoAd = UiBuilder.CreateRect("VideoAd", card).Place(new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(192, 320));
+        var fetched = UiBuilder.CreateRect("Clip", videoAd);
+        fetched.Stretch();
+        var fetchedPicture = fetched.AddImage(Color.White, 26);
+        fetchedPicture.PreserveAspect = true;
+        fetchedPicture.RaycastTarget = false;
+        var ad = videoAd.SceneObject.AddComponent<VideoAdPlayer>();
+        ad.VideoPlayer = fetched.SceneObject.AddComponent<VideoPlayer>();
+        ad.VideoPlayer.TargetImage = fetchedPicture;
+        ad.VideoAdUrlBase64 = TarvixSDKSlim.GameSettings.Instance.CrossPromo.VideoAdUrl;
+        fetched.SceneObject.SetActive(false);
+
         panel.m_VideoPlayer = player;
         panel.m_Parent = card;
         panel.m_PromoTexts = [.. PromoTexts];

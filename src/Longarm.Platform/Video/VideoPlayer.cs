@@ -5,7 +5,7 @@ namespace Longarm.Platform.Video;
 
 /// <summary>
 /// Plays a <see cref="VideoClip"/> into <see cref="Output"/>, a sprite an image can show, on real time (a
-/// clip on a menu keeps playing in slow motion or pause). The clip is given directly or read from a
+/// clip on a menu keeps playing in slow motion or at time scale 0; the game's pause holds it). The clip is given directly or read from a
 /// "file://" <see cref="Url"/> by <see cref="Prepare"/>; a file that is not a clip leaves the player unprepared.
 /// </summary>
 public sealed class VideoPlayer : Component

@@ -19,6 +19,7 @@ public sealed class GameSettings : SingletonAsset<GameSettings>, IContentChecked
     [JsonRequired] public AnalyticsSettings Analytics = new();
     [JsonRequired] public RateUsSettings RateUs = new();
     public SyncSettings Sync = new();
+    public CrossPromoSettings CrossPromo = new();
 
     public void Check(ContentValidation check)
     {
@@ -37,5 +38,8 @@ public sealed class GameSettings : SingletonAsset<GameSettings>, IContentChecked
             check.Error($"$.AdsMediation.DesktopService.{setting}", reason);
         for (int i = 0; i < RateUs.RateUsLevels.Count; i++)
             check.AtLeast(RateUs.RateUsLevels[i], 1, $"$.RateUs.RateUsLevels[{i}]");
+        var url = CrossPromo.VideoAdUrl;
+        check.Require(url.Length == 0 || (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)),
+            "$.CrossPromo.VideoAdUrl", "must be empty or an http or https address");
     }
 }
