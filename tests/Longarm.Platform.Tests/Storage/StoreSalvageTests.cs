@@ -202,4 +202,41 @@ public sealed class StoreSalvageTests : IDisposable
         Assert.DoesNotContain('\u001b', kept);
         Assert.Equal("nothing: no entry in it could still be read", SqliteKeyValueStore.Kept([]));
     }
+
+    [Fact]
+    public void A_store_made_before_the_copy_gets_it_at_its_next_open_and_then_survives_its_table_page_damaged()
+    {
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Store};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "CREATE TABLE entries (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value);" +
+                                  "INSERT INTO entries VALUES ('HighScoreLevel', 1, 14), ('CoinStash', 1, 2375), ('PowerLevel', 1, 4)";
+            command.ExecuteNonQuery();
+        }
+        new SqliteKeyValueStore(Store, _log.Log).Dispose();
+        // Page 2 is the table's only page.
+        Damage(Store, PageSize, PageSize, seed: 9);
+
+        AssertSalvaged(StoreSalvage.Read(Store), [("HighScoreLevel", 14), ("CoinStash", 2375), ("PowerLevel", 4)]);
+    }
+
+    [Fact]
+    public void A_damaged_store_that_may_not_be_written_gives_its_readable_entries_to_the_session_and_stays_as_it_was()
+    {
+        MakeStore(Progress);
+        Damage(Store, 0, 100, seed: 13);
+        var damaged = File.ReadAllBytes(Store);
+        Func<string, bool, string?> readOnlyFolder = (path, write) => write && path == _folder.Path ? "permission denied" : null;
+
+        using (var store = new SqliteKeyValueStore(Store, _log.Log, readOnlyFolder))
+        {
+            Assert.False(store.IsDurable);
+            AssertHolds(store, Progress);
+        }
+
+        Assert.Equal(damaged, File.ReadAllBytes(Store));
+        Assert.Equal(["progress.db"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
+        Assert.Contains(_log.At(LogLevel.Warning), w => w.Contains($"this session starts with the {Progress.Length} entries that could still be read"));
+    }
 }
