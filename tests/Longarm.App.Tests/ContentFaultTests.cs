@@ -172,6 +172,7 @@ public sealed class ContentFaultTests : IDisposable
         { "levels/level_05.json", "Modules", "x200", "$.Modules: at most 12 rooms (there are 200)" },
         { "modules/module_hazards.json", "Floor.Size[0]", "600", "$.Floor.Size: width and length must be above 0 and at most 64" },
         { "modules/module_hazards.json", "Bots[0].Position[0]", "1e10", "$.Bots[0].Position: every coordinate must lie in -100…100" },
+        { "modules/boss_hostages.json", "Bots[0].Yaw", "3.4e38", "$.Bots[0].Yaw: must lie in -720…720 (it is 3.4E+38)" },
         { "modules/module_hazards.json", "Walls[0].Size[1]", "1e10", "$.Walls[0].Size: every side must be above 0 and at most 64" },
         { "modules/module_hazards.json", "Props[0].Scale", "1e10", "$.Props[0].Scale: scale must be above 0 and at most 8 (it is 10000000000)" },
         { "modules/module_hazards.json", "PunchCount", "2147483647", "$.PunchCount: a room allows at most 20 punches (it is 2147483647)" },

@@ -23,4 +23,6 @@ public static class ContentLimits
     /// <summary>Any coordinate of a position in a room or level.</summary>
     public const float Coordinate = 100f;
     public const float PropScale = 8f;
+    /// <summary>A slot's turn in degrees, either way: a whole turn and back covers every way of writing one.</summary>
+    public const float Yaw = 720f;
 }

@@ -59,25 +59,25 @@ public static class LevelContent
         {
             var bot = i_Module.Bots[i];
             var at = $"$.Bots[{i}]";
-            requirePlace(bot.Position, at + ".Position", i_Errors);
+            requireSlot(bot, at, i_Errors);
             i_Errors.Require(bot.Health > 0f && float.IsFinite(bot.Health), at + ".Health", "health must be above 0");
             requireCount(bot.Path.Length, ContentLimits.PathNodesPerBot, at + ".Path", "path nodes", i_Errors);
             for (var n = 0; n < bot.Path.Length; n++) requirePlace(bot.Path[n], $"{at}.Path[{n}]", i_Errors);
         }
-        for (var i = 0; i < i_Module.Hostages.Length; i++) requirePlace(i_Module.Hostages[i].Position, $"$.Hostages[{i}].Position", i_Errors);
-        for (var i = 0; i < i_Module.Barrels.Length; i++) requirePlace(i_Module.Barrels[i].Position, $"$.Barrels[{i}].Position", i_Errors);
+        for (var i = 0; i < i_Module.Hostages.Length; i++) requireSlot(i_Module.Hostages[i], $"$.Hostages[{i}]", i_Errors);
+        for (var i = 0; i < i_Module.Barrels.Length; i++) requireSlot(i_Module.Barrels[i], $"$.Barrels[{i}]", i_Errors);
         for (var i = 0; i < i_Module.Props.Length; i++)
         {
             var prop = i_Module.Props[i];
             TemplateCatalog.Resolve(TemplateKind.Prop, prop.Template, $"$.Props[{i}].Template", i_Errors);
-            requirePlace(prop.Position, $"$.Props[{i}].Position", i_Errors);
+            requireSlot(prop, $"$.Props[{i}]", i_Errors);
             i_Errors.Require(prop.Scale > 0f && prop.Scale <= ContentLimits.PropScale, $"$.Props[{i}].Scale",
                 $"scale must be above 0 and at most {ContentLimits.PropScale} (it is {ContentValidation.Number(prop.Scale)})");
         }
         for (var i = 0; i < i_Module.Glass.Length; i++)
         {
             var glass = i_Module.Glass[i];
-            requirePlace(glass.Position, $"$.Glass[{i}].Position", i_Errors);
+            requireSlot(glass, $"$.Glass[{i}]", i_Errors);
             i_Errors.Require(glass.Size is { X: > 0f, Y: > 0f } && glass.Size.X <= ContentLimits.Size && glass.Size.Y <= ContentLimits.Size,
                 $"$.Glass[{i}].Size", $"width and height must be above 0 and at most {ContentLimits.Size}");
         }
@@ -85,7 +85,7 @@ public static class LevelContent
         {
             var trap = i_Module.Traps[i];
             TemplateCatalog.Resolve(TemplateKind.Trap, trap.Template, $"$.Traps[{i}].Template", i_Errors);
-            requirePlace(trap.Position, $"$.Traps[{i}].Position", i_Errors);
+            requireSlot(trap, $"$.Traps[{i}]", i_Errors);
             if (trap.Trigger is { } trigger) validateTrigger(trigger, $"$.Traps[{i}].Trigger", i_Errors);
         }
         for (var i = 0; i < i_Module.Triggers.Length; i++)
@@ -94,13 +94,13 @@ public static class LevelContent
 
     private static void validateWall(WallDocument i_Wall, string i_Path, ContentValidation i_Errors)
     {
-        requirePlace(i_Wall.Position, i_Path + ".Position", i_Errors);
+        requireSlot(i_Wall, i_Path, i_Errors);
         requireSize(i_Wall.Size, i_Path + ".Size", i_Errors);
     }
 
     private static void validateTrigger(TriggerZoneDocument i_Trigger, string i_Path, ContentValidation i_Errors)
     {
-        requirePlace(i_Trigger.Position, i_Path + ".Position", i_Errors);
+        requireSlot(i_Trigger, i_Path, i_Errors);
         requireSize(i_Trigger.Size, i_Path + ".Size", i_Errors);
         TemplateCatalog.Resolve(TemplateKind.Trigger, i_Trigger.Template, i_Path + ".Template", i_Errors);
         for (var i = 0; i < i_Trigger.ReactsTo.Length; i++)
@@ -118,6 +118,13 @@ public static class LevelContent
     private static void requireSize(Vector3 i_Size, string i_Path, ContentValidation i_Errors) =>
         i_Errors.Require(i_Size is { X: > 0f, Y: > 0f, Z: > 0f } && MathF.Max(i_Size.X, MathF.Max(i_Size.Y, i_Size.Z)) <= ContentLimits.Size,
             i_Path, $"every side must be above 0 and at most {ContentLimits.Size}");
+
+    /// <summary>A slot's place in range and its turn a turn, not a number the rotation maths cannot take.</summary>
+    private static void requireSlot(SlotDocument i_Slot, string i_Path, ContentValidation i_Errors)
+    {
+        requirePlace(i_Slot.Position, i_Path + ".Position", i_Errors);
+        i_Errors.Within(i_Slot.Yaw, -ContentLimits.Yaw, ContentLimits.Yaw, i_Path + ".Yaw");
+    }
 
     private static void requirePlace(Vector3 i_Position, string i_Path, ContentValidation i_Errors) =>
         i_Errors.Require(MathF.Max(MathF.Abs(i_Position.X), MathF.Max(MathF.Abs(i_Position.Y), MathF.Abs(i_Position.Z))) <= ContentLimits.Coordinate,
