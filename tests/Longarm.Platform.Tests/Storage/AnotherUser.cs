@@ -15,6 +15,7 @@ internal static class AnotherUser
 {
     public const int Nobody = 65534;
     private const string SetPriv = "/usr/bin/setpriv";
+    private const string CopyPrefix = "longarm-for-another-user-";
 
     private static readonly Lazy<string?> s_Unavailable = new(Probe);
     private static readonly Lazy<string> s_Binaries = new(CopyBinaries);
@@ -103,7 +104,8 @@ internal static class AnotherUser
     {
         var source = AppContext.BaseDirectory;
         if (!IsOther) return source;
-        var target = Path.Combine(Path.GetTempPath(), "longarm-for-another-user-" + Guid.NewGuid().ToString("N"));
+        RemoveStaleCopies();
+        var target = Path.Combine(Path.GetTempPath(), $"{CopyPrefix}{Environment.ProcessId}-{Guid.NewGuid():N}");
         var readable = (UnixFileMode)0b111_101_101;
         foreach (var folder in Directory.EnumerateDirectories(source, "*", SearchOption.AllDirectories).Prepend(source))
         {
@@ -125,6 +127,34 @@ internal static class AnotherUser
             catch (IOException) { }
         };
         return target;
+    }
+
+    /// <summary>
+    /// Copies whose test process is gone: the test host is often ended without its exit handlers running, and a copy
+    /// in use by a run beside this one (its process still there) is left alone.
+    /// </summary>
+    private static void RemoveStaleCopies()
+    {
+        foreach (var folder in Directory.EnumerateDirectories(Path.GetTempPath(), CopyPrefix + "*"))
+        {
+            var owner = Path.GetFileName(folder)[CopyPrefix.Length..].Split('-')[0];
+            if (int.TryParse(owner, out var pid) && IsRunning(pid)) continue;
+            try { Directory.Delete(folder, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 
     // runtimes/win-x64, runtimes/osx-arm64, …: native parts no Linux process loads, most of the binaries' size.
