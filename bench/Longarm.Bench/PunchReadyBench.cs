@@ -124,6 +124,15 @@ public sealed class PunchReadyBench : IBenchSuite
             }
             h.RunFrames(10);
             h.Input.Up();
+            if (Environment.GetEnvironmentVariable("PUNCH_TRACE") != null)
+            {
+                var a = player.GetComponentInChildren<PunchController>(true)!.m_ArmBehaviour!;
+                for (var k = 0; k < 400 && !ready(); k++)
+                {
+                    h.Step();
+                    if (k % 5 == 0) Console.Error.WriteLine($"t {h.Engine.Clock.UnscaledTime - at:0.00} state {a.m_ArmState} speed {a.speed:0.0} glove {a.m_Gloves!.Transform.Position} len {a.m_ArmSpline!.Length:0.0} ts {h.Engine.Clock.TimeScale}");
+                }
+            }
             h.RunUntil("ready after a miss", ready, k_MaxFrames);
             var hit = botsHit() > 0;
             if (!hit) i_Misses.Add(h.Engine.Clock.UnscaledTime - at);
@@ -131,7 +140,7 @@ public sealed class PunchReadyBench : IBenchSuite
         }
     }
 
-    /// <summary>The yaw (degrees, right positive) within ±30° whose line from the shoulder passes farthest from the room's characters.</summary>
+    /// <summary>The yaw (degrees, right positive) within ±10° (inside the room, toward its far wall) whose line from the shoulder passes farthest from the room's characters.</summary>
     private static float clearYaw(out float o_Clearance)
     {
         var punch = player.GetComponentInChildren<PunchController>(true)!;
@@ -144,7 +153,7 @@ public sealed class PunchReadyBench : IBenchSuite
         var characters = bots.Select(b => b.Transform.Position).Concat(hostages.Select(x => x.Transform.Position)).ToList();
         var best = 0f;
         o_Clearance = float.MinValue;
-        for (var yaw = -30f; yaw <= 30f; yaw += 1f)
+        for (var yaw = -10f; yaw <= 10f; yaw += 0.5f)
         {
             var dir = new Vector2(MathF.Sin(yaw * MathF.PI / 180f), MathF.Cos(yaw * MathF.PI / 180f));
             var nearest = float.MaxValue;

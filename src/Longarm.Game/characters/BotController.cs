@@ -23,6 +23,8 @@ public class BotController : PlayerController
     public PathCreator? PathCreator;
     public BotAnimationController? AnimationController;
     public ModuleController? ModuleController;
+
+    protected override bool BlastsReach => ModuleController is not { IsSliding: true };
     public ParticleEmitter? m_StunnedCirclingStars;
     /// <summary>The body whose renderers show the dead look.</summary>
     public SceneObject? m_SkinnedMeshRenderer;

@@ -18,6 +18,8 @@ public class HostageController : PlayerController
 {
     public BotAnimationController? AnimationController;
     public ModuleController? ModuleController;
+
+    protected override bool BlastsReach => ModuleController is not { IsSliding: true };
     public SceneObject? m_HostageMarker;
     public ParticleEmitter? m_StunnedCirclingStars;
     /// <summary>The body whose renderers show the dead look.</summary>

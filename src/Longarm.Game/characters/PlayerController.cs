@@ -182,8 +182,12 @@ public class PlayerController : Component, ICapsuleHitListener
         return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / (la * lb), -1f, 1f)) * 180f / MathF.PI;
     }
 
+    /// <summary>False while blasts cannot reach the character (its room is still sliding into place).</summary>
+    protected virtual bool BlastsReach => true;
+
     protected void bombCheck()
     {
+        if (!BlastsReach) return;
         var capsule = m_CharacterController;
         var centre = capsule != null ? capsule.WorldCenter : Transform.Position;
         m_Overlaps.Clear();

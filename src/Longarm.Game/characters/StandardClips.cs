@@ -56,15 +56,18 @@ public static class StandardClips
         .Key(0.55f, k => k.Guard(4).Crouch(24).Rotate(P.LowerChest, x: 8, y: -3).Rotate(P.Head, x: 6))
         .Loop().Build();
 
-    /// <summary>Wind-up and a right cross that stays out (the stroke takes over the arm from the release).</summary>
-    public static AnimationClip PlayerRightPunch() => new ClipBuilder("PlayerRightPunch", 0.5f)
+    /// <summary>
+    /// A snappy wind-up and a right cross that stays out (the stroke takes over the arm from the release, half way, as
+    /// the arm straightens): short enough that the throw follows the press without being felt as a wait.
+    /// </summary>
+    public static AnimationClip PlayerRightPunch() => new ClipBuilder("PlayerRightPunch", 0.18f)
         .Key(0f, k => k.Guard().Crouch(14).Rotate(P.LowerChest, x: 6).Rotate(P.Hips).Rotate(P.Head, x: 4))
-        .Key(0.14f, Ease.OutQuad, k => k.GuardLeft()
+        .Key(0.04f, Ease.OutQuad, k => k.GuardLeft()
             .Rotate(P.UpperArmR, x: 5, z: 32).Rotate(P.ForearmR, x: -125, z: -10)
             .Rotate(P.LowerChest, x: 4, y: 24).Rotate(P.Hips, y: 8).Crouch(22).Rotate(P.Head, y: -14))
-        .Key(0.28f, Ease.OutBack, k => k.GuardLeft().ExtendRight(-28f)
+        .Key(0.09f, Ease.OutBack, k => k.GuardLeft().ExtendRight(-28f)
             .Rotate(P.LowerChest, x: 12, y: -28).Rotate(P.Hips, y: -10).Crouch(18, lean: 4).Rotate(P.Head, x: 2, y: 18))
-        .Key(0.5f, Ease.OutSine, k => k.GuardLeft().ExtendRight(-24f)
+        .Key(0.18f, Ease.OutSine, k => k.GuardLeft().ExtendRight(-24f)
             .Rotate(P.LowerChest, x: 10, y: -24).Rotate(P.Hips, y: -8).Crouch(16, lean: 3).Rotate(P.Head, x: 2, y: 14))
         .Build();
 

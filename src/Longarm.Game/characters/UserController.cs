@@ -122,13 +122,20 @@ public class UserController : PlayerController
 
     // ---------- touch ----------
 
-    /// <summary>A touch starts a punch while playing, when none runs, a module is active and it has a punch left.</summary>
+    /// <summary>
+    /// A touch starts a punch while playing, when none runs, a module is active and it has a punch left. A touch while
+    /// a released glove is still out calls it back (it spends no punch).
+    /// </summary>
     protected virtual void onTouchDown()
     {
         var game = GameManager.Instance;
         if (game.GameState != eGameState.Playing) return;
         LastTouchTime = Clock.Time;
-        if (IsAttacking) return;
+        if (IsAttacking)
+        {
+            GetComponentInChildren<PunchController>(true)?.RecallPunch();
+            return;
+        }
         var level = game.LevelController;
         if (level == null || !level.Ready) return;
         var module = level.CurrentModule();
@@ -146,8 +153,10 @@ public class UserController : PlayerController
     // ---------- end of a punch ----------
 
     /// <summary>
-    /// Called by the punch once per punch when the glove's way out is over: next module, won level or lost
-    /// level, each acted on once the punch is over.
+    /// Called by the punch once per punch when the glove's way out is over: the camera heads home (to the level-end view
+    /// when the level is won or no punch is left), and once the punch is over the level moves on to the next module, the
+    /// won level or the lost one. That choice is made when the punch is over, not when the glove stops: a barrel's blast
+    /// can still clear the room while the glove flies home.
     /// </summary>
     public virtual void ResetFocus()
     {
@@ -156,21 +165,33 @@ public class UserController : PlayerController
         camera?.Reset(Vector3.Zero, Quaternion.Identity);
         var level = game.LevelController;
         if (level == null) return;
+        var module = level.CurrentModule();
+        if (level.Finished || module is { HasNoPunchLeft: true }) camera?.LevelFinished();
+        else camera?.SetCameraAngle(GameConfig.Instance.Camera.GameplayCameraIndex);
+        StartRoutine(waitUntilStopAttacking(afterPunch));
+    }
+
+    /// <summary>The punch is over: the won level, the next module, or the level lost for want of punches.</summary>
+    private static void afterPunch()
+    {
+        var game = GameManager.Instance;
+        var level = game.LevelController;
+        if (level == null || game.GameState != eGameState.Playing) return;
         if (level.Finished)
         {
-            camera?.LevelFinished();
-            StartRoutine(waitUntilStopAttacking(() => GameManager.Instance.LevelCompleted()));
+            game.LevelCompleted();
             return;
         }
-        var module = level.CurrentModule();
-        if (module != null && module.HasNoPunchLeft)
+        if (level.ModuleFinished && !level.Ready)
         {
-            camera?.LevelFinished();
-            StartRoutine(waitUntilStopAttacking(() => GameManager.Instance.GameOver(GameoverState.NoPunchLeft, false)));
+            level.LoadNextModule();
             return;
         }
-        camera?.SetCameraAngle(GameConfig.Instance.Camera.GameplayCameraIndex);
-        if (level.IsModuleFinished()) StartRoutine(waitUntilStopAttacking(() => GameManager.Instance.LevelController?.LoadNextModule()));
+        if (level.CurrentModule() is { HasNoPunchLeft: true })
+        {
+            game.CameraBehaviour?.LevelFinished();
+            game.GameOver(GameoverState.NoPunchLeft, false);
+        }
     }
 
     public IEnumerator waitUntilStopAttacking(Action? i_Action)

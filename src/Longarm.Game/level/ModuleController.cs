@@ -38,6 +38,12 @@ public class ModuleController : Component
 
     public List<BotController> BotControllers { get; private set; } = new();
     public List<HostageController> HostageControllers { get; private set; } = new();
+
+    /// <summary>
+    /// True while the room slides into its place: what it passes through on the way (the blast a barrel of the room
+    /// before left behind) is not part of its play.
+    /// </summary>
+    public bool IsSliding { get; private set; }
     public List<DynamicProps> DynamicProps { get; private set; } = new();
     public List<Explosives> Explosives { get; private set; } = new();
 
@@ -189,12 +195,14 @@ public class ModuleController : Component
         foreach (var bot in BotControllers) bot.SceneObject.SetActive(true);
         var tweens = Engine.Tweens;
         tweens.Kill(Transform);
+        IsSliding = true;
         Transform.TweenLocalPosition(new Vector3(0f, 0f, GameConfig.Instance.Levels.ModuleDistance), SlideTime)
             .SetUnscaled()
             .SetTarget(Transform)
             .OnComplete(() =>
             {
                 if (!Objects.Exists(this)) return;
+                IsSliding = false;
                 GameManager.Instance.ModuleLoaded();
                 tweens.DelayedCall(PropsDelay, makePropsDynamic, unscaled: true);
                 // A boss makes its entrance once its room is in place.

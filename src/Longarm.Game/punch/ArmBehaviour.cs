@@ -31,6 +31,10 @@ public class ArmBehaviour : Component
     /// <summary>Steering never pitches the glove beyond this.</summary>
     public const float MaxPitch = 70f;
 
+    /// <summary>A glove that moves less than this share of its step for <see cref="StuckSteps"/> steps in a row has met something solid.</summary>
+    public const float StuckShare = 0.25f;
+    public const int StuckSteps = 3;
+
     public ArmState m_ArmState;
     public UserController? m_PlayerController;
     public Spline? m_ArmSpline;
@@ -67,7 +71,19 @@ public class ArmBehaviour : Component
     public Vector3 currentFistScale;
     public Vector3 currentArmScale;
 
+    /// <summary>The aim trail and the lock-on marker.</summary>
+    public AimGuide? m_Guide;
+
     private readonly List<Collider> m_Overlaps = new();
+    /// <summary>How much of the throwing press's drag (scaled, as the input manager measures it) has turned the heading.</summary>
+    private Vector2 m_DragApplied;
+    /// <summary>The input manager's press count when this punch was thrown: a later press is not this punch's drag.</summary>
+    private int m_PressId;
+    /// <summary>The throwing finger has let go during this punch, and the lock-on was chosen then.</summary>
+    private bool m_Released;
+    private int m_StuckSteps;
+    /// <summary>The glove's capsule touched something that gives way (a prop it pushes, glass it breaks) in the current move.</summary>
+    private bool m_ContactYields;
 
     /// <summary>The step time: the fixed step in the physics step, else the unscaled frame time (slow motion does not slow the arm then).</summary>
     public float m_DeltaTime => GameConfig.Instance.GamePlay.PunchOnFixedUpdate ? Clock.FixedDeltaTime : Clock.UnscaledDeltaTime;
@@ -120,6 +136,7 @@ public class ArmBehaviour : Component
         m_ArmSplineSmoother = GetComponentInChildren<SplineSmoother>(true);
         m_PlayerController = GetComponentInParent<UserController>(true);
         projector = Transform.Find(CrosshairName)?.SceneObject;
+        m_Guide = GetComponentInChildren<AimGuide>(true);
         var glove = Transform.Find(GloveName);
         m_Gloves = glove?.SceneObject.GetComponent<CharacterCapsule>();
         m_GlovesCollisionCallback = glove?.SceneObject.GetComponent<CollisionCallback>();
@@ -155,6 +172,7 @@ public class ArmBehaviour : Component
         // Only the tiler's own segments, so the glove's and the crosshair's renderers are never caught.
         m_ArmSplineMesh?.HideSegments(1);
         projector?.SetActive(false);
+        m_Guide?.Hide();
         m_ArmLength = 0f;
         Reset();
         m_ArmSplineMesh?.CreateMeshes();
@@ -180,7 +198,14 @@ public class ArmBehaviour : Component
             PlayerController.SetLayerRecursively(m_Gloves.SceneObject, (int)eLayers.Gloves);
         }
         m_Target = null;
+        m_TargetLocked = false;
         m_TargetPoint = Vector3.Zero;
+        TargetRotation = Quaternion.Identity;
+        m_DragApplied = Vector2.Zero;
+        m_PressId = InputManager.Instance.PressCount;
+        m_Released = false;
+        m_StuckSteps = 0;
+        m_Guide?.Hide();
         m_ParentGlove?.SetActive(false);
         if (m_GlovesCollisionCallback != null) m_GlovesCollisionCallback.onColliderHit = punchCollision;
         _start = shoulder();
@@ -255,7 +280,7 @@ public class ArmBehaviour : Component
             PunchOutbound.CameraData(Glove);
         }
         else beginSteering();
-        faceWorldForward();
+        growStraight();
     }
 
     private void GloveState1()
@@ -272,22 +297,25 @@ public class ArmBehaviour : Component
             PunchOutbound.CameraData(Glove);
         }
         else beginSteering();
-        faceWorldForward();
+        growStraight();
     }
 
     private void beginSteering()
     {
         if (Input.EnableCrosshair) projector?.SetActive(true);
         speed = Input.MoveSpeed;
-        m_TargetLocked = false;
         m_ArmState = ArmState.State2_PunchToTarget;
     }
 
-    /// <summary>The glove grows out along the arm object's forward and faces world forward when steering begins.</summary>
-    private void faceWorldForward()
+    /// <summary>
+    /// The glove grows out along the arm object's forward and faces world forward until steering begins; the drag made
+    /// since the press already turns the heading it will take then (a drag during the wind-up is not thrown away).
+    /// </summary>
+    private void growStraight()
     {
         Glove.Rotation = Quaternion.Identity;
-        TargetRotation = Glove.Rotation;
+        takeDrag();
+        updateLock();
     }
 
     /// <summary>Pulls a growing tip back onto <paramref name="i_Distance"/> from the start point.</summary>
@@ -311,7 +339,8 @@ public class ArmBehaviour : Component
             endSteering();
             return;
         }
-        var inputDown = InputManager.Instance.IsInputDown;
+        // Only the finger that threw this punch steers it (a later tap calls the glove back instead).
+        var inputDown = InputManager.Instance.IsInputDown && InputManager.Instance.PressCount == m_PressId;
         if (input.ResetPunchOnRelease && !inputDown) endSteering();
         if (input.CheckIfOutOfBounds)
         {
@@ -319,8 +348,9 @@ public class ArmBehaviour : Component
             if (!checkIfOutOfBounds) checkIfOutOfBounds = floor;
             else if (!floor) endSteering();
         }
-        if (inputDown) dragAim(dt);
+        if (inputDown || hasPendingDrag()) dragAim(dt);
         else autoAim(dt);
+        updateLock();
 
         if (isFocusing())
         {
@@ -337,6 +367,13 @@ public class ArmBehaviour : Component
             moveGlove(dt, i_Arm);
             m_LastForward = Glove.Forward;
             PunchOutbound.CameraData(Glove);
+        }
+        // Pressed against a wall or the floor, or the bot it was locked on to struck (once the camera is done with
+        // it): the flight is over, the glove neither hangs there nor flies on into whatever is behind.
+        if ((m_StuckSteps >= StuckSteps || landed()) && m_ArmState == ArmState.State2_PunchToTarget)
+        {
+            speed = 0f;
+            endSteering();
         }
 
         if (i_Arm)
@@ -361,17 +398,96 @@ public class ArmBehaviour : Component
     }
 
     /// <summary>
+    /// A tap once the throwing finger has let go: the glove stops where it is and comes back at once. False (nothing
+    /// done) while the punch is still steered by its finger, already on its way back, or frozen by a wall hit.
+    /// </summary>
+    public bool Recall()
+    {
+        if (m_HitWalls || !m_Released) return false;
+        if (m_ArmState == ArmState.State2_PunchToTarget) endSteering();
+        if (m_ArmState != ArmState.State3) return false;
+        speed = 0f;
+        return true;
+    }
+
+    /// <summary>
+    /// The part of the throwing press's drag not yet turned into heading, at most the scheme's per-step limit, turns the
+    /// desired heading (into <see cref="xAxis"/>, <see cref="yAxis"/> and <see cref="TargetRotation"/>). A drag faster
+    /// than the limit is carried to the next steps instead of being lost.
+    /// </summary>
+    private void takeDrag()
+    {
+        var limit = Input.InputDelta;
+        var pending = pendingDrag();
+        xAxis = Math.Clamp(pending.X, -limit.X, limit.X);
+        yAxis = Math.Clamp(pending.Y, -limit.Y, limit.Y);
+        m_DragApplied += new Vector2(xAxis, yAxis);
+        if (xAxis != 0f || yAxis != 0f) TargetRotation = DragTurn(TargetRotation, xAxis, yAxis);
+    }
+
+    private Vector2 pendingDrag()
+    {
+        var input = InputManager.Instance;
+        if (input.PressCount != m_PressId) return Vector2.Zero;
+        return new Vector2(input.DragSincePress.X, input.DragSincePress.Y) - m_DragApplied;
+    }
+
+    private bool hasPendingDrag() => pendingDrag().LengthSquared() > 1e-6f;
+
+    /// <summary>The glove has struck the bot its release locked on to, and the camera's look at the hit is over.</summary>
+    private bool landed()
+    {
+        if (!m_TargetLocked || m_Target == null || isFocusing() || m_GlovesCollisionCallback == null) return false;
+        var bot = m_Target.GetComponentInParent<BotController>(true);
+        return bot != null && m_GlovesCollisionCallback.CheckedBots.Contains(bot);
+    }
+
+    /// <summary>Where the glove will head once the whole drag so far has turned it.</summary>
+    private Vector3 finalHeading()
+    {
+        var pending = pendingDrag();
+        var heading = pending == Vector2.Zero ? TargetRotation : DragTurn(TargetRotation, pending.X, pending.Y);
+        return Vector3.Transform(Vector3.UnitZ, heading);
+    }
+
+    /// <summary>
+    /// While the throwing finger is down the aim trail shows where the glove is heading and which live bot it would
+    /// lock on to; when it lets go that bot is locked (the auto-aim turns toward it while it lives) and marked.
+    /// </summary>
+    private void updateLock()
+    {
+        var input = InputManager.Instance;
+        var held = input.IsInputDown && input.PressCount == m_PressId;
+        if (m_Released)
+        {
+            m_Guide?.ShowLock(PunchTargets.LiveBot(m_Target) is { } locked ? PunchTargets.AimPoint(locked.CharacterController!) : null);
+            return;
+        }
+        var heading = Vector3.Normalize(finalHeading());
+        // The glove flies on past its steered reach, coasting, until it meets something: the whole line counts.
+        var length = AimGuide.LineLength(Scene, Glove.Position, heading);
+        var module = GameManager.Instance.LevelController?.CurrentModule();
+        var target = module == null ? null
+            : PunchTargets.OnLine(module.BotControllers, Glove.Position, heading, length, Input.EnemyDetectionRadius, module.HostageControllers);
+        if (held)
+        {
+            m_Guide?.ShowAim(Glove.Position, heading, length, target != null ? PunchTargets.AimPoint(target.CharacterController!) : null);
+            return;
+        }
+        m_Released = true;
+        m_Target = target?.CharacterController;
+        m_TargetLocked = m_Target != null;
+        m_Guide?.ShowLock(m_Target != null ? PunchTargets.AimPoint(m_Target) : null);
+    }
+
+    /// <summary>
     /// Drag steering: the clamped finger movement pitches, then yaws the desired heading about its own axes;
     /// roll is dropped and pitch held within ±70°, and the glove turns toward it.
     /// </summary>
     private void dragAim(float dt)
     {
         var input = Input;
-        var drag = InputManager.Instance.DragAmount;
-        var limit = input.InputDelta;
-        xAxis = Math.Clamp(drag.X, -limit.X, limit.X);
-        yAxis = Math.Clamp(drag.Y, -limit.Y, limit.Y);
-        TargetRotation = DragTurn(TargetRotation, xAxis, yAxis);
+        takeDrag();
         Glove.Rotation = Quaternion.Slerp(Glove.Rotation, TargetRotation, Math.Clamp(dt * input.GloveRotationLerpSpeed, 0f, 1f));
         placeCrosshair(dt, shown: true);
     }
@@ -404,28 +520,39 @@ public class ArmBehaviour : Component
     /// <summary>The return flies faster the farther the glove stopped: full speed at 30 units or more.</summary>
     public static float ReturnSpeedFactor(float i_Distance) => Math.Clamp(i_Distance / FullReturnSpeedDistance, 0f, 1f);
 
-    /// <summary>With the finger up, the glove turns toward the first enemy near it unless already within 5° of it.</summary>
+    /// <summary>
+    /// With the finger up, the glove turns toward the live bot locked at the release, or else the live bot near it
+    /// closest to its heading, unless already within 5° of it; hostages and characters down are never turned to.
+    /// With nothing to turn to it finishes the turn the drag asked for.
+    /// </summary>
     private void autoAim(float dt)
     {
         var input = Input;
         projector?.SetActive(false);
-        if (input.AutoAimEnabled)
+        var lerp = Math.Clamp(dt * input.GloveRotationLerpSpeed, 0f, 1f);
+        var target = input.AutoAimEnabled ? autoAimTarget() : null;
+        if (target != null)
         {
-            m_Overlaps.Clear();
-            Scene.Physics().OverlapSphere(m_Overlaps, Glove.Position, input.EnemyDetectionRadius, GameConstants.Mask(eLayers.EnemyController));
-            if (m_Overlaps.Count > 0)
+            var toAim = PunchTargets.AimPoint(target) - Glove.Position;
+            if (EulerMath.Angle(Glove.Forward, toAim) > AutoAimDeadAngle)
             {
-                var target = m_Overlaps[0].Transform;
-                var toAim = target.Position + target.Up * 0.4f - Glove.Position;
-                if (EulerMath.Angle(Glove.Forward, toAim) > AutoAimDeadAngle)
-                {
-                    var forward = VectorMath.RotateTowards(Glove.Forward, toAim, input.GloveRotationLerpSpeed * dt, 0f);
-                    TargetRotation = EulerMath.LookRotation(forward);
-                    Glove.Rotation = Quaternion.Slerp(Glove.Rotation, TargetRotation, Math.Clamp(dt * input.GloveRotationLerpSpeed, 0f, 1f));
-                }
+                var forward = VectorMath.RotateTowards(Glove.Forward, toAim, input.GloveRotationLerpSpeed * dt, 0f);
+                TargetRotation = EulerMath.LookRotation(forward);
+                Glove.Rotation = Quaternion.Slerp(Glove.Rotation, TargetRotation, lerp);
             }
         }
+        else Glove.Rotation = Quaternion.Slerp(Glove.Rotation, TargetRotation, lerp);
         placeCrosshair(dt, shown: false);
+    }
+
+    private Collider? autoAimTarget()
+    {
+        if (PunchTargets.LiveBot(m_Target) is { } locked
+            && PunchTargets.ClearOfHostages(Glove.Position, PunchTargets.AimPoint(locked.CharacterController!), GameManager.Instance.LevelController?.CurrentModule()?.HostageControllers))
+            return locked.CharacterController;
+        m_Overlaps.Clear();
+        Scene.Physics().OverlapSphere(m_Overlaps, Glove.Position, Input.EnemyDetectionRadius, GameConstants.Mask(eLayers.EnemyController));
+        return PunchTargets.ClosestToHeading(m_Overlaps, Glove.Position, Glove.Forward, GameManager.Instance.LevelController?.CurrentModule()?.HostageControllers);
     }
 
     /// <summary>The marker eases toward a point ahead of the glove, facing the camera; shown only off the glove while steering by drag.</summary>
@@ -452,6 +579,7 @@ public class ArmBehaviour : Component
             if (input.CheckIfOutOfBounds && !checkIfOutOfBounds) checkIfOutOfBounds = floorBelow();
             speed = Math.Clamp(speed - 3f * dt, 0f, input.MoveSpeed);
             moveGlove(dt, i_Arm);
+            if (m_StuckSteps >= StuckSteps || landed()) speed = 0f;
             if (i_Arm)
             {
                 var nodes = m_ArmSpline!.nodes;
@@ -468,6 +596,7 @@ public class ArmBehaviour : Component
         }
 
         m_Gloves!.Enabled = false;
+        m_Guide?.Hide();
         if (!Player.ShowArmBackAnimation)
         {
             m_PunchReachedOriginAction?.Invoke();
@@ -534,8 +663,13 @@ public class ArmBehaviour : Component
     /// </summary>
     private void moveGlove(float dt, bool i_Arm)
     {
-        m_Gloves!.Move(Glove.Forward * speed * dt);
-        if (!i_Arm) m_ArmLength += speed * dt;
+        var asked = speed * dt;
+        var before = Glove.Position;
+        m_ContactYields = false;
+        m_Gloves!.Move(Glove.Forward * asked);
+        if (!i_Arm) m_ArmLength += asked;
+        var moved = Vector3.Distance(before, Glove.Position);
+        m_StuckSteps = asked > 1e-4f && moved < asked * StuckShare && !m_ContactYields ? m_StuckSteps + 1 : 0;
     }
 
     private void appendNodeIfSpaced(Vector3 i_Tip)
@@ -565,6 +699,7 @@ public class ArmBehaviour : Component
     public void punchCollision(CapsuleHit i_Hit)
     {
         if (m_Gloves == null) return;
+        if (PunchHits.Yields(i_Hit)) m_ContactYields = true;
         PunchHits.OnContact(i_Hit, Glove, ref m_HitWalls);
     }
 

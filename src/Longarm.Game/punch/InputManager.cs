@@ -25,6 +25,16 @@ public class InputManager : Singleton<InputManager>
     public Vector3 DragAmount;
     /// <summary>True between the input surface's pointer down and pointer up.</summary>
     public bool IsInputDown;
+    /// <summary>
+    /// Scaled pointer movement from the press to the latest input update while down, and to the release once up (kept
+    /// until the next press): what a punch thrown by this press has been asked to turn, however early it moved.
+    /// </summary>
+    public Vector3 DragSincePress;
+    /// <summary>Presses on the input surface so far: tells a punch whether the finger now down is the one that threw it.</summary>
+    public int PressCount { get; private set; }
+
+    /// <summary>Where the pointer went down, in pixels from the bottom-left corner.</summary>
+    private Vector3 m_PressPos;
 
     private RoutineHandle? c_LevelChange;
     private Action? m_OnInputDown;
@@ -44,17 +54,24 @@ public class InputManager : Singleton<InputManager>
         remove => m_OnInputUp -= value;
     }
 
-    /// <summary>The pointer went down on the input surface: measuring starts from where it is now.</summary>
+    /// <summary>The pointer went down on the input surface: measuring starts from where it went down.</summary>
     public void InputDown()
     {
         IsInputDown = true;
-        m_InputDownPos = pointerPosition();
+        PressCount++;
+        m_PressPos = pressPosition();
+        m_InputDownPos = m_PressPos;
+        DragSincePress = Vector3.Zero;
         m_OnInputDown?.Invoke();
     }
 
-    /// <summary>The pointer went up; the next input update clears <see cref="DragAmount"/>. An up without a down only clears the flag.</summary>
+    /// <summary>
+    /// The pointer went up; the next input update clears <see cref="DragAmount"/>, <see cref="DragSincePress"/> keeps
+    /// the whole drag up to the release. An up without a down only clears the flag.
+    /// </summary>
     public void InputUp()
     {
+        if (IsInputDown) DragSincePress = scaled(pointerPosition() - m_PressPos);
         IsInputDown = false;
         m_OnInputUp?.Invoke();
     }
@@ -82,18 +99,31 @@ public class InputManager : Singleton<InputManager>
             return;
         }
         var pointer = pointerPosition();
-        if (m_InputDownPos.X > k_NoPosition + 1)
-        {
-            var input = GameConfig.Instance.Input;
-            var screen = Engine.Input.ScreenSize;
-            var sensitivity = input.DragSensitivity;
-            var multiplier = input.DragMultiplier;
-            DragAmount = new Vector3(
-                (pointer.X - m_InputDownPos.X) / screen.X * sensitivity * multiplier.X,
-                (pointer.Y - m_InputDownPos.Y) / screen.Y * sensitivity * multiplier.Y,
-                0f);
-        }
+        if (m_InputDownPos.X > k_NoPosition + 1) DragAmount = scaled(pointer - m_InputDownPos);
+        DragSincePress = scaled(pointer - m_PressPos);
         m_InputDownPos = pointer;
+    }
+
+    /// <summary>A pointer movement in pixels as a fraction of the screen, scaled by the scheme; z is 0.</summary>
+    private Vector3 scaled(Vector3 i_Pixels)
+    {
+        var input = GameConfig.Instance.Input;
+        var screen = Engine.Input.ScreenSize;
+        var sensitivity = input.DragSensitivity;
+        var multiplier = input.DragMultiplier;
+        return new Vector3(i_Pixels.X / screen.X * sensitivity * multiplier.X, i_Pixels.Y / screen.Y * sensitivity * multiplier.Y, 0f);
+    }
+
+    /// <summary>
+    /// Where the press being handled went down (the event system's record of it), in pixels from the bottom-left
+    /// corner: later moves in the same frame must not move the point a drag is measured from.
+    /// </summary>
+    private Vector3 pressPosition()
+    {
+        var input = Engine.Input;
+        var pressed = Scene.GetSystem<Longarm.Platform.UI.EventSystem>()?.GetPressed(0);
+        var p = pressed?.PressPosition ?? input.PointerPosition;
+        return new Vector3(p.X, input.ScreenSize.Y - p.Y, 0f);
     }
 
     /// <summary>The pointer in pixels from the bottom-left corner: the window's y grows downward, a drag up must read positive.</summary>

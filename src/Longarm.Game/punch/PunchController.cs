@@ -93,6 +93,9 @@ public class PunchController : Component
     /// <summary>Puts the drag scheme's arm back to rest.</summary>
     public void ResetArm() => m_ArmBehaviour?.FullReset();
 
+    /// <summary>Calls the drag scheme's glove back once its finger has let go; true when it turned back.</summary>
+    public bool RecallPunch() => m_ArmBehaviour != null && m_ArmBehaviour.m_ArmState != ArmState.Disabled && m_ArmBehaviour.Recall();
+
     /// <summary>The arm copy of the routine stroke in flight, if any.</summary>
     public SceneObject? RoutineArm => m_RoutineArm;
 

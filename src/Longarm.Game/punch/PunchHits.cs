@@ -22,6 +22,13 @@ internal static class PunchHits
         else if (layer == (int)eLayers.Walls) HitWalls(i_Glove, i_Hit.Point, ref io_HitWalls);
     }
 
+    /// <summary>The touched thing gives way to a glove: a prop it pushes, glass it breaks, any body the physics moves.</summary>
+    public static bool Yields(CapsuleHit i_Hit) => Yields(i_Hit.Collider);
+
+    public static bool Yields(Collider i_Collider) =>
+        i_Collider.AttachedRigidBody is { IsKinematic: false } || i_Collider.GetComponentInParent<DynamicProps>(true) != null
+        || i_Collider.GetComponent<GlassWindows>() != null;
+
     public static void Hit(Collider i_Collider, Vector3 i_Source)
     {
         var prop = i_Collider.GetComponentInParent<DynamicProps>(true);

@@ -39,6 +39,7 @@ public static class PunchRig
         var marker = new SceneObject(ArmBehaviour.CrosshairName, arm.Transform);
         marker.AddComponent<MeshRenderer>().Set(crosshair, crosshairMaterial);
         marker.SetActive(false);
+        aimGuide(arm.Transform, crosshair);
         var behaviour = arm.AddComponent<ArmBehaviour>();
         behaviour.SetRefs();
         behaviour.m_PlayerController = i_Punch.m_PlayerController;
@@ -100,6 +101,58 @@ public static class PunchRig
         shadow.Radius = radius * 2f;
         return glove;
     }
+
+    /// <summary>Radius of an aim trail dot.</summary>
+    public const float DotRadius = 0.075f;
+
+    /// <summary>The aim trail (white dots and an end ring, the arm's white) and the lock-on ring (the popup yellow), all hidden.</summary>
+    private static AimGuide aimGuide(Transform i_Arm, Mesh i_Ring)
+    {
+        var root = new SceneObject(AimGuide.ObjectName, i_Arm);
+        var guide = root.AddComponent<AimGuide>();
+        var dot = DotMesh();
+        var white = GuideMaterial("aim-trail", LookPalette.Cuff);
+        for (var i = 0; i < AimGuide.DotCount; i++)
+        {
+            var d = new SceneObject(AimGuide.DotName, root.Transform);
+            d.AddComponent<MeshRenderer>().Set(dot, white);
+            d.SetActive(false);
+            guide.m_Dots.Add(d);
+        }
+        var end = new SceneObject(AimGuide.EndName, root.Transform);
+        end.AddComponent<MeshRenderer>().Set(i_Ring, white);
+        end.Transform.LocalScale = new Vector3(0.7f);
+        end.SetActive(false);
+        guide.m_End = end;
+        var lockRing = new SceneObject(AimGuide.LockName, root.Transform);
+        lockRing.AddComponent<MeshRenderer>().Set(i_Ring, GuideMaterial("aim-lock", LookPalette.Popup));
+        lockRing.Transform.LocalScale = new Vector3(1.7f);
+        lockRing.SetActive(false);
+        guide.m_Lock = lockRing;
+        return guide;
+    }
+
+    /// <summary>A flat disc facing the camera.</summary>
+    public static Mesh DotMesh()
+    {
+        const int sides = 12;
+        var b = new MeshBuilder();
+        b.AddVertex(Vector3.Zero, -Vector3.UnitZ, new Vector2(0.5f, 0.5f));
+        for (var i = 0; i <= sides; i++)
+        {
+            var a = i / (float)sides * MathF.Tau;
+            b.AddVertex(new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * DotRadius, -Vector3.UnitZ, new Vector2(0.5f + MathF.Cos(a) * 0.5f, 0.5f + MathF.Sin(a) * 0.5f));
+        }
+        for (var i = 1; i <= sides; i++) b.AddTriangle(0, i + 1, i);
+        return b.ToMesh("aim-dot", withColors: false);
+    }
+
+    private static Material GuideMaterial(string i_Name, Color i_Color) => new(i_Name, i_Color, lit: false)
+    {
+        Cull = CullMode.None,
+        Fog = false,
+        Queue = 10,
+    };
 
     /// <summary>A flat ring facing the camera.</summary>
     public static Mesh CrosshairMesh()

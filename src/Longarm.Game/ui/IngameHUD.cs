@@ -209,7 +209,7 @@ public class IngameHUD : Component
             return;
         }
         if (m_TapToPunchCoroutine != null) StopRoutine(m_TapToPunchCoroutine);
-        m_TapToPunchCoroutine = StartRoutine(Config.Input.ResetPunchOnRelease ? holdAndMoveToPunch(force: true) : taptoPunch(force: true));
+        m_TapToPunchCoroutine = StartRoutine(Config.Input.Type == InputType.Drag ? holdAndMoveToPunch(force: true) : taptoPunch(force: true));
     }
 
     // ---------- level events ----------
@@ -259,7 +259,7 @@ public class IngameHUD : Component
     }
 
     private void startGesture() =>
-        m_TapToPunchCoroutine = StartRoutine(Config.Input.ResetPunchOnRelease ? holdAndMoveToPunch(force: false) : taptoPunch(force: false));
+        m_TapToPunchCoroutine = StartRoutine(Config.Input.Type == InputType.Drag ? holdAndMoveToPunch(force: false) : taptoPunch(force: false));
 
     private void onModuleLoaded()
     {

@@ -132,6 +132,35 @@ public class UserControllerTests
         Assert.Equal(1, second.CurrentPunchLeft);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_room_cleared_after_the_glove_stopped_but_before_it_is_back_still_moves_the_level_on(int i_Rooms)
+    {
+        // As a barrel's chain of blasts does: the glove has stopped with a bot still standing, which falls while the
+        // glove flies home.
+        var rooms = Enumerable.Range(0, i_Rooms).Select(_ => CharacterScene.Room(3, [CharacterScene.Bot(0, 4), CharacterScene.Bot(3, 6)])).ToArray();
+        using var scene = new CharacterScene(rooms);
+        scene.Start();
+        var first = scene.Module;
+
+        scene.Touch();
+        Kill(first.BotControllers[0]);
+        scene.Player.ResetFocus();
+        Kill(first.BotControllers[1]);
+        scene.Host.RunFrames(5);
+        scene.Player.IsAttacking = false;
+        scene.Host.RunFrames(60);
+
+        if (i_Rooms == 1) Assert.Equal(eGameState.Finished, scene.Game.GameState);
+        else
+        {
+            Assert.NotSame(first, scene.Module);
+            Assert.True(scene.Level.Ready);
+            Assert.False(scene.Level.Finished);
+        }
+    }
+
     [Fact]
     public void A_revive_refills_the_room_and_lets_the_player_punch_again()
     {

@@ -36,3 +36,34 @@ public class ModuleSlideTests
         Assert.False(crate.Rigidbody.IsKinematic);
     }
 }
+
+public class ModuleSlideBlastTests
+{
+    [Fact]
+    public void The_blast_a_barrel_of_the_cleared_room_leaves_does_not_reach_the_next_room_sliding_in_through_it()
+    {
+        // The barrel's blast kills the first room's only bot; the next room's hostage slides in straight through
+        // where the blast still grows, and stops beside it.
+        using var scene = new Longarm.Game.Tests.characters.CharacterScene([
+            """
+            {"PunchCount": 3, "Floor": {"Size": [8, 12]}, "Bots": [{"Position": [0.6, 0, 5], "Yaw": 180}],
+             "Barrels": [{"Position": [0, 0, 4]}]}
+            """,
+            """
+            {"PunchCount": 3, "Floor": {"Size": [8, 12]}, "Bots": [{"Position": [-3, 0, 6], "Yaw": 180}],
+             "Hostages": [{"Position": [0, 0, -0.5], "Yaw": 180}]}
+            """]);
+        scene.Start();
+        var barrel = scene.Module.GetComponentInChildren<Explosives>(true)!;
+        var next = scene.Level.Modules[1];
+        var hostage = next.GetComponentInChildren<HostageController>(true)!;
+
+        barrel.Activate();
+        scene.Host.RunUntil("the next room slides in", () => next.IsSliding, 300);
+        scene.Host.RunUntil("the next room is in place", () => !next.IsSliding, 100);
+        scene.Host.RunFrames(60);
+
+        Assert.Equal(CharacterState.Alive, hostage.CharacterState);
+        Assert.Equal(TarvixSDKSlim.GameManagerV1.eGameState.Playing, scene.Game.GameState);
+    }
+}

@@ -159,7 +159,7 @@ public class ArmBehaviourTests
     [Fact]
     public void Lifting_the_finger_ends_steering_at_once_and_a_quick_tap_coasts_unsteered()
     {
-        using var scene = Scene();
+        using var scene = Scene(i_Scheme: s => s["ResetPunchOnRelease"] = true);
         var arm = PressUntilFlying(scene);
         scene.Host.RunFrames(3);
         Assert.Equal(ArmState.State2_PunchToTarget, arm.m_ArmState);

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Longarm.Platform.SceneGraph;
+using Longarm.Platform.Physics;
+
+namespace _Project.Core;
+
+/// <summary>
+/// What a punch may turn toward on its own: live bots only, never a hostage and never a character lying down or
+/// killed, and never a bot whose way from the glove passes a hostage (turning there would kill the hostage for the
+/// player). A knocked-down bot counts again once it has got back up.
+/// </summary>
+public static class PunchTargets
+{
+    /// <summary>The height above a target's capsule centre that the glove is turned toward.</summary>
+    public const float AimHeight = 0.4f;
+
+    /// <summary>A hostage this near (ground distance) to the way from the glove to a bot makes that bot no target.</summary>
+    public const float HostageClearance = 1.2f;
+
+    public static bool IsLive(BotController? i_Bot) =>
+        i_Bot != null && !i_Bot.IsDestroyed && i_Bot.SceneObject.ActiveInHierarchy && i_Bot.Health > 0f
+        && (i_Bot.CharacterState == CharacterState.Alive || i_Bot.IsFullRecovered) && i_Bot.CharacterController != null;
+
+    /// <summary>The live bot whose capsule <paramref name="i_Collider"/> is, or null.</summary>
+    public static BotController? LiveBot(Collider? i_Collider)
+    {
+        if (i_Collider == null || i_Collider.IsDestroyed) return null;
+        var bot = i_Collider.GetComponentInParent<BotController>(true);
+        return IsLive(bot) && ReferenceEquals(bot!.CharacterController, i_Collider) ? bot : null;
+    }
+
+    /// <summary>The point of a target the glove turns toward: its capsule's centre raised along the capsule's up.</summary>
+    public static Vector3 AimPoint(Collider i_Capsule) => i_Capsule.Transform.Position + i_Capsule.Transform.Up * AimHeight;
+
+    /// <summary>True when no live hostage stands near the ground line from <paramref name="i_From"/> to <paramref name="i_To"/>.</summary>
+    public static bool ClearOfHostages(Vector3 i_From, Vector3 i_To, IEnumerable<HostageController>? i_Hostages)
+    {
+        if (i_Hostages == null) return true;
+        var a = new Vector2(i_From.X, i_From.Z);
+        var b = new Vector2(i_To.X, i_To.Z);
+        foreach (var hostage in i_Hostages)
+        {
+            if (hostage == null || hostage.IsDestroyed || !hostage.SceneObject.ActiveInHierarchy || hostage.CharacterState != CharacterState.Alive) continue;
+            var p = new Vector2(hostage.Transform.Position.X, hostage.Transform.Position.Z);
+            var ab = b - a;
+            var t = ab.LengthSquared() < 1e-8f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            if (Vector2.Distance(p, a + ab * t) < HostageClearance) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Of the colliders found near the glove, the capsule of the live bot closest to its heading whose way is clear of hostages, or null.</summary>
+    public static Collider? ClosestToHeading(IReadOnlyList<Collider> i_Found, Vector3 i_From, Vector3 i_Forward, IEnumerable<HostageController>? i_Hostages)
+    {
+        Collider? best = null;
+        var bestAngle = float.MaxValue;
+        foreach (var collider in i_Found)
+        {
+            if (LiveBot(collider) == null || !ClearOfHostages(i_From, AimPoint(collider), i_Hostages)) continue;
+            var angle = EulerMath.Angle(i_Forward, AimPoint(collider) - i_From);
+            if (angle < bestAngle)
+            {
+                bestAngle = angle;
+                best = collider;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The live bot that a glove flying from <paramref name="i_From"/> along <paramref name="i_Heading"/> for up to
+    /// <paramref name="i_Reach"/> passes within <paramref name="i_Radius"/> of (its aim point), the nearest to the line
+    /// first, its way clear of hostages; null when none does. This is the bot a release locks on to.
+    /// </summary>
+    public static BotController? OnLine(IEnumerable<BotController> i_Bots, Vector3 i_From, Vector3 i_Heading, float i_Reach, float i_Radius,
+        IEnumerable<HostageController>? i_Hostages)
+    {
+        if (i_Heading.LengthSquared() < 1e-8f) return null;
+        var dir = Vector3.Normalize(i_Heading);
+        BotController? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var bot in i_Bots)
+        {
+            if (!IsLive(bot)) continue;
+            var aim = AimPoint(bot.CharacterController!);
+            var along = Vector3.Dot(aim - i_From, dir);
+            if (along <= 0f || along > i_Reach + i_Radius) continue;
+            var distance = Vector3.Distance(aim, i_From + dir * along);
+            if (distance > i_Radius || distance >= bestDistance || !ClearOfHostages(i_From, aim, i_Hostages)) continue;
+            bestDistance = distance;
+            best = bot;
+        }
+        return best;
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using _Project.Core;
+using Longarm.Game.Tests.characters;
+using Longarm.Platform.SceneGraph;
+using TarvixSDKSlim;
+
+namespace Longarm.Game.Tests.punch;
+
+/// <summary>
+/// How a punch of the shipped drag scheme answers the finger, through the real pointer path, judged by what a player
+/// sees: where the glove goes, what the aim guide shows, which characters go down, when the next punch can start.
+/// </summary>
+public class PunchFeelTests
+{
+    // The headless screen is 1080 wide: at the shipped multiplier of 120 a pixel turns the heading by 1/9 degree.
+    private const float DegreesPerPixel = 120f / 1080f;
+    private const float PressX = 540, PressY = 1200;
+
+    private static ArmBehaviour Arm(CharacterScene i_Scene) => i_Scene.Player.GetComponentInChildren<PunchController>(true)!.m_ArmBehaviour!;
+
+    private static Transform Glove(CharacterScene i_Scene) => Arm(i_Scene).m_Gloves!.Transform;
+
+    private static float Yaw(Vector3 i_Forward) => MathF.Atan2(i_Forward.X, i_Forward.Z) * EulerMath.Rad2Deg;
+
+    /// <summary>A walled room (side walls and a far wall) with the given bots and hostages.</summary>
+    private static string WalledRoom(string[] i_Bots, string[]? i_Hostages = null, int i_Punches = 3) =>
+        $$"""
+        {"PunchCount": {{i_Punches}}, "Floor": {"Size": [10.8, 16]},
+         "Walls": [{"Position": [-5.2, 0, 0], "Size": [0.4, 2.6, 16]}, {"Position": [5.2, 0, 0], "Size": [0.4, 2.6, 16]},
+                   {"Position": [0, 0, 8.2], "Size": [10.8, 2.6, 0.4]}],
+         "Bots": [{{string.Join(",", i_Bots)}}], "Hostages": [{{string.Join(",", i_Hostages ?? [])}}]}
+        """;
+
+    private static CharacterScene Started(string i_Room, Action<JsonNode>? i_Config = null)
+    {
+        var scene = new CharacterScene([i_Room], i_Config);
+        scene.Start();
+        return scene;
+    }
+
+    /// <summary>Steps until the glove has flown <paramref name="i_Distance"/> from where it left the shoulder.</summary>
+    private static void FlyFor(CharacterScene i_Scene, float i_Distance)
+    {
+        var arm = Arm(i_Scene);
+        i_Scene.Host.RunUntil("the glove flies", () => arm.m_ArmState >= ArmState.State2_PunchToTarget, 100);
+        var start = Glove(i_Scene).Position;
+        i_Scene.Host.RunUntil($"the glove {i_Distance} units out", () => Vector3.Distance(start, Glove(i_Scene).Position) >= i_Distance, 300);
+    }
+
+    // ---------- the drag counts from the press ----------
+
+    public enum DragTiming
+    {
+        /// <summary>Dragged in the frame after the press and let go three frames later, before the glove has left the shoulder.</summary>
+        FlickedDuringTheWindUp,
+        /// <summary>Dragged within the press's own frame, then held.</summary>
+        DraggedInThePressFrame,
+        /// <summary>Dragged over the wind-up's first frames, then held still a while.</summary>
+        DraggedDuringTheWindUpThenHeld,
+    }
+
+    [Theory]
+    [InlineData(DragTiming.FlickedDuringTheWindUp, 90f)]
+    [InlineData(DragTiming.DraggedInThePressFrame, -90f)]
+    [InlineData(DragTiming.DraggedDuringTheWindUpThenHeld, 72f)]
+    public void A_drag_made_before_the_glove_leaves_the_shoulder_turns_it(DragTiming i_Timing, float i_Pixels)
+    {
+        // The one bot stands on the straight line, far from the dragged ones: nothing but the drag can turn the glove.
+        using var scene = Started(WalledRoom([CharacterScene.Bot(0f, 7.5f)]));
+        var input = scene.Host.Input;
+        input.Down(PressX, PressY);
+        switch (i_Timing)
+        {
+            case DragTiming.FlickedDuringTheWindUp:
+                scene.Host.Step();
+                input.Move(PressX + i_Pixels, PressY);
+                scene.Host.RunFrames(3);
+                input.Up();
+                break;
+            case DragTiming.DraggedInThePressFrame:
+                input.Move(PressX + i_Pixels, PressY);
+                break;
+            case DragTiming.DraggedDuringTheWindUpThenHeld:
+                for (var i = 1; i <= 4; i++)
+                {
+                    scene.Host.Step();
+                    input.Move(PressX + i_Pixels * i / 4f, PressY);
+                }
+                break;
+        }
+        Assert.Equal(ArmState.Disabled, Arm(scene).m_ArmState); // all of it before the glove left the shoulder
+        FlyFor(scene, 10f);
+
+        Assert.Equal(i_Pixels * DegreesPerPixel, Yaw(Vector3.Transform(Vector3.UnitZ, Arm(scene).TargetRotation)), 0.05f);
+        Assert.Equal(i_Pixels * DegreesPerPixel, Yaw(Glove(scene).Forward), 1f);
+    }
+
+    [Fact]
+    public void The_glove_leaves_the_shoulder_and_flies_steered_within_a_fifth_of_a_second_of_the_press()
+    {
+        using var scene = Started(WalledRoom([CharacterScene.Bot(-4.5f, 7.5f)]));
+        var arm = Arm(scene);
+        var rest = Glove(scene).Position;
+        scene.Host.Input.Down(PressX, PressY);
+        var pressed = scene.Host.Frame;
+
+        scene.Host.RunUntil("the glove is steered", () => arm.m_ArmState == ArmState.State2_PunchToTarget, 100);
+
+        var seconds = (scene.Host.Frame - pressed) * 0.02f;
+        Assert.True(seconds <= 0.2f + 1e-4f, $"steered {seconds:0.00} s after the press");
+        Assert.True(Vector3.Distance(rest, Glove(scene).Position) >= 1f);
+    }
+
+    // ---------- what the guide shows, and the lock-on ----------
+
+    [Fact]
+    public void While_dragging_the_trail_ends_at_the_wall_ahead_and_the_ring_marks_the_bot_the_release_locks_on_to()
+    {
+        // Two bots; the drag points the glove a unit and a half wide of the right-hand one.
+        using var scene = Started(WalledRoom([CharacterScene.Bot(-2.5f, 5f), CharacterScene.Bot(2.5f, 5f)]), c =>
+            c["Input"]!["Schemes"]![0]!["EnemyDetectionRadius"] = 2);
+        var left = scene.Bots.Single(b => b.Transform.Position.X < 0);
+        var right = scene.Bots.Single(b => b.Transform.Position.X > 0);
+        var arm = Arm(scene);
+        var guide = arm.m_Guide!;
+        var shoulder = scene.Player.GetComponentInChildren<PunchController>(true)!.RightArm!.Position;
+        var wide = right.Transform.Position + new Vector3(1.5f, 0, 0) - shoulder;
+
+        scene.Host.Input.Down(PressX, PressY);
+        scene.Host.Step();
+        scene.Host.Input.Move(PressX + Yaw(wide) / DegreesPerPixel, PressY);
+        scene.Host.RunUntil("the glove flies", () => arm.m_ArmState == ArmState.State2_PunchToTarget, 100);
+        scene.Host.RunFrames(5);
+
+        Assert.NotNull(guide.TrailEnd);
+        Assert.True(guide.TrailEnd!.Value.Z > right.Transform.Position.Z, "the line runs on past the bots to the far wall");
+        Assert.NotNull(guide.LockPoint);
+        Assert.Equal(right.Transform.Position.X, guide.LockPoint!.Value.X, 0.1f);
+        Assert.Contains(guide.m_Dots, d => d.ActiveSelf);
+
+        scene.Host.Input.Up();
+        scene.Host.Step();
+        Assert.DoesNotContain(guide.m_Dots, d => d.ActiveSelf);
+        Assert.NotNull(guide.LockPoint);
+        scene.Host.RunUntil("the locked bot is down", () => right.CharacterState == CharacterState.Dead, 400);
+        Assert.Equal(CharacterState.Alive, left.CharacterState);
+    }
+
+    public enum Beside { LiveBot, Hostage, KilledBot }
+
+    [Theory]
+    [InlineData(Beside.LiveBot, true)]
+    [InlineData(Beside.Hostage, false)]
+    [InlineData(Beside.KilledBot, false)]
+    public void A_released_glove_turns_on_its_own_only_toward_a_live_bot(Beside i_Beside, bool i_Turns)
+    {
+        // The reach covers the room, so the glove is still steered (by the auto-aim) when it passes the character; the
+        // character stands beside the straight line, inside the auto-aim's radius but out of reach of the glove's hit.
+        using var scene = Started(WalledRoom(
+            i_Beside == Beside.Hostage ? [CharacterScene.Bot(-4.5f, 7.5f)] : [CharacterScene.Bot(2.6f, 2f), CharacterScene.Bot(-4.5f, 7.5f)],
+            i_Beside == Beside.Hostage ? [CharacterScene.Hostage(2.6f, 2f)] : null), c =>
+        {
+            c["Player"]!["Stats"]!["Range"]!["Base"] = 40;
+            c["Input"]!["Schemes"]![0]!["EnemyDetectionRadius"] = 3;
+        });
+        var arm = Arm(scene);
+        if (i_Beside == Beside.KilledBot)
+        {
+            var bot = scene.Bots.Single(b => b.Transform.Position.X > 0);
+            bot.Hit(bot.HeadPosition, null, false);
+            scene.Host.RunUntil("the bot lies killed", () => bot.CharacterState == CharacterState.Dead, 50);
+            scene.Host.RunFrames(120);
+        }
+
+        // A straight tap: nothing is on the line, so nothing is locked; the glove would pass the character 2.4 units off.
+        scene.Touch();
+        var maxTurn = 0f;
+        scene.Host.RunUntil("the glove is past the character", () =>
+        {
+            maxTurn = MathF.Max(maxTurn, MathF.Abs(Yaw(Glove(scene).Forward)));
+            return Glove(scene).Position.Z > scene.Module.Transform.Position.Z + 3f || arm.m_ArmState >= ArmState.State3;
+        }, 300);
+
+        if (i_Turns)
+        {
+            scene.Host.RunUntil("the bot beside the line is down", () => scene.Bots.Single(b => b.Transform.Position.X > 0).CharacterState == CharacterState.Dead, 200);
+            Assert.True(maxTurn > 3f, $"turned {maxTurn:0.0}°");
+        }
+        else Assert.True(maxTurn < 1f, $"turned {maxTurn:0.0}°");
+        if (i_Beside == Beside.Hostage) Assert.Equal(CharacterState.Alive, scene.Hostages[0].CharacterState);
+    }
+
+    // ---------- no dead time ----------
+
+    [Fact]
+    public void A_glove_that_meets_the_far_wall_stops_there_and_comes_straight_back()
+    {
+        using var scene = Started(WalledRoom([CharacterScene.Bot(-4.5f, 7.5f)]));
+        var arm = Arm(scene);
+        var farWall = scene.Module.Transform.Position.Z + 8.2f - 0.2f;
+        scene.Touch();
+
+        scene.Host.RunUntil("the glove is at the far wall", () => Glove(scene).Position.Z > farWall - 0.6f, 300);
+        scene.Host.RunUntil("the glove turns back", () => arm.m_ArmState == ArmState.State4_PunchToOrigin, 6);
+        scene.Host.RunUntil("the punch is over", () => !scene.Player.IsAttacking, 40);
+    }
+
+    [Fact]
+    public void A_tap_while_the_released_glove_is_out_calls_it_back_without_spending_a_punch_and_a_tap_inside_one_frame_counts()
+    {
+        using var scene = Started(WalledRoom([CharacterScene.Bot(-4.5f, 7.5f)]));
+        var arm = Arm(scene);
+        var input = scene.Host.Input;
+
+        // Press and release inside one frame: a punch, as a touchpad's tap gives it.
+        input.Down(PressX, PressY);
+        input.Up();
+        scene.Host.Step();
+        Assert.True(scene.Player.IsAttacking);
+        Assert.Equal(2, scene.Module.CurrentPunchLeft);
+        FlyFor(scene, 4f);
+
+        input.Down(PressX, PressY);
+        input.Up();
+        scene.Host.Step();
+        scene.Host.Step();
+        Assert.Equal(ArmState.State4_PunchToOrigin, arm.m_ArmState);
+        scene.Host.RunUntil("the glove is back", () => !scene.Player.IsAttacking, 30);
+        Assert.Equal(2, scene.Module.CurrentPunchLeft);
+
+        // The finger that throws a punch cannot call it back while it still holds it.
+        input.Down(PressX, PressY);
+        FlyFor(scene, 4f);
+        scene.Host.RunFrames(3);
+        Assert.Equal(ArmState.State2_PunchToTarget, arm.m_ArmState);
+        input.Up();
+    }
+}
