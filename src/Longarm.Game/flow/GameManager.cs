@@ -631,7 +631,11 @@ public class GameManager : GameManagerBase
         ResetGame();
     }
 
-    public void WatchAdReward(Action i_SuccessAction, Action? i_FailAction, string i_PlacementId)
+    public void WatchAdReward(Action i_SuccessAction, Action? i_FailAction, string i_PlacementId) =>
+        WatchAdReward(i_SuccessAction, i_FailAction, i_PlacementId, null);
+
+    /// <summary>As above; <paramref name="i_ClosedAction"/> runs when the video has left the screen, whatever its outcome.</summary>
+    public void WatchAdReward(Action i_SuccessAction, Action? i_FailAction, string i_PlacementId, Action? i_ClosedAction)
     {
         ArgumentNullException.ThrowIfNull(i_SuccessAction);
         AdsManager.Instance.ShowRewardVideo(
@@ -641,6 +645,7 @@ public class GameManager : GameManagerBase
             (_, i_IsSuccess) =>
             {
                 if (!i_IsSuccess) i_FailAction?.Invoke();
+                i_ClosedAction?.Invoke();
             },
             (_, _) => i_FailAction?.Invoke());
     }

@@ -7,6 +7,9 @@ namespace _Project.UI;
 /// <summary>How the overlays place their texts: centred in a box around a point of the parent, never a touch target.</summary>
 public static class LookText
 {
+    /// <summary>A coin amount as the look writes it: thousands grouped with commas ("1,250").</summary>
+    public static string Coins(int i_Amount) => i_Amount.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture);
+
     public static Label Centered(RectTransform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box)
     {
         var label = UiBuilder.CreateRect(name, parent).PlaceCentered(position, box).SceneObject.AddComponent<Label>();

@@ -77,6 +77,11 @@ public class RewardWindow : Component
     private bool m_GiftPaid;
     /// <summary>The claim was taken: its coins fly once.</summary>
     private bool m_Claimed;
+    /// <summary>The video has left the screen; with the reward in, the box opens in view.</summary>
+    private bool m_VideoClosed;
+    private bool m_Opened;
+    /// <summary>The canvases below the window's, made clear while it shows.</summary>
+    private readonly List<(CanvasGroup Group, float Alpha, bool Blocks)> m_CoveredUi = new();
 
     private static GameConfig Config => GameConfig.Instance;
     private static StorageManager Storage => StorageManager.Instance;
@@ -124,6 +129,8 @@ public class RewardWindow : Component
         OfferAccepted = false;
         m_GiftPaid = false;
         m_Claimed = false;
+        m_VideoClosed = false;
+        m_Opened = false;
         var settings = RenderSettings.Of(Engine);
         m_Skybox = settings.Capture();
         m_FogColor = m_Skybox.FogColor;
@@ -135,10 +142,11 @@ public class RewardWindow : Component
         c_ColorChange = restart(c_ColorChange, colorChange(0));
 
         if (m_Canvas != null) m_Canvas.Enabled = true;
-        if (m_CoinCountText != null) m_CoinCountText.Text = Storage.CoinStash.ToString(CultureInfo.InvariantCulture);
+        if (m_CoinCountText != null) m_CoinCountText.Text = CoinPrefix + LookText.Coins(Storage.CoinStash);
         m_Root?.SetActive(true);
         if (m_UICamera != null) m_UICamera.Enabled = true;
         showBackdrop(false);
+        coverGameUi(true);
         m_ClaimAvailable = false;
         m_Rejected = true;
         m_GiftOpeningRectRoot?.SceneObject.SetActive(true);
@@ -189,6 +197,34 @@ public class RewardWindow : Component
         AmbientSky = m_TempAmbientColor,
     };
 
+    /// <summary>The stash counter's coin, in front of the number as on every coin pill.</summary>
+    public const string CoinPrefix = "<sprite name=\"coin_icon\"> ";
+
+    /// <summary>
+    /// Canvases draw over every camera's picture, so while the window shows, its scene would lie under whatever
+    /// the canvases below the window's own hold (the play HUD, the welcome screen, the cross-promotion): those
+    /// are made clear and deaf to taps for that time and given back as they were.
+    /// </summary>
+    private void coverGameUi(bool i_Cover)
+    {
+        foreach (var (group, alpha, blocks) in m_CoveredUi)
+            if (Objects.Exists(group))
+            {
+                group.Alpha = alpha;
+                group.BlocksRaycasts = blocks;
+            }
+        m_CoveredUi.Clear();
+        if (!i_Cover || m_Canvas == null) return;
+        foreach (var canvas in UiSystem.Of(Scene).Canvases)
+        {
+            if (!canvas.IsRoot || canvas == m_Canvas || canvas.SortOrder >= m_Canvas.SortOrder) continue;
+            var group = canvas.SceneObject.GetComponent<CanvasGroup>() ?? canvas.SceneObject.AddComponent<CanvasGroup>();
+            m_CoveredUi.Add((group, group.Alpha, group.BlocksRaycasts));
+            group.Alpha = 0;
+            group.BlocksRaycasts = false;
+        }
+    }
+
     /// <summary>The level-end veil would dim the gift's own scene; it steps aside while the window shows.</summary>
     private static void showBackdrop(bool i_Show)
     {
@@ -238,7 +274,7 @@ public class RewardWindow : Component
         m_GetCoinBtn.Interactable = false;
         SceneObjectUtility.RectTransformFade(m_GetCoinRoot, 0, 0);
         m_GetCoinRoot?.SceneObject.SetActive(false);
-        GameManager.Instance.WatchAdReward(onVideoWatched, onVideoFailed, "GetCoinRewardVideo");
+        GameManager.Instance.WatchAdReward(onVideoWatched, onVideoFailed, "GetCoinRewardVideo", onVideoClosed);
     }
 
     private void onVideoWatched()
@@ -248,6 +284,20 @@ public class RewardWindow : Component
         payGift();
         SceneObjectUtility.RectTransformFade(m_LoseCoinRoot, 0, 0);
         m_LoseCoinRoot?.SceneObject.SetActive(false);
+        openWhenSeen();
+    }
+
+    /// <summary>The reward can come while the video still covers the window: the box opens once it is closed.</summary>
+    private void onVideoClosed()
+    {
+        m_VideoClosed = true;
+        openWhenSeen();
+    }
+
+    private void openWhenSeen()
+    {
+        if (!OfferAccepted || !m_VideoClosed || m_Opened) return;
+        m_Opened = true;
         tapToOpen();
     }
 
@@ -354,7 +404,7 @@ public class RewardWindow : Component
         else hide();
         if (m_CoinCountText == null) return;
         if (C_CoinAnimation != null) StopRoutine(C_CoinAnimation);
-        C_CoinAnimation = StartRoutine(SceneObjectUtility.AnimateCoinCount(m_CoinCountText, m_CurrentCoinStash, Storage.CoinStash, "", "", null));
+        C_CoinAnimation = StartRoutine(SceneObjectUtility.AnimateCoinCount(m_CoinCountText, m_CurrentCoinStash, Storage.CoinStash, CoinPrefix, "", null));
     }
 
     /// <summary>The gift's rim eases toward the wanted alpha over 0.45 s.</summary>
@@ -392,6 +442,7 @@ public class RewardWindow : Component
             m_CoinHolder = null;
         }
         showBackdrop(true);
+        coverGameUi(false);
         Closed = true;
     }
 }

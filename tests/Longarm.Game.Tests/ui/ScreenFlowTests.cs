@@ -271,4 +271,72 @@ public class ScreenFlowTests
         host.Input.Click(ingame.m_RestartBtn!);
         host.RunUntil("the level restarted", () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen), 900);
     }
+
+    private static RewardWindow GiftShown(HeadlessHost host)
+    {
+        host.RunUntil("a rewarded video loaded", () => AdsManager.Instance.IsRewardVideoLoaded, 600);
+        GameManager.Instance.ShowRewardWindow();
+        return GameManager.Instance.RewardWindow!;
+    }
+
+    /// <summary>The graphics of one canvas that show on screen now (clear touch areas left out).</summary>
+    private static string[] Drawn(HeadlessHost host, string i_Canvas)
+    {
+        var items = new List<UiDrawItem>();
+        UiSystem.Of(host.Scene).CollectDrawList(items);
+        return items.Where(i => i.Canvas.SceneObject.Name == i_Canvas && i.Graphic.Alpha * i.GroupAlpha > 0.02f
+                && i.Graphic is not Image { Sprite.Name: "hit_area" })
+            .Select(i => i.Graphic.SceneObject.Name).ToArray();
+    }
+
+    [Fact]
+    public void The_gift_window_is_not_drawn_under_the_games_canvas_nor_does_that_canvas_take_its_taps()
+    {
+        using var host = Welcomed();
+        Assert.NotEmpty(Drawn(host, FirstScene.CanvasName)); // the welcome screen and its HUD
+        var window = GiftShown(host);
+        host.RunSeconds(1);
+
+        Assert.Empty(Drawn(host, FirstScene.CanvasName));
+        Assert.Empty(Drawn(host, "CrossPromoCanvas"));
+        host.Input.Click(Screen<Screen_Welcome>(host).TapToStart!); // where the window has nothing to tap
+        host.RunSeconds(0.5f);
+        Assert.NotEqual(eGameState.Playing, GameManager.Instance.GameState);
+
+        host.RunSeconds(GameConfig.Instance.HUD.NoThanksBtnDelay);
+        host.Input.Click(window.m_LoseCoinBtn!);
+        host.RunSeconds(0.5f);
+        Assert.True(window.Closed);
+        Assert.NotEmpty(Drawn(host, FirstScene.CanvasName));
+    }
+
+    [Fact]
+    public void The_gift_box_opens_in_view_once_its_video_is_closed_and_the_windows_pill_shows_the_coin()
+    {
+        using var host = Welcomed();
+        var window = GiftShown(host);
+        Assert.StartsWith("<sprite name=\"coin_icon\">", window.m_CoinCountText!.Text);
+        host.RunUntil("the video offered", () => window.m_GetCoinBtn!.Interactable, 300);
+        host.Input.Click(window.m_GetCoinBtn!);
+        var service = host.Engine.RequireService<AdMediationService>();
+        host.RunUntil("the video on screen", () => service.Fullscreen != null, 100);
+        var lid = host.Scene.Find("Lid")!.Transform;
+        var box = host.Scene.Find("GiftBox")!;
+
+        // The reward is granted at the video's end; the player looks at the video a while longer.
+        host.RunSeconds(service.Options.RewardedVideoLength + 2);
+        Assert.True(window.OfferAccepted);
+        Assert.True(box.ActiveInHierarchy, "the box opened behind the video");
+        Assert.True(lid.LocalPosition.Y < 1, $"the lid rose behind the video: {lid.LocalPosition.Y}");
+
+        host.Input.Click(host.Require<AdOverlay>().CloseButton);
+        var highest = 0f;
+        host.RunUntil("the gift open", () =>
+        {
+            if (box.ActiveInHierarchy) highest = MathF.Max(highest, lid.LocalPosition.Y);
+            return window.m_ClaimCoinBtn!.Interactable;
+        }, 300);
+        Assert.True(highest > 1.4f, $"the lid flies off in view (highest {highest})");
+        Assert.StartsWith("<sprite name=\"coin_icon\">", window.m_CoinCountText.Text);
+    }
 }
