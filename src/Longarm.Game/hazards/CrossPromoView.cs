@@ -18,7 +18,7 @@ public static class CrossPromoView
     public const string ClipPath = "video/promo.lvc";
     public const string StoreId = "com.longarm.punchparty";
     public const int SortOrder = 40;
-    private static readonly Vector2 s_Card = new(300, 500);
+    private static readonly Vector2 s_Card = new(280, 430);
 
     public static IReadOnlyList<string> PromoTexts => ["KNOCK THEM ALL DOWN!", "ONE PUNCH, TEN BOTS", "TRY THE PUNCH PARTY!"];
 
@@ -51,23 +51,25 @@ public static class CrossPromoView
         root.Stretch();
         var panel = root.SceneObject.AddComponent<CrossPromoVid>();
 
-        var card = UiBuilder.CreateRect("Card", root).Place(new Vector2(0.5f, 0f), new Vector2(-360, 410), s_Card);
+        // Between the upgrade cards (up to 350 units from the bottom) and the start text (from about 850), its
+        // close button inside its corner: nothing of it covers TAP TO START.
+        var card = UiBuilder.CreateRect("Card", root).Place(new Vector2(0.5f, 0f), new Vector2(-360, 378), s_Card);
         var face = card.AddImage(LookWidgets.PanelTranslucent, 44);
         face.LipHeight = 14;
         face.LipColor = LookPalette.PanelLip.WithAlpha(0.8f);
 
-        var video = UiBuilder.CreateRect("Video", card).Place(new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(192, 320));
+        var video = UiBuilder.CreateRect("Video", card).Place(new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(168, 280));
         var picture = video.AddImage(Color.White, 26);
         picture.PreserveAspect = true;
         var player = video.SceneObject.AddComponent<VideoPlayer>();
         player.TargetImage = picture;
         video.SceneObject.AddComponent<Button>().Transition = ButtonTransition.None;
 
-        panel.m_Promotext = LookWidgets.Text(card, "Teaser", PromoTexts[0], 24, LookWidgets.PopupYellow, new Vector2(0, -118), new Vector2(280, 40));
+        panel.m_Promotext = LookWidgets.Text(card, "Teaser", PromoTexts[0], 22, LookWidgets.PopupYellow, new Vector2(0, -102), new Vector2(264, 36));
         panel.m_Promotext.RaycastTarget = false;
-        panel.m_PlayBtn = LookWidgets.Chunky(card, "Play", new Vector2(0, -192), new Vector2(210, 84), LookWidgets.Cta, 12, null, "PLAY", 44, out _);
-        panel.m_CloseBtn = LookWidgets.RoundIcon(card, "Close", new Vector2(1f, 1f), new Vector2(-8, -8), 30, null);
-        LookWidgets.Text(panel.m_CloseBtn.GetComponent<RectTransform>()!, "X", "X", 34, Color.White, Vector2.Zero, new Vector2(60, 60)).RaycastTarget = false;
+        panel.m_PlayBtn = LookWidgets.Chunky(card, "Play", new Vector2(0, -164), new Vector2(196, 76), LookWidgets.Cta, 12, null, "PLAY", 42, out _);
+        panel.m_CloseBtn = LookWidgets.RoundIcon(card, "Close", new Vector2(1f, 1f), new Vector2(-30, -30), 26, null);
+        LookWidgets.Text(panel.m_CloseBtn.GetComponent<RectTransform>()!, "X", "X", 30, Color.White, Vector2.Zero, new Vector2(52, 52)).RaycastTarget = false;
 
         // A clip fetched from the configured address (none configured: nothing is fetched) takes the shipped
         // clip's place on the card once it is ready; taps still reach the video's button below it.

@@ -62,6 +62,12 @@ public class Screen_Win : MenuScreenBase
     /// </summary>
     private readonly List<(Graphic Graphic, float Alpha)> m_NoThanksLook = new();
 
+    /// <summary>
+    /// The coin pill's pictures and labels with their authored alphas: the pill sits where the play HUD's level
+    /// header is, so it comes in only once that header has faded out.
+    /// </summary>
+    private readonly List<(Graphic Graphic, float Alpha)> m_CoinPillLook = new();
+
     private static GameConfig Config => GameConfig.Instance;
     private static StorageManager Storage => StorageManager.Instance;
 
@@ -81,10 +87,31 @@ public class Screen_Win : MenuScreenBase
         base.Subscribe();
         Root?.SceneObject.SetActive(true);
         StorageManager.OnCoinStashChanged += onCoinStashChanged;
-        m_NoThanksLook.Clear();
-        if (TapToNext != null)
-            foreach (var graphic in TapToNext.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true))
-                if (graphic is Image or Label) m_NoThanksLook.Add((graphic, graphic.Alpha));
+        captureLook(TapToNext?.RectTransform, m_NoThanksLook);
+        captureLook(m_CoinStashRoot, m_CoinPillLook);
+    }
+
+    private static void captureLook(RectTransform? i_Root, List<(Graphic Graphic, float Alpha)> o_Look)
+    {
+        o_Look.Clear();
+        if (i_Root == null) return;
+        foreach (var graphic in i_Root.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true))
+            if (graphic is Image or Label) o_Look.Add((graphic, graphic.Alpha));
+    }
+
+    private static void clearLook(List<(Graphic Graphic, float Alpha)> i_Look)
+    {
+        foreach (var (graphic, _) in i_Look)
+        {
+            TweenManager.Of(graphic.SceneObject).Kill(graphic);
+            graphic.Alpha = 0;
+        }
+    }
+
+    private static void fadeInLook(Sequence i_Sequence, float i_At, List<(Graphic Graphic, float Alpha)> i_Look, float i_Duration)
+    {
+        foreach (var (graphic, alpha) in i_Look)
+            i_Sequence.Insert(i_At, graphic.TweenAlpha(alpha, i_Duration).SetUnscaled());
     }
 
     protected override void OnDestroy()
@@ -216,11 +243,8 @@ public class Screen_Win : MenuScreenBase
         m_RewardRoot.LocalScale = System.Numerics.Vector2.Zero;
         // "No thanks" is there (and tappable) at once but shows only after its delay: its text and underline
         // start clear and fade in to their own look.
-        foreach (var (graphic, _) in m_NoThanksLook)
-        {
-            TweenManager.Of(graphic.SceneObject).Kill(graphic);
-            graphic.Alpha = 0;
-        }
+        clearLook(m_NoThanksLook);
+        clearLook(m_CoinPillLook);
         m_ClaimRoot.LocalScale = System.Numerics.Vector2.Zero;
 
         fadeInBackground(Root, ref m_BackgroundAlpha, hud.FadingInSpeed);
@@ -231,9 +255,8 @@ public class Screen_Win : MenuScreenBase
             .Append(m_RewardRoot.TweenScale(1, hud.ScaleInSpeed).SetUnscaled())
             .Append(m_ClaimRoot.TweenScale(1, hud.ScaleInSpeed).SetUnscaled())
             .AppendInterval(hud.NoThanksBtnDelay);
-        var fadeAt = sequence.Duration;
-        foreach (var (graphic, alpha) in m_NoThanksLook)
-            sequence.Insert(fadeAt, graphic.TweenAlpha(alpha, hud.FadingInSpeed).SetUnscaled());
+        fadeInLook(sequence, sequence.Duration, m_NoThanksLook, hud.FadingInSpeed);
+        fadeInLook(sequence, hud.FadingOutSpeed, m_CoinPillLook, hud.FadingInSpeed);
         sequence.SetUnscaled().SetTarget(Root);
         if (c_ClaimBtnCoroutine != null) StopRoutine(c_ClaimBtnCoroutine);
         c_ClaimBtnCoroutine = StartRoutine(prepareClaimBonusButton());

@@ -95,16 +95,17 @@ public static class ScreensView
         rings.Sprite = icons.TapRings;
         rings.RaycastTarget = false;
 
-        // Settings: the three toggles fold behind the gear and unfold downward.
+        // Settings: the toggles fold behind the gear and unfold downward in a column that starts below the level
+        // strip (which spans 204-316 units from the top; the gear sits at 110), so no switch covers it.
         var settings = UiBuilder.CreateRect("Settings", root).Place(new Vector2(0, 1), new Vector2(100, -110), new Vector2(112, 112), new Vector2(0.5f, 0.5f));
         screen.m_SettingRoot = settings;
-        screen.m_VibrateRoot = ToggleHolder(settings, "Vibrate", new Vector2(0, -140), icons.Vibrate, out var vibrate);
+        screen.m_VibrateRoot = ToggleHolder(settings, "Vibrate", new Vector2(0, -ToggleTop), icons.Vibrate, out var vibrate);
         screen.m_VibrateBtn = vibrate;
-        screen.m_JoystickRoot = ToggleHolder(settings, "Joystick", new Vector2(0, -280), icons.Joystick, out var joystick);
+        screen.m_JoystickRoot = ToggleHolder(settings, "Joystick", new Vector2(0, -ToggleTop - ToggleStep), icons.Joystick, out var joystick);
         screen.m_JoystickBtn = joystick;
-        screen.m_SoundRoot = ToggleHolder(settings, "Sound", new Vector2(0, -420), icons.Sound, out var sound);
+        screen.m_SoundRoot = ToggleHolder(settings, "Sound", new Vector2(0, -ToggleTop - 2 * ToggleStep), icons.Sound, out var sound);
         screen.m_SoundBtn = sound;
-        screen.m_MusicRoot = ToggleHolder(settings, "Music", new Vector2(0, -560), icons.Music, out var music);
+        screen.m_MusicRoot = ToggleHolder(settings, "Music", new Vector2(0, -ToggleTop - 3 * ToggleStep), icons.Music, out var music);
         screen.m_MusicBtn = music;
         var gear = LookWidgets.RoundIcon(settings, "SettingsButton", new Vector2(0.5f, 0.5f), Vector2.Zero, 56, icons.Settings);
         screen.m_SettingBtn = gear;
@@ -114,6 +115,9 @@ public static class ScreensView
         PregameHUDView.BuildCards(upgrades, icons.Coin);
         return screen;
     }
+
+    /// <summary>The first unfolded toggle's distance below the gear, and the column's step.</summary>
+    private const float ToggleTop = 300, ToggleStep = 130;
 
     private static RectTransform ToggleHolder(RectTransform settings, string name, Vector2 unfolded, Sprite icon, out Button button)
     {

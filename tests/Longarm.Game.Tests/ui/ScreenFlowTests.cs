@@ -339,4 +339,91 @@ public class ScreenFlowTests
         Assert.True(highest > 1.4f, $"the lid flies off in view (highest {highest})");
         Assert.StartsWith("<sprite name=\"coin_icon\">", window.m_CoinCountText.Text);
     }
+
+    private static bool Overlap((System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) a, (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    /// <summary>The window pixels a label's text covers (its laid-out text, centred in its box).</summary>
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) TextBounds(Label i_Label)
+    {
+        var box = ScreenBounds(i_Label.RectTransform);
+        var scale = (box.Max.X - box.Min.X) / i_Label.RectTransform.Rect.Width;
+        var half = i_Label.Layout.Size * scale / 2;
+        var centre = (box.Min + box.Max) / 2;
+        return (centre - half, centre + half);
+    }
+
+    /// <summary>Whether a graphic is drawn now, at more than a trace of alpha.</summary>
+    private static bool Shows(HeadlessHost host, Graphic i_Graphic)
+    {
+        var items = new List<UiDrawItem>();
+        UiSystem.Of(host.Scene).CollectDrawList(items);
+        return items.Any(i => i.Graphic == i_Graphic && i.Graphic.Alpha * i.GroupAlpha > 0.05f);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(400, 900)]
+    public void The_settings_switches_unfold_below_the_level_strip(int i_Width, int i_Height)
+    {
+        using var host = Welcomed(i_Screen: new System.Numerics.Vector2(i_Width, i_Height));
+        var welcome = Screen<Screen_Welcome>(host);
+        var strip = ScreenBounds(host.Require<PregameHUD>(includeInactive: true).m_WorldMapRoot!);
+        host.Input.Click(welcome.m_SettingBtn!);
+        host.RunSeconds(1);
+
+        var switches = new[] { welcome.m_VibrateRoot, welcome.m_JoystickRoot, welcome.m_SoundRoot, welcome.m_MusicRoot }
+            .Where(r => r != null && r.SceneObject.ActiveInHierarchy).ToArray();
+        Assert.True(switches.Length >= 3);
+        Assert.All(switches, r => Assert.False(Overlap(ScreenBounds(r!), strip), $"{r!.SceneObject.Name} covers the level strip"));
+        host.Input.Click(welcome.m_VibrateBtn!);
+        host.RunSeconds(1);
+        Assert.False(StorageManager.Instance.IsVibrationOn);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(540, 960)]
+    public void The_cross_promotion_leaves_tap_to_start_clear(int i_Width, int i_Height)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("GameLaunchCount", 2); // the panel shows from the second launch on
+        using var host = Welcomed(i_Store: store, i_Screen: new System.Numerics.Vector2(i_Width, i_Height));
+        var promo = host.Require<CrossPromoVid>(includeInactive: true);
+        host.RunSeconds(1.5f);
+        Assert.True(promo.SceneObject.ActiveInHierarchy, "the cross-promotion shows");
+        var welcome = Screen<Screen_Welcome>(host);
+        var start = TextBounds(welcome.TapToStart!.SceneObject.GetComponentInChildren<Label>()!);
+
+        Assert.False(Overlap(ScreenBounds(promo.m_CloseBtn!.RectTransform), start), "the close button covers TAP TO START");
+        Assert.False(Overlap(ScreenBounds(promo.m_Parent!), start), "the panel covers TAP TO START");
+        host.Input.Click(promo.m_CloseBtn!);
+        host.RunSeconds(0.5f);
+        Assert.False(promo.SceneObject.ActiveInHierarchy);
+        Assert.NotEqual(eGameState.Playing, GameManager.Instance.GameState);
+    }
+
+    [Fact]
+    public void The_win_screens_coin_pill_comes_in_only_once_the_level_header_has_gone()
+    {
+        using var host = Welcomed();
+        host.Input.Click(Screen<Screen_Welcome>(host).TapToStart!);
+        host.RunUntil("the level playing", () => GameManager.Instance.GameState == eGameState.Playing, 60);
+        host.RunSeconds(1);
+        var header = host.Require<IngameHUD>().m_LevelText!;
+        var win = Screen<Screen_Win>(host);
+        Assert.True(Overlap(ScreenBounds(header.RectTransform), ScreenBounds(win.m_CoinStashRoot!)), "they share the top of the screen");
+        Assert.True(Shows(host, header));
+
+        GameManager.Instance.LevelCompleted();
+        var pillSeen = false;
+        for (var frame = 0; frame < 100; frame++)
+        {
+            host.Step();
+            var pill = Shows(host, win.m_CoinStashText!);
+            pillSeen |= pill;
+            Assert.False(pill && Shows(host, header), $"frame {frame}: the coin pill over the level header");
+        }
+        Assert.True(pillSeen);
+    }
 }
