@@ -126,6 +126,10 @@ def spoil_huge(root, rnd):
         return doc, f"{doc} {'/'.join(path)} = {value:g}"
     doc = rnd.choice([d for d in documents(root) if d.startswith(("modules/", "levels/"))])
     tree = load(root, doc)
+    if doc.startswith("levels/") and "Finisher" not in tree and rnd.random() < 0.5:
+        # Shipped levels leave these to their defaults; written out, they are numbers like any other.
+        tree["Finisher"] = {"Position": [0, 5, 10], "Spread": [7, 0.5, 8]}
+        tree.setdefault("Floor", {"Position": [0, 0, 4], "Size": [8, 14]})
     if rnd.random() < 0.5:
         lists = [(p, v) for p, v in walk(tree) if isinstance(v, list) and v and p and not all(isinstance(x, (int, float)) for x in v)]
         if lists:

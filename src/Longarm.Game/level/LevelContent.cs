@@ -30,6 +30,9 @@ public static class LevelContent
     {
         validateFloor(i_Level.Floor, "$.Floor", i_Errors);
         requirePlace(i_Level.Finisher.Position, "$.Finisher.Position", i_Errors);
+        var spread = i_Level.Finisher.Spread;
+        i_Errors.Require(spread is { X: >= 0f, Y: >= 0f, Z: >= 0f } && MathF.Max(spread.X, MathF.Max(spread.Y, spread.Z)) <= ContentLimits.Size,
+            "$.Finisher.Spread", $"every side must lie in 0…{ContentLimits.Size}");
         requireCount(i_Level.Modules.Length, ContentLimits.RoomsPerLevel, "$.Modules", "rooms", i_Errors);
         requireCount(i_Level.Walls.Length, ContentLimits.WallsPerRoom, "$.Walls", "walls", i_Errors);
         for (var i = 0; i < i_Level.Walls.Length; i++) validateWall(i_Level.Walls[i], $"$.Walls[{i}]", i_Errors);
