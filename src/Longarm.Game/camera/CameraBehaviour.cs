@@ -55,7 +55,7 @@ public class CameraBehaviour : Singleton<CameraBehaviour>
         rig.Camera = pivot.Transform;
         var main = new SceneObject("Main Camera", pivot.Transform) { Tag = Longarm.Platform.Graphics.Camera.MainTag };
         rig.MainCamera = main.AddComponent<Camera>();
-        rig.MainCamera.FarClip = 70f;
+        rig.MainCamera.FarClip = 95f;
         // What the overhead and player cameras draw is scene setup: here nothing of their own over the main picture.
         rig.OverheadCamera = extraCamera(parent.Transform, "Overhead Camera", 1f);
         rig.PlayerCamera = extraCamera(parent.Transform, "Player Camera", 2f);

@@ -28,6 +28,8 @@ public sealed class LevelBuilder
     private readonly Material m_BlockingWall;
     private readonly Material m_WallCap;
     private readonly Material m_BlockingCap;
+    private readonly RoomDressing m_Dressing = new();
+    private float sideWallHeight = float.MaxValue;
 
     public LevelBuilder(TemplateRegistry i_Registry)
     {
@@ -54,6 +56,12 @@ public sealed class LevelBuilder
     public TemplateRegistry Registry => m_Registry;
 
     /// <summary>
+    /// How far apart the rooms' slots are (<c>Levels.ModuleDistance</c>; the level library sets it before each build):
+    /// a room's passage reaches from its far edge to the next slot.
+    /// </summary>
+    public float SlotLength { get; set; } = 20f;
+
+    /// <summary>
     /// A level tree: its floor, its finisher and, for a hand-made level, its rooms in play order.
     /// <paramref name="i_Source"/> names the document in the build log.
     /// </summary>
@@ -65,8 +73,8 @@ public sealed class LevelBuilder
         var theme = root.AddComponent<LevelTheme>();
         theme.Theme = i_Level.Theme ?? "";
         theme.ByLevelNumber = i_Level.Theme == null && i_Level.Modules.Length == 0;
-        addFloor(root, i_Level.Floor);
-        addWalls(root, i_Level.Walls);
+        addFloor(root, i_Level.Floor, corridorLook(i_Level.Floor));
+        addWalls(root, i_Level.Walls, i_Level.Floor);
         addFinisher(root, i_Level.Finisher);
         for (var i = 0; i < i_Modules.Count; i++)
             BuildModule(i_Modules[i], i_Modules[i].Name.Length > 0 ? i_Modules[i].Name : $"Module {i}").Transform.SetParent(root.Transform, false);
@@ -82,7 +90,8 @@ public sealed class LevelBuilder
         module.HasBoss = i_Module.HasBoss;
         addFloor(root, i_Module.Floor);
 
-        addWalls(root, i_Module.Walls);
+        addWalls(root, i_Module.Walls, i_Module.Floor);
+        addPassage(root, i_Module.Floor, i_Module.Walls);
         slots(root, "Bots", "Bot", i_Module.Bots, TemplateNames.Bot);
         slots(root, "Hostages", "Hostage", i_Module.Hostages, _ => TemplateNames.Hostage);
         slots(root, "Props", "Prop", i_Module.Props, p => p.Template);
@@ -136,7 +145,22 @@ public sealed class LevelBuilder
         m_Registry.Fill(slot, i_Trigger.Template, i_Trigger);
     }
 
-    private void addFloor(SceneObject i_Parent, FloorDocument i_Floor)
+    /// <summary>The shipped rooms' width and half length: a player's floor is drawn to meet the first room's floor.</summary>
+    public const float RoomWidth = 10.8f;
+    public const float RoomHalfLength = 8f;
+
+    /// <summary>
+    /// The player's floor as drawn: as wide as a room and on to the first room's near edge, so the corridor has no
+    /// seam. Only drawn: its collider stays the document's (the glove's out-of-bounds rule reads that floor).
+    /// </summary>
+    private (Vector2 Size, Vector3 Centre) corridorLook(FloorDocument i_Floor)
+    {
+        var near = i_Floor.Position.Z - i_Floor.Size.Y / 2f;
+        var far = MathF.Max(i_Floor.Position.Z + i_Floor.Size.Y / 2f, SlotLength - RoomHalfLength);
+        return (new Vector2(MathF.Max(i_Floor.Size.X, RoomWidth), far - near), new Vector3(i_Floor.Position.X, i_Floor.Position.Y, (near + far) / 2f));
+    }
+
+    private void addFloor(SceneObject i_Parent, FloorDocument i_Floor, (Vector2 Size, Vector3 Centre)? i_Look = null)
     {
         var floor = new SceneObject(FloorName, i_Parent.Transform) { Layer = (int)eLayers.Ground };
         floor.Transform.LocalPosition = i_Floor.Position;
@@ -145,17 +169,20 @@ public sealed class LevelBuilder
         box.Size = size;
         box.Center = new Vector3(0f, -k_SlabThickness / 2f, 0f);
         var look = new SceneObject("Slab", floor.Transform);
-        look.AddComponent<MeshRenderer>().Set(floorMesh(i_Floor.Size), m_Floor);
+        if (i_Look is { } drawn) look.Transform.LocalPosition = drawn.Centre - i_Floor.Position;
+        look.AddComponent<MeshRenderer>().Set(floorMesh(i_Look?.Size ?? i_Floor.Size), m_Floor);
     }
 
-    private void addWalls(SceneObject i_Root, WallDocument[] i_Walls)
+    private void addWalls(SceneObject i_Root, WallDocument[] i_Walls, FloorDocument? i_Floor = null)
     {
         if (i_Walls.Length == 0) return;
+        // A gate's panels are as high as the room's side walls, so the rooms ahead show over them.
+        sideWallHeight = i_Walls.Where(RoomDressing.IsSideWall).Select(w => w.Size.Y).DefaultIfEmpty(float.MaxValue).Min();
         var walls = group(i_Root, "Walls");
-        for (var i = 0; i < i_Walls.Length; i++) addWall(walls, i_Walls[i], i);
+        for (var i = 0; i < i_Walls.Length; i++) addWall(walls, i_Walls[i], i, i_Floor);
     }
 
-    private void addWall(SceneObject i_Parent, WallDocument i_Wall, int i_Index)
+    private void addWall(SceneObject i_Parent, WallDocument i_Wall, int i_Index, FloorDocument? i_Floor)
     {
         var layer = i_Wall.BlocksPunch ? eLayers.Walls : eLayers.Default;
         var wall = new SceneObject($"Wall {i_Index}", i_Parent.Transform) { Layer = (int)layer };
@@ -164,6 +191,20 @@ public sealed class LevelBuilder
         var box = wall.AddComponent<BoxCollider>();
         box.Size = i_Wall.Size;
         box.Center = new Vector3(0f, i_Wall.Size.Y / 2f, 0f);
+        if (i_Floor != null && RoomDressing.IsFarWall(i_Wall, i_Floor))
+        {
+            // The room's end is a gate onto the rooms ahead; its collider still closes the doorway to a punch.
+            var gate = new SceneObject(GateName, wall.Transform);
+            gate.AddComponent<MeshRenderer>().Set(m_Dressing.Gate(i_Wall.Size, sideWallHeight), m_Dressing.Material);
+            var pane = new SceneObject(DoorwayName, wall.Transform);
+            pane.AddComponent<MeshRenderer>().Set(m_Dressing.DoorwayPane(i_Wall.Size), m_Dressing.Doorway);
+            return;
+        }
+        if (RoomDressing.IsSideWall(i_Wall))
+        {
+            var pillars = new SceneObject(PillarsName, wall.Transform);
+            pillars.AddComponent<MeshRenderer>().Set(m_Dressing.SidePillars(i_Wall.Size), m_Dressing.Material);
+        }
         var look = new SceneObject("Look", wall.Transform);
         look.Transform.LocalPosition = box.Center;
         look.AddComponent<MeshRenderer>().Set(i_Wall.BlocksPunch ? stripedBox(i_Wall.Size) : boxMesh(i_Wall.Size), i_Wall.BlocksPunch ? m_BlockingWall : m_Wall);
@@ -172,6 +213,33 @@ public sealed class LevelBuilder
         var capSize = new Vector3(i_Wall.Size.X + 0.08f, k_CapHeight, i_Wall.Size.Z + 0.08f);
         cap.Transform.LocalPosition = new Vector3(0f, i_Wall.Size.Y + k_CapHeight / 2f, 0f);
         cap.AddComponent<MeshRenderer>().Set(boxMesh(capSize), i_Wall.BlocksPunch ? m_BlockingCap : m_WallCap);
+    }
+
+    public const string GateName = "Gate";
+    public const string DoorwayName = "Doorway";
+    public const string PillarsName = "Pillars";
+    public const string PassageName = "Passage";
+
+    /// <summary>
+    /// The corridor from the room's far edge to the next room's slot (the slots are <c>Levels.ModuleDistance</c> apart):
+    /// a floor and the side walls carried on, drawn only. It slides with its room.
+    /// </summary>
+    private void addPassage(SceneObject i_Root, FloorDocument i_Floor, WallDocument[] i_Walls)
+    {
+        var gap = SlotLength - i_Floor.Size.Y;
+        if (gap < 0.05f) return;
+        var passage = new SceneObject(PassageName, i_Root.Transform);
+        passage.Transform.LocalPosition = new Vector3(i_Floor.Position.X, i_Floor.Position.Y, i_Floor.Position.Z + i_Floor.Size.Y / 2f + gap / 2f);
+        var floor = new SceneObject("Floor", passage.Transform);
+        // A hair below the rooms' floors, so a floor that reaches into it never fights it for the same pixels.
+        floor.Transform.LocalPosition = new Vector3(0f, -0.003f, 0f);
+        floor.AddComponent<MeshRenderer>().Set(floorMesh(new Vector2(i_Floor.Size.X, gap)), m_Floor);
+        var sides = new List<(float X, Vector3 Size)>();
+        foreach (var wall in i_Walls)
+            if (RoomDressing.IsSideWall(wall)) sides.Add((wall.Position.X - i_Floor.Position.X, wall.Size));
+        if (sides.Count == 0) return;
+        var walls = new SceneObject("Walls", passage.Transform);
+        walls.AddComponent<MeshRenderer>().Set(m_Dressing.Passage(i_Floor.Size.X, gap, sides), m_Dressing.Material);
     }
 
     private static void addFinisher(SceneObject i_Root, FinisherDocument i_Finisher)

@@ -37,7 +37,15 @@ public sealed class LevelLibrary
     /// </summary>
     public bool LoadOnMainThread { get; set; } = true;
 
-    private LevelBuilder builder => LevelBuilder.Of(m_Engine);
+    private LevelBuilder builder
+    {
+        get
+        {
+            var builder = LevelBuilder.Of(m_Engine);
+            builder.SlotLength = GameConfig.Instance.Levels.ModuleDistance;
+            return builder;
+        }
+    }
 
     /// <summary>
     /// Loads a level (with its rooms) and builds its template. The completion always runs, with the template, or

@@ -181,22 +181,32 @@ public class ModuleController : Component
     }
 
     /// <summary>
-    /// Activates this room if it is the level's current one (sliding it to the front slot), else deactivates it.
+    /// Places this room for the level's current one: the current room slides to the front slot and is played, the rooms
+    /// after it slide one slot nearer and stay in view down the corridor (standing by), the rooms already cleared go.
     /// </summary>
     public void OnLoaded()
     {
         var level = m_Level ?? GetComponentInParent<LevelController>(includeInactive: true);
-        if (level == null || !ReferenceEquals(level.CurrentModule(), this))
+        var current = level?.CurrentModule();
+        var ahead = level == null || current == null ? -1 : level.Modules.IndexOf(this) - level.Modules.IndexOf(current);
+        if (ahead < 0)
         {
             SceneObject.SetActive(false);
             return;
         }
         SceneObject.SetActive(true);
-        foreach (var bot in BotControllers) bot.SceneObject.SetActive(true);
         var tweens = Engine.Tweens;
+        var distance = GameConfig.Instance.Levels.ModuleDistance;
+        if (ahead > 0)
+        {
+            tweens.Kill(Transform);
+            Transform.TweenLocalPosition(new Vector3(0f, 0f, distance * (ahead + 1)), SlideTime).SetUnscaled().SetTarget(Transform);
+            return;
+        }
+        foreach (var bot in BotControllers) bot.SceneObject.SetActive(true);
         tweens.Kill(Transform);
         IsSliding = true;
-        Transform.TweenLocalPosition(new Vector3(0f, 0f, GameConfig.Instance.Levels.ModuleDistance), SlideTime)
+        Transform.TweenLocalPosition(new Vector3(0f, 0f, distance), SlideTime)
             .SetUnscaled()
             .SetTarget(Transform)
             .OnComplete(() =>

@@ -166,11 +166,15 @@ public class LevelControllerTests
         Assert.All(modules, m => Assert.True(m.SceneObject.ActiveSelf));
         flow.Start();
         Assert.True(flow.Level.Ready);
-        Assert.Equal(new[] { true, false, false }, modules.Select(m => m.SceneObject.ActiveSelf));
+        // The rooms ahead stay in view down the corridor, a slot apart.
+        Assert.Equal(new[] { true, true, true }, modules.Select(m => m.SceneObject.ActiveSelf));
         Assert.Equal(flow.Level.Modules[0], flow.Level.CurrentModule());
-        Assert.Equal(20f, modules[0].Transform.Position.Z, 3);
+        Assert.Equal(new[] { 20f, 40f, 60f }, modules.Select(m => MathF.Round(m.Transform.Position.Z, 3)));
 
         flow.ClearRoom();
+        // The cleared room goes; the others slide one slot nearer.
+        Assert.Equal(new[] { false, true, true }, modules.Select(m => m.SceneObject.ActiveSelf));
+        Assert.Equal(new[] { 20f, 40f }, modules.Skip(1).Select(m => MathF.Round(m.Transform.Position.Z, 3)));
         flow.ClearRoom();
         Assert.Equal(2, flow.Level.CurrentModuleIndex);
         Assert.Equal(new[] { false, false, true }, modules.Select(m => m.SceneObject.ActiveSelf));
