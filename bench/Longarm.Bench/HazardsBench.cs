@@ -55,7 +55,7 @@ public sealed class HazardsBench : IBenchSuite
             {
                 var slot = new SceneObject("Pane " + i);
                 slot.Transform.Position = new Vector3(-2.5f + i * 5f, 0, 2.5f);
-                templates.FillGlass(slot, new Vector2(2.4f, 1.8f));
+                GlassHazard.Fill(slot, new Vector2(2.4f, 1.8f), templates);
                 scene.Add(slot);
                 panes.Add(slot.GetComponentInChildren<GlassWindows>()!);
             }

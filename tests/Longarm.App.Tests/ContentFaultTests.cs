@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+using _Project.Core;
 using System.Text.Json.Nodes;
 
 namespace Longarm.App.Tests;
@@ -107,12 +109,15 @@ public sealed class ContentFaultTests : IDisposable
         Assert.Contains($"Longarm.App: {file}: $: {reason}", Lines(game.Stderr));
     }
 
+    /// <summary>The names an error lists for a kind, as a pattern: the hazards' names are whatever kinds the game declares.</summary>
+    private static string known(TemplateKind i_Kind) => Regex.Escape(string.Join(", ", TemplateCatalog.Known(i_Kind)));
+
     public static TheoryData<string, string, string, string> BadReferences => new()
     {
         { "modules/module_hazards.json", "\"prop/crate\"", "\"prop/crat\"",
-            @"^modules/module_hazards\.json\(\d+,\d+\): \$\.Props\[0\]\.Template: unknown template 'prop/crat' \(known: prop/crate, prop/crate-small\)$" },
+            @"^modules/module_hazards\.json\(\d+,\d+\): \$\.Props\[0\]\.Template: unknown template 'prop/crat' \(known: " + known(TemplateKind.Prop) + @"\)$" },
         { "modules/module_hazards.json", "\"trap/piston\"", "\"prop/crate\"",
-            @"^modules/module_hazards\.json\(\d+,\d+\): \$\.Traps\[0\]\.Template: unknown template 'prop/crate' \(known: trap/piston, trap/spikes\)$" },
+            @"^modules/module_hazards\.json\(\d+,\d+\): \$\.Traps\[0\]\.Template: unknown template 'prop/crate' \(known: " + known(TemplateKind.Trap) + @"\)$" },
         { "GameConfig.json", "\"character/player\"", "\"character/boxer\"",
             @"^GameConfig\.json\(\d+,\d+\): \$\.Player\.PlayerPrefabs\[0\]: unknown template 'character/boxer' \(known: character/player, " },
         { "GameConfig.json", "\"mesh/arm-mid\"", "\"mesh/arm-mdi\"",

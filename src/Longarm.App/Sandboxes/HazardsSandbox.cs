@@ -33,10 +33,10 @@ public static class HazardsSandbox
         ],
         Props =
         [
-            new PropDocument { Template = HazardTemplates.Crate, Position = new Vector3(-0.6f, 0, 2.2f) },
-            new PropDocument { Template = HazardTemplates.Crate, Position = new Vector3(-3.3f, 0, 6.8f) },
-            new PropDocument { Template = HazardTemplates.SmallCrate, Position = new Vector3(-3.3f, 1.0f, 6.8f) },
-            new PropDocument { Template = HazardTemplates.SmallCrate, Position = new Vector3(2.6f, 0, 4.2f), Yaw = 30 },
+            new PropDocument { Template = CrateHazard.Name, Position = new Vector3(-0.6f, 0, 2.2f) },
+            new PropDocument { Template = CrateHazard.Name, Position = new Vector3(-3.3f, 0, 6.8f) },
+            new PropDocument { Template = SmallCrateHazard.Name, Position = new Vector3(-3.3f, 1.0f, 6.8f) },
+            new PropDocument { Template = SmallCrateHazard.Name, Position = new Vector3(2.6f, 0, 4.2f), Yaw = 30 },
         ],
         Glass =
         [
@@ -53,7 +53,7 @@ public static class HazardsSandbox
         [
             new TrapDocument
             {
-                Template = HazardTemplates.Piston,
+                Template = PistonHazard.Name,
                 Position = new Vector3(-4.4f, 0, 6.8f),
                 Yaw = 90,
                 // Under the player's spot, in the piston's own frame (turned a quarter).

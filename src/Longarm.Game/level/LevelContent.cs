@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Longarm.Platform.Assets;
 using TarvixSDKSlim;
 
@@ -7,10 +9,15 @@ namespace _Project.Core;
 /// <summary>
 /// Reads level and module documents: the record types are the schema (unknown keys, missing required members
 /// and values of the wrong kind are errors, located as <c>file(line,col): path: reason</c>), then every value
-/// that would break a build or hang a level is checked, all errors of a document reported together.
+/// that would break a build or hang a level is checked, all errors of a document reported together. A room's
+/// props, traps and trigger zones are read into the records of the hazard kinds their <c>Template</c> names,
+/// and each kind checks its own fields.
 /// </summary>
 public static class LevelContent
 {
+    /// <summary>How level and room documents are read: the configuration's dialect, a room's hazards by the kind they name.</summary>
+    public static JsonSerializerOptions Options { get; } = createOptions();
+
     public static LevelDocument ParseLevel(string i_Text, string i_FileName) =>
         parse<LevelDocument>(i_Text, i_FileName, ValidateLevel);
 
@@ -19,11 +26,54 @@ public static class LevelContent
 
     private static T parse<T>(string i_Text, string i_FileName, Action<T, ContentValidation> i_Validate)
     {
-        var document = ContentJson.Parse<T>(i_Text, i_FileName, AssetJson.Options);
+        T document;
+        try
+        {
+            document = ContentJson.Parse<T>(i_Text, i_FileName, Options);
+        }
+        catch (ContentException e) when (e.Errors.Any(inHazardEntry))
+        {
+            // A hazard entry is read on its own (TemplateListConverter), so the serializer's position inside one is
+            // not the document's: those errors are placed by their path, as the document's own checks are.
+            var placed = new ContentValidation(i_FileName, i_Text);
+            foreach (var error in e.Errors)
+                if (inHazardEntry(error)) placed.Error(error.Path, error.Reason);
+            throw new ContentException(e.Errors.Select(x => inHazardEntry(x) ? placed.Errors.First(p => p.Path == x.Path && p.Reason == x.Reason) : x));
+        }
         var validation = new ContentValidation(i_FileName, i_Text);
         i_Validate(document, validation);
         validation.ThrowIfErrors();
         return document;
+    }
+
+    private static bool inHazardEntry(ContentError i_Error) =>
+        s_HazardLists.Any(list => i_Error.Path.StartsWith(list, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>The room lists read by <see cref="TemplateListConverter{T}"/>, as the paths of their entries.</summary>
+    private static readonly System.Collections.Immutable.ImmutableArray<string> s_HazardLists =
+        [$"$.{nameof(ModuleDocument.Props)}[", $"$.{nameof(ModuleDocument.Traps)}[", $"$.{nameof(ModuleDocument.Triggers)}["];
+
+    private static JsonSerializerOptions createOptions()
+    {
+        var options = new JsonSerializerOptions(AssetJson.Options);
+        options.TypeInfoResolver = (AssetJson.Options.TypeInfoResolver ?? new DefaultJsonTypeInfoResolver()).WithAddedModifier(readHazardsByKind);
+        options.MakeReadOnly();
+        return options;
+    }
+
+    private static void readHazardsByKind(JsonTypeInfo i_Info)
+    {
+        if (i_Info.Type != typeof(ModuleDocument)) return;
+        foreach (var member in i_Info.Properties)
+        {
+            var at = "$." + member.Name;
+            if (member.PropertyType == typeof(PropDocument[]))
+                member.CustomConverter = new TemplateListConverter<PropDocument>(TemplateKind.Prop, at, n => new PropDocument { Template = n });
+            else if (member.PropertyType == typeof(TrapDocument[]))
+                member.CustomConverter = new TemplateListConverter<TrapDocument>(TemplateKind.Trap, at, n => new TrapDocument { Template = n });
+            else if (member.PropertyType == typeof(TriggerZoneDocument[]))
+                member.CustomConverter = new TemplateListConverter<TriggerZoneDocument>(TemplateKind.Trigger, at, n => new TriggerZoneDocument { Template = n });
+        }
     }
 
     public static void ValidateLevel(LevelDocument i_Level, ContentValidation i_Errors)
@@ -68,7 +118,11 @@ public static class LevelContent
             for (var n = 0; n < bot.Path.Length; n++) requirePlace(bot.Path[n], $"{at}.Path[{n}]", i_Errors);
         }
         for (var i = 0; i < i_Module.Hostages.Length; i++) requireSlot(i_Module.Hostages[i], $"$.Hostages[{i}]", i_Errors);
-        for (var i = 0; i < i_Module.Barrels.Length; i++) requireSlot(i_Module.Barrels[i], $"$.Barrels[{i}]", i_Errors);
+        for (var i = 0; i < i_Module.Barrels.Length; i++)
+        {
+            requireSlot(i_Module.Barrels[i], $"$.Barrels[{i}]", i_Errors);
+            checkKind(TemplateNames.Barrel, i_Module.Barrels[i], $"$.Barrels[{i}]", i_Errors);
+        }
         for (var i = 0; i < i_Module.Props.Length; i++)
         {
             var prop = i_Module.Props[i];
@@ -76,19 +130,19 @@ public static class LevelContent
             requireSlot(prop, $"$.Props[{i}]", i_Errors);
             i_Errors.Require(prop.Scale > 0f && prop.Scale <= ContentLimits.PropScale, $"$.Props[{i}].Scale",
                 $"scale must be above 0 and at most {ContentLimits.PropScale} (it is {ContentValidation.Number(prop.Scale)})");
+            checkKind(prop.Template, prop, $"$.Props[{i}]", i_Errors);
         }
         for (var i = 0; i < i_Module.Glass.Length; i++)
         {
-            var glass = i_Module.Glass[i];
-            requireSlot(glass, $"$.Glass[{i}]", i_Errors);
-            i_Errors.Require(glass.Size is { X: > 0f, Y: > 0f } && glass.Size.X <= ContentLimits.Size && glass.Size.Y <= ContentLimits.Size,
-                $"$.Glass[{i}].Size", $"width and height must be above 0 and at most {ContentLimits.Size}");
+            requireSlot(i_Module.Glass[i], $"$.Glass[{i}]", i_Errors);
+            checkKind(TemplateNames.Glass, i_Module.Glass[i], $"$.Glass[{i}]", i_Errors);
         }
         for (var i = 0; i < i_Module.Traps.Length; i++)
         {
             var trap = i_Module.Traps[i];
             TemplateCatalog.Resolve(TemplateKind.Trap, trap.Template, $"$.Traps[{i}].Template", i_Errors);
             requireSlot(trap, $"$.Traps[{i}]", i_Errors);
+            checkKind(trap.Template, trap, $"$.Traps[{i}]", i_Errors);
             if (trap.Trigger is { } trigger) validateTrigger(trigger, $"$.Traps[{i}].Trigger", i_Errors);
         }
         for (var i = 0; i < i_Module.Triggers.Length; i++)
@@ -106,9 +160,16 @@ public static class LevelContent
         requireSlot(i_Trigger, i_Path, i_Errors);
         requireSize(i_Trigger.Size, i_Path + ".Size", i_Errors);
         TemplateCatalog.Resolve(TemplateKind.Trigger, i_Trigger.Template, i_Path + ".Template", i_Errors);
+        checkKind(i_Trigger.Template, i_Trigger, i_Path, i_Errors);
         for (var i = 0; i < i_Trigger.ReactsTo.Length; i++)
             i_Errors.Require(Enum.TryParse<eLayers>(i_Trigger.ReactsTo[i], out _) && !int.TryParse(i_Trigger.ReactsTo[i], out _),
                 $"{i_Path}.ReactsTo[{i}]", "names a layer: " + string.Join(", ", Enum.GetNames<eLayers>()));
+    }
+
+    /// <summary>The checks of the kind a slot was read as (an unknown name is said by the catalogue's check).</summary>
+    private static void checkKind(string i_Template, SlotDocument i_Slot, string i_Path, ContentValidation i_Errors)
+    {
+        if (HazardKinds.Find(i_Template) is { } kind && kind.Document.IsInstanceOfType(i_Slot)) kind.Check(i_Slot, i_Path, i_Errors);
     }
 
     private static void validateFloor(FloorDocument i_Floor, string i_Path, ContentValidation i_Errors)

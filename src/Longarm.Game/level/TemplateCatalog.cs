@@ -37,9 +37,10 @@ public static class TemplateCatalog
 {
     private static readonly FrozenDictionary<TemplateKind, ImmutableArray<string>> s_Known = new Dictionary<TemplateKind, ImmutableArray<string>>
     {
-        [TemplateKind.Prop] = [HazardTemplates.Crate, HazardTemplates.SmallCrate],
-        [TemplateKind.Trap] = [HazardTemplates.Piston, HazardTemplates.SpikedPiston],
-        [TemplateKind.Trigger] = [TemplateNames.Trigger],
+        // The hazards' names are those their kinds declare (one class each, found in the game's assembly).
+        [TemplateKind.Prop] = HazardKinds.Named(TemplateKind.Prop),
+        [TemplateKind.Trap] = HazardKinds.Named(TemplateKind.Trap),
+        [TemplateKind.Trigger] = HazardKinds.Named(TemplateKind.Trigger),
         [TemplateKind.Character] =
         [
             CharacterTemplates.PlayerName, CharacterTemplates.BotEasyName, CharacterTemplates.BotMediumName,

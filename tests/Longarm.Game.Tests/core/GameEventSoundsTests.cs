@@ -46,7 +46,7 @@ public class GameEventSoundsTests
         var templates = HazardTemplates.Of(host.Engine);
         var slot = new SceneObject("Pane slot");
         slot.Transform.Position = new Vector3(60f, 0f, 0f);
-        templates.FillGlass(slot, new Vector2(2f, 1.8f));
+        GlassHazard.Fill(slot, new Vector2(2f, 1.8f), templates);
         host.Scene.Add(slot);
         var barrel = host.Scene.Instantiate(templates.Get(TemplateNames.Barrel), null, new Vector3(-60f, 0f, 0f), Quaternion.Identity).GetComponent<Explosives>()!;
         var pane = slot.GetComponentInChildren<GlassWindows>()!;

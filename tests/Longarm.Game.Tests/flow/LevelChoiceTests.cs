@@ -187,7 +187,7 @@ public class LevelChoiceTests
             {
                 engine.Log.AddSink((level, message) => { if (level == Longarm.Platform.Host.LogLevel.Warning) warnings.Add(message); });
                 LevelLibrary.Of(engine).LoadOnMainThread = !i_OnWorker;
-                TemplateRegistry.Of(engine).Register(HazardTemplates.Crate, (slot, _) =>
+                TemplateRegistry.Of(engine).Register(CrateHazard.Name, (slot, _) =>
                 {
                     if (i_Fault == "a build that fails") throw new InvalidOperationException("the crate's parts are missing");
                     slot.AddComponent<Uncopyable>();

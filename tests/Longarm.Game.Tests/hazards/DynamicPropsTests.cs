@@ -13,8 +13,8 @@ public class DynamicPropsTests
         DynamicProps? moving = null, resting = null;
         using var host = HazardScene.Create((s, t) =>
         {
-            moving = HazardScene.Place(s, t, HazardTemplates.Crate, new Vector3(-6, 5, 0)).GetComponent<DynamicProps>();
-            resting = HazardScene.Place(s, t, HazardTemplates.Crate, new Vector3(6, 0, 0)).GetComponent<DynamicProps>();
+            moving = HazardScene.Place(s, t, CrateHazard.Name, new Vector3(-6, 5, 0)).GetComponent<DynamicProps>();
+            resting = HazardScene.Place(s, t, CrateHazard.Name, new Vector3(6, 0, 0)).GetComponent<DynamicProps>();
         }, i_Floor: true);
         host.Step();
         // Floating through empty air at a steady 0.5 units per second.
@@ -52,9 +52,9 @@ public class DynamicPropsTests
         DynamicProps? target = null, thrown = null;
         using var host = HazardScene.Create((s, t) =>
         {
-            target = HazardScene.Place(s, t, HazardTemplates.Crate, new Vector3(0, 0, 0)).GetComponent<DynamicProps>();
+            target = HazardScene.Place(s, t, CrateHazard.Name, new Vector3(0, 0, 0)).GetComponent<DynamicProps>();
             if (i_Hitter != Hitter.Blast)
-                thrown = HazardScene.Place(s, t, HazardTemplates.SmallCrate, new Vector3(0, 0.1f, -2f)).GetComponent<DynamicProps>();
+                thrown = HazardScene.Place(s, t, SmallCrateHazard.Name, new Vector3(0, 0.1f, -2f)).GetComponent<DynamicProps>();
         });
         host.Step();
         target!.Body!.IsKinematic = false;

@@ -13,7 +13,7 @@ public class GlassWindowsTests
     private static GlassWindows pane(Scene i_Scene, HazardTemplates i_Templates)
     {
         var slot = new SceneObject("Pane slot");
-        i_Templates.FillGlass(slot, new Vector2(2f, 1.8f));
+        GlassHazard.Fill(slot, new Vector2(2f, 1.8f), i_Templates);
         i_Scene.Add(slot);
         return slot.GetComponentInChildren<GlassWindows>()!;
     }

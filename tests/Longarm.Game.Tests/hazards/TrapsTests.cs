@@ -23,7 +23,7 @@ public class TrapsTests
         {
             for (var i = 0; i < i_ReturnSpeeds.Length; i++)
             {
-                var piston = HazardScene.Place(s, t, HazardTemplates.Piston, new Vector3(3f * (i + 1), 0, 0)).GetComponent<PunchHole>()!;
+                var piston = HazardScene.Place(s, t, PistonHazard.Name, new Vector3(3f * (i + 1), 0, 0)).GetComponent<PunchHole>()!;
                 piston.m_ReturnSpeed = i_ReturnSpeeds[i];
                 if (i_States != null) piston.TrapState = i_States[i];
                 i_Room.Pistons.Add(piston);
@@ -33,7 +33,7 @@ public class TrapsTests
             box.Size = new Vector3(2, 2, 2);
             box.Center = new Vector3(0, 1, 0);
             box.IsTrigger = true;
-            t.FillTrigger(zone, box.Size);
+            TriggerHazard.Fill(zone, box.Size);
             i_Room.Zone = zone.GetComponent<Triggers>();
             i_Room.Zone!.Trap = i_Room.Pistons.ToArray<Traps>();
             s.Add(zone);
@@ -173,7 +173,7 @@ public class TrapsTests
         var r = new Room();
         DynamicProps? crate = null;
         using var host = room(r, [4f]);
-        crate = HazardScene.Place(host.Scene, HazardTemplates.Of(host.Engine), HazardTemplates.Crate, new Vector3(3f, 0, 1.2f)).GetComponent<DynamicProps>();
+        crate = HazardScene.Place(host.Scene, HazardTemplates.Of(host.Engine), CrateHazard.Name, new Vector3(3f, 0, 1.2f)).GetComponent<DynamicProps>();
         host.Step();
         crate!.Body!.IsKinematic = false;
         walkIn(host, r);

@@ -113,6 +113,12 @@ public class LevelBuilderTests
     [InlineData("""{"PunchCount": 1, "Floor": {"Size": [4, 4]}, "Bots": [{"Level": "Brutal"}]}""", "$.Bots[0].Level")]
     [InlineData("""{"PunchCount": 1, "Floor": {"Size": [4, 4]}, "Bots": [{}], "Traps": [{"Template": "trap/piston", "Trigger": {"ReactsTo": ["Glove"]}}]}""", "$.Traps[0].Trigger.ReactsTo[0]")]
     [InlineData("""{"PunchCount": 1, "Floor": {"Size": [4, 4]}, "Bots": [{}], "Triggers": [{"ReactsTo": ["Gloves", "9"]}]}""", "$.Triggers[0].ReactsTo[1]")]
+    // Hazards are read into the record of the kind they name: an error inside one keeps its place in the room.
+    [InlineData("""{"PunchCount": 1, "Floor": {"Size": [4, 4]}, "Bots": [{}], "Traps": [{"Template": "trap/piston", "Positon": [0, 0, 0]}]}""", "$.Traps[0].Positon")]
+    [InlineData("""{"PunchCount": 1, "Floor": {"Size": [4, 4]}, "Bots": [{}], "Props": [{"Template": "prop/crate-small"}, {"Template": "prop/crate", "Scale": "big"}]}""", "$.Props[1].Scale")]
+    [InlineData("""{"PunchCount": 1, "Floor": {"Size": [4, 4]}, "Bots": [{}], "Traps": [{"Trigger": {}}]}""", "$.Traps[0]")]
+    [InlineData("""{"PunchCount": 1, "Floor": {"Size": [4, 4]}, "Bots": [{}], "Traps": {"Template": "trap/piston"}}""", "$.Traps")]
+    [InlineData("""{"PunchCount": 1, "Floor": {"Size": [4, 4]}, "Bots": [{}], "Triggers": [{"Template": "trigger", "Size": [1, 1]}]}""", "$.Triggers[0].Size")]
     public void Unknown_keys_missing_members_and_wrong_values_are_located_errors(string i_Text, string i_Path)
     {
         var e = Assert.Throws<ContentException>(() => LevelContent.ParseModule(i_Text, "modules/x.json"));

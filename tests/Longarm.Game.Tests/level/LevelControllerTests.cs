@@ -139,7 +139,7 @@ public class LevelControllerTests
             i_Configure: engine =>
             {
                 LevelLibrary.Of(engine).LoadOnMainThread = !i_OnWorker;
-                TemplateRegistry.Of(engine).Register(HazardTemplates.Crate, (slot, _) =>
+                TemplateRegistry.Of(engine).Register(CrateHazard.Name, (slot, _) =>
                 {
                     if (i_Fault == "a build that fails") throw new InvalidOperationException("the crate's parts are missing");
                     slot.AddComponent<Uncopyable>();

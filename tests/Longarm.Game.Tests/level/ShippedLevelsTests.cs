@@ -101,7 +101,7 @@ public class ShippedLevelsTests
         Assert.Equal(1, firstSeen[TemplateNames.BotEasy]);
         Assert.Equal(3, firstSeen[TemplateNames.Hostage]);
         // Props, glass, barrels and traps arrive one level at a time, each after the hostages.
-        var hazards = new[] { HazardTemplates.Crate, TemplateNames.Glass, TemplateNames.Barrel, HazardTemplates.Piston }.Select(k => firstSeen[k]).ToArray();
+        var hazards = new[] { CrateHazard.Name, TemplateNames.Glass, TemplateNames.Barrel, PistonHazard.Name }.Select(k => firstSeen[k]).ToArray();
         Assert.Equal(hazards.Order().Distinct(), hazards);
         Assert.True(hazards[0] > 3, $"props first at level {hazards[0]}");
     }
