@@ -22,7 +22,7 @@ public sealed class PunchReadyBench : IBenchSuite
     private const string HitName = "game.punch.ready.hit";
     private const string MissName = "game.punch.ready.miss";
     private const string LevelName = "game.level.time";
-    private static readonly int[] k_Levels = [4, 6, 7, 9];
+    private static readonly int[] k_Levels = [4, 6, 7, 8, 9, 11, 12, 13, 14, 16, 17, 18];
     private const int k_MaxFrames = 60 * 60 * 3;
 
     public void Run(BenchRunner runner)
@@ -101,7 +101,7 @@ public sealed class PunchReadyBench : IBenchSuite
         h.Input.Click(h.Require<Screen_Welcome>(includeInactive: true).TapToStart!);
         h.RunUntil("the first room ready", () => ready() && !MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen), 600);
         var yaw = clearYaw(out var clearance);
-        if (clearance < GameConfig.Instance.Input.EnemyDetectionRadius + 1f)
+        if (clearance < GameConfig.Instance.Input.EnemyDetectionRadius + 0.5f)
         {
             Console.Error.WriteLine($"{MissName}: level {i_Level} has no clear line ({clearance:0.0} units at best)");
             return;
@@ -124,15 +124,6 @@ public sealed class PunchReadyBench : IBenchSuite
             }
             h.RunFrames(10);
             h.Input.Up();
-            if (Environment.GetEnvironmentVariable("PUNCH_TRACE") != null)
-            {
-                var a = player.GetComponentInChildren<PunchController>(true)!.m_ArmBehaviour!;
-                for (var k = 0; k < 400 && !ready(); k++)
-                {
-                    h.Step();
-                    if (k % 5 == 0) Console.Error.WriteLine($"t {h.Engine.Clock.UnscaledTime - at:0.00} state {a.m_ArmState} speed {a.speed:0.0} glove {a.m_Gloves!.Transform.Position} len {a.m_ArmSpline!.Length:0.0} ts {h.Engine.Clock.TimeScale}");
-                }
-            }
             h.RunUntil("ready after a miss", ready, k_MaxFrames);
             var hit = botsHit() > 0;
             if (!hit) i_Misses.Add(h.Engine.Clock.UnscaledTime - at);

@@ -28,12 +28,15 @@ public class ModuleController : Component
     public int CurrentPunchLeft;
 
     private readonly List<BotController> m_KilledBots = new();
-    private float m_LastKillTime;
+    private float m_LastKillTime = float.NegativeInfinity;
     private int m_KillStreak;
     private bool m_FirstKill;
+    /// <summary>The streak under way began with the room's first kill: its popup reads DOWN, whatever it counts.</summary>
+    private bool m_StreakReadsDown;
+    /// <summary>The streak under way has a popup on screen, which its next kill replaces.</summary>
+    private bool m_StreakShown;
     private bool m_Cleared;
     private bool m_Subscribed;
-    private RoutineHandle? c_KillStreak;
     private LevelController? m_Level;
 
     public List<BotController> BotControllers { get; private set; } = new();
@@ -118,28 +121,31 @@ public class ModuleController : Component
                 playSound("HitEnemies", withPitch: true);
             }
             var now = Clock.Time;
-            if (now < m_LastKillTime + GameConfig.Instance.GamePlay.KillStreakTime)
+            var continues = now < m_LastKillTime + GameConfig.Instance.GamePlay.KillStreakTime;
+            if (continues)
             {
                 m_KillStreak++;
-                StopRoutine(c_KillStreak);
             }
             else
             {
                 m_KillStreak = 1;
+                m_StreakReadsDown = !m_FirstKill;
+                m_StreakShown = false;
             }
+            m_FirstKill = true;
             m_LastKillTime = now;
+            var hud = ingameHud();
             if (m_KilledBots.Count == BotControllers.Count)
             {
-                // The room is cleared: no later kill can join the streak, and the level may move on (and switch
-                // this room off, with its routines) before a streak's wait is over, as it does after a fall or a
-                // trap. The praise shows now, on the HUD, which stays.
-                StopRoutine(c_KillStreak);
-                c_KillStreak = null;
-                ingameHud()?.CreateInfoPopup(praise());
+                // The room is cleared: the praise shows now, on the HUD, which stays when the level moves on.
+                hud?.CreateInfoPopup(praise());
             }
             else
             {
-                c_KillStreak = StartRoutine(waitForNextKill(m_KillStreak));
+                // The popup comes with the hit; a kill within the streak time replaces it with the whole count.
+                if (m_StreakShown) hud?.RemoveLastInfoPopup();
+                hud?.CreateInfoPopup(streakText());
+                m_StreakShown = true;
             }
         }
         if (m_Cleared || m_KilledBots.Count != BotControllers.Count) return false;
@@ -151,33 +157,17 @@ public class ModuleController : Component
 
     private string praise() => Engine.Random.Pick(GameConfig.Instance.HUD.FlatteringMessages).ToUpperInvariant();
 
-    private IEnumerator waitForNextKill(int i_Streak)
+    /// <summary>
+    /// What the streak under way reads: the room's first streak "N DOWN!"; a later one what is left ("LAST 1",
+    /// "2 MORE!") or, with more left, how many it knocked out ("N OUT!").
+    /// </summary>
+    private string streakText()
     {
         var remaining = BotControllers.Count - m_KilledBots.Count;
-        // The first popup of the room is the one that reads DOWN; the flag is set when it is shown, so a
-        // streak that replaces a pending first popup still reads DOWN with the whole count.
-        var isFirst = false;
-        string text;
-        if (!m_FirstKill)
-        {
-            isFirst = true;
-            text = $"<size=\"110\">{i_Streak}</size>  DOWN!";
-        }
-        else if (remaining == 1)
-        {
-            text = "LAST  <size=\"110\">1</size>";
-        }
-        else if (remaining == 2)
-        {
-            text = "<size=\"110\">2</size>  MORE!";
-        }
-        else
-        {
-            text = $"<size=\"110\">{i_Streak}</size>  OUT!";
-        }
-        yield return new WaitSeconds(GameConfig.Instance.GamePlay.KillStreakTime);
-        if (isFirst) m_FirstKill = true;
-        ingameHud()?.CreateInfoPopup(text);
+        if (m_StreakReadsDown) return $"<size=\"110\">{m_KillStreak}</size>  DOWN!";
+        if (remaining == 1) return "LAST  <size=\"110\">1</size>";
+        if (remaining == 2) return "<size=\"110\">2</size>  MORE!";
+        return $"<size=\"110\">{m_KillStreak}</size>  OUT!";
     }
 
     /// <summary>

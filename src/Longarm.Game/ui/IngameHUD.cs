@@ -50,6 +50,7 @@ public class IngameHUD : Component
     private readonly List<ModuleBullet> m_ModuleBullets = new();
     private readonly List<PunchBullet> m_PunchBullets = new();
     private readonly List<RectTransform> m_Popups = new();
+    private RectTransform? m_LastInfoPopup;
     private bool m_Subscribed;
     private readonly OverlayLevelEvents m_LevelEvents;
 
@@ -103,13 +104,20 @@ public class IngameHUD : Component
 
     // ---------- popups ----------
 
-    public virtual void CreateInfoPopup(string i_Text) => createPopup(m_InfoGraphicPrefab, i_Text);
+    public virtual void CreateInfoPopup(string i_Text) => m_LastInfoPopup = createPopup(m_InfoGraphicPrefab, i_Text);
+
+    /// <summary>Takes the info popup shown last off the screen at once (a kill streak replaces its popup as it grows).</summary>
+    public virtual void RemoveLastInfoPopup()
+    {
+        if (m_LastInfoPopup != null && Objects.Exists(m_LastInfoPopup)) Objects.DestroyImmediate(m_LastInfoPopup.SceneObject);
+        m_LastInfoPopup = null;
+    }
 
     public virtual void CreateHeadShotPopup(string i_Text) => createPopup(m_HeadShotGraphicPrefab, i_Text);
 
-    private void createPopup(RectTransform? i_Template, string i_Text)
+    private RectTransform? createPopup(RectTransform? i_Template, string i_Text)
     {
-        if (i_Template == null || Game.GameState != eGameState.Playing) return;
+        if (i_Template == null || Game.GameState != eGameState.Playing) return null;
         var copy = Instantiate(i_Template, i_Template.Transform.Parent);
         copy.SceneObject.SetActive(true);
         copy.AnchoredPosition = i_Template.AnchoredPosition;
@@ -118,6 +126,7 @@ public class IngameHUD : Component
         Objects.Destroy(copy.SceneObject, PopupLifetime);
         m_Popups.RemoveAll(p => !Objects.Exists(p));
         m_Popups.Add(copy);
+        return copy;
     }
 
     // ---------- arm meter ----------

@@ -10,15 +10,15 @@ namespace Longarm.Game.Tests.hazards;
 public class TrapZoneTests
 {
     [Theory]
-    [InlineData("module_04", -4)]
-    [InlineData("piston_alley", -4)]
-    [InlineData("piston_alley", 3)]
-    [InlineData("spike_gate", -4)]
-    [InlineData("spike_gate", 3)]
-    [InlineData("boss_fortress", -3)]
-    [InlineData("boss_fortress", 3)]
+    [InlineData("module_04", -6f)]
+    [InlineData("piston_alley", -6f)]
+    [InlineData("piston_alley", 4.5f)]
+    [InlineData("spike_gate", -6f)]
+    [InlineData("spike_gate", 4.5f)]
+    [InlineData("boss_fortress", -4.5f)]
+    [InlineData("boss_fortress", 4.5f)]
     public void A_punch_steered_through_a_zone_of_a_shipped_room_springs_its_trap_alone_and_the_zone_re_arms_once_the_trap_is_back(
-        string i_Module, int i_DragPerFrame)
+        string i_Module, float i_DragPerFrame)
     {
         var room = File.ReadAllText(Path.Combine(HeadlessHost.FindContentRoot(), "modules", i_Module + ".json"));
         using var scene = new CharacterScene([room]);

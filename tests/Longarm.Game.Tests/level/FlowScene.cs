@@ -203,5 +203,10 @@ internal sealed class RecordingHud : IngameHUD
 
     public override void CreateInfoPopup(string i_Text) => Info.Add(i_Text);
 
+    public override void RemoveLastInfoPopup()
+    {
+        if (Info.Count > 0) Info.RemoveAt(Info.Count - 1);
+    }
+
     public override void CreateHeadShotPopup(string i_Text) => HeadShots.Add(i_Text);
 }

@@ -40,17 +40,16 @@ public class ModuleControllerTests
     }
 
     [Fact]
-    public void A_fast_opening_streak_shows_one_down_popup_with_the_whole_count_a_streak_time_after_its_last_kill()
+    public void A_popup_comes_with_the_kill_and_a_fast_streak_replaces_it_with_the_whole_count()
     {
         using var flow = Playing(5);
         var bots = flow.Level.CurrentModule()!.BotControllers;
         flow.Kill(bots[0]);
+        Assert.Equal(new[] { "<size=\"110\">1</size>  DOWN!" }, flow.Hud.Info);
         flow.Host.RunSeconds(0.1f);
         flow.Kill(bots[1]);
-        flow.Host.RunSeconds(0.9f);
-        Assert.Empty(flow.Hud.Info);
-
-        flow.Host.RunSeconds(0.2f);
+        Assert.Equal(new[] { "<size=\"110\">2</size>  DOWN!" }, flow.Hud.Info);
+        flow.Host.RunSeconds(1.1f);
         Assert.Equal(new[] { "<size=\"110\">2</size>  DOWN!" }, flow.Hud.Info);
 
         // Later streaks count down what is left, or what was knocked out in the streak.

@@ -224,6 +224,24 @@ public class HudOverlayTests
     }
 
     [Fact]
+    public void A_growing_kill_streak_takes_its_last_popup_off_the_screen_at_once_for_the_new_count()
+    {
+        using var host = Welcomed();
+        var hud = Playing(host, 1);
+        host.RunSeconds(2);
+        List<string> shown() => hud.m_InfoGraphicPrefab!.Transform.Parent!.Children
+            .Where(c => c != hud.m_InfoGraphicPrefab.Transform && c.SceneObject.ActiveSelf && c.SceneObject.GetComponent<PopupMotion>() != null)
+            .Select(c => c.SceneObject.GetComponentInChildren<Label>()!.Text).ToList();
+        var before = shown();
+
+        hud.CreateInfoPopup("1 DOWN!");
+        hud.RemoveLastInfoPopup();
+        hud.CreateInfoPopup("2 DOWN!");
+
+        Assert.Equal(before.Append("2 DOWN!"), shown());
+    }
+
+    [Fact]
     public void Popups_are_dropped_outside_play()
     {
         using var host = Welcomed();
