@@ -24,7 +24,7 @@ public static class BulletSprites
     public static Sprite LevelFinished(int size = DefaultSize) => paint("bullet_level_finished", size, p =>
     {
         chunkyDisc(p, Green, GreenLip, null);
-        check(p, Color.White.WithAlpha(0.35f), 0.62f);
+        check(p, Color.White, 0.6f);
     });
     public static Sprite LevelCurrent(int size = DefaultSize) => paint("bullet_level_current", size, p => chunkyDisc(p, LookPalette.Accent, LookPalette.AccentLip, Color.White, AccentTop));
     public static Sprite LevelBoss(int size = DefaultSize) => paint("bullet_level_boss", size, p => chunkyDisc(p, LookPalette.Panel, LookPalette.PanelLip, LookPalette.Boss));

@@ -162,6 +162,9 @@ public class IngameHUD : Component
     }
 
     /// <summary>The punch counter as it shows now, one letter a bullet in order (<see cref="PunchBullet.Shows"/>).</summary>
+    /// <summary>The module map's bullets now, in room order.</summary>
+    public IReadOnlyList<ModuleBullet> ModuleBullets => m_ModuleBullets;
+
     public string PunchCounterShows => string.Concat(m_PunchBullets.Select(b => b.Shows));
 
     public void refreshPunchCounter()
@@ -331,6 +334,7 @@ public class IngameHUD : Component
             var bullet = Instantiate(m_ModuleBulletPrefab, m_ModuleMapRoot.Transform);
             bullet.SceneObject.SetActive(true);
             bullet.Setup(level.Modules[i]);
+            bullet.ShowLink(i > 0);
             if (i == current) bullet.SetCurrent();
             else if (i < current) bullet.SetFinished();
             m_ModuleBullets.Add(bullet);

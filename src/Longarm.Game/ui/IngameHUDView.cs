@@ -76,6 +76,10 @@ public static class IngameHUDView
         var barImage = bar.AddImage(MeterBar, 16);
         barImage.RaycastTarget = false;
         hud.m_ArmVector = bar;
+        // Ticks at each quarter of the reach, over the track and the bar alike.
+        foreach (var quarter in new[] { 0.25f, 0.5f, 0.75f })
+            UiBuilder.CreateRect("Tick", meter).Place(new Vector2(quarter, 0.5f), Vector2.Zero, new Vector2(4, 24), new Vector2(0.5f, 0.5f))
+                .AddImage(Color.White.WithAlpha(0.5f), 2).RaycastTarget = false;
         var glove = UiBuilder.CreateRect("Glove", meter).Place(new Vector2(0, 0.5f), new Vector2(IngameHUD.MeterMinWidth, 0), new Vector2(56, 56), new Vector2(0, 0.5f));
         var fist = glove.AddImage(Color.FromHex("#F2263D"));
         fist.Shape = ImageShape.Circle;

@@ -25,12 +25,25 @@ public class LevelBullet : Component
     [Authored] private Sprite? m_GiftLevel;
     [Authored] private bool m_HasBaseSize;
     [Authored] private Vector2 m_BaseSize;
+    // The strip's line, in two halves behind the disc: toward the previous level and toward the next.
+    [Authored] private Image? m_LineIn;
+    [Authored] private Image? m_LineOut;
 
     public RectTransform? Root => m_Root;
     public Image? Background => m_Background;
     public Image? BossIcon => m_BossIcon;
     public Image? GiftIcon => m_GiftIcon;
     public Label? LevelIDText => m_LevelIDText;
+    public Image? LineIn => m_LineIn;
+    public Image? LineOut => m_LineOut;
+
+    /// <summary>Disc sizes on the strip, as the look draws them: played levels are small check dots, the level
+    /// being played the big disc, the next one a medium disc with its number, later ones small plain dots.</summary>
+    public const float PlayedSize = 44f, CurrentSize = 96f, NextSize = 64f, LaterSize = 30f, GiftSize = 74f, BossSize = 78f;
+
+    public static readonly Color PlayedLine = Color.FromHex("#35D46A");
+    // Opaque: the strip's fades bring every picture on it to full alpha.
+    public static readonly Color AheadLine = Color.FromHex("#645A8E");
 
     public LevelSpecs Specs { get; private set; }
     public int LevelID { get; private set; }
@@ -77,6 +90,69 @@ public class LevelBullet : Component
 
         stopPulse();
         if (i_Current) startPulse();
+    }
+
+    /// <summary>
+    /// Lays the bullet out on the strip after <see cref="Setup"/>: its slot width, its disc's size for where it
+    /// stands against <paramref name="i_CurrentLevel"/>, the number only where the look shows one (the current,
+    /// the next and a gift level, whose number sits on its box), and the line joining it to its neighbours,
+    /// green where the player has been.
+    /// </summary>
+    public void Place(int i_CurrentLevel, float i_SlotWidth, bool i_First, bool i_Last)
+    {
+        if (m_Root != null) m_Root.SizeDelta = new Vector2(i_SlotWidth, m_Root.SizeDelta.Y);
+        var id = LevelID;
+        float size;
+        var showNumber = GameConfig.Instance.HUD.ShowLevelId;
+        var numberSize = 52f;
+        var numberAt = new Vector2(0f, 3f);
+        switch (Specs)
+        {
+            case LevelSpecs.Finished:
+                size = PlayedSize;
+                showNumber = false;
+                break;
+            case LevelSpecs.Boss:
+                size = IsCurrent ? CurrentSize : BossSize;
+                showNumber = false;
+                break;
+            case LevelSpecs.Gift:
+                size = IsCurrent ? CurrentSize : GiftSize;
+                numberSize = 32f;
+                numberAt = new Vector2(size * 0.3f, -size * 0.3f);
+                break;
+            default:
+                size = IsCurrent ? CurrentSize : id == i_CurrentLevel + 1 ? NextSize : LaterSize;
+                if (!IsCurrent && id != i_CurrentLevel + 1) showNumber = false;
+                if (!IsCurrent) numberSize = 40f;
+                break;
+        }
+        if (m_Background != null)
+        {
+            m_BaseSize = new Vector2(size, size);
+            m_HasBaseSize = true;
+            stopPulse();
+            if (IsCurrent) startPulse();
+        }
+        if (m_GiftIcon != null) m_GiftIcon.RectTransform.SizeDelta = new Vector2(size * 0.74f);
+        if (m_BossIcon != null) m_BossIcon.RectTransform.SizeDelta = new Vector2(size * 0.9f);
+        if (m_LevelIDText != null)
+        {
+            m_LevelIDText.SceneObject.SetActive(showNumber);
+            m_LevelIDText.FontSize = numberSize;
+            m_LevelIDText.RectTransform.AnchoredPosition = numberAt;
+        }
+        line(m_LineIn, !i_First, id <= i_CurrentLevel, i_SlotWidth);
+        line(m_LineOut, !i_Last, id < i_CurrentLevel, i_SlotWidth);
+    }
+
+    private static void line(Image? i_Line, bool i_Show, bool i_Played, float i_SlotWidth)
+    {
+        if (i_Line == null) return;
+        i_Line.SceneObject.SetActive(i_Show);
+        i_Line.Color = i_Played ? PlayedLine : AheadLine;
+        var rect = i_Line.RectTransform;
+        rect.SizeDelta = new Vector2(i_SlotWidth * 0.5f + 1f, rect.SizeDelta.Y);
     }
 
     private void setBackground(Sprite? i_Sprite)
@@ -155,6 +231,10 @@ public class LevelBullet : Component
         var bullet = root.AddComponent<LevelBullet>();
         bullet.m_Root = rootRect;
 
+        bullet.m_LineIn = UiBuilder.CreateRect("LineIn", rootRect).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(85f, 10f), new Vector2(1f, 0.5f)).AddImage(AheadLine, 5f);
+        bullet.m_LineIn.RaycastTarget = false;
+        bullet.m_LineOut = UiBuilder.CreateRect("LineOut", rootRect).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(85f, 10f), new Vector2(0f, 0.5f)).AddImage(AheadLine, 5f);
+        bullet.m_LineOut.RaycastTarget = false;
         bullet.m_Background = UiBuilder.CreateRect("Background", rootRect).PlaceCentered(Vector2.Zero, new Vector2(96f, 96f)).AddImage(Color.White);
         bullet.m_Background.RaycastTarget = false;
         bullet.m_Background.PreserveAspect = true;

@@ -11,6 +11,7 @@ namespace _Project.UI;
 public class ModuleBullet : Component
 {
     public const float PulseScale = 1.1f;
+    public const float LinkLength = 100f;
 
     [Authored] private RectTransform? m_Root;
     [Authored] private Image? m_Background;
@@ -19,15 +20,26 @@ public class ModuleBullet : Component
     [Authored] private Sprite? m_FinishedModule;
     // The look marks the room being played with its own disc; without one the pulse alone marks it.
     [Authored] private Sprite? m_CurrentModule;
+    // The map's line back to the previous room's bullet, behind the disc: green once this room is reached.
+    [Authored] private Image? m_Link;
+
+    public static readonly Color ReachedLink = Color.FromHex("#35D46A");
+    // Opaque: the map's fades bring every picture on it to full alpha.
+    public static readonly Color AheadLink = Color.FromHex("#A29BC8");
 
     public RectTransform? Root => m_Root;
     public Image? Background => m_Background;
     public Image? BossIcon => m_BossIcon;
+    public Image? Link => m_Link;
+
+    /// <summary>The first room's bullet has no line back.</summary>
+    public void ShowLink(bool i_Show) => m_Link?.SceneObject.SetActive(i_Show);
 
     public void Setup(ModuleController? i_ModuleController)
     {
         setBackground(m_UnfinishedModule);
         m_BossIcon?.SceneObject.SetActive(i_ModuleController != null && i_ModuleController.HasBoss);
+        if (m_Link != null) m_Link.Color = AheadLink;
     }
 
     public void SetCurrent()
@@ -35,6 +47,7 @@ public class ModuleBullet : Component
         if (m_Root == null) return;
         restRoot();
         if (m_CurrentModule != null) setBackground(m_CurrentModule);
+        if (m_Link != null) m_Link.Color = ReachedLink;
         m_Root.TweenScale(PulseScale, 2f * GameConfig.Instance.HUD.TransitionInSpeed)
             .SetEase(Ease.Linear)
             .SetLoops(-1, LoopType.Yoyo)
@@ -47,6 +60,7 @@ public class ModuleBullet : Component
         restRoot();
         setBackground(m_FinishedModule);
         m_BossIcon?.SceneObject.SetActive(false);
+        if (m_Link != null) m_Link.Color = ReachedLink;
     }
 
     private void restRoot()
@@ -75,6 +89,9 @@ public class ModuleBullet : Component
         rootRect.SizeDelta = new Vector2(64f, 64f);
         var bullet = root.AddComponent<ModuleBullet>();
         bullet.m_Root = rootRect;
+        // From this bullet's centre back to the previous one's (bullets 64 wide, 36 apart on the map).
+        bullet.m_Link = UiBuilder.CreateRect("Link", rootRect).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(LinkLength, 10f), new Vector2(1f, 0.5f)).AddImage(AheadLink, 5f);
+        bullet.m_Link.RaycastTarget = false;
         bullet.m_Background = UiBuilder.CreateRect("Background", rootRect).PlaceCentered(Vector2.Zero, new Vector2(60f, 60f)).AddImage(Color.White);
         bullet.m_Background.RaycastTarget = false;
         bullet.m_Background.PreserveAspect = true;

@@ -91,7 +91,7 @@ public class PregameHUD : Component
         if (C_CoinAnimation != null) StopRoutine(C_CoinAnimation);
         C_CoinAnimation = null;
         m_CurrentCoins = Storage.CoinStash;
-        if (m_CoinCount != null) m_CoinCount.Text = string.Format(CultureInfo.InvariantCulture, "<sprite name=\"coin_icon\"> {0}", m_CurrentCoins);
+        if (m_CoinCount != null) m_CoinCount.Text = CoinPrefix + LookText.Coins(m_CurrentCoins);
         SceneObjectUtility.RectTransformFade(m_CoinStashRoot, 1, Config.HUD.FadingOutSpeed);
         UpdateContentSizeFitter();
     }
@@ -131,6 +131,10 @@ public class PregameHUD : Component
         if (m_BulletPrefab != null && m_HorizontalGroup != null)
         {
             var page = LevelBullet.PageOf(level, perPage);
+            // The bullets share the strip evenly, so their line runs from the first to the last without a gap.
+            var row = m_HorizontalGroup.SceneObject.GetComponent<HorizontalLayoutGroup>();
+            var room = m_HorizontalGroup.Rect.Width - (row?.Padding.Left ?? 0) - (row?.Padding.Right ?? 0);
+            var slot = perPage > 0 ? room / perPage : room;
             for (var i = 1; i <= perPage; i++)
             {
                 var id = page * perPage + i;
@@ -138,6 +142,7 @@ public class PregameHUD : Component
                 var bullet = Instantiate(m_BulletPrefab, m_HorizontalGroup.Transform);
                 bullet.SceneObject.SetActive(true);
                 bullet.Setup(specs, id, isCurrent);
+                bullet.Place(level, slot, i == 1, i == perPage);
                 m_Bullets.Add(bullet);
             }
         }

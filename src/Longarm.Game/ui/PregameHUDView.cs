@@ -41,13 +41,12 @@ public static class PregameHUDView
 
         var map = UiBuilder.CreateRect("WorldMap", rect).Place(new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(900, 112), new Vector2(0.5f, 0.5f));
         map.AddImage(LookWidgets.PanelTranslucent, 56).RaycastTarget = false;
-        var track = UiBuilder.CreateRect("Track", map).PlaceCentered(Vector2.Zero, new Vector2(760, 10));
-        track.AddImage(Color.White.WithAlpha(0.35f), 5).RaycastTarget = false;
         var group = UiBuilder.CreateRect("Bullets", map);
         group.Stretch();
         var bullets = group.SceneObject.AddComponent<HorizontalLayoutGroup>();
         bullets.ChildAlignment = TextAnchor.MiddleCenter;
         bullets.Spacing = 0;
+        bullets.Padding = new Padding(24, 24, 0, 0);
         hud.m_WorldMapRoot = map;
         hud.m_HorizontalGroup = group;
         hud.m_BulletPrefab = LevelBullet.CreateTemplate();

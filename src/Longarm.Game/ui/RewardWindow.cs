@@ -330,7 +330,7 @@ public class RewardWindow : Component
         if (m_CoinGiftRewardText != null)
         {
             m_CoinGiftRewardText.SceneObject.SetActive(true);
-            m_CoinGiftRewardText.Text = string.Format(CultureInfo.InvariantCulture, "+{0} <sprite name=coin_icon>", Config.GamePlay.BaseCoinGiftReward);
+            m_CoinGiftRewardText.Text = "+" + LookText.Coins(Config.GamePlay.BaseCoinGiftReward) + " <sprite name=coin_icon>";
             popIn(m_CoinGiftRewardText.RectTransform);
         }
         if (m_ClaimCoinRoot != null && m_ClaimCoinBtn != null)

@@ -240,7 +240,7 @@ public static class SceneObjectUtility
     /// <summary>
     /// The count-up routine (start it on the screen that shows the label): one step per frame from
     /// <paramref name="i_Current"/> to exactly <paramref name="i_Target"/>, written as prefix + value + suffix,
-    /// then <paramref name="i_Callback"/> once.
+    /// then <paramref name="i_Callback"/> once. The value is written as the look writes coins ("1,250").
     /// </summary>
     public static IEnumerator AnimateCoinCount(Label i_Tmpro, int i_Current, int i_Target, string i_Prefix, string i_Suffix, Action? i_Callback)
     {
@@ -253,7 +253,7 @@ public static class SceneObjectUtility
             var step = timer / k_CountTimerDivisor;
             var moved = value < i_Target ? MathF.Min(value + step, i_Target) : MathF.Max(value - step, i_Target);
             value = (int)moved;
-            i_Tmpro.Text = string.Format("{0}{1}{2}", i_Prefix, value, i_Suffix);
+            i_Tmpro.Text = i_Prefix + _Project.UI.LookText.Coins(value) + i_Suffix;
             yield return null;
         }
         i_Callback?.Invoke();

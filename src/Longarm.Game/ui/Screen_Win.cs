@@ -132,14 +132,14 @@ public class Screen_Win : MenuScreenBase
         m_ClaimTried = false;
         m_Choice = Choice.Open;
         m_CoinsFlying = false;
-        if (m_RewardCoinText != null) m_RewardCoinText.Text = string.Format(Inv, "+{0} <sprite name=\"coin_icon\">", m_TotalCoins);
+        if (m_RewardCoinText != null) m_RewardCoinText.Text = "+" + LookText.Coins(m_TotalCoins) + " <sprite name=\"coin_icon\">";
         TapToNext.Interactable = false;
         m_ClaimBtn.Interactable = false;
         TapToNext.RectTransform.LocalScale = System.Numerics.Vector2.One;
         m_ClaimBtn.RectTransform.LocalScale = System.Numerics.Vector2.One;
         if (m_ClaimText != null) m_ClaimText.Text = string.Format(Inv, "<size=58>CLAIM X{0}", m_AwardMultiplier);
         m_CurrentCoins = Storage.CoinStash - m_TotalCoins;
-        if (m_CoinStashText != null) m_CoinStashText.Text = string.Format(Inv, "<sprite name=\"coin_icon\"> {0}", m_CurrentCoins);
+        if (m_CoinStashText != null) m_CoinStashText.Text = "<sprite name=\"coin_icon\"> " + LookText.Coins(m_CurrentCoins);
         animateUI();
     }
 
@@ -193,7 +193,7 @@ public class Screen_Win : MenuScreenBase
 
     private void onClaimSucceeded()
     {
-        if (m_ClaimText != null) m_ClaimText.Text = string.Format(Inv, "<size=65>+{0} <sprite name=\"coin_icon\">", m_TotalCoins * (m_AwardMultiplier - 1));
+        if (m_ClaimText != null) m_ClaimText.Text = "<size=65>+" + LookText.Coins(m_TotalCoins * (m_AwardMultiplier - 1)) + " <sprite name=\"coin_icon\">";
         Storage.RewardMultiplierRejectionCount = 0;
         m_Choice = Choice.Leaving;
         if (TapToNext != null)
@@ -226,7 +226,7 @@ public class Screen_Win : MenuScreenBase
         if (coin != null) SceneObjectUtility.AnimateCoins(coin, m_CoinEndPoint, onCoinsLanded, 20);
         else onCoinsLanded();
         if (C_CoinAnimation != null) StopRoutine(C_CoinAnimation);
-        C_CoinAnimation = StartRoutine(SceneObjectUtility.AnimateCoinCount(m_CoinStashText, m_CurrentCoins, Storage.CoinStash, "<sprite name=\"coin_icon\">", "", null));
+        C_CoinAnimation = StartRoutine(SceneObjectUtility.AnimateCoinCount(m_CoinStashText, m_CurrentCoins, Storage.CoinStash, "<sprite name=\"coin_icon\"> ", "", null));
     }
 
     private void onCoinsLanded()

@@ -17,7 +17,8 @@ public static class ScreensView
     // The level-end backdrop already tints the scene; the screens' own dims only deepen it a little.
     private static readonly Color WinDim = LookPalette.Panel.WithAlpha(0.3f);
     public const float RaysTurnSeconds = 30f;
-    private static readonly Color LoseDim = LookPalette.Night.WithAlpha(0.7f);
+    // Over the backdrop's night veil, a light dim that keeps the room in view, as the look draws it.
+    private static readonly Color LoseDim = LookPalette.Night.WithAlpha(0.2f);
 
     /// <summary>
     /// Icons painted once per engine and reused by every build of the first scene; those the engine's shared UI
@@ -137,6 +138,9 @@ public static class ScreensView
         raysImage.Sprite = icons.Rays;
         raysImage.RaycastTarget = false;
         rays.SceneObject.AddComponent<UiSpin>().SecondsPerTurn = RaysTurnSeconds;
+        var confetti = UiBuilder.CreateRect("Confetti", root);
+        confetti.Stretch();
+        confetti.SceneObject.AddComponent<UiConfetti>();
 
         screen.m_CoinStashText = LookWidgets.CoinPill(root, "CoinStash", new Vector2(0, -60), out var pill, out var coinPoint);
         screen.m_CoinStashRoot = pill;
@@ -164,6 +168,12 @@ public static class ScreensView
         var claim = LookWidgets.Chunky(claimRoot, "ClaimButton", Vector2.Zero, new Vector2(640, 170), LookWidgets.Cta, 16, icons.Video, "CLAIM X3", 84, out var claimLabel);
         screen.m_ClaimBtn = claim;
         screen.m_ClaimText = claimLabel;
+        // The look's soft green halo around the claim.
+        if (claim.RectTransform.Transform.Find("Face")?.SceneObject.GetComponent<Image>() is { } claimFace)
+        {
+            claimFace.GlowWidth = 30;
+            claimFace.GlowColor = LookWidgets.Cta.Shade(1.2f).WithAlpha(0.55f);
+        }
         // The claim's text carries its own size markup (58 and 65); its row (icon and text) is scaled so the text
         // reads at the look's 84, the icon kept to the look's size.
         if (claimLabel?.Transform.Parent?.SceneObject.GetComponent<RectTransform>() is { } row)

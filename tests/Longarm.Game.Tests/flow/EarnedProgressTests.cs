@@ -106,7 +106,7 @@ public class EarnedProgressTests
         again.RunUntil("no thanks offered", () => next.TapToNext!.Interactable, 100);
         again.Input.Click(next.TapToNext!);
         again.RunSeconds(1.5f);
-        Assert.Equal("<sprite name=\"coin_icon\">150", next.m_CoinStashText!.Text);
+        Assert.Equal("<sprite name=\"coin_icon\"> 150", next.m_CoinStashText!.Text);
         Assert.Equal(150, store.GetInt("CoinStash"));
     }
 

@@ -426,4 +426,114 @@ public class ScreenFlowTests
         }
         Assert.True(pillSeen);
     }
+
+    [Fact]
+    public void The_level_strip_shows_played_levels_as_check_dots_on_a_green_line_and_a_gift_level_with_its_number()
+    {
+        using var host = Welcomed(7);
+        var bullets = host.Require<PregameHUD>(includeInactive: true).Bullets;
+        Assert.Equal(Enumerable.Range(1, 10), bullets.Select(b => b.LevelID)); // the look's page of ten
+
+        foreach (var played in bullets.Take(6))
+        {
+            Assert.Equal(LevelSpecs.Finished, played.Specs);
+            Assert.False(played.LevelIDText!.SceneObject.ActiveSelf, $"level {played.LevelID} is a check dot, no number");
+            Assert.Equal(LevelBullet.PlayedSize, played.Background!.RectTransform.SizeDelta.X);
+            Assert.Equal(LevelBullet.PlayedLine, played.LineOut!.Color);
+        }
+        Assert.False(bullets[0].LineIn!.SceneObject.ActiveSelf);
+        Assert.False(bullets[9].LineOut!.SceneObject.ActiveSelf);
+        var current = bullets[6];
+        Assert.True(current.IsCurrent);
+        Assert.Equal(LevelBullet.PlayedLine, current.LineIn!.Color);
+        Assert.Equal(LevelBullet.AheadLine, current.LineOut!.Color);
+        Assert.Equal("7", current.LevelIDText!.Text);
+        Assert.True(current.LevelIDText.SceneObject.ActiveSelf);
+        // The line joins the bullets end to end: each half reaches its neighbour's half.
+        var slot = current.Root!.SizeDelta.X;
+        Assert.True(current.LineOut.RectTransform.SizeDelta.X * 2 >= slot);
+
+        var gift = bullets[8];
+        Assert.Equal(LevelSpecs.Gift, gift.Specs);
+        Assert.True(gift.GiftIcon!.SceneObject.ActiveSelf);
+        Assert.True(gift.LevelIDText!.SceneObject.ActiveInHierarchy, "a gift level shows its number on its box");
+        Assert.Equal("9", gift.LevelIDText.Text);
+        Assert.Equal(LevelSpecs.Boss, bullets[9].Specs);
+    }
+
+    [Fact]
+    public void The_room_dots_are_joined_by_a_line_green_up_to_the_room_being_played_and_the_arm_meter_has_ticks()
+    {
+        using var host = Welcomed(7); // three rooms
+        host.Input.Click(Screen<Screen_Welcome>(host).TapToStart!);
+        host.RunUntil("the level playing", () => GameManager.Instance.GameState == eGameState.Playing, 60);
+        host.RunSeconds(1);
+        var ingame = host.Require<IngameHUD>();
+        var dots = ingame.ModuleBullets;
+        Assert.Equal(3, dots.Count);
+        Assert.False(dots[0].Link!.SceneObject.ActiveSelf);
+        Assert.All(dots.Skip(1), d => Assert.True(d.Link!.SceneObject.ActiveSelf));
+        Assert.All(dots.Skip(1), d => Assert.Equal(ModuleBullet.AheadLink, d.Link!.Color));
+        // Each link runs from its dot's centre to the previous dot's, as laid out.
+        var a = ScreenBounds(dots[0].Root!);
+        var b = ScreenBounds(dots[1].Root!);
+        var link = ScreenBounds(dots[1].Link!.RectTransform);
+        Assert.Equal((a.Min.X + a.Max.X) / 2, link.Min.X, 1);
+        Assert.Equal((b.Min.X + b.Max.X) / 2, link.Max.X, 1);
+
+        var ticks = ingame.m_LengthMeterRoot!.SceneObject.GetComponentsInChildren<Image>().Where(i => i.SceneObject.Name == "Tick").ToArray();
+        Assert.Equal(3, ticks.Length);
+        var meter = ScreenBounds(ingame.m_LengthMeterRoot);
+        Assert.Equal([0.25f, 0.5f, 0.75f], ticks.Select(t => ScreenBounds(t.RectTransform))
+            .Select(t => MathF.Round(((t.Min.X + t.Max.X) / 2 - meter.Min.X) / (meter.Max.X - meter.Min.X), 2)));
+    }
+
+    [Fact]
+    public void The_win_screen_has_falling_confetti_and_a_glowing_claim_and_coins_are_written_with_thousands_separators()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("CoinStash", 1250);
+        using var host = Welcomed(i_Store: store);
+        Assert.Equal("<sprite name=\"coin_icon\"> 1,250", host.Require<PregameHUD>(includeInactive: true).m_CoinCount!.Text);
+        var win = Won(host);
+        Assert.Equal("<sprite name=\"coin_icon\"> 1,250", win.m_CoinStashText!.Text);
+
+        var confetti = win.SceneObject.GetComponentInChildren<UiConfetti>()!;
+        host.RunFrames(2);
+        var before = confetti.Pieces.Select(p => p.AnchoredPosition).ToArray();
+        Assert.True(before.Length >= 30);
+        Assert.All(confetti.Pieces, p => Assert.True(Shows(host, p.SceneObject.GetComponent<Image>()!)));
+        host.RunSeconds(0.5f);
+        Assert.All(confetti.Pieces.Zip(before), p => Assert.NotEqual(p.Second, p.First.AnchoredPosition));
+
+        var face = win.m_ClaimBtn!.RectTransform.Transform.Find("Face")!.SceneObject.GetComponent<Image>()!;
+        Assert.True(face.GlowWidth > 0 && face.GlowColor.A > 0, "the claim glows");
+
+        // The stash counts up in the same writing.
+        host.RunUntil("no thanks offered", () => win.TapToNext!.Interactable, 300);
+        host.Input.Click(win.TapToNext!);
+        host.RunSeconds(3);
+        Assert.Matches(@"^<sprite name=""coin_icon""> 1,\d{3}$", win.m_CoinStashText.Text);
+    }
+
+    [Fact]
+    public void The_lose_screen_keeps_the_room_in_view()
+    {
+        using var host = Welcomed();
+        host.Input.Click(Screen<Screen_Welcome>(host).TapToStart!);
+        host.RunUntil("the level playing", () => GameManager.Instance.GameState == eGameState.Playing, 60);
+        GameManager.Instance.GameOver(GameoverState.Busted, false);
+        var lose = Screen<Screen_Lose>(host);
+        host.RunUntil("the lose screen open", () => lose.SceneObject.ActiveInHierarchy, 200);
+        host.RunSeconds(1);
+
+        // Everything full-screen drawn over the room now: the level-end veil and the screen's own dim.
+        var items = new List<UiDrawItem>();
+        UiSystem.Of(host.Scene).CollectDrawList(items);
+        var clear = 1f;
+        foreach (var item in items)
+            if (item.Graphic is Image image && image.Sprite == null && image.RectTransform.Rect.Size.X >= 1080 && image.RectTransform.Rect.Size.Y >= 1920)
+                clear *= 1 - image.Color.A * item.GroupAlpha;
+        Assert.InRange(1 - clear, 0.5f, 0.75f);
+    }
 }

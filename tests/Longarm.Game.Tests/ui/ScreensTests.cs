@@ -370,6 +370,7 @@ public class ScreensTests
         // Dimmed while its video loads (it takes a tap meanwhile, kept for the video), lit once it has loaded.
         host.RunUntil("the revive lit", () => Alphas(lose.m_ContinueBtnRoot!).All(a => a == 1f), 300);
         Assert.True(AdsManager.Instance.IsRewardVideoLoaded);
-        Assert.True(dim.Alpha > 0.5f, $"the dim faded in, at {dim.Alpha}");
+        // A light dim over the backdrop's veil: the room stays in view.
+        Assert.True(dim.Alpha > 0.15f, $"the dim faded in, at {dim.Alpha}");
     }
 }
