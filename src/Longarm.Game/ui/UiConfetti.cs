@@ -17,7 +17,7 @@ public class UiConfetti : Component
     public float FallSpeed = 210f;
     public float Sway = 60f;
 
-    public static readonly Color[] Colors =
+    public static readonly System.Collections.Immutable.ImmutableArray<Color> Colors =
     [
         Color.FromHex("#FFD23F"), Color.FromHex("#35D46A"), Color.FromHex("#3E8CFF"), Color.FromHex("#FF5A6E"),
         Color.FromHex("#FFFFFF"), Color.FromHex("#FFB21E"), Color.FromHex("#3DB7FF"),
@@ -52,7 +52,7 @@ public class UiConfetti : Component
             m_Pieces.Add(new Piece { Rect = piece });
         }
         var area = rect.Rect.Size;
-        foreach (var piece in m_Pieces) scatter(piece, area, random: true);
+        foreach (var piece in m_Pieces) scatter(piece, area, i_Anywhere: true);
     }
 
     protected override void Update()
@@ -68,7 +68,7 @@ public class UiConfetti : Component
             var y = r.AnchoredPosition.Y - piece.Speed * dt;
             if (y < -40)
             {
-                scatter(piece, area, random: false);
+                scatter(piece, area, i_Anywhere: false);
                 continue;
             }
             r.AnchoredPosition = new Vector2(piece.X + MathF.Sin(t * piece.SwayRate + piece.Phase) * Sway, y);
@@ -77,7 +77,7 @@ public class UiConfetti : Component
     }
 
     /// <summary>A fresh fall for a piece: anywhere on the screen (a showing begins) or just above its top.</summary>
-    private void scatter(Piece i_Piece, Vector2 i_Area, bool random)
+    private void scatter(Piece i_Piece, Vector2 i_Area, bool i_Anywhere)
     {
         var rng = Random;
         i_Piece.X = rng.Range(0f, i_Area.X);
@@ -85,7 +85,7 @@ public class UiConfetti : Component
         i_Piece.Phase = rng.Range(0f, MathF.Tau);
         i_Piece.SwayRate = rng.Range(1.2f, 2.6f);
         i_Piece.Spin = rng.Range(-240f, 240f);
-        var y = random ? rng.Range(0f, i_Area.Y) : i_Area.Y + rng.Range(20f, 200f);
+        var y = i_Anywhere ? rng.Range(0f, i_Area.Y) : i_Area.Y + rng.Range(20f, 200f);
         i_Piece.Rect.AnchoredPosition = new Vector2(i_Piece.X, y);
         i_Piece.Rect.Rotation = rng.Range(0f, 360f);
     }
