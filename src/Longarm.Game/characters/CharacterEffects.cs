@@ -9,10 +9,10 @@ namespace _Project.Core;
 internal static class CharacterEffects
 {
     /// <summary>The visual effect of <c>Levels.VisualFX</c> with that description, at a point.</summary>
-    public static void Vfx(Component i_Owner, string i_Description, Vector3 i_Position)
+    public static void Vfx(Component i_Owner, string i_Description, Vector3 i_Position, Transform? i_Parent = null)
     {
         var data = GameConfig.Instance.Levels.GetVFXData(i_Description);
-        GameEffects.Of(i_Owner.Engine).Spawn(i_Owner.Scene, data.VFXPrefab, i_Position);
+        GameEffects.Of(i_Owner.Engine).Spawn(i_Owner.Scene, data.VFXPrefab, i_Position, i_Parent);
     }
 
     /// <summary>The sound of <c>Levels.SoundFX</c> with that description, once at its volume, when sounds and the entry are on.</summary>

@@ -38,11 +38,16 @@ public sealed class GameEffects
 
     public bool Has(string i_Name) => m_Templates.ContainsKey(i_Name);
 
-    /// <summary>A copy of the effect at <paramref name="i_Position"/>; null (and nothing spawned) for an unknown name.</summary>
-    public SceneObject? Spawn(Scene i_Scene, string i_Name, Vector3 i_Position)
+    /// <summary>
+    /// A copy of the effect at <paramref name="i_Position"/> (world), under <paramref name="i_Parent"/> when given (it then
+    /// goes when its parent goes); null (and nothing spawned) for an unknown name.
+    /// </summary>
+    public SceneObject? Spawn(Scene i_Scene, string i_Name, Vector3 i_Position, Transform? i_Parent = null)
     {
         if (!m_Templates.TryGetValue(i_Name, out var template)) return null;
-        return i_Scene.Instantiate(template.Value, null, i_Position, Quaternion.Identity);
+        var effect = i_Scene.Instantiate(template.Value, null, i_Position, Quaternion.Identity);
+        effect.Transform.SetParent(i_Parent, true);
+        return effect;
     }
 
     public const string FlashName = "Flash";

@@ -74,6 +74,8 @@ public class Explosives : ExplodingObjectBase
         m_Activated = true;
         m_Indicator?.SetActive(false);
         Model?.SetActive(false);
-        CharacterEffects.Vfx(this, "Explosives", Transform.Position + Vector3.UnitY * 0.1f);
+        // The blast belongs to the barrel's room: when a cleared room goes, a blast still growing there goes with it
+        // instead of reaching into the room that slides into the same place.
+        CharacterEffects.Vfx(this, "Explosives", Transform.Position + Vector3.UnitY * 0.1f, GetComponentInParent<ModuleController>()?.Transform);
     }
 }

@@ -75,10 +75,11 @@ internal sealed class RoomDressing
             b.AddRoundedBox(new Vector3(side, h, i_Size.Z), 0.06f, 1, Matrix4x4.CreateTranslation(panelX, h / 2f, 0f));
             b.VertexColor = LookPalette.Cap;
             b.AddRoundedBox(new Vector3(side + 0.08f, k_Cap, i_Size.Z + 0.08f), 0.04f, 1, Matrix4x4.CreateTranslation(panelX, h + k_Cap / 2f, 0f));
-            pillar(b, new Vector3(sign * (door / 2f + PillarDepth / 2f), 0f, 0f), PillarDepth, i_Size.Y + 0.2f, i_Size.Z + 0.4f);
+            pillar(b, new Vector3(sign * (door / 2f + PillarDepth / 2f), 0f, 0f), PillarDepth, i_Size.Y - k_Cap, i_Size.Z + 0.4f);
         }
+        // The lintel tops the wall's height by little: from behind and above, the rooms ahead show over it.
         b.VertexColor = LookPalette.Cap;
-        b.AddRoundedBox(new Vector3(door + 2f * PillarDepth + 0.3f, 0.45f, i_Size.Z + 0.55f), 0.1f, 1, Matrix4x4.CreateTranslation(0f, i_Size.Y + 0.2f + 0.14f + 0.22f, 0f));
+        b.AddRoundedBox(new Vector3(door + 2f * PillarDepth + 0.3f, 0.36f, i_Size.Z + 0.55f), 0.1f, 1, Matrix4x4.CreateTranslation(0f, i_Size.Y + 0.18f, 0f));
     });
 
     /// <summary>The far wall's pane: its whole width and height (what the collider closes), faint, facing along the room.</summary>

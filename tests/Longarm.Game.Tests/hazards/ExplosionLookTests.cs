@@ -25,7 +25,7 @@ public class ExplosionLookTests
 
         barrel.Activate();
         scene.Host.Step();
-        var effect = scene.Host.Scene.Roots.Single(r => r.Name.StartsWith(GameEffects.Explosion, StringComparison.Ordinal));
+        var effect = scene.Module.Transform.Children.Single(r => r.SceneObject.Name.StartsWith(GameEffects.Explosion, StringComparison.Ordinal)).SceneObject;
         var flash = effect.Transform.Find(GameEffects.FlashName)!.SceneObject.GetComponent<ParticleEmitter>()!;
         var ring = effect.Transform.Find(GameEffects.RingName)!.SceneObject.GetComponent<ShockRing>()!;
         Assert.True(flash.ParticleCount > 0, "the flash is up in the first frame");
@@ -48,5 +48,33 @@ public class ExplosionLookTests
         Assert.Equal(Vector3.Zero, rig.ShakeOffset);
         scene.Host.RunUntil("the ring is out", () => !ring.GetComponent<MeshRenderer>()!.Visible, 100);
         Assert.Equal(GameEffects.BlastRadius, ring.Radius, 3);
+    }
+}
+
+/// <summary>A blast belongs to the room it went off in.</summary>
+public class RoomBlastTests
+{
+    [Fact]
+    public void A_blast_still_growing_when_its_room_is_cleared_goes_with_the_room_and_spares_the_hostage_of_the_room_sliding_in()
+    {
+        // The hostage of the second room stands where the first room's barrel goes off, once that room slides in.
+        const string first = """
+            {"PunchCount": 3, "Floor": {"Position": [0, 0, 2], "Size": [8, 16]},
+             "Bots": [{"Position": [1, 0, 5], "Yaw": 180}], "Barrels": [{"Position": [0, 0, 5]}]}
+            """;
+        const string second = """
+            {"PunchCount": 3, "Floor": {"Position": [0, 0, 2], "Size": [8, 16]},
+             "Bots": [{"Position": [3, 0, 7], "Yaw": 180}], "Hostages": [{"Position": [-0.5, 0, 5.5], "Yaw": 180}]}
+            """;
+        using var scene = new CharacterScene([first, second]);
+        scene.Start();
+        var room = scene.Module;
+        var hostage = scene.Hostages.Single();
+        room.Explosives.Single().Activate();
+        scene.Host.RunUntil("the next room is in place", () => scene.Level.CurrentModuleIndex == 1 && !scene.Module.IsSliding, 600);
+        scene.Host.RunFrames(60);
+        Assert.False(room.SceneObject.ActiveSelf);
+        Assert.Equal(CharacterState.Alive, hostage.CharacterState);
+        Assert.Equal(TarvixSDKSlim.GameManagerV1.eGameState.Playing, scene.Game.GameState);
     }
 }
