@@ -137,6 +137,8 @@ public static class ScreensView
         var raysImage = rays.SceneObject.AddComponent<Image>();
         raysImage.Sprite = icons.Rays;
         raysImage.RaycastTarget = false;
+        // Softer than the rate-us popup's: the room shows through the win screen, as the look draws it.
+        raysImage.Color = Color.White.WithAlpha(0.55f);
         rays.SceneObject.AddComponent<UiSpin>().SecondsPerTurn = RaysTurnSeconds;
         var confetti = UiBuilder.CreateRect("Confetti", root);
         confetti.Stretch();
