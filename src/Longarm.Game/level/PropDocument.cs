@@ -1,7 +1,10 @@
 namespace _Project.Core;
 
-/// <summary>A physics prop built from a named template (for example "prop/crate").</summary>
-public sealed record PropDocument : SlotDocument
+/// <summary>
+/// A physics prop built from a named template (for example "prop/crate"). A prop kind with fields of its own reads
+/// its entries into a record derived from this one (<see cref="HazardKind.Document"/>).
+/// </summary>
+public record PropDocument : SlotDocument
 {
     public required string Template { get; init; }
     public float Scale { get; init; } = 1f;

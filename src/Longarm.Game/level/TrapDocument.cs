@@ -1,7 +1,10 @@
 namespace _Project.Core;
 
-/// <summary>A trap built from a named template (for example "trap/spikes"), set off through its trigger zone.</summary>
-public sealed record TrapDocument : SlotDocument
+/// <summary>
+/// A trap built from a named template (for example "trap/spikes"), set off through its trigger zone. A trap kind
+/// with fields of its own reads its entries into a record derived from this one (<see cref="HazardKind.Document"/>).
+/// </summary>
+public record TrapDocument : SlotDocument
 {
     public required string Template { get; init; }
     public TriggerZoneDocument? Trigger { get; init; }

@@ -6,7 +6,7 @@ namespace _Project.Core;
 /// A box-shaped trigger volume centred on its base, on the triggers layer. <see cref="ReactsTo"/> names the
 /// layers (of <c>eLayers</c>) whose objects set it off; none named means the player character's capsule.
 /// </summary>
-public sealed record TriggerZoneDocument : SlotDocument
+public record TriggerZoneDocument : SlotDocument
 {
     public Vector3 Size { get; init; } = new(1f, 1f, 1f);
     public string[] ReactsTo { get; init; } = [];
