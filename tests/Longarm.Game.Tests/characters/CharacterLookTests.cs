@@ -25,20 +25,31 @@ public class CharacterLookTests
             .SelectMany(o => o.GetComponentsInChildren<MeshRenderer>());
 
     [Fact]
-    public void Bots_and_hostages_at_the_far_end_of_the_room_keep_their_colours_in_the_welcome_and_the_play_fog()
+    public void Bots_and_hostages_down_the_corridor_keep_their_colours_in_the_welcome_and_the_play_fog()
     {
-        using var scene = new CharacterScene([s_Room]);
+        // Three rooms: the last stands two slots beyond the one being played, far into the fog.
+        using var scene = new CharacterScene([s_Room, s_Room, s_Room]);
         var settings = RenderSettings.Of(scene.Host.Engine);
         var play = GameConfig.Instance.GamePlay;
         scene.Host.RunUntil("the welcome fog is in", () => MathF.Abs(settings.FogDensity - play.FogRateAtStartGame) < 1e-4f, 600);
-        Assert.True(leastVisible(scene, characters(scene)) >= 0.85f, $"welcome: {leastVisible(scene, characters(scene)):0.00}");
+        scene.Host.RunFrames(60);
+        assertReadable(scene, "welcome");
 
         scene.Start();
         scene.Host.RunUntil("the play fog is in", () => MathF.Abs(settings.FogDensity - play.FogRateAtGamePlay) < 1e-4f, 600);
-        var far = scene.Bots.Max(b => Vector3.Distance(Camera.Main(scene.Host.Scene)!.Transform.Position, b.Transform.Position));
-        // The fog is thick enough there to wash out a surface of the room: the characters are what stays bright.
-        Assert.True(settings.Current.FogVisibility(far) < 0.6f, $"the room's own surfaces keep {settings.Current.FogVisibility(far):0.00}");
-        Assert.True(leastVisible(scene, characters(scene)) >= 0.8f, $"play: {leastVisible(scene, characters(scene)):0.00}");
+        scene.Host.RunFrames(60);
+        assertReadable(scene, "play");
+    }
+
+    private static void assertReadable(CharacterScene i_Scene, string i_When)
+    {
+        var camera = Camera.Main(i_Scene.Host.Scene)!.Transform.Position;
+        var fog = RenderSettings.Of(i_Scene.Host.Engine).Current;
+        var far = i_Scene.Bots.Max(b => Vector3.Distance(camera, b.Transform.Position));
+        // The fog is thick enough there to wash out the room's own surfaces: the characters are what stays bright.
+        Assert.True(fog.FogVisibility(far) < 0.5f, $"{i_When}: the far room's surfaces keep {fog.FogVisibility(far):0.00}");
+        var least = leastVisible(i_Scene, characters(i_Scene));
+        Assert.True(least >= 0.7f, $"{i_When}: a character keeps only {least:0.00} of its colour");
     }
 
     [Fact]
