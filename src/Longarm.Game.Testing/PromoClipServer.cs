@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Longarm.Game.Tests.hazards;
+namespace Longarm.Game.Testing;
 
 /// <summary>A web server on the loopback address that answers every GET with one body (plain text), and counts the requests.</summary>
 public sealed class PromoClipServer : IDisposable

@@ -238,7 +238,7 @@ public sealed class GameSceneTests : IDisposable
     public void The_game_fetches_the_configured_promotional_clip_and_keeps_it_in_the_data_folder()
     {
         var clip = new Longarm.Platform.Video.VideoClip("fetched", 8, 4, 80, [new byte[128], Enumerable.Repeat((byte)255, 128).ToArray()]).Encode();
-        using var server = new Longarm.Game.Tests.hazards.PromoClipServer(Convert.ToBase64String(clip));
+        using var server = new Longarm.Game.Testing.PromoClipServer(Convert.ToBase64String(clip));
         ShippedContentWith("GameSettings.json", null);
         var source = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "GameSettings.json"));
         File.WriteAllText(Path.Combine(_content, "GameSettings.json"), source.Replace("\"VideoAdUrl\": \"\"", $"\"VideoAdUrl\": \"{server.Url}\""));

@@ -1,4 +1,5 @@
 using _Project.Core;
+using Longarm.Game.Testing;
 using Longarm.Platform.Host;
 using Longarm.Platform.Net;
 using Longarm.Platform.Storage;
