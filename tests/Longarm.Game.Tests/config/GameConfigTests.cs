@@ -6,7 +6,7 @@ using Longarm.Platform.Assets;
 using Longarm.Platform.Host;
 using TarvixSDKSlim;
 
-namespace Longarm.Game.Tests.flow;
+namespace Longarm.Game.Tests.config;
 
 public class ShippedGameConfigTests
 {

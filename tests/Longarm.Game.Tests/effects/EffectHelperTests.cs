@@ -4,7 +4,7 @@ using Longarm.Platform.Graphics;
 using Longarm.Platform.Host;
 using Longarm.Platform.SceneGraph;
 
-namespace Longarm.Game.Tests.hazards;
+namespace Longarm.Game.Tests.effects;
 
 public class EffectHelperTests
 {

@@ -4,7 +4,7 @@ using Longarm.Platform.Physics;
 using Longarm.Platform.SceneGraph;
 using TarvixSDKSlim;
 
-namespace Longarm.Game.Tests.characters;
+namespace Longarm.Game.Tests.effects;
 
 public class RigidbodyCollisionTests
 {

@@ -3,7 +3,7 @@ using _Project.Core;
 using Longarm.Platform.Host;
 using Longarm.Platform.SceneGraph;
 
-namespace Longarm.Game.Tests.hazards;
+namespace Longarm.Game.Tests.effects;
 
 public class RotatorTests
 {

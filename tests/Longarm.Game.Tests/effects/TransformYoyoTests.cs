@@ -6,7 +6,7 @@ using Longarm.Platform.UI;
 using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 
-namespace Longarm.Game.Tests.hazards;
+namespace Longarm.Game.Tests.effects;
 
 public class TransformYoyoTests
 {

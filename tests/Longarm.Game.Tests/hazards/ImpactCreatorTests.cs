@@ -3,7 +3,7 @@ using Longarm.Platform.Physics;
 using Longarm.Platform.SceneGraph;
 using TarvixSDKSlim;
 
-namespace Longarm.Game.Tests.characters;
+namespace Longarm.Game.Tests.hazards;
 
 public class ImpactCreatorTests
 {

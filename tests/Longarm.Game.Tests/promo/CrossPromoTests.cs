@@ -8,7 +8,7 @@ using Longarm.Platform.Video;
 using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 
-namespace Longarm.Game.Tests.hazards;
+namespace Longarm.Game.Tests.promo;
 
 public class CrossPromoTests
 {

@@ -6,7 +6,7 @@ using Longarm.Platform.Storage;
 using Longarm.Platform.Video;
 using TarvixSDKSlim;
 
-namespace Longarm.Game.Tests.hazards;
+namespace Longarm.Game.Tests.promo;
 
 /// <summary>The first scene's downloadable promotional clip, against a web server on this machine.</summary>
 public class PromoDownloadTests

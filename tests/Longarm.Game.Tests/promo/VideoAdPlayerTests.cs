@@ -5,7 +5,7 @@ using Longarm.Platform.Net;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Video;
 
-namespace Longarm.Game.Tests.hazards;
+namespace Longarm.Game.Tests.promo;
 
 public class VideoAdPlayerTests
 {

@@ -1,10 +1,11 @@
 using System.Numerics;
 using _Project.Core;
+using Longarm.Game.Tests.characters;
 using Longarm.Platform.Physics;
 using Longarm.Platform.SceneGraph;
 using TarvixSDKSlim;
 
-namespace Longarm.Game.Tests.characters;
+namespace Longarm.Game.Tests.punch;
 
 public class CollisionCallbackTests
 {

@@ -8,7 +8,7 @@ using Longarm.Platform.UI;
 using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 
-namespace Longarm.Game.Tests.characters;
+namespace Longarm.Game.Tests.ui.motion;
 
 public class AnimatorBaseTests
 {
