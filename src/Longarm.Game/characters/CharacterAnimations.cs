@@ -28,7 +28,7 @@ public sealed class CharacterAnimations
     }
 
     /// <summary>The engine's set (registered by <see cref="GameServices"/>).</summary>
-    public static CharacterAnimations Of(Engine i_Engine) => GameServices.Require<CharacterAnimations>(i_Engine);
+    public static CharacterAnimations Of(Engine i_Engine) => GameServiceLookup.Require<CharacterAnimations>(i_Engine);
 
     public IReadOnlyCollection<string> Names => m_Controllers.Keys;
 

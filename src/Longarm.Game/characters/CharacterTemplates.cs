@@ -73,7 +73,7 @@ public sealed class CharacterTemplates
     }
 
     /// <summary>The engine's templates (registered by <see cref="GameServices"/>).</summary>
-    public static CharacterTemplates Of(Engine i_Engine) => GameServices.Require<CharacterTemplates>(i_Engine);
+    public static CharacterTemplates Of(Engine i_Engine) => GameServiceLookup.Require<CharacterTemplates>(i_Engine);
 
     public IReadOnlyCollection<string> Names => m_Templates.Keys;
 

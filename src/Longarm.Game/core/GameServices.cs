@@ -41,10 +41,4 @@ public static class GameServices
         settings.CollisionMatrix.Ignore((int)TarvixSDKSlim.eLayers.CharacterRagdoll, (int)TarvixSDKSlim.eLayers.Triggers);
         return settings;
     }
-
-    /// <summary>One of the game's services; a missing one says who registers it.</summary>
-    internal static T Require<T>(Engine i_Engine) where T : class =>
-        i_Engine.GetService<T>() ?? throw new InvalidOperationException(
-            $"no {typeof(T).Name} service was registered: the game's services come from GameServices.Register where the engine is made "
-            + "(the launcher; GameTestHost in tests)");
 }

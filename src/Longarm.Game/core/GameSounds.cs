@@ -43,7 +43,7 @@ public sealed class GameSounds
     }
 
     /// <summary>The engine's library (registered with the game's services, <see cref="GameServices"/>).</summary>
-    public static GameSounds Of(Engine i_Engine) => GameServices.Require<GameSounds>(i_Engine);
+    public static GameSounds Of(Engine i_Engine) => GameServiceLookup.Require<GameSounds>(i_Engine);
 
     public IReadOnlyCollection<string> Names => m_Clips.Keys;
 

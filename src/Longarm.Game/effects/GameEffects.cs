@@ -32,7 +32,7 @@ public sealed class GameEffects
     }
 
     /// <summary>The engine's library (registered with the game's services, <see cref="GameServices"/>).</summary>
-    public static GameEffects Of(Engine i_Engine) => GameServices.Require<GameEffects>(i_Engine);
+    public static GameEffects Of(Engine i_Engine) => GameServiceLookup.Require<GameEffects>(i_Engine);
 
     public IReadOnlyCollection<string> Names => m_Templates.Keys;
 

@@ -25,7 +25,7 @@ public static class FirstScene
     public const string ScreensName = "Screens";
 
     /// <summary>The shade's colour: the darkest tone of the sky, so a fade reads as the scene coming up.</summary>
-    public static readonly Color DropShadeColor = LookPalette.Night;
+    public static readonly Color DropShadeColor = LookPalette.DropShade;
 
     public static void Build(Scene scene)
     {

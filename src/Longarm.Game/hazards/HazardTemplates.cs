@@ -20,7 +20,7 @@ public sealed class HazardTemplates
     private readonly Dictionary<string, Material> m_Materials = new(StringComparer.Ordinal);
 
     /// <summary>The engine's templates (registered by <see cref="GameServices"/>).</summary>
-    public static HazardTemplates Of(Engine i_Engine) => GameServices.Require<HazardTemplates>(i_Engine);
+    public static HazardTemplates Of(Engine i_Engine) => GameServiceLookup.Require<HazardTemplates>(i_Engine);
 
     /// <summary>The tree of a fixed-size kind (a crate, a barrel, a piston), built the first time it is asked for.</summary>
     public SceneObject Get(string i_Name)

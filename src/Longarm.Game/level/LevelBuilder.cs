@@ -51,7 +51,7 @@ public sealed class LevelBuilder
 
 
     /// <summary>The engine's instance (registered with the game's services, <see cref="GameServices"/>).</summary>
-    public static LevelBuilder Of(Engine i_Engine) => GameServices.Require<LevelBuilder>(i_Engine);
+    public static LevelBuilder Of(Engine i_Engine) => GameServiceLookup.Require<LevelBuilder>(i_Engine);
 
     public TemplateRegistry Registry => m_Registry;
 

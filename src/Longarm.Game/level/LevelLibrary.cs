@@ -26,7 +26,7 @@ public sealed class LevelLibrary
     }
 
     /// <summary>The engine's instance (registered with the game's services, <see cref="GameServices"/>).</summary>
-    public static LevelLibrary Of(Engine i_Engine) => GameServices.Require<LevelLibrary>(i_Engine);
+    public static LevelLibrary Of(Engine i_Engine) => GameServiceLookup.Require<LevelLibrary>(i_Engine);
 
     public AssetLoader Loader => m_Loader;
 

@@ -23,7 +23,7 @@ public sealed class TemplateRegistry
     public TemplateRegistry(Log i_Log) => m_Log = i_Log ?? throw new ArgumentNullException(nameof(i_Log));
 
     /// <summary>The engine's registry with every template of <see cref="GameTemplates"/> (registered with the game's services, <see cref="GameServices"/>).</summary>
-    public static TemplateRegistry Of(Engine i_Engine) => GameServices.Require<TemplateRegistry>(i_Engine);
+    public static TemplateRegistry Of(Engine i_Engine) => GameServiceLookup.Require<TemplateRegistry>(i_Engine);
 
     /// <summary>Registers (or replaces) the builder of a template name.</summary>
     public void Register(string i_Name, TemplateBuilder i_Build)

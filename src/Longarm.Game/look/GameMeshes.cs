@@ -25,7 +25,7 @@ public sealed class GameMeshes
     }
 
     /// <summary>The engine's library (registered with the game's services, <see cref="GameServices"/>).</summary>
-    public static GameMeshes Of(Engine i_Engine) => GameServices.Require<GameMeshes>(i_Engine);
+    public static GameMeshes Of(Engine i_Engine) => GameServiceLookup.Require<GameMeshes>(i_Engine);
 
     public IReadOnlyCollection<string> Names => m_Meshes.Keys;
 

@@ -10,6 +10,8 @@ public static class LookPalette
 {
     /// <summary>The darkest tone of the sky: screen dims and the drop shade.</summary>
     public static readonly Color Night = Color.FromHex("#141A2E");
+    /// <summary>The shade the first scene drops over the game while it loads, and the splash fades in from.</summary>
+    public static readonly Color DropShade = Night;
     /// <summary>Popup panels (drawn at 0.96 alpha) and translucent tracks.</summary>
     public static readonly Color Panel = Color.FromHex("#24174F");
     /// <summary>The lip under a panel.</summary>

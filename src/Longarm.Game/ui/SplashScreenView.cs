@@ -65,7 +65,7 @@ public static class SplashScreenView
         // Last child, so it covers the content; it also keeps taps from reaching the game while it fades.
         var fader = UiBuilder.CreateRect("BgFader", root);
         fader.Stretch();
-        splash.BgFader = fader.AddImage(FirstScene.DropShadeColor.WithAlpha(0f));
+        splash.BgFader = fader.AddImage(LookPalette.DropShade.WithAlpha(0f));
         return splash;
     }
 

@@ -16,10 +16,13 @@ public class LayerDirectionTests
         ["hazards"] = Layer.World,
         ["punch"] = Layer.World,
         ["effects"] = Layer.World,
+        ["look"] = Layer.World,
+        ["store"] = Layer.World,
         ["ui"] = Layer.Presentation,
         ["camera"] = Layer.Presentation,
         ["core"] = Layer.Presentation,
         ["promo"] = Layer.Presentation,
+        ["screens"] = Layer.Flow,
         ["flow"] = Layer.Flow,
         ["autoplay"] = Layer.Flow,
     };
