@@ -2,7 +2,7 @@ using _Project.Core;
 using Longarm.Platform;
 using TarvixSDKSlim;
 
-namespace Longarm.Game.Tests.core;
+namespace Longarm.Game.Tests.flow;
 
 public class GameServicesTests
 {

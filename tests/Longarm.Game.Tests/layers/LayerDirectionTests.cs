@@ -31,8 +31,60 @@ public class LayerDirectionTests
     /// References against the direction that are still to be turned round, as "file: Type", each with what is
     /// waiting. An entry that no longer occurs fails too, so the list only shrinks.
     /// </summary>
+    private const string c_Pipeline = "the punch's pipeline: the simulation raises events and the HUD, camera, score, sounds and slow motion subscribe";
+    private const string c_Sounds = "the world plays its sounds straight on the sound library instead of raising a cue the sounds subscribe to";
+    private const string c_Shake = "a blast's effect shakes the camera itself instead of raising a cue the camera subscribes to";
+    private const string c_StatsFaces = "mandated operations of the stats records (CurrentCost, SimulateUpgrade, Reset, GetArmMesh) read the store or the mesh library; they are to become thin faces over an owner the configuration does not name";
+    private const string c_ConfigCheck = "the configuration's check resolves its template names in the level's catalogue; that part belongs to the content check";
+    private const string c_ContentCheck = "the content check (all documents) lives in level/ and checks the promotional clip too";
+    private const string c_HudReadsFlow = "the play HUD finds the level and the player through the game manager instead of the world";
+    private const string c_Analytics = "a bought upgrade is logged by the shop card itself; the analytics manager should hear of it";
+
     private static readonly IReadOnlyDictionary<string, string> s_Pending = new Dictionary<string, string>
     {
+        ["characters/AnimationController.cs: GameSounds"] = c_Pipeline,
+        ["characters/BossController.cs: GameManager"] = c_Pipeline,
+        ["characters/BossController.cs: HUDManager"] = c_Pipeline,
+        ["characters/BossController.cs: IngameHUD"] = c_Pipeline,
+        ["characters/BotController.cs: GameManager"] = c_Pipeline,
+        ["characters/HostageController.cs: CameraBehaviour"] = c_Pipeline,
+        ["characters/HostageController.cs: GameManager"] = c_Pipeline,
+        ["characters/UserController.cs: CameraBehaviour"] = c_Pipeline,
+        ["characters/UserController.cs: GameManager"] = c_Pipeline,
+        ["characters/UserController.cs: HUDManager"] = c_Pipeline,
+        ["level/LevelController.cs: GameManager"] = c_Pipeline,
+        ["level/LevelFinisher.cs: GameManager"] = c_Pipeline,
+        ["level/ModuleController.cs: GameManager"] = c_Pipeline,
+        ["level/ModuleController.cs: GameSounds"] = c_Pipeline,
+        ["level/ModuleController.cs: HUDManager"] = c_Pipeline,
+        ["level/ModuleController.cs: IngameHUD"] = c_Pipeline,
+        ["punch/ArmBehaviour.cs: GameManager"] = c_Pipeline,
+        ["punch/InputManager.cs: GameManager"] = c_Pipeline,
+        ["punch/PunchController.cs: GameManager"] = c_Pipeline,
+        ["punch/PunchController.cs: HUDManager"] = c_Pipeline,
+        ["punch/PunchHits.cs: GameManager"] = c_Pipeline,
+        ["punch/PunchOutbound.cs: CameraBehaviour"] = c_Pipeline,
+        ["punch/PunchOutbound.cs: GameManager"] = c_Pipeline,
+        ["punch/PunchOutbound.cs: HUDManager"] = c_Pipeline,
+        ["punch/PunchOutbound.cs: IngameHUD"] = c_Pipeline,
+        ["characters/CharacterEffects.cs: GameSounds"] = c_Sounds,
+        ["hazards/Explosives.cs: GameSounds"] = c_Sounds,
+        ["hazards/GlassWindows.cs: GameSounds"] = c_Sounds,
+        ["level/TemplateCatalog.cs: GameSounds"] = c_Sounds,
+        ["effects/ShakeOnSpawn.cs: CameraBehaviour"] = c_Shake,
+        ["config/PlayerVariablesEditor.cs: GameMeshes"] = c_StatsFaces,
+        ["config/PowerStats.cs: StorageManager"] = c_StatsFaces,
+        ["config/PowerStats.cs: UpgradeCost"] = c_StatsFaces,
+        ["config/RangeStats.cs: StorageManager"] = c_StatsFaces,
+        ["config/RangeStats.cs: UpgradeCost"] = c_StatsFaces,
+        ["config/StretchStats.cs: StorageManager"] = c_StatsFaces,
+        ["config/GameConfigChecks.cs: TemplateCatalog"] = c_ConfigCheck,
+        ["config/GameConfigChecks.cs: TemplateKind"] = c_ConfigCheck,
+        ["level/LevelContentCheck.cs: PromoClip"] = c_ContentCheck,
+        ["ui/BossHealthBar.cs: GameManager"] = c_HudReadsFlow,
+        ["ui/IngameHUD.cs: GameManager"] = c_HudReadsFlow,
+        ["ui/QuickGuidePanel.cs: GameManager"] = c_HudReadsFlow,
+        ["ui/UpgradeController.cs: AnalyticsManager"] = c_Analytics,
     };
 
     private static readonly Lazy<IReadOnlyList<FolderReference>> s_Game = new(() =>
