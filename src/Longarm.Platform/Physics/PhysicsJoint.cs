@@ -102,6 +102,7 @@ public sealed class PhysicsJoint
     internal void TryRealize()
     {
         if (_removed || IsActive || BodyA.J == null || BodyB.J == null || BodyA.World != BodyB.World) return;
+        using var ids = BodyA.World!.Ids.Lend();
         var world = BodyA.World!.J;
         var (pa, ra) = Pose(BodyA);
         var bindRot = Quaternion.Normalize(ra * _bindRotationOfBInA);

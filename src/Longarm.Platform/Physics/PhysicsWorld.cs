@@ -32,15 +32,21 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private int _matrixVersion;
     private bool _stepping;
 
+    /// <summary>The numbers this world's library objects take (see <see cref="JitterIds"/>).</summary>
+    internal JitterIds Ids { get; } = new();
+
     private PhysicsWorld(Scene scene)
     {
         Scene = scene;
         var settings = scene.Engine.GetService<PhysicsSettings>() ?? new PhysicsSettings();
-        J = new World
+        using (Ids.Lend())
         {
-            SubstepCount = settings.SubstepCount,
-            Gravity = settings.Gravity.ToJ(),
-        };
+            J = new World
+            {
+                SubstepCount = settings.SubstepCount,
+                Gravity = settings.Gravity.ToJ(),
+            };
+        }
         CollisionMatrix = settings.CollisionMatrix;
         _matrixVersion = CollisionMatrix.Version;
         _teleportSpeed = settings.KinematicTeleportSpeed;
@@ -315,6 +321,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     private void AddStatic(Collider c)
     {
+        using var ids = Ids.Lend();
         var t = c.Transform;
         var body = J.CreateRigidBody();
         body.Tag = c;
@@ -335,6 +342,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     private void AddCapsule(CharacterCapsule cap)
     {
+        using var ids = Ids.Lend();
         var body = J.CreateRigidBody();
         body.Tag = cap;
         body.MotionType = MotionType.Kinematic;
@@ -505,8 +513,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// The collider's primitive expressed in a body frame at <paramref name="framePos"/> /
     /// <paramref name="frameRot"/>: its centre offset, axis, and the object's world scale baked in.
     /// </summary>
-    private static ColliderShape BuildShape(Collider c, Vector3 framePos, Quaternion frameRot)
+    private ColliderShape BuildShape(Collider c, Vector3 framePos, Quaternion frameRot)
     {
+        using var ids = Ids.Lend();
         var primitive = c.CreatePrimitive(out var axis);
         var frame = Matrix4x4.CreateFromQuaternion(frameRot) * Matrix4x4.CreateTranslation(framePos);
         Matrix4x4.Invert(frame, out var frameInv);

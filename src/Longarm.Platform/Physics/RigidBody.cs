@@ -320,6 +320,7 @@ public sealed class RigidBody : Component
 
     internal void CreateJitterBody(PhysicsWorld world)
     {
+        using var ids = world.Ids.Lend();
         World = world;
         var b = world.J.CreateRigidBody();
         J = b;
