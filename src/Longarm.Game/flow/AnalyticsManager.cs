@@ -1,31 +1,19 @@
 namespace TarvixSDKSlim;
 
 /// <summary>
-/// The game's analytics: a failed or restarted level asks for a time-based interstitial while a won level
-/// asks for none (leaving the win screen without the bonus does, and shows the banner the first time),
-/// plus the upgrade purchase events.
+/// The game's analytics: the upgrade purchase events, and the framework's interstitial hooks, which hand the moment
+/// over to the game's <see cref="_Project.Core.InterstitialPolicy"/> (the policy decides, the analytics reports).
 /// </summary>
 public class AnalyticsManager : AnalyticsManagerBase
 {
     static AnalyticsManager() => DeclareCreatedType<AnalyticsManager>();
 
-    private bool m_IsLoadedBanner;
-
     public static new AnalyticsManager Instance => (AnalyticsManager)AnalyticsManagerBase.Instance;
 
-    public override void TryShowInterstitial(bool i_IsLevelCompleted)
-    {
-        if (!i_IsLevelCompleted) requestInterstitial(InterstitialType.TimeBased);
-    }
+    public override void TryShowInterstitial(bool i_IsLevelCompleted) => _Project.Core.InterstitialPolicy.Of(Engine).LevelEnded(i_IsLevelCompleted);
 
     /// <summary>The player left the win screen without the coin multiplier (after the coins were added).</summary>
-    public void LevelCompletedNoThanks()
-    {
-        requestInterstitial(InterstitialType.TimeBased);
-        if (m_IsLoadedBanner) return;
-        m_IsLoadedBanner = true;
-        requestBanner(k_None);
-    }
+    public void LevelCompletedNoThanks() => _Project.Core.InterstitialPolicy.Of(Engine).WinLeftWithoutBonus();
 
     /// <summary>A power upgrade was bought (level raised, coins paid).</summary>
     public void LogStrengthUpgrade()

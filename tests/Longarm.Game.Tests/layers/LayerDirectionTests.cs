@@ -36,7 +36,6 @@ public class LayerDirectionTests
     private const string c_Shake = "a blast's effect shakes the camera itself instead of raising a cue the camera subscribes to";
     private const string c_StatsFaces = "mandated operations of the stats records (CurrentCost, SimulateUpgrade, Reset, GetArmMesh) read the store or the mesh library; they are to become thin faces over an owner the configuration does not name";
     private const string c_ConfigCheck = "the configuration's check resolves its template names in the level's catalogue; that part belongs to the content check";
-    private const string c_ContentCheck = "the content check (all documents) lives in level/ and checks the promotional clip too";
     private const string c_HudReadsFlow = "the play HUD finds the level and the player through the game manager instead of the world";
     private const string c_Analytics = "a bought upgrade is logged by the shop card itself; the analytics manager should hear of it";
 
@@ -80,7 +79,6 @@ public class LayerDirectionTests
         ["config/StretchStats.cs: StorageManager"] = c_StatsFaces,
         ["config/GameConfigChecks.cs: TemplateCatalog"] = c_ConfigCheck,
         ["config/GameConfigChecks.cs: TemplateKind"] = c_ConfigCheck,
-        ["level/LevelContentCheck.cs: PromoClip"] = c_ContentCheck,
         ["ui/BossHealthBar.cs: GameManager"] = c_HudReadsFlow,
         ["ui/IngameHUD.cs: GameManager"] = c_HudReadsFlow,
         ["ui/QuickGuidePanel.cs: GameManager"] = c_HudReadsFlow,
