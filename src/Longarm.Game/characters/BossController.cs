@@ -108,9 +108,7 @@ public class BossController : BotController
         HitsTaken++;
         CharacterEffects.Vfx(this, "Impact", i_Source);
         CharacterEffects.Haptic(HapticTypes.MediumImpact);
-        var game = GameManager.Instance;
-        game.BulletTimeEffect();
-        game.FocusOnEnemyHit(i_Focus ?? Ragdoll?.Head ?? Transform);
+        strike(i_Focus ?? Ragdoll?.Head ?? Transform, StrikeLook.EnemyHit);
         StopRoutine(c_Stagger);
         c_Stagger = StartRoutine(stagger(i_Source));
     }

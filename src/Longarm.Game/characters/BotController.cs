@@ -214,27 +214,18 @@ public class BotController : PlayerController
         var cleared = ModuleController != null && ModuleController.ReportKill(this);
         c_HitPuppet = StartRoutine(HitPuppet(i_Source, false, 0f));
 
-        var game = GameManager.Instance;
         var head = Ragdoll?.Head ?? Transform;
         if (GameConfig.Instance.GamePlay.FocusOnlyOnLastHit)
         {
-            if (i_Focus != null)
-            {
-                game.BulletTimeEffect();
-                game.FocusOnEnemyHit(i_Focus);
-            }
-            else if (cleared)
-            {
-                game.BulletTimeEffect();
-                game.FocusOnEnemyHit(head);
-            }
+            // Only the hit that cleared the room is looked at, unless the hit named what to look at.
+            if (i_Focus != null) strike(i_Focus, StrikeLook.EnemyHit);
+            else if (cleared) strike(head, StrikeLook.EnemyHit);
         }
-        else
-        {
-            game.BulletTimeEffect();
-            game.FocusOnEnemyHit(i_Focus ?? head);
-        }
+        else strike(i_Focus ?? head, StrikeLook.EnemyHit);
     }
+
+    /// <summary>Tells the bot's room it was struck down; the slow motion and the camera follow from there.</summary>
+    protected void strike(Transform i_Focus, StrikeLook i_Look) => ModuleController?.ReportStrike(new RoomStrike(this, i_Focus, i_Look));
 
     /// <summary>What one punch of the player takes off a bot's health (the power upgrade's damage).</summary>
     protected static float PlayerDamage()
@@ -278,7 +269,7 @@ public class BotController : PlayerController
         StartRoutine(changeColor());
         m_StunnedCirclingStars?.Play();
         CharacterEffects.Haptic(HapticTypes.Success);
-        GameManager.Instance.BulletTimeEffect();
+        strike(Ragdoll?.Head ?? Transform, StrikeLook.SlowMotion);
         ModuleController?.ReportKill(this);
         StartRoutine(FallPuppet());
     }

@@ -167,8 +167,7 @@ public class HostageController : PlayerController
         SetLayerRecursively(SceneObject, (int)eLayers.CharacterController);
         // The level ends from gameplay only while it is being played, once per attempt.
         if (game.GameState != eGameState.Playing) return;
-        game.BulletTimeEffect();
-        game.FocusOnHostageHit(Ragdoll?.Head ?? Transform);
+        GetComponentInParent<ModuleController>(true)?.ReportStrike(new RoomStrike(this, Ragdoll?.Head ?? Transform, StrikeLook.HostageHit));
         if (game.PlayerController is { } player)
         {
             player.AnimationController?.StopPunch();

@@ -18,8 +18,11 @@ public class UserController : PlayerController
 {
     public AnimationController? AnimationController;
     public SceneObject? Gloves;
-    /// <summary>True while no punch is pending in the current module.</summary>
-    public bool ObjectiveFullfilled = true;
+    /// <summary>
+    /// True while no punch is pending in the current module: set on level load, on continue and a rest after a room
+    /// is cleared, cleared when a punch starts. A running punch ends early when it becomes true.
+    /// </summary>
+    public bool ObjectiveFullfilled { get; private set; } = true;
     public readonly Dictionary<Collider, BotController> BotColliderMap = new();
     public readonly Dictionary<Collider, HostageController> HostageColliderMap = new();
 
@@ -112,8 +115,17 @@ public class UserController : PlayerController
         GameManager.Instance.CameraBehaviour?.SetCameraAngle(GameConfig.Instance.Camera.GameplayCameraIndex);
     }
 
+    /// <summary>
+    /// A room was cleared: after the rest that follows its last kill the objective is reached, so a punch still out
+    /// comes home. A level torn down meanwhile takes the rest with it.
+    /// </summary>
     protected virtual void onModuleCompleted()
     {
+        var level = GameManager.Instance.LevelController;
+        Engine.Tweens.DelayedCall(GameConfig.Instance.Player.RestAfterLastKill, () =>
+        {
+            if (Objects.Exists(level) && level == GameManager.Instance.LevelController) ObjectiveFullfilled = true;
+        }, unscaled: true);
     }
 
     protected virtual void refreshPower() => Damage = currentPower();
@@ -139,8 +151,7 @@ public class UserController : PlayerController
         var level = game.LevelController;
         if (level == null || !level.Ready) return;
         var module = level.CurrentModule();
-        if (module == null || module.HasNoPunchLeft) return;
-        module.CurrentPunchLeft--;
+        if (module == null || !module.SpendPunch()) return;
         IsAttacking = true;
         ObjectiveFullfilled = false;
         AnimationController?.SetTrigger(AnimationController.RIGHT_PUNCH_R);

@@ -50,7 +50,9 @@ public class GameManager : GameManagerBase
     public CameraBehaviour? CameraBehaviour;
     public RewardWindow? RewardWindow;
     public int CurrentLevel;
+    /// <summary>Bots killed in the current level attempt: the score, counted from the kills its rooms report.</summary>
     public int Kills;
+    /// <summary>Head-shot kills in the current level attempt, counted likewise.</summary>
     public int HeadShot;
     /// <summary>Coins the last completed level earned before any multiplier; stored when it completed.</summary>
     public int LevelCoins;
@@ -493,11 +495,58 @@ public class GameManager : GameManagerBase
     private void levelReady(LevelController i_Level)
     {
         m_FailedBuilds = 0;
+        watchRooms(i_Level);
         MenuManagerBase.Instance.OpenMenuScreen(WelcomeScreen);
         base.LevelLoaded();
         HUDManager.Instance.HideDrop();
         NextLevelObject = null;
         Engine.Log.Info($"level {CurrentLevel} built from {i_Level.Source} ({i_Level.Modules.Count} modules)");
+    }
+
+    // ---------- the rooms' kills ----------
+
+    /// <summary>
+    /// The score, the kill sounds and the HUD's popups follow the rooms of the level just built. The rooms go with
+    /// their level, and their handlers with them.
+    /// </summary>
+    private void watchRooms(LevelController i_Level)
+    {
+        var hud = HUDManager.Instance.IngameHUD;
+        foreach (var room in i_Level.Modules)
+        {
+            room.KillCounted += onRoomKill;
+            room.Struck += onStrike;
+            if (hud == null) continue;
+            room.KillCounted += hud.ShowKill;
+            room.Announced += hud.ShowAnnouncement;
+        }
+    }
+
+    private void onRoomKill(RoomKill i_Kill)
+    {
+        Kills++;
+        if (i_Kill.HeadShot) HeadShot++;
+        playKillSound(i_Kill.HeadShot ? "Headshot" : "HitEnemies", withPitch: !i_Kill.HeadShot);
+    }
+
+    /// <summary>A character struck down in a room: slow motion, and the camera's look at it when the room asks for one.</summary>
+    private void onStrike(RoomStrike i_Strike)
+    {
+        BulletTimeEffect();
+        if (i_Strike.Look == StrikeLook.EnemyHit) FocusOnEnemyHit(i_Strike.Focus);
+        else if (i_Strike.Look == StrikeLook.HostageHit) FocusOnHostageHit(i_Strike.Focus);
+    }
+
+    private void playKillSound(string i_Description, bool withPitch)
+    {
+        var levels = GameConfig.Instance.Levels;
+        if (!levels.SFXEnabled || levels.SoundFX.Length == 0) return;
+        var entry = levels.GetSFXData(i_Description);
+        if (!entry.Enable) return;
+        if (!GameSounds.Of(Engine).TryGet(entry.Audio, out var clip)) return;
+        var sound = TarvixSDKSlim.SoundManagerV1.SoundManager.Instance;
+        if (withPitch) sound.PlaySFXWithPitch(clip, entry.Volume);
+        else sound.PlaySFX(clip, entry.Volume);
     }
 
     // ---------- fog ----------

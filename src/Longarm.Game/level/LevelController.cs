@@ -250,16 +250,15 @@ public class LevelController : Component
         if (m_CurrentModuleIndex < Modules.Count) ModuleFinished = true;
         else Finished = true;
 
-        // The player moves the flow on when its punch comes back. A room cleared with no punch out (a bot
-        // falling off after its punch ended, a trap killing the last bot) has nothing to wait for, so the
-        // level moves on by itself once the rest after the kill is over.
+        // The player moves the flow on when its punch comes back (and, told of the clear, brings a punch still out
+        // home after the rest). A room cleared with no punch out (a bot falling off after its punch ended, a trap
+        // killing the last bot) has nothing to wait for, so the level moves on by itself once the rest is over.
         var player = manager.PlayerController;
         var punchInFlight = Objects.Exists(player) && player!.IsAttacking;
+        if (punchInFlight) return;
         Engine.Tweens.DelayedCall(GameConfig.Instance.Player.RestAfterLastKill, () =>
         {
-            if (!Objects.Exists(this)) return;
-            if (Objects.Exists(player)) player!.ObjectiveFullfilled = true;
-            if (!punchInFlight) advanceWithoutPunch();
+            if (Objects.Exists(this)) advanceWithoutPunch();
         }, unscaled: true);
     }
 

@@ -1,20 +1,18 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
-using _Project.UI;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Timing;
 using Longarm.Platform.Tweens;
 using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
-using TarvixSDKSlim.SoundManagerV1;
 
 namespace _Project.Core;
 
 /// <summary>
 /// One room of a level: its bots and hostages, the punches the player may spend in it and the kills made in
-/// it (head shots, streaks and their praise popups). Reports the room cleared when its last bot dies and
-/// slides the room into place when it becomes the active one.
+/// it (head shots, streaks and the praise they earn). It owns both counts: a punch is spent through
+/// <see cref="SpendPunch"/>, and each kill it counts is told to whoever listens (<see cref="KillCounted"/>, then
+/// <see cref="Announced"/> with the popup's text): the score, the sounds and the HUD, never called from here.
+/// Reports the room cleared when its last bot dies and slides the room into place when it becomes the active one.
 /// </summary>
 public class ModuleController : Component
 {
@@ -25,7 +23,21 @@ public class ModuleController : Component
 
     public int PunchCount;
     public bool HasBoss;
-    public int CurrentPunchLeft;
+
+    /// <summary>Punches left in this room: <see cref="PunchCount"/> at creation and after each revive, less those spent.</summary>
+    public int CurrentPunchLeft { get; private set; }
+
+    /// <summary>A kill this room counted (each bot once, while playing), before the room tells whether it is cleared.</summary>
+    public event Action<RoomKill>? KillCounted;
+
+    /// <summary>What the room says about the kill just counted: a streak's count or, once cleared, a praise.</summary>
+    public event Action<RoomAnnouncement>? Announced;
+
+    /// <summary>A character of this room was struck down: the slow motion and the camera's look follow it.</summary>
+    public event Action<RoomStrike>? Struck;
+
+    /// <summary>The punches left changed: one spent, or all refilled by a revive.</summary>
+    public event Action<ModuleController>? PunchesChanged;
 
     private readonly List<BotController> m_KilledBots = new();
     private float m_LastKillTime = float.NegativeInfinity;
@@ -54,6 +66,18 @@ public class ModuleController : Component
 
     /// <summary>Bots of this room counted as killed.</summary>
     public int KilledCount => m_KilledBots.Count;
+
+    /// <summary>Kills of this room that were head shots.</summary>
+    public int HeadShotCount { get; private set; }
+
+    /// <summary>Spends one of the room's punches; false (nothing spent) when none is left.</summary>
+    public bool SpendPunch()
+    {
+        if (HasNoPunchLeft) return false;
+        CurrentPunchLeft--;
+        PunchesChanged?.Invoke(this);
+        return true;
+    }
 
     /// <summary>True once the bot was counted as killed in this room.</summary>
     public bool IsKilled(BotController i_Bot) => m_KilledBots.Contains(i_Bot);
@@ -87,7 +111,11 @@ public class ModuleController : Component
     }
 
     /// <summary>A revive refills the room's punches.</summary>
-    private void onLevelContinue() => CurrentPunchLeft = PunchCount;
+    private void onLevelContinue()
+    {
+        CurrentPunchLeft = PunchCount;
+        PunchesChanged?.Invoke(this);
+    }
 
     /// <summary>True while at least one bot of the room is alive.</summary>
     public bool AreAllBotsAlive()
@@ -103,23 +131,13 @@ public class ModuleController : Component
     /// </summary>
     public bool ReportKill(BotController i_BotController)
     {
-        var manager = GameManager.Instance;
-        if (manager.GameState != eGameState.Playing) return false;
+        if (GameManager.Instance.GameState != eGameState.Playing) return false;
         if (!m_KilledBots.Contains(i_BotController))
         {
             m_KilledBots.Add(i_BotController);
-            manager.Kills++;
-            if (i_BotController.IsHeadShot)
-            {
-                manager.HeadShot++;
-                ingameHud()?.CreateHeadShotPopup(string.Format(CultureInfo.InvariantCulture,
-                    "HEADSHOT!<br><size=80>+{0}<sprite name=\"coin_icon\">", GameConfig.Instance.GamePlay.BotHeadShotBonus));
-                playSound("Headshot", withPitch: false);
-            }
-            else
-            {
-                playSound("HitEnemies", withPitch: true);
-            }
+            var headShot = i_BotController.IsHeadShot;
+            if (headShot) HeadShotCount++;
+            KillCounted?.Invoke(new RoomKill(this, i_BotController, headShot));
             var now = Clock.Time;
             var continues = now < m_LastKillTime + GameConfig.Instance.GamePlay.KillStreakTime;
             if (continues)
@@ -134,17 +152,15 @@ public class ModuleController : Component
             }
             m_FirstKill = true;
             m_LastKillTime = now;
-            var hud = ingameHud();
             if (m_KilledBots.Count == BotControllers.Count)
             {
-                // The room is cleared: the praise shows now, on the HUD, which stays when the level moves on.
-                hud?.CreateInfoPopup(praise());
+                // The room is cleared: the praise, which stays when the level moves on.
+                Announced?.Invoke(new RoomAnnouncement(this, praise(), false));
             }
             else
             {
                 // The popup comes with the hit; a kill within the streak time replaces it with the whole count.
-                if (m_StreakShown) hud?.RemoveLastInfoPopup();
-                hud?.CreateInfoPopup(streakText());
+                Announced?.Invoke(new RoomAnnouncement(this, streakText(), m_StreakShown));
                 m_StreakShown = true;
             }
         }
@@ -154,6 +170,9 @@ public class ModuleController : Component
         (m_Level ?? GetComponentInParent<LevelController>())?.ReportModuleComplete();
         return true;
     }
+
+    /// <summary>A character of this room was struck down (told by the character itself).</summary>
+    public void ReportStrike(RoomStrike i_Strike) => Struck?.Invoke(i_Strike);
 
     private string praise() => Engine.Random.Pick(GameConfig.Instance.HUD.FlatteringMessages).ToUpperInvariant();
 
@@ -217,19 +236,5 @@ public class ModuleController : Component
             if (Objects.Exists(prop) && prop.Body != null) prop.Body.IsKinematic = false;
         foreach (var explosive in Explosives)
             if (Objects.Exists(explosive) && explosive.Body != null) explosive.Body.IsKinematic = false;
-    }
-
-    private static IngameHUD? ingameHud() => HUDManager.Instance.IngameHUD as IngameHUD;
-
-    private void playSound(string i_Description, bool withPitch)
-    {
-        var levels = GameConfig.Instance.Levels;
-        if (!levels.SFXEnabled || levels.SoundFX.Length == 0) return;
-        var entry = levels.GetSFXData(i_Description);
-        if (!entry.Enable) return;
-        if (!GameSounds.Of(Engine).TryGet(entry.Audio, out var clip)) return;
-        var sound = SoundManager.Instance;
-        if (withPitch) sound.PlaySFXWithPitch(clip, entry.Volume);
-        else sound.PlaySFX(clip, entry.Volume);
     }
 }

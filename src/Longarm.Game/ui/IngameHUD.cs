@@ -115,6 +115,21 @@ public class IngameHUD : Component
 
     public virtual void CreateHeadShotPopup(string i_Text) => createPopup(m_HeadShotGraphicPrefab, i_Text);
 
+    /// <summary>A room counted a kill: a head shot shows its coin bonus.</summary>
+    public void ShowKill(RoomKill i_Kill)
+    {
+        if (!i_Kill.HeadShot) return;
+        CreateHeadShotPopup(string.Format(CultureInfo.InvariantCulture,
+            "HEADSHOT!<br><size=80>+{0}<sprite name=\"coin_icon\">", Config.GamePlay.BotHeadShotBonus));
+    }
+
+    /// <summary>A room's word on its kills: a streak's count (replacing the one of the same streak on screen) or a praise.</summary>
+    public void ShowAnnouncement(RoomAnnouncement i_Announcement)
+    {
+        if (i_Announcement.ReplacesLast) RemoveLastInfoPopup();
+        CreateInfoPopup(i_Announcement.Text);
+    }
+
     private RectTransform? createPopup(RectTransform? i_Template, string i_Text)
     {
         if (i_Template == null || Game.GameState != eGameState.Playing) return null;

@@ -151,7 +151,8 @@ public class AutoPlayerReviveTests
         {
             if (starved) return;
             starved = true;
-            foreach (var room in GameManager.Instance.LevelController!.Modules) room.CurrentPunchLeft = 1;
+            foreach (var room in GameManager.Instance.LevelController!.Modules)
+                while (room.CurrentPunchLeft > 1) room.SpendPunch();
         };
         var continues = 0;
         GameManagerBase.OnLevelContinue += () => continues++;

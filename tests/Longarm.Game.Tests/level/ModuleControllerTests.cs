@@ -87,6 +87,53 @@ public class ModuleControllerTests
     }
 
     [Fact]
+    public void A_room_spends_its_punches_one_at_a_time_refuses_one_past_none_and_tells_every_change()
+    {
+        using var flow = Playing(2);
+        var module = flow.Level.CurrentModule()!;
+        var heard = new List<int>();
+        module.PunchesChanged += m => heard.Add(m.CurrentPunchLeft);
+
+        var spent = Enumerable.Range(0, 4).Select(_ => module.SpendPunch()).ToArray();
+
+        Assert.Equal(new[] { true, true, true, false }, spent);
+        Assert.True(module.HasNoPunchLeft);
+        Assert.Equal(new[] { 2, 1, 0 }, heard);
+        flow.Game.GameOver(GameoverState.NoPunchLeft, false);
+        flow.Game.LevelContinue();
+        Assert.Equal(new[] { 2, 1, 0, 3 }, heard);
+    }
+
+    [Fact]
+    public void A_room_tells_each_kill_and_its_word_on_it_and_the_score_counts_what_it_hears()
+    {
+        using var flow = Playing(3);
+        var module = flow.Level.CurrentModule()!;
+        var heard = new List<string>();
+        module.KillCounted += k => heard.Add($"kill {module.BotControllers.IndexOf(k.Bot)}{(k.HeadShot ? " head" : "")}");
+        module.Announced += a => heard.Add($"says {a.Text}{(a.ReplacesLast ? " (replacing)" : "")}");
+        var bots = module.BotControllers;
+
+        flow.Kill(bots[0], i_HeadShot: true);
+        flow.Kill(bots[0]);
+        flow.Host.RunSeconds(0.1f);
+        flow.Kill(bots[1]);
+        flow.Host.RunSeconds(1.2f);
+        flow.Kill(bots[2]);
+
+        Assert.Equal(new[]
+        {
+            "kill 0 head", "says <size=\"110\">1</size>  DOWN!",
+            "kill 1", "says <size=\"110\">2</size>  DOWN! (replacing)",
+            "kill 2",
+        }, heard.Take(5));
+        Assert.Equal(6, heard.Count);
+        Assert.StartsWith("says ", heard[5]);
+        Assert.Equal((3, 1), (module.KilledCount, module.HeadShotCount));
+        Assert.Equal((3, 1), (flow.Game.Kills, flow.Game.HeadShot));
+    }
+
+    [Fact]
     public void Kills_outside_play_are_not_counted()
     {
         using var flow = new FlowScene();
@@ -116,7 +163,7 @@ public class ModuleControllerTests
         using var flow = Playing(2);
         var module = flow.Level.CurrentModule()!;
         Assert.Equal(3, module.PunchCount);
-        module.CurrentPunchLeft = i_Left;
+        while (module.CurrentPunchLeft > i_Left) Assert.True(module.SpendPunch());
         flow.Game.GameOver(i_Cause, false);
         Assert.Equal(eGameState.GamePreOver, flow.Game.GameState);
 

@@ -199,15 +199,27 @@ public class ArmBehaviourTests
     }
 
     [Fact]
-    public void The_objective_fulfilled_ends_steering_and_then_the_coast()
+    public void The_rest_after_the_room_is_cleared_ends_a_held_punch_steering_and_then_its_coast()
     {
-        using var scene = Scene();
+        // The room's one bot stands straight ahead: the held glove knocks it out and crawls on while the camera looks.
+        using var scene = Scene($$"""
+            {"PunchCount": 3, "Floor": {"Position": [0, 0, 2], "Size": [8, 12]}, "Bots": [{{CharacterScene.Bot(0, 6)}}]}
+            """);
         var arm = PressUntilFlying(scene);
-        scene.Player.ObjectiveFullfilled = true;
-        scene.Host.Step();
-        Assert.Equal(ArmState.State3, arm.m_ArmState);
-        scene.Host.Step();
-        Assert.Equal(ArmState.State4_PunchToOrigin, arm.m_ArmState);
+        scene.Host.RunUntil("the room is cleared", () => scene.Level.Finished, 600);
+        Assert.False(scene.Player.ObjectiveFullfilled);
+        var states = new List<ArmState>();
+        scene.Host.RunUntil("the glove backs home", () =>
+        {
+            if (scene.Player.ObjectiveFullfilled) states.Add(arm.m_ArmState);
+            return arm.m_ArmState == ArmState.State4_PunchToOrigin;
+        }, 600);
+
+        // The finger never let go: the rest's end, not the release, ended the steering, and the coast the step after.
+        Assert.True(scene.Host.Engine.Input.PointerHeld);
+        Assert.Equal(ArmState.State4_PunchToOrigin, states[^1]);
+        Assert.InRange(states.Count, 2, 3);
+        Assert.DoesNotContain(ArmState.State2_PunchToTarget, states.Skip(1));
     }
 
     [Fact]
