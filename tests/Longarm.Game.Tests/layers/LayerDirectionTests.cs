@@ -42,7 +42,6 @@ public class LayerDirectionTests
     private static readonly IReadOnlyDictionary<string, string> s_Pending = new Dictionary<string, string>
     {
         ["characters/AnimationController.cs: GameSounds"] = c_Pipeline,
-        ["characters/BossController.cs: GameManager"] = c_Pipeline,
         ["characters/BossController.cs: HUDManager"] = c_Pipeline,
         ["characters/BossController.cs: IngameHUD"] = c_Pipeline,
         ["characters/BotController.cs: GameManager"] = c_Pipeline,
@@ -54,9 +53,6 @@ public class LayerDirectionTests
         ["level/LevelController.cs: GameManager"] = c_Pipeline,
         ["level/LevelFinisher.cs: GameManager"] = c_Pipeline,
         ["level/ModuleController.cs: GameManager"] = c_Pipeline,
-        ["level/ModuleController.cs: GameSounds"] = c_Pipeline,
-        ["level/ModuleController.cs: HUDManager"] = c_Pipeline,
-        ["level/ModuleController.cs: IngameHUD"] = c_Pipeline,
         ["punch/ArmBehaviour.cs: GameManager"] = c_Pipeline,
         ["punch/InputManager.cs: GameManager"] = c_Pipeline,
         ["punch/PunchController.cs: GameManager"] = c_Pipeline,
