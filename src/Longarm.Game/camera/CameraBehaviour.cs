@@ -82,6 +82,13 @@ public class CameraBehaviour : Singleton<CameraBehaviour>
 
     // ---------- follow target ----------
 
+    /// <summary>The camera chases the poses the player's punch posts while its glove is out.</summary>
+    public void Watch(PunchController i_Punch)
+    {
+        i_Punch.Followed -= SetCameraData;
+        i_Punch.Followed += SetCameraData;
+    }
+
     /// <summary>Posts where the punch is; the next camera update chases it.</summary>
     public void SetCameraData(Vector3 i_Position, Quaternion i_Rotation)
     {

@@ -33,13 +33,36 @@ public class UserController : PlayerController
     public float LastTouchTime { get; private set; }
 
     private bool m_Subscribed;
+    private PunchController? m_Punch;
+
+    /// <summary>The level being played, which the punch aims into.</summary>
+    public LevelController? Level => GameManager.Instance.LevelController;
+
+    /// <summary>The camera is looking at a character a hit struck (bot or hostage): a punch in flight slows for it.</summary>
+    public bool HitInFocus => GameManager.Instance.CollidingEnemy != null || GameManager.Instance.CollidingHostage != null;
+
+    /// <summary>The camera is looking at a bot a hit struck.</summary>
+    public bool EnemyInFocus => GameManager.Instance.CollidingEnemy != null;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         AnimationController ??= GetComponentInChildren<AnimationController>(true);
         if (m_CharacterController != null) m_CharacterController.EnableOverlapRecovery = false;
+        // The player ends its own punches: the punch only tells when its glove stopped, when it is over and what blocked it.
+        m_Punch = GetComponentInChildren<PunchController>(true);
+        if (m_Punch != null)
+        {
+            m_Punch.GloveStopped += ResetFocus;
+            m_Punch.Ended += punchEnded;
+            m_Punch.Blocked += punchBlocked;
+        }
     }
+
+    private void punchEnded() => IsAttacking = false;
+
+    /// <summary>The glove met a punch-blocking wall head-on: the player is struck.</summary>
+    private void punchBlocked(Vector3 i_Point) => Hit(i_Point, null, false);
 
     // ---------- level events ----------
 
@@ -98,7 +121,7 @@ public class UserController : PlayerController
         }
     }
 
-    private static Longarm.Platform.UI.Joystick? joystick() => HUDManager.IsInstanceNull ? null : HUDManager.Instance.Joystick;
+    private static Longarm.Platform.UI.Joystick? joystick() => InputManager.IsInstanceNull ? null : InputManager.Instance.Joystick;
 
     protected virtual void onLevelLoaded()
     {
@@ -145,7 +168,7 @@ public class UserController : PlayerController
         LastTouchTime = Clock.Time;
         if (IsAttacking)
         {
-            GetComponentInChildren<PunchController>(true)?.RecallPunch();
+            m_Punch?.RecallPunch();
             return;
         }
         var level = game.LevelController;

@@ -34,9 +34,13 @@ public static class FirstScene
         var adsPreview = AdsCanvasView.Build(out _);
         managers.Ads!.AdsInterstitialPreview = adsPreview;
         scene.Add(services);
-        scene.Add(CameraBehaviour.Build());
-        scene.Add(BuildPlayer(scene.Engine));
-        scene.Add(BuildCanvas(scene.Engine));
+        var camera = CameraBehaviour.Build();
+        scene.Add(camera);
+        var player = BuildPlayer(scene.Engine);
+        scene.Add(player);
+        var canvas = BuildCanvas(scene.Engine);
+        scene.Add(canvas);
+        Connect(services, camera, player, canvas);
         scene.Add(RewardWindowView.Build().SceneObject);
         scene.Add(adsPreview.Transform.Root.SceneObject);
         scene.Add(managers.InteractionManager!.RateUsPopup!.SceneObject);
@@ -153,6 +157,19 @@ public static class FirstScene
         shade.RaycastTarget = false;
         hud.Frontdrop = shade;
         return canvas;
+    }
+
+    /// <summary>
+    /// The world's objects tell, the presentation listens: the HUD's meter and the camera follow the player's punch,
+    /// and the joystick schemes steer with the HUD's joystick.
+    /// </summary>
+    private static void Connect(SceneObject i_Services, SceneObject i_Camera, SceneObject i_Player, SceneObject i_Canvas)
+    {
+        var hud = i_Canvas.GetComponentInChildren<HUDManager>(true);
+        if (i_Services.GetComponentInChildren<InputManager>(true) is { } input) input.Joystick = hud?.Joystick;
+        if (i_Player.GetComponentInChildren<PunchController>(true) is not { } punch) return;
+        if (hud?.IngameHUD is { } ingame) ingame.Watch(punch);
+        i_Camera.GetComponent<CameraBehaviour>()?.Watch(punch);
     }
 
     private static T Child<T>(SceneObject parent, string name) where T : Component, new() =>

@@ -68,7 +68,7 @@ public class AimGuide : Component
     {
         var dir = i_Direction;
         var length = MathF.Max(i_Length, 0f);
-        var facing = PunchOutbound.FacingCamera();
+        var facing = facingCamera();
         for (var i = 0; i < m_Dots.Count; i++)
         {
             var along = StartOffset + Spacing * i;
@@ -92,7 +92,7 @@ public class AimGuide : Component
         TrailEnd = null;
         place(m_End, null, Quaternion.Identity);
         LockPoint = i_Target;
-        place(m_Lock, i_Target, PunchOutbound.FacingCamera());
+        place(m_Lock, i_Target, facingCamera());
     }
 
     public void Hide() => ShowLock(null);
@@ -105,4 +105,7 @@ public class AimGuide : Component
         i_Marker.Transform.Position = at;
         i_Marker.Transform.Rotation = i_Facing;
     }
+
+    /// <summary>The game camera's rotation: the marks face it.</summary>
+    private Quaternion facingCamera() => Longarm.Platform.Graphics.Camera.Main(Scene)?.Transform.Rotation ?? Quaternion.Identity;
 }

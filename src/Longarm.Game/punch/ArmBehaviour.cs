@@ -74,6 +74,9 @@ public class ArmBehaviour : Component
     /// <summary>The aim trail and the lock-on marker.</summary>
     public AimGuide? m_Guide;
 
+    /// <summary>The punch this arm flies for: what the arm does is told through it.</summary>
+    public PunchController? m_Punch;
+
     private readonly List<Collider> m_Overlaps = new();
     /// <summary>How much of the throwing press's drag (scaled, as the input manager measures it) has turned the heading.</summary>
     private Vector2 m_DragApplied;
@@ -135,6 +138,7 @@ public class ArmBehaviour : Component
         m_ArmSplineMesh = GetComponentInChildren<SplineTiler>(true);
         m_ArmSplineSmoother = GetComponentInChildren<SplineSmoother>(true);
         m_PlayerController = GetComponentInParent<UserController>(true);
+        m_Punch = GetComponentInParent<PunchController>(true);
         projector = Transform.Find(CrosshairName)?.SceneObject;
         m_Guide = GetComponentInChildren<AimGuide>(true);
         var glove = Transform.Find(GloveName);
@@ -237,7 +241,7 @@ public class ArmBehaviour : Component
     /// <summary>One step of the current state, only while the game is played (a paused or finished game freezes the arm).</summary>
     public void UpdateStates()
     {
-        if (GameManager.Instance.GameState != eGameState.Playing) return;
+        if (GameManagerBase.Instance.GameState != eGameState.Playing) return;
         if (m_Gloves == null || m_ArmSpline == null) return;
         var arm = Player.RenderArm;
         switch (m_ArmState)
@@ -275,9 +279,9 @@ public class ArmBehaviour : Component
             nodes[^1].Setup_Pos_Scale_Up(tip, Vector2.Lerp(nodes[0].Scale, Player.Stats.Power.CurrentArmScale, _scale), toArmDirection(Glove.Up), m_ArmSplineSmoother);
             Glove.Position = Transform.TransformPoint(tip);
             Glove.LocalScale = Vector3.Lerp(baseScale, Player.Stats.Power.CurrentFistScale, _scale);
-            PunchOutbound.Meter(spline.Length);
+            m_Punch?.ReportLength(spline.Length);
             m_ArmSplineMesh?.CreateMeshes();
-            PunchOutbound.CameraData(Glove);
+            m_Punch?.ReportPose(Glove);
         }
         else beginSteering();
         growStraight();
@@ -293,8 +297,8 @@ public class ArmBehaviour : Component
             Glove.Position = Transform.TransformPoint(holdWithin(local, minLength * 1.1f));
             m_ArmLength += _force * dt;
             Glove.LocalScale = Vector3.Lerp(baseScale, Player.Stats.Power.CurrentFistScale, _scale);
-            PunchOutbound.Meter(m_ArmLength);
-            PunchOutbound.CameraData(Glove);
+            m_Punch?.ReportLength(m_ArmLength);
+            m_Punch?.ReportPose(Glove);
         }
         else beginSteering();
         growStraight();
@@ -366,7 +370,7 @@ public class ArmBehaviour : Component
             speed = Momentum(speed, slowing, input.SpeedMomentumSpeed, input.MinMoveSpeed, input.MoveSpeed, dt);
             moveGlove(dt, i_Arm);
             m_LastForward = Glove.Forward;
-            PunchOutbound.CameraData(Glove);
+            m_Punch?.ReportPose(Glove);
         }
         // Pressed against a wall or the floor, or the bot it was locked on to struck (once the camera is done with
         // it): the flight is over, the glove neither hangs there nor flies on into whatever is behind.
@@ -383,10 +387,10 @@ public class ArmBehaviour : Component
             var tip = Transform.InverseTransformPoint(Glove.Position);
             appendNodeIfSpaced(tip);
             nodes[^1].Setup_Pos_Scale_Up(tip, Vector2.Lerp(nodes[0].Scale, Player.Stats.Power.CurrentArmScale, _scale), toArmDirection(Glove.Up), m_ArmSplineSmoother);
-            PunchOutbound.Meter(m_ArmSpline.Length);
+            m_Punch?.ReportLength(m_ArmSpline.Length);
             m_ArmSplineMesh?.CreateMeshes();
         }
-        else PunchOutbound.Meter(m_ArmLength);
+        else m_Punch?.ReportLength(m_ArmLength);
     }
 
     private void endSteering()
@@ -466,7 +470,7 @@ public class ArmBehaviour : Component
         var heading = Vector3.Normalize(finalHeading());
         // The glove flies on past its steered reach, coasting, until it meets something: the whole line counts.
         var length = AimGuide.LineLength(Scene, Glove.Position, heading);
-        var module = GameManager.Instance.LevelController?.CurrentModule();
+        var module = m_PlayerController?.Level?.CurrentModule();
         var target = module == null ? null
             : PunchTargets.OnLine(module.BotControllers, Glove.Position, heading, length, Input.EnemyDetectionRadius, module.HostageControllers);
         if (held)
@@ -548,11 +552,11 @@ public class ArmBehaviour : Component
     private Collider? autoAimTarget()
     {
         if (PunchTargets.LiveBot(m_Target) is { } locked
-            && PunchTargets.ClearOfHostages(Glove.Position, PunchTargets.AimPoint(locked.CharacterController!), GameManager.Instance.LevelController?.CurrentModule()?.HostageControllers))
+            && PunchTargets.ClearOfHostages(Glove.Position, PunchTargets.AimPoint(locked.CharacterController!), m_PlayerController?.Level?.CurrentModule()?.HostageControllers))
             return locked.CharacterController;
         m_Overlaps.Clear();
         Scene.Physics().OverlapSphere(m_Overlaps, Glove.Position, Input.EnemyDetectionRadius, GameConstants.Mask(eLayers.EnemyController));
-        return PunchTargets.ClosestToHeading(m_Overlaps, Glove.Position, Glove.Forward, GameManager.Instance.LevelController?.CurrentModule()?.HostageControllers);
+        return PunchTargets.ClosestToHeading(m_Overlaps, Glove.Position, Glove.Forward, m_PlayerController?.Level?.CurrentModule()?.HostageControllers);
     }
 
     /// <summary>The marker eases toward a point ahead of the glove, facing the camera; shown only off the glove while steering by drag.</summary>
@@ -565,7 +569,7 @@ public class ArmBehaviour : Component
         var ahead = Glove.Position + Glove.Forward * input.CrosshairMaxDistance;
         marker.Position = Vector3.Lerp(marker.Position, ahead, Math.Clamp(dt * 15f, 0f, 1f));
         if (shown) projector.SetActive(Vector3.DistanceSquared(marker.Position, Glove.Position) > 0.2f);
-        marker.Rotation = PunchOutbound.FacingCamera();
+        marker.Rotation = (m_Punch?.FacingCamera() ?? Quaternion.Identity);
     }
 
     // ---------- state 3: coast ----------
@@ -587,11 +591,11 @@ public class ArmBehaviour : Component
                 var tip = Transform.InverseTransformPoint(Glove.Position);
                 appendNodeIfSpaced(tip);
                 nodes[^1].Setup_Pos_Scale_Up(tip, nodes[^1].Scale, toArmDirection(Glove.Up), m_ArmSplineSmoother);
-                PunchOutbound.Meter(m_ArmSpline.Length);
+                m_Punch?.ReportLength(m_ArmSpline.Length);
                 m_ArmSplineMesh?.CreateMeshes();
             }
-            else PunchOutbound.Meter(m_ArmLength);
-            if (!isFocusing()) PunchOutbound.CameraData(pos, rot);
+            else m_Punch?.ReportLength(m_ArmLength);
+            if (!isFocusing()) m_Punch?.ReportPose(pos, rot);
             return;
         }
 
@@ -600,9 +604,8 @@ public class ArmBehaviour : Component
         if (!Player.ShowArmBackAnimation)
         {
             m_PunchReachedOriginAction?.Invoke();
-            m_PlayerController?.ResetFocus();
-            PunchOutbound.ResetMeter();
-            if (m_PlayerController != null) m_PlayerController.IsAttacking = false;
+            m_Punch?.ReportStopped();
+            m_Punch?.ReportEnded();
             FullReset();
             return;
         }
@@ -614,8 +617,7 @@ public class ArmBehaviour : Component
             currentArmScale = new Vector3(spline.nodes[1].Scale, 0f);
         }
         projector?.SetActive(false);
-        m_PlayerController?.ResetFocus();
-        PunchOutbound.ResetMeter();
+        m_Punch?.ReportStopped();
         var home = m_ParentGlove != null ? m_ParentGlove.Transform.Position : Transform.TransformPoint(shoulder());
         speedLerp = ReturnSpeedFactor(Vector3.Distance(Glove.Position, home));
         _scale = 0f;
@@ -651,7 +653,7 @@ public class ArmBehaviour : Component
             return;
         }
         m_PunchReachedOriginAction?.Invoke();
-        if (m_PlayerController != null) m_PlayerController.IsAttacking = false;
+        m_Punch?.ReportEnded();
         FullReset();
     }
 
@@ -681,11 +683,7 @@ public class ArmBehaviour : Component
     }
 
     /// <summary>A hit bot or hostage is being focused, or a wall was hit: the glove crawls and the camera is not moved by the arm.</summary>
-    private bool isFocusing()
-    {
-        var game = GameManager.Instance;
-        return game.CollidingEnemy != null || game.CollidingHostage != null || m_HitWalls;
-    }
+    private bool isFocusing() => m_PlayerController is { HitInFocus: true } || m_HitWalls;
 
     private bool floorBelow() => Scene.Physics().Raycast(Glove.Position, -Vector3.UnitY, out m_DummyHit, float.PositiveInfinity, GameConstants.Mask(eLayers.Ground));
 
@@ -700,13 +698,15 @@ public class ArmBehaviour : Component
     {
         if (m_Gloves == null) return;
         if (PunchHits.Yields(i_Hit)) m_ContactYields = true;
-        PunchHits.OnContact(i_Hit, Glove, ref m_HitWalls);
+        if (PunchHits.OnContact(i_Hit, Glove, wallsBlock(), ref m_HitWalls)) m_Punch?.ReportBlocked(i_Hit.Point);
     }
 
     public void hit(Collider i_Collider, Vector3 i_Source) => PunchHits.Hit(i_Collider, i_Source);
 
     public void hitWalls(Vector3 i_Source)
     {
-        if (m_Gloves != null) PunchHits.HitWalls(Glove, i_Source, ref m_HitWalls);
+        if (m_Gloves != null && PunchHits.HitWalls(Glove, i_Source, wallsBlock(), ref m_HitWalls)) m_Punch?.ReportBlocked(i_Source);
     }
+
+    private bool wallsBlock() => m_Punch?.WallsBlock ?? true;
 }

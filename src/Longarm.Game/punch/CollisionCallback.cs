@@ -19,6 +19,9 @@ public class CollisionCallback : Component, ICapsuleHitListener
     /// <summary>Relay of the glove capsule's collision reports.</summary>
     public CollisionEvent onColliderHit = delegate { };
 
+    /// <summary>A bot or a hostage was hit by this test (after its own hit handling ran).</summary>
+    public event Action<PlayerController>? CharacterHit;
+
     protected CharacterCapsule? m_CharacterController;
     protected Transform? m_ColliderPoint;
     protected readonly List<Collider> m_CheckedColliders = new();
@@ -118,11 +121,13 @@ public class CollisionCallback : Component, ICapsuleHitListener
             {
                 m_CheckedBotControllers.Add(m_DummyBotController);
                 m_DummyBotController.Hit(source, null, headShot);
+                CharacterHit?.Invoke(m_DummyBotController);
             }
             else if (m_DummyHostageController != null && !m_CheckedHostageControllers.Contains(m_DummyHostageController))
             {
                 m_CheckedHostageControllers.Add(m_DummyHostageController);
                 m_DummyHostageController.Hit(source, null, false);
+                CharacterHit?.Invoke(m_DummyHostageController);
             }
         }
     }

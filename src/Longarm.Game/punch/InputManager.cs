@@ -30,6 +30,9 @@ public class InputManager : Singleton<InputManager>
     /// until the next press): what a punch thrown by this press has been asked to turn, however early it moved.
     /// </summary>
     public Vector3 DragSincePress;
+    /// <summary>The on-screen joystick the joystick schemes steer with (the HUD's, set where the scene is built).</summary>
+    public Longarm.Platform.UI.Joystick? Joystick;
+
     /// <summary>Presses on the input surface so far: tells a punch whether the finger now down is the one that threw it.</summary>
     public int PressCount { get; private set; }
 

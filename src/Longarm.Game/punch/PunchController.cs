@@ -2,8 +2,8 @@ using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 using System.Collections;
 using System.Numerics;
-using _Project.UI;
 using _Project.Util;
+using Longarm.Platform.Graphics;
 using Longarm.Platform.Physics;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Timing;
@@ -15,9 +15,29 @@ namespace _Project.Core;
 /// Starts the punch strokes of the player character and owns its arm and glove objects: the drag scheme hands
 /// the punch to the arm state machine, the two joystick schemes fly a copy of the arm and of the right glove in a
 /// routine. Also the per-step aim rules of the routines (joystick steering, auto-aim, lock-on, crosshair).
+/// Whatever stroke runs, the rest of the game hears of the punch through the events below (the HUD's meter, the
+/// camera, the player's end of a punch subscribe); the punch calls none of them.
 /// </summary>
 public class PunchController : Component
 {
+    /// <summary>Each step of the way out: the arm's length as a share of the current reach.</summary>
+    public event Action<float>? Extended;
+
+    /// <summary>Each step of the way out that the camera should chase: the pose to follow.</summary>
+    public event Action<Vector3, Quaternion>? Followed;
+
+    /// <summary>The glove's way out is over: it heads home (or vanishes). Once per punch.</summary>
+    public event Action? GloveStopped;
+
+    /// <summary>The punch is over: the glove is home and the next punch may start. Once per punch.</summary>
+    public event Action? Ended;
+
+    /// <summary>The glove met a punch-blocking wall head-on, at the point given. At most once per punch.</summary>
+    public event Action<Vector3>? Blocked;
+
+    /// <summary>The glove's hit test struck a bot or a hostage.</summary>
+    public event Action<PlayerController>? Struck;
+
     public const string ProjectorName = "TargetProjector";
 
     /// <summary>The absolute joystick aim never pitches the glove beyond this.</summary>
@@ -63,6 +83,7 @@ public class PunchController : Component
     protected override void OnCreate()
     {
         m_PlayerController ??= GetComponentInParent<UserController>(true);
+        foreach (var callback in GetComponentsInChildren<CollisionCallback>(true)) callback.CharacterHit += reportStruck;
         PlayerController.SetLayerRecursively(LeftGloves, (int)eLayers.CharacterController);
         PlayerController.SetLayerRecursively(RightGloves, (int)eLayers.CharacterController);
         m_Projector ??= (Transform.Parent ?? Transform).FindDeep(ProjectorName)?.SceneObject;
@@ -86,6 +107,30 @@ public class PunchController : Component
     }
 
     protected override void OnDestroy() => OnDisable();
+
+    // ---------- what the punch tells ----------
+
+    /// <summary>The arm is <paramref name="i_Length"/> long: told as a share of the current reach.</summary>
+    internal void ReportLength(float i_Length)
+    {
+        var reach = Player.Stats.Range.CurrentStats;
+        Extended?.Invoke(reach > 0f ? i_Length / reach : 0f);
+    }
+
+    internal void ReportPose(Vector3 i_Position, Quaternion i_Rotation) => Followed?.Invoke(i_Position, i_Rotation);
+
+    internal void ReportPose(Transform i_Glove) => Followed?.Invoke(i_Glove.Position, i_Glove.Rotation);
+
+    internal void ReportStopped() => GloveStopped?.Invoke();
+
+    internal void ReportEnded() => Ended?.Invoke();
+
+    internal void ReportBlocked(Vector3 i_Point) => Blocked?.Invoke(i_Point);
+
+    private void reportStruck(PlayerController i_Character) => Struck?.Invoke(i_Character);
+
+    /// <summary>The game camera's rotation, which the markers copy so they always face it.</summary>
+    internal Quaternion FacingCamera() => Camera.Main(Scene)?.Transform.Rotation ?? Quaternion.Identity;
 
     /// <summary>A punch of the drag scheme; <paramref name="i_Action"/> runs when it is over.</summary>
     public virtual void DoPunch(Action i_Action) => m_ArmBehaviour?.Punch(RightGloves, RightArm, i_Action);
@@ -161,7 +206,6 @@ public class PunchController : Component
         }
 
         var input = Input;
-        var game = GameManager.Instance;
         var glove = stroke.Glove;
         var speed = input.MoveSpeed;
         while (stroke.Spline.Length < Player.Stats.Range.CurrentStats && m_PlayerController is not { ObjectiveFullfilled: true })
@@ -169,11 +213,11 @@ public class PunchController : Component
             yield return WaitEndOfFrame.Instance;
             dt = Clock.FixedDeltaTime;
             var floor = incrementalJoystickAim(glove, dt);
-            if (game.CollidingEnemy != null) speed = 0f;
+            if (enemyInFocus()) speed = 0f;
             else
             {
                 speed = float.Lerp(speed, input.MoveSpeed, Math.Clamp(input.MoveSpeed * dt, 0f, 1f));
-                PunchOutbound.CameraData(glove);
+                ReportPose(glove);
             }
             if (!m_HitWalls)
             {
@@ -204,7 +248,7 @@ public class PunchController : Component
                 snapToFloor(glove, floor);
                 glove.LocalScale = Vector3.Lerp(stroke.BaseScale, Player.Stats.Power.CurrentFistScale, stroke.Scale);
             }
-            PunchOutbound.CameraData(pos, rot);
+            ReportPose(pos, rot);
             followGlove(stroke, grow: false);
             yield return WaitPhysicsStep.Instance;
         }
@@ -225,7 +269,6 @@ public class PunchController : Component
         }
 
         var input = Input;
-        var game = GameManager.Instance;
         var glove = stroke.Glove;
         var euler = glove.LocalEulerAngles;
         // Read back signed, so a glove pitched slightly down does not start from a pitch near −360.
@@ -244,7 +287,7 @@ public class PunchController : Component
             else if (!m_TargetLocked) routineAutoAim(glove, dt);
             else lockOn(glove, dt);
 
-            if (game.CollidingEnemy != null || m_HitWalls)
+            if (enemyInFocus() || m_HitWalls)
             {
                 m_TargetLocked = false;
                 m_Target = null;
@@ -259,7 +302,7 @@ public class PunchController : Component
                 var slowing = EulerMath.Angle(m_LastForward, glove.Forward) > ArmBehaviour.StraightAngle || pressing;
                 speed = ArmBehaviour.Momentum(speed, slowing, input.SpeedMomentumSpeed, input.MinMoveSpeed, input.MoveSpeed, dt);
                 m_Gloves?.Move(glove.Forward * speed * dt);
-                PunchOutbound.CameraData(glove);
+                ReportPose(glove);
                 m_LastForward = glove.Forward;
             }
             followGlove(stroke, grow: true);
@@ -275,7 +318,7 @@ public class PunchController : Component
             if (speed <= 0f || m_PlayerController is { ObjectiveFullfilled: true }) break;
             speed = Math.Clamp(speed - input.MoveSpeed * dt, 0f, input.MoveSpeed);
             m_Gloves?.Move(glove.Forward * speed * dt);
-            if (game.CollidingEnemy == null && !m_HitWalls) PunchOutbound.CameraData(pos, rot);
+            if (!enemyInFocus() && !m_HitWalls) ReportPose(pos, rot);
             followGlove(stroke, grow: false);
             yield return WaitEndOfFrame.Instance;
         }
@@ -342,7 +385,13 @@ public class PunchController : Component
         RightGloves.SetActive(false);
         m_HitWalls = false;
         var callback = glove.GetComponent<CollisionCallback>();
-        if (callback != null) callback.onColliderHit += punchCollision;
+        if (callback != null)
+        {
+            callback.onColliderHit += punchCollision;
+            // The copy was made from the resting glove, whose relay the punch may already have heard.
+            callback.CharacterHit -= reportStruck;
+            callback.CharacterHit += reportStruck;
+        }
 
         var stroke = new Stroke(spline, arm.GetComponentInChildren<SplineSmoother>(true), tiler, glove.Transform)
         {
@@ -373,8 +422,8 @@ public class PunchController : Component
         s.Glove.Position = Transform.TransformPoint(p);
         s.Glove.LocalScale = Vector3.Lerp(s.BaseScale, Player.Stats.Power.CurrentFistScale, s.Scale);
         s.Tiler?.CreateMeshes();
-        PunchOutbound.CameraData(s.Glove);
-        PunchOutbound.Meter(s.Spline.Length);
+        ReportPose(s.Glove);
+        ReportLength(s.Spline.Length);
     }
 
     /// <summary>
@@ -390,7 +439,7 @@ public class PunchController : Component
         var scale = grow ? Vector2.Lerp(nodes[0].Scale, Player.Stats.Power.CurrentArmScale, s.Scale) : nodes[^1].Scale;
         nodes[^1].Setup_Pos_Scale_Up(tip, scale, Transform.InverseTransformDirection(s.Glove.Up), s.Smoother);
         s.Tiler?.CreateMeshes();
-        PunchOutbound.Meter(s.Spline.Length);
+        ReportLength(s.Spline.Length);
     }
 
     private void appendNodeIfSpaced(Stroke s, Vector3 i_Tip)
@@ -404,14 +453,16 @@ public class PunchController : Component
     {
         ClearRoutineCopies();
         i_Action?.Invoke();
-        PunchOutbound.ResetMeter();
-        m_PlayerController?.ResetFocus();
-        if (m_PlayerController != null) m_PlayerController.IsAttacking = false;
+        ReportStopped();
+        ReportEnded();
     }
 
     private Vector3 shoulder() => RightArm != null ? Transform.InverseTransformPoint(RightArm.Position) : Vector3.Zero;
 
-    private Joystick? joystick() => HUDManager.IsInstanceNull ? null : HUDManager.Instance.Joystick;
+    private Joystick? joystick() => InputManager.IsInstanceNull ? null : InputManager.Instance.Joystick;
+
+    /// <summary>The camera is looking at a bot a punch hit (the routine strokes slow or stop for it).</summary>
+    private bool enemyInFocus() => m_PlayerController is { EnemyInFocus: true };
 
     // ---------- aim steps of the routines ----------
 
@@ -498,7 +549,7 @@ public class PunchController : Component
         m_RoutineProjector.SetActive(true);
         m_RoutineProjector.Transform.Position = i_Position;
         m_RoutineProjector.Transform.LocalScale = new Vector3(Input.CrosshairScale);
-        m_RoutineProjector.Transform.Rotation = PunchOutbound.FacingCamera();
+        m_RoutineProjector.Transform.Rotation = FacingCamera();
     }
 
     // ---------- contacts ----------
@@ -507,13 +558,17 @@ public class PunchController : Component
     public void punchCollision(CapsuleHit i_Hit)
     {
         var glove = i_Hit.Collider != null && m_RoutineGlove != null ? m_RoutineGlove.Transform : null;
-        if (glove != null) PunchHits.OnContact(i_Hit, glove, ref m_HitWalls);
+        if (glove == null) return;
+        if (PunchHits.OnContact(i_Hit, glove, WallsBlock, ref m_HitWalls)) ReportBlocked(i_Hit.Point);
     }
 
     public void hit(Collider i_Collider, Vector3 i_Source) => PunchHits.Hit(i_Collider, i_Source);
 
     public void hitWalls(Vector3 i_Source)
     {
-        if (m_RoutineGlove != null) PunchHits.HitWalls(m_RoutineGlove.Transform, i_Source, ref m_HitWalls);
+        if (m_RoutineGlove != null && PunchHits.HitWalls(m_RoutineGlove.Transform, i_Source, WallsBlock, ref m_HitWalls)) ReportBlocked(i_Source);
     }
+
+    /// <summary>A punch-blocking wall stops a punch only while the room is still being played (not once it or the level is cleared).</summary>
+    internal bool WallsBlock => m_PlayerController?.Level is not { } level || !(level.ModuleFinished || level.Finished);
 }

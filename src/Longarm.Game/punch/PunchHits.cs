@@ -15,11 +15,13 @@ internal static class PunchHits
     /// <summary>A wall contact counts only this close to straight ahead of the glove.</summary>
     public const float HeadOnAngle = 10f;
 
-    public static void OnContact(CapsuleHit i_Hit, Transform i_Glove, ref bool io_HitWalls)
+    /// <summary>Handles one contact; true when it was the punch's first head-on hit of a blocking wall (the punch is blocked).</summary>
+    public static bool OnContact(CapsuleHit i_Hit, Transform i_Glove, bool i_WallsBlock, ref bool io_HitWalls)
     {
         var layer = i_Hit.SceneObject.Layer;
         if (layer == (int)eLayers.Default) Hit(i_Hit.Collider, i_Hit.Point);
-        else if (layer == (int)eLayers.Walls) HitWalls(i_Glove, i_Hit.Point, ref io_HitWalls);
+        else if (layer == (int)eLayers.Walls) return HitWalls(i_Glove, i_Hit.Point, i_WallsBlock, ref io_HitWalls);
+        return false;
     }
 
     /// <summary>The touched thing gives way to a glove: a prop it pushes, glass it breaks, any body the physics moves.</summary>
@@ -42,14 +44,16 @@ internal static class PunchHits
         i_Collider.GetComponent<GlassWindows>()?.Active(i_Source);
     }
 
-    public static void HitWalls(Transform i_Glove, Vector3 i_Source, ref bool io_HitWalls)
+    /// <summary>
+    /// The wall rule: only while walls block (the room is still being played), only head-on, only the punch's first
+    /// such hit. True when this hit blocked the punch: whoever hears of the block ends the attempt.
+    /// </summary>
+    public static bool HitWalls(Transform i_Glove, Vector3 i_Source, bool i_WallsBlock, ref bool io_HitWalls)
     {
-        var game = GameManager.Instance;
-        var level = game.LevelController;
-        if (level != null && (level.ModuleFinished || level.Finished)) return;
-        if (EulerMath.Angle(i_Glove.Forward, i_Source - i_Glove.Position) >= HeadOnAngle) return;
-        if (io_HitWalls) return;
+        if (!i_WallsBlock) return false;
+        if (EulerMath.Angle(i_Glove.Forward, i_Source - i_Glove.Position) >= HeadOnAngle) return false;
+        if (io_HitWalls) return false;
         io_HitWalls = true;
-        game.PlayerController?.Hit(i_Source, null, false);
+        return true;
     }
 }

@@ -43,6 +43,7 @@ public static class PunchRig
         var behaviour = arm.AddComponent<ArmBehaviour>();
         behaviour.SetRefs();
         behaviour.m_PlayerController = i_Punch.m_PlayerController;
+        behaviour.m_Punch = i_Punch;
         behaviour.baseScale = glove.Transform.LocalScale;
         i_Punch.m_ArmBehaviour = behaviour;
         i_Punch.m_SplineSmoother = arm.GetComponent<SplineSmoother>();

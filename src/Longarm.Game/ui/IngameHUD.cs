@@ -146,6 +146,15 @@ public class IngameHUD : Component
 
     // ---------- arm meter ----------
 
+    /// <summary>The meter follows the player's punch: its length on the way out, shrinking back when the glove stops.</summary>
+    public void Watch(PunchController i_Punch)
+    {
+        i_Punch.Extended -= IncreaseLength;
+        i_Punch.GloveStopped -= ResetMeter;
+        i_Punch.Extended += IncreaseLength;
+        i_Punch.GloveStopped += ResetMeter;
+    }
+
     /// <summary>The arm's length as a fraction of its reach, shown by the bar's width and the glove at its end.</summary>
     public void IncreaseLength(float i_Percent)
     {
