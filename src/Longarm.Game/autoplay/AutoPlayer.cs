@@ -381,13 +381,15 @@ public class AutoPlayer : Component
         return punch?.RightArm?.Position ?? i_Player.Transform.Position + new Vector3(0.3f, 1.4f, 0f);
     }
 
-    /// <summary>Where to send the glove: a standing bot's upper chest, a knocked-down one's hips.</summary>
+    /// <summary>
+    /// Where to send the glove: a standing bot's chest, the point the release's auto-aim turns to (so the lock never
+    /// pulls the aimed glove off its line), a knocked-down one's hips.
+    /// </summary>
     private static Vector3 aimPoint(BotController i_Bot)
     {
         if (i_Bot.CharacterState != CharacterState.Alive && i_Bot.Ragdoll?.Hips is { } hips) return hips.Transform.Position;
-        var capsule = i_Bot.GetComponent<CharacterCapsule>();
-        var height = capsule?.Height ?? 1.8f;
-        return i_Bot.Transform.Position + Vector3.UnitY * height * 0.72f;
+        if (i_Bot.GetComponent<CharacterCapsule>() is { } capsule) return PunchTargets.AimPoint(capsule);
+        return i_Bot.Transform.Position + Vector3.UnitY * 1.3f;
     }
 
     /// <summary>

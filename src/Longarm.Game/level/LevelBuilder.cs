@@ -73,7 +73,7 @@ public sealed class LevelBuilder
         var theme = root.AddComponent<LevelTheme>();
         theme.Theme = i_Level.Theme ?? "";
         theme.ByLevelNumber = i_Level.Theme == null && i_Level.Modules.Length == 0;
-        addFloor(root, i_Level.Floor, corridorLook(i_Level.Floor));
+        addFloor(root, corridorFloor(i_Level.Floor));
         addWalls(root, i_Level.Walls, i_Level.Floor);
         addFinisher(root, i_Level.Finisher);
         for (var i = 0; i < i_Modules.Count; i++)
@@ -150,17 +150,22 @@ public sealed class LevelBuilder
     public const float RoomHalfLength = 8f;
 
     /// <summary>
-    /// The player's floor as drawn: as wide as a room and on to the first room's near edge, so the corridor has no
-    /// seam. Only drawn: its collider stays the document's (the glove's out-of-bounds rule reads that floor).
+    /// The player's floor: as wide as a room and on to the first room's near edge, so the corridor has no seam. The
+    /// collider is as drawn: the glove's out-of-bounds rule ends steering where the floor under it ends, and a drag
+    /// must go on steering into the room being played.
     /// </summary>
-    private (Vector2 Size, Vector3 Centre) corridorLook(FloorDocument i_Floor)
+    private FloorDocument corridorFloor(FloorDocument i_Floor)
     {
         var near = i_Floor.Position.Z - i_Floor.Size.Y / 2f;
         var far = MathF.Max(i_Floor.Position.Z + i_Floor.Size.Y / 2f, SlotLength - RoomHalfLength);
-        return (new Vector2(MathF.Max(i_Floor.Size.X, RoomWidth), far - near), new Vector3(i_Floor.Position.X, i_Floor.Position.Y, (near + far) / 2f));
+        return i_Floor with
+        {
+            Size = new Vector2(MathF.Max(i_Floor.Size.X, RoomWidth), far - near),
+            Position = new Vector3(i_Floor.Position.X, i_Floor.Position.Y, (near + far) / 2f),
+        };
     }
 
-    private void addFloor(SceneObject i_Parent, FloorDocument i_Floor, (Vector2 Size, Vector3 Centre)? i_Look = null)
+    private void addFloor(SceneObject i_Parent, FloorDocument i_Floor)
     {
         var floor = new SceneObject(FloorName, i_Parent.Transform) { Layer = (int)eLayers.Ground };
         floor.Transform.LocalPosition = i_Floor.Position;
@@ -169,8 +174,7 @@ public sealed class LevelBuilder
         box.Size = size;
         box.Center = new Vector3(0f, -k_SlabThickness / 2f, 0f);
         var look = new SceneObject("Slab", floor.Transform);
-        if (i_Look is { } drawn) look.Transform.LocalPosition = drawn.Centre - i_Floor.Position;
-        look.AddComponent<MeshRenderer>().Set(floorMesh(i_Look?.Size ?? i_Floor.Size), m_Floor);
+        look.AddComponent<MeshRenderer>().Set(floorMesh(i_Floor.Size), m_Floor);
     }
 
     private void addWalls(SceneObject i_Root, WallDocument[] i_Walls, FloorDocument? i_Floor = null)

@@ -30,7 +30,8 @@ public static class PunchTargets
     }
 
     /// <summary>The point of a target the glove turns toward: its capsule's centre raised along the capsule's up.</summary>
-    public static Vector3 AimPoint(Collider i_Capsule) => i_Capsule.Transform.Position + i_Capsule.Transform.Up * AimHeight;
+    public static Vector3 AimPoint(Collider i_Capsule) =>
+        (i_Capsule is CharacterCapsule capsule ? capsule.WorldCenter : i_Capsule.Bounds.Center) + i_Capsule.Transform.Up * AimHeight;
 
     /// <summary>True when no live hostage stands near the ground line from <paramref name="i_From"/> to <paramref name="i_To"/>.</summary>
     public static bool ClearOfHostages(Vector3 i_From, Vector3 i_To, IEnumerable<HostageController>? i_Hostages)

@@ -1,0 +1,102 @@
+using System.Numerics;
+using _Project.Core;
+using Longarm.Game.Tests.characters;
+using Longarm.Platform.SceneGraph;
+
+namespace Longarm.Game.Tests.punch;
+
+/// <summary>
+/// Where a drag steers the glove: on from the player's floor into the room being played, and no farther than the
+/// floors under it (over a side wall it flies on unsteered). Through the real pointer path.
+/// </summary>
+public class SteeringBoundsTests
+{
+    // The headless screen is 1080 wide: at the shipped multiplier of 120 a pixel turns the heading by 1/9 degree.
+    private const float DegreesPerPixel = 120f / 1080f;
+    private const float PressX = 540, PressY = 1200;
+
+    /// <summary>A shipped-size room (its side walls as low as the shipped ones) with one bot off every line the tests fly.</summary>
+    private const string Room = """
+        {"PunchCount": 3, "Floor": {"Size": [10.8, 16]},
+         "Walls": [{"Position": [-5.2, 0, 0], "Size": [0.4, 1.1, 16]}, {"Position": [5.2, 0, 0], "Size": [0.4, 1.1, 16]},
+                   {"Position": [0, 0, 8.2], "Size": [10.8, 2.6, 0.4]}],
+         "Bots": [{"Position": [-4.2, 0, 7.5], "Yaw": 180, "Level": "Easy", "Health": 30}]}
+        """;
+
+    private static float Yaw(Vector3 i_Forward) => MathF.Atan2(i_Forward.X, i_Forward.Z) * EulerMath.Rad2Deg;
+
+    public enum Turn
+    {
+        /// <summary>Turned a little at the press, then turned more once the glove is inside the room.</summary>
+        InsideTheRoom,
+        /// <summary>Turned hard right once inside the room: the glove crosses the low side wall and leaves the floors.</summary>
+        OverTheSideWall,
+    }
+
+    [Theory]
+    [InlineData(Turn.InsideTheRoom)]
+    [InlineData(Turn.OverTheSideWall)]
+    public void A_drag_from_the_press_steers_the_glove_on_into_the_room_and_stops_where_the_floors_end(Turn i_Turn)
+    {
+        // The reach covers the whole room: only the floors under the glove end its steering here.
+        using var scene = new CharacterScene([Room], c => c["Player"]!["Stats"]!["Range"]!["Base"] = 30);
+        scene.Start();
+        var arm = scene.Player.GetComponentInChildren<PunchController>(true)!.m_ArmBehaviour!;
+        var glove = arm.m_Gloves!.Transform;
+        var entrance = scene.Module.Transform.Position.Z - 8f;
+        var input = scene.Host.Input;
+
+        input.Down(PressX, PressY);
+        input.Move(PressX + 18f, PressY); // 2° right, in the press's own frame
+        scene.Host.RunUntil("the glove is a unit and a half into the room", () => glove.Position.Z > entrance + 1.5f || arm.m_ArmState >= ArmState.State3, 200);
+        Assert.Equal(ArmState.State2_PunchToTarget, arm.m_ArmState);
+        Assert.Equal(2f, Yaw(glove.Forward), 0.5f);
+
+        var more = i_Turn == Turn.InsideTheRoom ? 10f : 80f;
+        for (var i = 1; i <= 5; i++)
+        {
+            input.Move(PressX + 18f + more / DegreesPerPixel * i / 5f, PressY);
+            scene.Host.Step();
+        }
+        if (i_Turn == Turn.InsideTheRoom)
+        {
+            scene.Host.RunFrames(10);
+            Assert.Equal(ArmState.State2_PunchToTarget, arm.m_ArmState);
+            Assert.Equal(12f, Yaw(glove.Forward), 1f);
+            Assert.True(glove.Position.Z > entrance + 2f && glove.Position.X < 5f, $"the glove at {glove.Position}, over the room");
+        }
+        else
+        {
+            scene.Host.RunUntil("the glove is past the side wall", () => glove.Position.X > 5.6f || arm.m_ArmState >= ArmState.State3, 200);
+            scene.Host.RunFrames(2);
+            Assert.True(arm.m_ArmState >= ArmState.State3, $"still steered at {glove.Position}");
+        }
+        input.Up();
+    }
+
+    [Fact]
+    public void A_released_glove_locked_on_a_bot_flies_on_at_its_chest_and_the_ring_marks_the_chest()
+    {
+        // Far down the room, straight ahead: the lock and the auto-aim steer the glove over the last ten units.
+        using var scene = new CharacterScene([Room.Replace("[-4.2, 0, 7.5]", "[0.3, 0, 6.5]")], c => c["Player"]!["Stats"]!["Range"]!["Base"] = 30);
+        scene.Start();
+        var arm = scene.Player.GetComponentInChildren<PunchController>(true)!.m_ArmBehaviour!;
+        var glove = arm.m_Gloves!.Transform;
+        var bot = scene.Bots.Single();
+        var chest = bot.CharacterController!.WorldCenter.Y + PunchTargets.AimHeight;
+
+        scene.Host.Input.Down(PressX, PressY);
+        scene.Host.Step();
+        scene.Host.Input.Up();
+        var lowest = float.MaxValue;
+        scene.Host.RunUntil("the bot is hit", () =>
+        {
+            if (arm.m_ArmState == ArmState.State2_PunchToTarget) lowest = MathF.Min(lowest, glove.Position.Y);
+            return bot.CharacterState != CharacterState.Alive;
+        }, 300);
+
+        Assert.NotNull(arm.m_Guide!.LockPoint);
+        Assert.Equal(chest, arm.m_Guide.LockPoint!.Value.Y, 0.05f);
+        Assert.True(lowest > chest - 0.3f, $"the glove dipped to {lowest:0.00} on its way to a chest at {chest:0.00}");
+    }
+}
