@@ -12,9 +12,11 @@ using TarvixSDKSlim.MenuManagerV1;
 namespace TarvixSDKSlim;
 
 /// <summary>
-/// The game's level lifecycle: chooses the level template for the stored level number (tutorial, hand-made
-/// or generated), loads and caches templates, builds and tears down levels, opens the welcome, win and lose
-/// screens, runs slow motion and the camera focus on hits, drives the fog, and offers rewarded videos.
+/// The game's level lifecycle: the transitions of a level (built, started, won, lost, revived, restarted), the
+/// welcome, win and lose screens at their moments, the score of the attempt, the fog, slow motion and the camera
+/// focus on hits, and the rewarded videos. Which template comes next is its <see cref="LevelChoice"/>'s, building
+/// it its <see cref="LevelBuilding"/>'s, what follows a win its <see cref="AfterLevelQueue"/>'s; the members named
+/// after those steps are faces over them.
 /// </summary>
 public class GameManager : GameManagerBase
 {
@@ -45,11 +47,26 @@ public class GameManager : GameManagerBase
 
     public static new GameManager Instance => (GameManager)GameManagerBase.Instance;
 
-    public LevelController? LevelController;
+    private readonly LevelChoice m_Choice;
+    private readonly LevelBuilding m_Building;
+    private readonly AfterLevelQueue m_AfterLevel;
+
+    public GameManager()
+    {
+        m_Choice = new LevelChoice(this);
+        m_Building = new LevelBuilding(this, m_Choice);
+        m_Building.Building += subscribePlayer;
+        m_Building.Built += levelReady;
+        m_AfterLevel = new AfterLevelQueue(this, m_Choice);
+    }
+
+    /// <summary>The level now in the scene; set when it is built, and by the level controller when it is created.</summary>
+    public LevelController? LevelController { get => m_Building.Level; set => m_Building.Level = value; }
     public UserController? PlayerController;
     public CameraBehaviour? CameraBehaviour;
     public RewardWindow? RewardWindow;
-    public int CurrentLevel;
+    /// <summary>The number of the level whose template is in use (against the stored level: the same level again, or another).</summary>
+    public int CurrentLevel { get => m_Building.CurrentLevel; set => m_Building.CurrentLevel = value; }
     /// <summary>Bots killed in the current level attempt: the score, counted from the kills its rooms report.</summary>
     public int Kills;
     /// <summary>Head-shot kills in the current level attempt, counted likewise.</summary>
@@ -59,37 +76,27 @@ public class GameManager : GameManagerBase
     public GameoverState GameOverState;
     public Transform? CollidingEnemy;
     public Transform? CollidingHostage;
-    public AssetReference? LastAssetRef;
-    public SceneObject? NextLevelObject;
+    /// <summary>The level asset most recently chosen for loading.</summary>
+    public AssetReference? LastAssetRef => m_Choice.LastAsset;
+    /// <summary>The template of the level to build next; empty while a load is pending and after the level was built.</summary>
+    public SceneObject? NextLevelObject { get => m_Choice.Next; set => m_Choice.Next = value; }
 
-    private Dictionary<AssetReference, SceneObject> m_AssetMap = new();
-    // Level documents that could not be built this run: the generated level stands in for them without another try.
-    private readonly HashSet<AssetReference> m_FailedLevels = new();
-    // Levels given up on in a row; a stand-in that fails as well is tried once more, then the build stops.
-    private int m_FailedBuilds;
-    private bool m_LevelLoadPending;
-    /// <summary>Moves on when a jump makes a level load on its way the wrong one; its answer is then dropped.</summary>
-    private int m_LoadGeneration;
-    /// <summary>Set by a jump: the next build is a new level even though the numbers already agree.</summary>
-    private bool m_JumpBuild;
     private RoutineHandle? c_TimeCoroutine;
     private RoutineHandle? c_CameraFocusCoroutine;
     private RoutineHandle? c_changeFog;
     private RoutineHandle? c_Restart;
-    private RoutineHandle? c_CreateLevel;
-    private RoutineHandle? c_EventQueue;
 
     /// <summary>
     /// From a win until its rewards are over (the win screen's coins, then the gift window when due): the rate-us
     /// question waits for it to end, and the next level waits for the question.
     /// </summary>
-    public bool IsRewardOnScreen { get; private set; }
+    public bool IsRewardOnScreen => m_AfterLevel.IsRewardOnScreen;
 
     /// <summary>Room templates loaded so far, by asset; filled by the level controller, kept for the run.</summary>
     public Dictionary<AssetReference, SceneObject> AssetModuleMap { get; private set; } = new();
 
     /// <summary>Level templates loaded so far, by asset; kept for the run.</summary>
-    public IReadOnlyDictionary<AssetReference, SceneObject> AssetMap => m_AssetMap;
+    public IReadOnlyDictionary<AssetReference, SceneObject> AssetMap => m_Choice.Templates;
 
     private static StorageManager storage => StorageManager.Instance;
 
@@ -98,7 +105,6 @@ public class GameManager : GameManagerBase
     protected override void OnAwakeEvent()
     {
         base.OnAwakeEvent();
-        m_AssetMap = new Dictionary<AssetReference, SceneObject>();
         AssetModuleMap = new Dictionary<AssetReference, SceneObject>();
         storage.CurrentLevel = storedLevel();
         applyStartLevel();
@@ -150,10 +156,8 @@ public class GameManager : GameManagerBase
     {
         playAsReached(Math.Clamp(i_Level, 1, LevelLimit.Max));
         CurrentLevel = storage.CurrentLevel;
-        NextLevelObject = null;
-        m_LevelLoadPending = false;
-        m_LoadGeneration++;
-        m_JumpBuild = true;
+        m_Choice.Forget();
+        m_Building.BuildNew();
     }
 
     /// <summary>Replaces the base start step, which would announce a level before one is built.</summary>
@@ -200,7 +204,7 @@ public class GameManager : GameManagerBase
 
     public override void LevelLoaded()
     {
-        IsRewardOnScreen = false;
+        m_AfterLevel.Cleared();
         StopRoutine(c_CameraFocusCoroutine);
         c_CameraFocusCoroutine = null;
         Kills = 0;
@@ -208,7 +212,7 @@ public class GameManager : GameManagerBase
         CollidingEnemy = null;
         CollidingHostage = null;
         prepareEnvironment();
-        createLevel();
+        m_Building.Create();
     }
 
     public override void LevelStarted()
@@ -251,7 +255,7 @@ public class GameManager : GameManagerBase
     public override void LevelCompleted()
     {
         // Set first: the analytics told of the win ask for the rate-us popup, which holds while this is set.
-        IsRewardOnScreen = true;
+        m_AfterLevel.Won();
         LevelCoins = Screen_Win.EarnedCoins(Kills, HeadShot, LevelController?.Modules.Exists(m => m.HasBoss) ?? false);
         PersistentStore.Batch(completeLevel);
         // A template held for a retry (preloaded when the lose screen opened, then revived) is the level just
@@ -292,209 +296,17 @@ public class GameManager : GameManagerBase
     // ---------- level choice ----------
 
     /// <summary>Chooses the template of the level to build next and loads it (from the cache when it can).</summary>
-    public void PreloadNextLevel()
-    {
-        if (NextLevelObject != null || m_LevelLoadPending) return;
-        var levels = GameConfig.Instance.Levels;
-        var assets = levels.LevelAssets;
-        var stored = storage.CurrentLevel;
-        var index = storage.LastLevelPrefabIndex;
-
-        // A stored level lowered below 2 from outside (the developer shortcut) builds level 1 rather than nothing.
-        if (CurrentLevel == stored || stored < 2)
-        {
-            if (stored > 1)
-            {
-                // In random mode a level past the list is always the generated one, also when it is built again.
-                if (index >= assets.Length || (levels.GenerationMode == LevelGeneration.Random && stored > assets.Length))
-                {
-                    NextLevelObject = generatedLevel();
-                    return;
-                }
-            }
-            else
-            {
-                if (levels.UseLevelTutorial && stored == 1)
-                {
-                    NextLevelObject = tutorialLevel();
-                    return;
-                }
-                index = 0;
-            }
-        }
-        else if (levels.GenerationMode == LevelGeneration.Sequencial)
-        {
-            index = CurrentLevel < stored ? index + 1 : Math.Max(index - 1, 0);
-            storage.LastLevelPrefabIndex = index;
-            if (index >= assets.Length)
-            {
-                NextLevelObject = generatedLevel();
-                return;
-            }
-        }
-        else
-        {
-            if (stored > assets.Length)
-            {
-                NextLevelObject = generatedLevel();
-                return;
-            }
-            index = Engine.Random.Range(0, assets.Length);
-            storage.LastLevelPrefabIndex = index;
-        }
-
-        if (index < 0 || index >= assets.Length)
-        {
-            NextLevelObject = generatedLevel();
-            return;
-        }
-        var reference = assets[index];
-        LastAssetRef = reference;
-        if (m_AssetMap.TryGetValue(reference, out var cached))
-        {
-            NextLevelObject = cached;
-            return;
-        }
-        if (m_FailedLevels.Contains(reference))
-        {
-            NextLevelObject = generatedLevel();
-            return;
-        }
-        m_LevelLoadPending = true;
-        var generation = m_LoadGeneration;
-        LevelLibrary.Of(Engine).LoadLevel(reference, (template, failure) =>
-        {
-            if (generation != m_LoadGeneration) return;
-            m_LevelLoadPending = false;
-            if (!Objects.Exists(this)) return;
-            if (template != null)
-            {
-                m_AssetMap.TryAdd(reference, template);
-                NextLevelObject = template;
-                return;
-            }
-            levelCannotBeBuilt(reference, reference.Path, failure ?? "unknown failure");
-            NextLevelObject = generatedLevel();
-        });
-    }
-
-    /// <summary>The one error a level that cannot be built gets; its document is not tried again this run.</summary>
-    private void levelCannotBeBuilt(AssetReference? i_Reference, string i_Document, string i_Reason)
-    {
-        if (i_Reference != null) m_FailedLevels.Add(i_Reference);
-        Engine.Log.Error($"level {i_Document} cannot be built ({ContentText.Bound(i_Reason)}): the generated level is built instead");
-    }
-
-    private SceneObject generatedLevel()
-    {
-        var names = GameConfig.Instance.Levels.LevelBasePrefab;
-        return LevelLibrary.Of(Engine).NamedLevel(names.Length > 0 ? names[0] : "");
-    }
-
-    private SceneObject tutorialLevel()
-    {
-        var names = GameConfig.Instance.Levels.TutorialLevelPrefab;
-        return names.Length > 0 ? LevelLibrary.Of(Engine).NamedLevel(names[0]) : generatedLevel();
-    }
+    public void PreloadNextLevel() => m_Choice.Choose(CurrentLevel);
 
     // ---------- building ----------
 
-    private void createLevel()
-    {
-        StopRoutine(c_CreateLevel);
-        c_CreateLevel = null;
-        if (Objects.Exists(LevelController))
-        {
-            LevelController!.SceneObject.SetActive(false);
-            Objects.Destroy(LevelController.SceneObject);
-        }
-        LevelController = null;
-        if (NextLevelObject == null)
-        {
-            // Asked to build before the template is here (a restart straight from the lose screen): wait for it.
-            PreloadNextLevel();
-            c_CreateLevel = StartRoutine(createWhenReady());
-            return;
-        }
-        buildLevel(NextLevelObject);
-    }
-
-    private IEnumerator createWhenReady()
-    {
-        while (NextLevelObject == null) yield return null;
-        c_CreateLevel = null;
-        buildLevel(NextLevelObject);
-    }
-
-    private void buildLevel(SceneObject i_Template)
+    private void subscribePlayer()
     {
         if (Objects.Exists(PlayerController)) PlayerController!.Subscribe();
-        var stored = storage.CurrentLevel;
-        var sameLevel = CurrentLevel == stored && !m_JumpBuild;
-        m_JumpBuild = false;
-        CurrentLevel = stored;
-        spawnLevel(i_Template, sameLevel);
-    }
-
-    /// <summary>
-    /// Puts the template's copy in the scene and fills it. Whatever goes wrong on the way (the copy, a level without
-    /// its controller, a room that cannot be set up) ends in the generated level, never in a level that never comes.
-    /// </summary>
-    private void spawnLevel(SceneObject i_Template, bool i_SameLevel)
-    {
-        SceneObject root;
-        try
-        {
-            root = Scene.Instantiate(i_Template);
-        }
-        catch (Exception e)
-        {
-            spawnFailed(i_Template, null, i_SameLevel, LevelLibrary.Describe(e));
-            return;
-        }
-        var level = root.GetComponent<LevelController>();
-        if (level == null)
-        {
-            spawnFailed(i_Template, root, i_SameLevel, "the template has no level controller");
-            return;
-        }
-        LevelController = level;
-        LevelThemes.Apply(RenderSettings.Of(Engine), LevelThemes.Get(root.GetComponent<LevelTheme>()?.For(CurrentLevel)));
-        void failed(string i_Reason) => spawnFailed(i_Template, root, i_SameLevel, i_Reason);
-        if (i_SameLevel) level.Respawn(() => levelReady(level), failed);
-        else level.Spawn(() => levelReady(level), failed);
-    }
-
-    private void spawnFailed(SceneObject i_Template, SceneObject? i_Root, bool i_SameLevel, string i_Reason)
-    {
-        if (i_Root != null && Objects.Exists(i_Root))
-        {
-            i_Root.SetActive(false);
-            Objects.Destroy(i_Root);
-        }
-        LevelController = null;
-        AssetReference? reference = null;
-        foreach (var (asset, template) in m_AssetMap)
-        {
-            if (template != i_Template) continue;
-            reference = asset;
-            break;
-        }
-        if (reference != null) m_AssetMap.Remove(reference);
-        var document = i_Template.GetComponent<LevelController>()?.Source is { Length: > 0 } source ? source : i_Template.Name;
-        if (++m_FailedBuilds > 2)
-        {
-            Engine.Log.Error($"level {document} cannot be built ({ContentText.Bound(i_Reason)}), nor could the levels tried before it: no level is built");
-            return;
-        }
-        levelCannotBeBuilt(reference, document, i_Reason);
-        NextLevelObject = generatedLevel();
-        spawnLevel(NextLevelObject, i_SameLevel);
     }
 
     private void levelReady(LevelController i_Level)
     {
-        m_FailedBuilds = 0;
         watchRooms(i_Level);
         MenuManagerBase.Instance.OpenMenuScreen(WelcomeScreen);
         base.LevelLoaded();
@@ -636,30 +448,7 @@ public class GameManager : GameManagerBase
     // ---------- after a level ----------
 
     /// <summary>Called by the win screen when its coins have flown: the gift window when due, then the next level.</summary>
-    public void GoNext(bool i_PreviouselyViewAds)
-    {
-        StopRoutine(c_EventQueue);
-        c_EventQueue = StartRoutine(eventQueue());
-    }
-
-    private IEnumerator eventQueue()
-    {
-        if (LevelPeriod.IsEvery(CurrentLevel, GameConfig.Instance.GamePlay.NLevelForGifts))
-        {
-            ShowRewardWindow();
-            // Without a window there is nothing to wait for.
-            var window = RewardWindow;
-            if (window != null) yield return new WaitUntil(() => !Objects.Exists(window) || window.Closed);
-        }
-        IsRewardOnScreen = false;
-        // A rate-us question held through the rewards is asked now, over the level just won.
-        if (Managers.Instance.InteractionManager?.RateUsPopup is { } rateUs)
-            yield return new WaitWhile(() => rateUs.IsPending || rateUs.IsOpen);
-        HUDManager.Instance.ShowDrop();
-        while (NextLevelObject == null) yield return null;
-        c_EventQueue = null;
-        ResetGame();
-    }
+    public void GoNext(bool i_PreviouselyViewAds) => m_AfterLevel.Start();
 
     /// <summary>Rebuilds the level being played, behind the drop shade.</summary>
     public void RestartLevel()
