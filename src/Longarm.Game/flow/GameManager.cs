@@ -13,10 +13,10 @@ namespace TarvixSDKSlim;
 
 /// <summary>
 /// The game's level lifecycle: the transitions of a level (built, started, won, lost, revived, restarted), the
-/// welcome, win and lose screens at their moments, the score of the attempt, the fog, slow motion and the camera
-/// focus on hits, and the rewarded videos. Which template comes next is its <see cref="LevelChoice"/>'s, building
-/// it its <see cref="LevelBuilding"/>'s, what follows a win its <see cref="AfterLevelQueue"/>'s; the members named
-/// after those steps are faces over them.
+/// welcome, win and lose screens at their moments, the score of the attempt, the fog and the rewarded videos.
+/// Which template comes next is its <see cref="LevelChoice"/>'s, building it its <see cref="LevelBuilding"/>'s, what
+/// follows a win its <see cref="AfterLevelQueue"/>'s, slow motion and the camera's look at a hit its
+/// <see cref="SlowMotion"/>'s; the members named after those steps are faces over them.
 /// </summary>
 public class GameManager : GameManagerBase
 {
@@ -24,8 +24,8 @@ public class GameManager : GameManagerBase
     public const string WinScreen = "Screen_Win";
     public const string LoseScreen = "Screen_Lose";
     /// <summary>The physics step at time scale 1; slow motion scales it.</summary>
-    public const float BaseFixedDeltaTime = 0.02f;
-    public const float SlowMotionScale = 0.1f;
+    public const float BaseFixedDeltaTime = SlowMotion.BaseFixedDeltaTime;
+    public const float SlowMotionScale = SlowMotion.Scale;
     /// <summary>Seconds (real time) between a failure and the lose screen.</summary>
     public const float LoseScreenDelay = 1f;
     public const float FogSpeed = 0.5f;
@@ -50,6 +50,7 @@ public class GameManager : GameManagerBase
     private readonly LevelChoice m_Choice;
     private readonly LevelBuilding m_Building;
     private readonly AfterLevelQueue m_AfterLevel;
+    private readonly SlowMotion m_SlowMotion;
 
     public GameManager()
     {
@@ -58,6 +59,7 @@ public class GameManager : GameManagerBase
         m_Building.Building += subscribePlayer;
         m_Building.Built += levelReady;
         m_AfterLevel = new AfterLevelQueue(this, m_Choice);
+        m_SlowMotion = new SlowMotion(this, () => PlayerController);
     }
 
     /// <summary>The level now in the scene; set when it is built, and by the level controller when it is created.</summary>
@@ -74,15 +76,15 @@ public class GameManager : GameManagerBase
     /// <summary>Coins the last completed level earned before any multiplier; stored when it completed.</summary>
     public int LevelCoins;
     public GameoverState GameOverState;
-    public Transform? CollidingEnemy;
-    public Transform? CollidingHostage;
+    /// <summary>The bot the camera follows during slow motion.</summary>
+    public Transform? CollidingEnemy { get => m_SlowMotion.CollidingEnemy; set => m_SlowMotion.CollidingEnemy = value; }
+    /// <summary>The hostage the camera follows after it was hit.</summary>
+    public Transform? CollidingHostage { get => m_SlowMotion.CollidingHostage; set => m_SlowMotion.CollidingHostage = value; }
     /// <summary>The level asset most recently chosen for loading.</summary>
     public AssetReference? LastAssetRef => m_Choice.LastAsset;
     /// <summary>The template of the level to build next; empty while a load is pending and after the level was built.</summary>
     public SceneObject? NextLevelObject { get => m_Choice.Next; set => m_Choice.Next = value; }
 
-    private RoutineHandle? c_TimeCoroutine;
-    private RoutineHandle? c_CameraFocusCoroutine;
     private RoutineHandle? c_changeFog;
     private RoutineHandle? c_Restart;
 
@@ -184,33 +186,24 @@ public class GameManager : GameManagerBase
 
     public override void ResetGame()
     {
-        stopSlowMotion();
+        m_SlowMotion.Stop();
         base.ResetGame();
     }
 
     /// <summary>The in-place rebuild (a developer shortcut) leaves slow motion behind as a reset does.</summary>
     public override void ResetLevel()
     {
-        stopSlowMotion();
+        m_SlowMotion.Stop();
         base.ResetLevel();
-    }
-
-    private void stopSlowMotion()
-    {
-        StopRoutine(c_TimeCoroutine);
-        c_TimeCoroutine = null;
-        SetTime(1f);
     }
 
     public override void LevelLoaded()
     {
         m_AfterLevel.Cleared();
-        StopRoutine(c_CameraFocusCoroutine);
-        c_CameraFocusCoroutine = null;
+        m_SlowMotion.StopFocus();
         Kills = 0;
         HeadShot = 0;
-        CollidingEnemy = null;
-        CollidingHostage = null;
+        m_SlowMotion.Forget();
         prepareEnvironment();
         m_Building.Create();
     }
@@ -223,8 +216,7 @@ public class GameManager : GameManagerBase
 
     public override void LevelContinue()
     {
-        CollidingEnemy = null;
-        CollidingHostage = null;
+        m_SlowMotion.Forget();
         base.LevelContinue();
     }
 
@@ -387,63 +379,14 @@ public class GameManager : GameManagerBase
 
     // ---------- slow motion and camera focus ----------
 
-    public void BulletTimeEffect()
-    {
-        StopRoutine(c_TimeCoroutine);
-        c_TimeCoroutine = StartRoutine(bulletTime());
-    }
-
-    private IEnumerator bulletTime()
-    {
-        SetTime(SlowMotionScale);
-        yield return new WaitRealSeconds(GameConfig.Instance.GamePlay.SlomoTime);
-        SetTime(1f);
-        c_TimeCoroutine = null;
-    }
+    public void BulletTimeEffect() => m_SlowMotion.Start();
 
     /// <summary>Time scale, with the physics step scaled with it.</summary>
-    public void SetTime(float i_Scale)
-    {
-        Clock.TimeScale = i_Scale;
-        Clock.FixedDeltaTime = BaseFixedDeltaTime * i_Scale;
-    }
+    public void SetTime(float i_Scale) => m_SlowMotion.SetTime(i_Scale);
 
-    public void FocusOnEnemyHit(Transform i_CollidingEnemy)
-    {
-        if (CollidingHostage != null) return;
-        CollidingEnemy = i_CollidingEnemy;
-        StopRoutine(c_CameraFocusCoroutine);
-        c_CameraFocusCoroutine = StartRoutine(focusingEnemyHit());
-    }
+    public void FocusOnEnemyHit(Transform i_CollidingEnemy) => m_SlowMotion.FocusOnEnemyHit(i_CollidingEnemy);
 
-    public void FocusOnHostageHit(Transform i_CollidingEnemy)
-    {
-        CollidingHostage = i_CollidingEnemy;
-        StopRoutine(c_CameraFocusCoroutine);
-        c_CameraFocusCoroutine = StartRoutine(focusingHostageHit());
-    }
-
-    private IEnumerator focusingEnemyHit()
-    {
-        while (Clock.TimeScale < 1f)
-        {
-            if (CollidingEnemy != null && Objects.Exists(CollidingEnemy) && CollidingEnemy.SceneObject.ActiveInHierarchy
-                && Objects.Exists(PlayerController))
-                PlayerController!.FollowPunch(CollidingEnemy);
-            yield return WaitPhysicsStep.Instance;
-        }
-        CollidingEnemy = null;
-    }
-
-    private IEnumerator focusingHostageHit()
-    {
-        while (CollidingHostage != null)
-        {
-            if (Objects.Exists(CollidingHostage) && CollidingHostage.SceneObject.ActiveInHierarchy && Objects.Exists(PlayerController))
-                PlayerController!.FollowPunch(CollidingHostage);
-            yield return WaitPhysicsStep.Instance;
-        }
-    }
+    public void FocusOnHostageHit(Transform i_CollidingEnemy) => m_SlowMotion.FocusOnHostageHit(i_CollidingEnemy);
 
     // ---------- after a level ----------
 
