@@ -272,10 +272,18 @@ public class CameraBehaviour : Singleton<CameraBehaviour>
             camera?.TweenFieldOfView(i_Angle.CameraFieldOfView, time).SetEase(settings.TransitionEase).SetUnscaled().SetId(Camera);
     }
 
-    /// <summary>The start angle at once, chase rates back to rest, the player camera off.</summary>
+    /// <summary>
+    /// The rig home and the start angle at once, chase rates back to rest, the player camera off. The rig is put home
+    /// here too: a loss that ends the level with the glove still out (a wall met head-on, a hostage struck) leaves it
+    /// where the chase had taken it, and no punch's end will bring it back before the next welcome view.
+    /// </summary>
     public void Reset()
     {
         resetRates();
+        Engine.Tweens.Kill(Transform);
+        if (Camera != null) Engine.Tweens.Kill(Camera);
+        Transform.Position = Vector3.Zero;
+        Transform.Rotation = Quaternion.Identity;
         SetDefaultTransform(Settings.StartGameCameraIndex);
         PlayerCamera?.SceneObject.SetActive(false);
     }

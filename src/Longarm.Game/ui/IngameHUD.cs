@@ -258,6 +258,12 @@ public class IngameHUD : Component
         SceneObjectUtility.RectTransformFade(m_HelpRoot, 0, 0);
         if (m_LevelText != null) m_LevelText.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", CurrentLevel);
         SceneObjectUtility.RectTransformFade(m_LengthMeterRoot, 0, 0);
+        // Empty at once: a level lost with the glove out left the meter at that punch's length.
+        if (m_LengthMeterRoot != null && m_ArmVector != null && m_GlovesVector != null)
+        {
+            Engine.Tweens.Kill(m_LengthMeterRoot);
+            setMeter(MeterMinWidth);
+        }
         SceneObjectUtility.RectTransformFade(m_PunchCounterRoot, 0, 0);
         SceneObjectUtility.RectTransformFade(m_HeaderRoot, 0, 0);
         SceneObjectUtility.RectTransformFade(m_ModuleMapRoot, 0, 0);
