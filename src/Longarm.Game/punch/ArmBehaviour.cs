@@ -7,9 +7,11 @@ using TarvixSDKSlim.GameManagerV1;
 
 /// <summary>
 /// The punch of the drag scheme: a glove flies out of the right shoulder dragging a stretchy arm (a spline with a
-/// mesh bent along it). The arm grows to its minimum length, flies while the finger steers it, coasts to a stop and
-/// backs home while the arm shrinks to a straight piece. Node positions live in this object's space (arm space),
-/// the glove is positioned in the world; values passing between the two are converted.
+/// mesh bent along it). The flight is the shared stroke (<see cref="PunchStroke"/>: grow, fly, coast, come home);
+/// what is the drag scheme's own is its steering rule (<see cref="DragRule"/>): the glove grows straight out, the
+/// finger's drag from the press turns it, a released glove turns toward the live bot it locked on to, a glove that
+/// meets a wall or has struck its locked bot comes back, a tap calls it back. The arm's states are the stroke's
+/// phases; the fields the states used are faces over the stroke.
 /// </summary>
 public class ArmBehaviour : Component
 {
@@ -17,13 +19,13 @@ public class ArmBehaviour : Component
     public const string CrosshairName = "Crosshair";
 
     /// <summary>The return flight ends this close to the resting glove.</summary>
-    public const float ArrivalDistance = 0.5f;
+    public const float ArrivalDistance = PunchStroke.ArrivalDistance;
 
     /// <summary>Distance at which the return flies at full <c>ArmBackSpeed</c>.</summary>
-    public const float FullReturnSpeedDistance = 30f;
+    public const float FullReturnSpeedDistance = PunchStroke.FullReturnSpeedDistance;
 
     /// <summary>Heading changes up to this many degrees per step still count as flying straight.</summary>
-    public const float StraightAngle = 2.5f;
+    public const float StraightAngle = PunchStroke.StraightAngle;
 
     /// <summary>Auto-aim leaves the glove alone within this many degrees of its target.</summary>
     public const float AutoAimDeadAngle = 5f;
@@ -32,10 +34,9 @@ public class ArmBehaviour : Component
     public const float MaxPitch = 70f;
 
     /// <summary>A glove that moves less than this share of its step for <see cref="StuckSteps"/> steps in a row has met something solid.</summary>
-    public const float StuckShare = 0.25f;
-    public const int StuckSteps = 3;
+    public const float StuckShare = PunchStroke.StuckShare;
+    public const int StuckSteps = PunchStroke.StuckSteps;
 
-    public ArmState m_ArmState;
     public UserController? m_PlayerController;
     public Spline? m_ArmSpline;
     public SplineTiler? m_ArmSplineMesh;
@@ -46,7 +47,6 @@ public class ArmBehaviour : Component
     public Vector3 baseScale;
     public SceneObject? m_ParentGlove;
     public Transform? m_ParentArm;
-    public Action? m_PunchReachedOriginAction;
     public bool checkIfOutOfBounds;
     public Vector3 localscale;
     public Vector3 m_TargetPoint;
@@ -54,28 +54,41 @@ public class ArmBehaviour : Component
     public bool m_TargetLocked;
     public Quaternion TargetRotation = Quaternion.Identity;
     public Vector3 m_PunchTarget, _target;
-    public Vector3 _start;
-    public float _force;
-    public float _time;
-    public float _scale;
-    public float _arc;
-    public float m_ArmLength;
     public RaycastHit m_DummyHit;
-    public float speed;
     public float xAxis, yAxis;
-    public bool m_HitWalls;
-    public Vector3 m_LastForward;
-    public Vector3 pos;
-    public Quaternion rot = Quaternion.Identity;
-    public float speedLerp;
-    public Vector3 currentFistScale;
-    public Vector3 currentArmScale;
 
     /// <summary>The aim trail and the lock-on marker.</summary>
     public AimGuide? m_Guide;
 
     /// <summary>The punch this arm flies for: what the arm does is told through it.</summary>
     public PunchController? m_Punch;
+
+    private PunchStroke? m_Stroke;
+
+    // ---------- the states' fields, faces over the stroke ----------
+
+    /// <summary>The arm's state: the stroke's phase.</summary>
+    public ArmState m_ArmState
+    {
+        get => (ArmState)(m_Stroke?.Phase ?? StrokePhase.Idle);
+        set => stroke.Phase = (StrokePhase)value;
+    }
+
+    public Action? m_PunchReachedOriginAction { get => m_Stroke?.Action; set => stroke.Action = value; }
+    public Vector3 _start { get => m_Stroke?.Start ?? Vector3.Zero; set => stroke.Start = value; }
+    public float _force { get => m_Stroke?.Force ?? 0f; set => stroke.Force = value; }
+    public float _time { get => m_Stroke?.Time ?? 0f; set => stroke.Time = value; }
+    public float _scale { get => m_Stroke?.Scale ?? 0f; set => stroke.Scale = value; }
+    public float _arc { get => m_Stroke?.Arc ?? 0f; set => stroke.Arc = value; }
+    public float m_ArmLength { get => m_Stroke?.Flown ?? 0f; set => stroke.Flown = value; }
+    public float speed { get => m_Stroke?.Speed ?? 0f; set => stroke.Speed = value; }
+    public bool m_HitWalls { get => m_Stroke?.HitWalls ?? false; set => stroke.HitWalls = value; }
+    public Vector3 m_LastForward { get => m_Stroke?.LastForward ?? Vector3.Zero; set => stroke.LastForward = value; }
+    public Vector3 pos { get => m_Stroke?.HeldPosition ?? Vector3.Zero; set => stroke.HeldPosition = value; }
+    public Quaternion rot { get => m_Stroke?.HeldRotation ?? Quaternion.Identity; set => stroke.HeldRotation = value; }
+    public float speedLerp { get => m_Stroke?.ReturnSpeedFactor ?? 0f; set => stroke.ReturnSpeedFactor = value; }
+    public Vector3 currentFistScale { get => m_Stroke?.ReturnFistScale ?? Vector3.Zero; set => stroke.ReturnFistScale = value; }
+    public Vector3 currentArmScale { get => m_Stroke?.ReturnArmScale ?? Vector3.Zero; set => stroke.ReturnArmScale = value; }
 
     private readonly List<Collider> m_Overlaps = new();
     /// <summary>How much of the throwing press's drag (scaled, as the input manager measures it) has turned the heading.</summary>
@@ -84,9 +97,8 @@ public class ArmBehaviour : Component
     private int m_PressId;
     /// <summary>The throwing finger has let go during this punch, and the lock-on was chosen then.</summary>
     private bool m_Released;
-    private int m_StuckSteps;
-    /// <summary>The glove's capsule touched something that gives way (a prop it pushes, glass it breaks) in the current move.</summary>
-    private bool m_ContactYields;
+    /// <summary>The throwing finger held the glove in this flight step (it slows the glove).</summary>
+    private bool m_Held;
 
     /// <summary>The step time: the fixed step in the physics step, else the unscaled frame time (slow motion does not slow the arm then).</summary>
     public float m_DeltaTime => GameConfig.Instance.GamePlay.PunchOnFixedUpdate ? Clock.FixedDeltaTime : Clock.UnscaledDeltaTime;
@@ -98,6 +110,9 @@ public class ArmBehaviour : Component
     private static PlayerVariablesEditor Player => GameConfig.Instance.Player;
 
     private Transform Glove => m_Gloves!.Transform;
+
+    /// <summary>The arm's stroke, made with the arm's parts the first time it is needed.</summary>
+    private PunchStroke stroke => m_Stroke ??= new PunchStroke(new DragRule(this), m_Punch, Transform);
 
     // ---------- lifecycle ----------
 
@@ -187,7 +202,6 @@ public class ArmBehaviour : Component
     {
         m_ParentGlove = i_ParentGlove;
         m_ParentArm = i_ParentArmTransform;
-        m_PunchReachedOriginAction = i_PunchReachedOriginAction;
         checkIfOutOfBounds = false;
         if (m_ArmSplineMesh != null) m_ArmSplineMesh.mesh = Player.GetArmMesh();
         var splineObject = m_ArmSpline?.SceneObject ?? SceneObject;
@@ -208,22 +222,28 @@ public class ArmBehaviour : Component
         m_DragApplied = Vector2.Zero;
         m_PressId = InputManager.Instance.PressCount;
         m_Released = false;
-        m_StuckSteps = 0;
         m_Guide?.Hide();
         m_ParentGlove?.SetActive(false);
         if (m_GlovesCollisionCallback != null) m_GlovesCollisionCallback.onColliderHit = punchCollision;
-        _start = shoulder();
-        _time = 0f;
-        _scale = 0f;
-        _force = Player.AttackSpeed * Player.CurvePunchRate;
-        _arc = Player.Stats.AreaOfEffectAngle.MinCurve;
+
+        var s = stroke;
+        s.Punch = m_Punch;
+        s.Player = m_PlayerController;
+        s.Capsule = m_Gloves;
+        if (m_Gloves != null) s.Glove = Glove;
+        s.Spline = m_ArmSpline;
+        s.Smoother = m_ArmSplineSmoother;
+        s.Tiler = m_ArmSplineMesh;
+        s.Shoulder = m_ParentArm;
+        s.Home = m_ParentGlove?.Transform;
+        s.BaseScale = baseScale;
+        s.Begin(i_PunchReachedOriginAction);
         if (m_ArmSpline is { nodes.Count: >= 2 } spline)
         {
             spline.nodes[0].Position = _start;
             spline.nodes[1].Position = _start;
         }
         if (m_Gloves != null && m_ParentGlove != null) Glove.Position = m_ParentGlove.Transform.Position;
-        m_ArmState = ArmState.State1_InitialArmScale;
     }
 
     // ---------- update loop ----------
@@ -242,73 +262,103 @@ public class ArmBehaviour : Component
     public void UpdateStates()
     {
         if (GameManagerBase.Instance.GameState != eGameState.Playing) return;
-        if (m_Gloves == null || m_ArmSpline == null) return;
-        var arm = Player.RenderArm;
-        switch (m_ArmState)
-        {
-            case ArmState.State1_InitialArmScale:
-                if (arm) State1_InitialArmScale(); else GloveState1();
-                break;
-            case ArmState.State2_PunchToTarget:
-                State2_PunchToTarget(arm);
-                break;
-            case ArmState.State3:
-                State3(arm);
-                break;
-            case ArmState.State4_PunchToOrigin:
-                State4_PunchToOrigin(arm);
-                break;
-        }
+        if (m_Gloves == null || m_ArmSpline == null || m_Stroke is not { InFlight: true } s) return;
+        s.Step(m_DeltaTime);
     }
 
-    // ---------- state 1: grow ----------
-
-    private void State1_InitialArmScale()
+    /// <summary>
+    /// A tap once the throwing finger has let go: the glove stops where it is and comes back at once. False (nothing
+    /// done) while the punch is still steered by its finger, already on its way back, or frozen by a wall hit.
+    /// </summary>
+    public bool Recall()
     {
-        var dt = m_DeltaTime;
-        var spline = m_ArmSpline!;
-        var minLength = Player.ArmMinLenght;
-        if (spline.Length < minLength)
-        {
-            _scale = Math.Clamp(_scale + dt, 0f, 1f);
-            var nodes = spline.nodes;
-            nodes[0].Position = shoulder();
-            var tip = nodes[^1].Position + Transform.InverseTransformDirection(Transform.Forward) * _force * dt;
-            tip = holdWithin(tip, minLength * 1.1f);
-            appendNodeIfSpaced(tip);
-            nodes[^1].Setup_Pos_Scale_Up(tip, Vector2.Lerp(nodes[0].Scale, Player.Stats.Power.CurrentArmScale, _scale), toArmDirection(Glove.Up), m_ArmSplineSmoother);
-            Glove.Position = Transform.TransformPoint(tip);
-            Glove.LocalScale = Vector3.Lerp(baseScale, Player.Stats.Power.CurrentFistScale, _scale);
-            m_Punch?.ReportLength(spline.Length);
-            m_ArmSplineMesh?.CreateMeshes();
-            m_Punch?.ReportPose(Glove);
-        }
-        else beginSteering();
-        growStraight();
+        if (m_Stroke == null || m_HitWalls || !m_Released) return false;
+        if (m_Stroke.Phase == StrokePhase.Fly) m_Stroke.EndFlight();
+        if (m_Stroke.Phase != StrokePhase.Coast) return false;
+        speed = 0f;
+        return true;
     }
 
-    private void GloveState1()
-    {
-        var dt = m_DeltaTime;
-        var minLength = Player.ArmMinLenght;
-        if (m_ArmLength < minLength)
-        {
-            var local = Transform.InverseTransformPoint(Glove.Position) + Transform.InverseTransformDirection(Transform.Forward) * _force * dt;
-            Glove.Position = Transform.TransformPoint(holdWithin(local, minLength * 1.1f));
-            m_ArmLength += _force * dt;
-            Glove.LocalScale = Vector3.Lerp(baseScale, Player.Stats.Power.CurrentFistScale, _scale);
-            m_Punch?.ReportLength(m_ArmLength);
-            m_Punch?.ReportPose(Glove);
-        }
-        else beginSteering();
-        growStraight();
-    }
+    // ---------- the drag scheme's steering ----------
 
-    private void beginSteering()
+    /// <summary>
+    /// The drag scheme's part of the stroke: the glove grows straight out along the arm and faces forward until it flies;
+    /// the throwing finger's drag steers it, else it turns toward the live bot it locked on to (or one near its heading);
+    /// held, it slows; a hit being looked at makes it crawl; a wall hit freezes it; pressed against a wall or the floor,
+    /// or done with its locked bot, it comes back; the coast loses 3 units/s a second; it backs home.
+    /// </summary>
+    private sealed class DragRule(ArmBehaviour i_Arm) : StrokeRule
     {
-        if (Input.EnableCrosshair) projector?.SetActive(true);
-        speed = Input.MoveSpeed;
-        m_ArmState = ArmState.State2_PunchToTarget;
+        public override bool MovesByCapsule => true;
+        public override bool Returns => Player.ShowArmBackAnimation;
+        public override bool DrawsArm => Player.RenderArm;
+        public override float CoastDecay(InputVariablesEditor i_Input) => 3f;
+
+        public override Vector3 OpenTip(PunchStroke s, float dt, out Quaternion? o_Facing)
+        {
+            o_Facing = null;
+            var forward = i_Arm.Transform.InverseTransformDirection(i_Arm.Transform.Forward) * s.Force * dt;
+            var from = s.DrawsArm ? s.Spline!.nodes[^1].Position : i_Arm.Transform.InverseTransformPoint(s.Glove.Position);
+            return s.HoldWithin(from + forward, Player.ArmMinLenght * 1.1f);
+        }
+
+        public override void Opened(PunchStroke s) => i_Arm.growStraight();
+
+        public override void FlightBegins(PunchStroke s)
+        {
+            if (Input.EnableCrosshair) i_Arm.projector?.SetActive(true);
+        }
+
+        // Frozen: the wall hit has already ended the level.
+        public override bool Frozen(PunchStroke s) => s.HitWalls;
+
+        public override void Steer(PunchStroke s, float dt) => i_Arm.steer(s, dt);
+
+        public override bool Crawls(PunchStroke s, out float o_Speed)
+        {
+            o_Speed = Input.MinMoveSpeed;
+            if (!i_Arm.isFocusing()) return false;
+            i_Arm.projector?.SetActive(false);
+            return true;
+        }
+
+        public override float FlySpeed(PunchStroke s, float dt) => s.Momentum(i_Arm.m_Held, dt);
+
+        // Pressed against a wall or the floor, or the bot it was locked on to struck (once the camera is done with it):
+        // the flight is over, the glove neither hangs there nor flies on into whatever is behind.
+        public override void Flew(PunchStroke s)
+        {
+            if ((s.Stuck >= PunchStroke.StuckSteps || i_Arm.landed()) && s.Phase == StrokePhase.Fly)
+            {
+                s.Speed = 0f;
+                s.EndFlight();
+            }
+        }
+
+        public override void CoastBegins(PunchStroke s) => i_Arm.projector?.SetActive(false);
+
+        public override void Coasting(PunchStroke s, float dt)
+        {
+            if (Input.CheckIfOutOfBounds && !i_Arm.checkIfOutOfBounds) i_Arm.checkIfOutOfBounds = i_Arm.floorBelow();
+        }
+
+        public override bool CoastEnds(PunchStroke s) => s.Stuck >= PunchStroke.StuckSteps || i_Arm.landed();
+
+        public override bool HoldsCamera(PunchStroke s) => !i_Arm.isFocusing();
+
+        public override void Stopping(PunchStroke s)
+        {
+            i_Arm.m_Gloves!.Enabled = false;
+            i_Arm.m_Guide?.Hide();
+        }
+
+        public override void Returning(PunchStroke s) => i_Arm.projector?.SetActive(false);
+
+        public override void ComingHome(PunchStroke s) => i_Arm.m_PlayerController?.AnimationController?.EnabledMask(false);
+
+        public override Vector2 RestingThickness(PunchStroke s) => new(i_Arm.localscale.X, i_Arm.localscale.Y);
+
+        public override void Finished(PunchStroke s) => i_Arm.FullReset();
     }
 
     /// <summary>
@@ -322,96 +372,25 @@ public class ArmBehaviour : Component
         updateLock();
     }
 
-    /// <summary>Pulls a growing tip back onto <paramref name="i_Distance"/> from the start point.</summary>
-    private Vector3 holdWithin(Vector3 i_Tip, float i_Distance)
+    /// <summary>
+    /// One steering step: the release ends steering when the scheme says so, and so does leaving the floor; the finger's
+    /// drag turns the glove while it is down (or has drag left to apply), the auto-aim otherwise.
+    /// </summary>
+    private void steer(PunchStroke s, float dt)
     {
-        var offset = i_Tip - _start;
-        var length = offset.Length();
-        return length > i_Distance && length > 0f ? _start + offset / length * i_Distance : i_Tip;
-    }
-
-    // ---------- state 2: fly and steer ----------
-
-    private void State2_PunchToTarget(bool i_Arm)
-    {
-        if (m_HitWalls) return; // frozen: the wall hit has already ended the level
-        var dt = m_DeltaTime;
         var input = Input;
-        var length = i_Arm ? m_ArmSpline!.Length : m_ArmLength;
-        if (length >= Player.Stats.Range.CurrentStats || m_PlayerController is { ObjectiveFullfilled: true })
-        {
-            endSteering();
-            return;
-        }
         // Only the finger that threw this punch steers it (a later tap calls the glove back instead).
-        var inputDown = InputManager.Instance.IsInputDown && InputManager.Instance.PressCount == m_PressId;
-        if (input.ResetPunchOnRelease && !inputDown) endSteering();
+        m_Held = InputManager.Instance.IsInputDown && InputManager.Instance.PressCount == m_PressId;
+        if (input.ResetPunchOnRelease && !m_Held) s.EndFlight();
         if (input.CheckIfOutOfBounds)
         {
             var floor = floorBelow();
             if (!checkIfOutOfBounds) checkIfOutOfBounds = floor;
-            else if (!floor) endSteering();
+            else if (!floor) s.EndFlight();
         }
-        if (inputDown || hasPendingDrag()) dragAim(dt);
+        if (m_Held || hasPendingDrag()) dragAim(dt);
         else autoAim(dt);
         updateLock();
-
-        if (isFocusing())
-        {
-            projector?.SetActive(false);
-            speed = input.MinMoveSpeed;
-            moveGlove(dt, i_Arm);
-        }
-        else
-        {
-            _scale = MathF.Min(_scale + dt, 1f);
-            Glove.LocalScale = Vector3.Lerp(baseScale, Player.Stats.Power.CurrentFistScale, _scale);
-            var slowing = EulerMath.Angle(m_LastForward, Glove.Forward) > StraightAngle || inputDown;
-            speed = Momentum(speed, slowing, input.SpeedMomentumSpeed, input.MinMoveSpeed, input.MoveSpeed, dt);
-            moveGlove(dt, i_Arm);
-            m_LastForward = Glove.Forward;
-            m_Punch?.ReportPose(Glove);
-        }
-        // Pressed against a wall or the floor, or the bot it was locked on to struck (once the camera is done with
-        // it): the flight is over, the glove neither hangs there nor flies on into whatever is behind.
-        if ((m_StuckSteps >= StuckSteps || landed()) && m_ArmState == ArmState.State2_PunchToTarget)
-        {
-            speed = 0f;
-            endSteering();
-        }
-
-        if (i_Arm)
-        {
-            var nodes = m_ArmSpline!.nodes;
-            nodes[0].Position = shoulder();
-            var tip = Transform.InverseTransformPoint(Glove.Position);
-            appendNodeIfSpaced(tip);
-            nodes[^1].Setup_Pos_Scale_Up(tip, Vector2.Lerp(nodes[0].Scale, Player.Stats.Power.CurrentArmScale, _scale), toArmDirection(Glove.Up), m_ArmSplineSmoother);
-            m_Punch?.ReportLength(m_ArmSpline.Length);
-            m_ArmSplineMesh?.CreateMeshes();
-        }
-        else m_Punch?.ReportLength(m_ArmLength);
-    }
-
-    private void endSteering()
-    {
-        pos = Glove.Position;
-        rot = Glove.Rotation;
-        projector?.SetActive(false);
-        m_ArmState = ArmState.State3;
-    }
-
-    /// <summary>
-    /// A tap once the throwing finger has let go: the glove stops where it is and comes back at once. False (nothing
-    /// done) while the punch is still steered by its finger, already on its way back, or frozen by a wall hit.
-    /// </summary>
-    public bool Recall()
-    {
-        if (m_HitWalls || !m_Released) return false;
-        if (m_ArmState == ArmState.State2_PunchToTarget) endSteering();
-        if (m_ArmState != ArmState.State3) return false;
-        speed = 0f;
-        return true;
     }
 
     /// <summary>
@@ -437,7 +416,6 @@ public class ArmBehaviour : Component
     }
 
     private bool hasPendingDrag() => pendingDrag().LengthSquared() > 1e-6f;
-
     /// <summary>The glove has struck the bot its release locked on to, and the camera's look at the hit is over.</summary>
     private bool landed()
     {
@@ -511,18 +489,12 @@ public class ArmBehaviour : Component
         return EulerMath.FromEuler(pitch, euler.Y, 0f);
     }
 
-    /// <summary>
-    /// Speed momentum of a steered glove: turning or steering loses <paramref name="i_MomentumSpeed"/> per second, flying
-    /// straight untouched gains half of it, always within the scheme's speeds.
-    /// </summary>
-    public static float Momentum(float i_Speed, bool i_Slowing, float i_MomentumSpeed, float i_Min, float i_Max, float dt)
-    {
-        var speed = i_Slowing ? i_Speed - i_MomentumSpeed * dt : i_Speed + i_MomentumSpeed * 0.5f * dt;
-        return Math.Clamp(speed, i_Min, i_Max);
-    }
+    /// <summary>The shared stroke's speed momentum (<see cref="PunchStroke.Momentum(float, bool, float, float, float, float)"/>).</summary>
+    public static float Momentum(float i_Speed, bool i_Slowing, float i_MomentumSpeed, float i_Min, float i_Max, float dt) =>
+        PunchStroke.Momentum(i_Speed, i_Slowing, i_MomentumSpeed, i_Min, i_Max, dt);
 
     /// <summary>The return flies faster the farther the glove stopped: full speed at 30 units or more.</summary>
-    public static float ReturnSpeedFactor(float i_Distance) => Math.Clamp(i_Distance / FullReturnSpeedDistance, 0f, 1f);
+    public static float ReturnSpeedFactor(float i_Distance) => PunchStroke.ReturnSpeed(i_Distance);
 
     /// <summary>
     /// With the finger up, the glove turns toward the live bot locked at the release, or else the live bot near it
@@ -572,140 +544,27 @@ public class ArmBehaviour : Component
         marker.Rotation = (m_Punch?.FacingCamera() ?? Quaternion.Identity);
     }
 
-    // ---------- state 3: coast ----------
-
-    private void State3(bool i_Arm)
-    {
-        var dt = m_DeltaTime;
-        var input = Input;
-        if (speed > 0f && m_PlayerController is not { ObjectiveFullfilled: true })
-        {
-            if (input.CheckIfOutOfBounds && !checkIfOutOfBounds) checkIfOutOfBounds = floorBelow();
-            speed = Math.Clamp(speed - 3f * dt, 0f, input.MoveSpeed);
-            moveGlove(dt, i_Arm);
-            if (m_StuckSteps >= StuckSteps || landed()) speed = 0f;
-            if (i_Arm)
-            {
-                var nodes = m_ArmSpline!.nodes;
-                nodes[0].Position = shoulder();
-                var tip = Transform.InverseTransformPoint(Glove.Position);
-                appendNodeIfSpaced(tip);
-                nodes[^1].Setup_Pos_Scale_Up(tip, nodes[^1].Scale, toArmDirection(Glove.Up), m_ArmSplineSmoother);
-                m_Punch?.ReportLength(m_ArmSpline.Length);
-                m_ArmSplineMesh?.CreateMeshes();
-            }
-            else m_Punch?.ReportLength(m_ArmLength);
-            if (!isFocusing()) m_Punch?.ReportPose(pos, rot);
-            return;
-        }
-
-        m_Gloves!.Enabled = false;
-        m_Guide?.Hide();
-        if (!Player.ShowArmBackAnimation)
-        {
-            m_PunchReachedOriginAction?.Invoke();
-            m_Punch?.ReportStopped();
-            m_Punch?.ReportEnded();
-            FullReset();
-            return;
-        }
-        if (i_Arm)
-        {
-            var spline = m_ArmSpline!;
-            while (spline.nodes.Count > 2) spline.RemoveNode(spline.nodes[0]);
-            m_ArmSplineMesh?.HideSegments(1);
-            currentArmScale = new Vector3(spline.nodes[1].Scale, 0f);
-        }
-        projector?.SetActive(false);
-        m_Punch?.ReportStopped();
-        var home = m_ParentGlove != null ? m_ParentGlove.Transform.Position : Transform.TransformPoint(shoulder());
-        speedLerp = ReturnSpeedFactor(Vector3.Distance(Glove.Position, home));
-        _scale = 0f;
-        currentFistScale = Glove.LocalScale;
-        m_ArmState = ArmState.State4_PunchToOrigin;
-    }
-
-    // ---------- state 4: return ----------
-
-    private void State4_PunchToOrigin(bool i_Arm)
-    {
-        var dt = m_DeltaTime;
-        m_PlayerController?.AnimationController?.EnabledMask(false);
-        var home = m_ParentGlove != null ? m_ParentGlove.Transform.Position : Transform.TransformPoint(shoulder());
-        if (Vector3.Distance(Glove.Position, home) > ArrivalDistance)
-        {
-            _scale = MathF.Min(_scale + dt, 1f);
-            // The glove backs home facing outward.
-            var forward = VectorMath.RotateTowards(Glove.Forward, Glove.Position - home, 15f * dt, 0f);
-            Glove.Rotation = EulerMath.LookRotation(forward);
-            Glove.Position = VectorMath.MoveTowards(Glove.Position, home, speedLerp * Player.ArmBackSpeed * dt);
-            Glove.LocalScale = Vector3.Lerp(currentFistScale, baseScale, _scale);
-            if (i_Arm)
-            {
-                var nodes = m_ArmSpline!.nodes;
-                var rest = new Vector2(localscale.X, localscale.Y);
-                var up = toArmDirection(Glove.Up);
-                nodes[0].Setup_Pos_Scale_Up(shoulder(), rest, up, m_ArmSplineSmoother);
-                nodes[1].Setup_Pos_Scale_Up(Transform.InverseTransformPoint(Glove.Position),
-                    Vector2.Lerp(new Vector2(currentArmScale.X, currentArmScale.Y), rest, _scale), up, m_ArmSplineSmoother);
-                m_ArmSplineMesh?.CreateMeshes();
-            }
-            return;
-        }
-        m_PunchReachedOriginAction?.Invoke();
-        m_Punch?.ReportEnded();
-        FullReset();
-    }
-
     // ---------- shared steps ----------
 
-    /// <summary>
-    /// Moves the glove's capsule along its forward. Its contacts (props, glass, walls) arrive during the move and
-    /// reach <see cref="punchCollision"/>.
-    /// </summary>
-    private void moveGlove(float dt, bool i_Arm)
-    {
-        var asked = speed * dt;
-        var before = Glove.Position;
-        m_ContactYields = false;
-        m_Gloves!.Move(Glove.Forward * asked);
-        if (!i_Arm) m_ArmLength += asked;
-        var moved = Vector3.Distance(before, Glove.Position);
-        m_StuckSteps = asked > 1e-4f && moved < asked * StuckShare && !m_ContactYields ? m_StuckSteps + 1 : 0;
-    }
-
-    private void appendNodeIfSpaced(Vector3 i_Tip)
-    {
-        var spline = m_ArmSpline!;
-        var nodes = spline.nodes;
-        if (Vector3.DistanceSquared(nodes[^1].Position, nodes[^2].Position) > m_MaxPointDistance)
-            spline.AddNode(new SplineNode(i_Tip, toArmDirection(Glove.Forward)) { Scale = nodes[^1].Scale });
-    }
-
-    /// <summary>A hit bot or hostage is being focused, or a wall was hit: the glove crawls and the camera is not moved by the arm.</summary>
+    /// <summary>A hit bot or hostage is being looked at, or a wall was hit: the glove crawls and the camera is not moved by the arm.</summary>
     private bool isFocusing() => m_PlayerController is { HitInFocus: true } || m_HitWalls;
 
     private bool floorBelow() => Scene.Physics().Raycast(Glove.Position, -Vector3.UnitY, out m_DummyHit, float.PositiveInfinity, GameConstants.Mask(eLayers.Ground));
-
-    private Vector3 shoulder() => m_ParentArm != null ? Transform.InverseTransformPoint(m_ParentArm.Position) : Vector3.Zero;
-
-    private Vector3 toArmDirection(Vector3 i_World) => Transform.InverseTransformDirection(i_World);
 
     // ---------- contacts ----------
 
     /// <summary>A contact of the glove's capsule: props are pushed, glass breaks, a head-on wall hit loses the level.</summary>
     public void punchCollision(CapsuleHit i_Hit)
     {
-        if (m_Gloves == null) return;
-        if (PunchHits.Yields(i_Hit)) m_ContactYields = true;
-        if (PunchHits.OnContact(i_Hit, Glove, wallsBlock(), ref m_HitWalls)) m_Punch?.ReportBlocked(i_Hit.Point);
+        if (m_Gloves == null || m_Stroke == null) return;
+        m_Stroke.Contact(i_Hit, wallsBlock());
     }
 
     public void hit(Collider i_Collider, Vector3 i_Source) => PunchHits.Hit(i_Collider, i_Source);
 
     public void hitWalls(Vector3 i_Source)
     {
-        if (m_Gloves != null && PunchHits.HitWalls(Glove, i_Source, wallsBlock(), ref m_HitWalls)) m_Punch?.ReportBlocked(i_Source);
+        if (m_Gloves != null && PunchHits.HitWalls(Glove, i_Source, wallsBlock(), ref stroke.HitWalls)) m_Punch?.ReportBlocked(i_Source);
     }
 
     private bool wallsBlock() => m_Punch?.WallsBlock ?? true;

@@ -51,7 +51,6 @@ public class PunchController : Component
     public SplineSmoother? m_SplineSmoother;
     public UserController? m_PlayerController;
     public Vector3 m_PunchTarget;
-    public bool m_HitWalls;
     public SceneObject? m_Projector;
     public SceneObject? RightGloves;
     public SceneObject? LeftGloves;
@@ -68,7 +67,17 @@ public class PunchController : Component
     public bool m_TargetLocked;
     public Vector3 m_TargetPoint;
     public Collider? m_Target;
-    public Vector3 m_LastForward;
+    /// <summary>The routine stroke in flight, or the last one.</summary>
+    private PunchStroke? m_Stroke;
+
+    /// <summary>The routine stroke's wall-hit flag: set by its glove's first head-on hit of a punch-blocking wall.</summary>
+    public bool m_HitWalls { get => m_Stroke?.HitWalls ?? false; set { if (m_Stroke != null) m_Stroke.HitWalls = value; } }
+
+    /// <summary>The routine glove's heading of the previous step (speed momentum).</summary>
+    public Vector3 m_LastForward { get => m_Stroke?.LastForward ?? Vector3.Zero; set { if (m_Stroke != null) m_Stroke.LastForward = value; } }
+
+    /// <summary>The end of the routine strokes' opening curve, in this object's space.</summary>
+    private Vector3 m_OpeningTarget;
 
     // The live copies of a routine stroke, so a routine stopped from outside leaves none behind.
     private SceneObject? m_RoutineArm;
@@ -195,154 +204,144 @@ public class PunchController : Component
     /// <summary>A punch of the constant-speed joystick scheme, returned unstarted.</summary>
     public virtual IEnumerator DoPunchRightR(Action i_Action)
     {
-        var stroke = setUp(i_Capsule: false);
+        var stroke = setUp(new ConstantSpeedRule(this), i_Capsule: false);
         if (stroke == null) yield break;
-        var dt = Clock.FixedDeltaTime;
-        while (stroke.Spline.Length < Player.ArmMinLenght)
+        stroke.Begin(i_Action);
+        m_Stroke = stroke;
+        while (stroke.InFlight)
         {
-            openingStep(stroke, dt);
-            yield return WaitPhysicsStep.Instance;
-            dt = Clock.FixedDeltaTime;
-        }
-
-        var input = Input;
-        var glove = stroke.Glove;
-        var speed = input.MoveSpeed;
-        while (stroke.Spline.Length < Player.Stats.Range.CurrentStats && m_PlayerController is not { ObjectiveFullfilled: true })
-        {
-            yield return WaitEndOfFrame.Instance;
-            dt = Clock.FixedDeltaTime;
-            var floor = incrementalJoystickAim(glove, dt);
-            if (enemyInFocus()) speed = 0f;
-            else
-            {
-                speed = float.Lerp(speed, input.MoveSpeed, Math.Clamp(input.MoveSpeed * dt, 0f, 1f));
-                ReportPose(glove);
-            }
-            if (!m_HitWalls)
-            {
-                stroke.Scale = MathF.Min(stroke.Scale + dt, 1f);
-                // The constant-speed glove is moved by position, not by its capsule: it raises no contacts and so
-                // passes through punch-blocking walls and glass. Bots, hostages and bombs are still found by the
-                // glove's sphere check.
-                glove.Position += glove.Forward * speed * dt;
-                snapToFloor(glove, floor);
-                glove.LocalScale = Vector3.Lerp(stroke.BaseScale, Player.Stats.Power.CurrentFistScale, stroke.Scale);
-            }
-            followGlove(stroke, grow: true);
+            // Steered after the frame has drawn, moved in the physics step.
+            if (stroke.Phase == StrokePhase.Fly) yield return WaitEndOfFrame.Instance;
+            stroke.Step(Clock.FixedDeltaTime);
+            if (!stroke.InFlight) break;
             yield return WaitPhysicsStep.Instance;
         }
-
-        speed = input.MoveSpeed;
-        var pos = glove.Position;
-        var rot = glove.Rotation;
-        while (true)
-        {
-            dt = Clock.FixedDeltaTime;
-            if (speed <= 0f || m_PlayerController is { ObjectiveFullfilled: true }) break;
-            var floor = incrementalJoystickAim(glove, dt);
-            if (!m_HitWalls)
-            {
-                speed = Math.Clamp(speed - 2f * input.MoveSpeed * dt, 0f, input.MoveSpeed);
-                glove.Position += glove.Forward * speed * dt;
-                snapToFloor(glove, floor);
-                glove.LocalScale = Vector3.Lerp(stroke.BaseScale, Player.Stats.Power.CurrentFistScale, stroke.Scale);
-            }
-            ReportPose(pos, rot);
-            followGlove(stroke, grow: false);
-            yield return WaitPhysicsStep.Instance;
-        }
-        finish(i_Action);
     }
 
     /// <summary>A punch of the slow-down-on-turns joystick scheme, returned unstarted.</summary>
     public virtual IEnumerator DoPunchRightL(Action i_Action)
     {
-        var stroke = setUp(i_Capsule: true);
+        var stroke = setUp(new SlowdownOnTurnsRule(this), i_Capsule: true);
         if (stroke == null) yield break;
-        var dt = Clock.FixedDeltaTime;
-        while (stroke.Spline.Length < Player.ArmMinLenght)
+        stroke.Begin(i_Action);
+        m_Stroke = stroke;
+        while (stroke.InFlight)
         {
-            openingStep(stroke, dt);
-            yield return WaitEndOfFrame.Instance;
-            dt = Clock.FixedDeltaTime;
-        }
-
-        var input = Input;
-        var glove = stroke.Glove;
-        var euler = glove.LocalEulerAngles;
-        // Read back signed, so a glove pitched slightly down does not start from a pitch near −360.
-        xAxis = EulerMath.WrapSigned(euler.X);
-        yAxis = euler.Y;
-        if (input.EnableCrosshair) m_RoutineProjector?.SetActive(true);
-        var speed = input.MoveSpeed;
-        m_TargetLocked = false;
-
-        while (stroke.Spline.Length < Player.Stats.Range.CurrentStats && m_PlayerController is not { ObjectiveFullfilled: true })
-        {
-            dt = Clock.FixedDeltaTime;
-            var joystick = this.joystick();
-            var pressing = joystick is { IsPressing: true };
-            if (pressing) absoluteJoystickAim(glove, joystick!, dt);
-            else if (!m_TargetLocked) routineAutoAim(glove, dt);
-            else lockOn(glove, dt);
-
-            if (enemyInFocus() || m_HitWalls)
-            {
-                m_TargetLocked = false;
-                m_Target = null;
-                m_RoutineProjector?.SetActive(false);
-                speed = input.MinMoveSpeed;
-                m_Gloves?.Move(glove.Forward * speed * dt);
-            }
-            else
-            {
-                stroke.Scale = MathF.Min(stroke.Scale + dt, 1f);
-                glove.LocalScale = Vector3.Lerp(stroke.BaseScale, Player.Stats.Power.CurrentFistScale, stroke.Scale);
-                var slowing = EulerMath.Angle(m_LastForward, glove.Forward) > ArmBehaviour.StraightAngle || pressing;
-                speed = ArmBehaviour.Momentum(speed, slowing, input.SpeedMomentumSpeed, input.MinMoveSpeed, input.MoveSpeed, dt);
-                m_Gloves?.Move(glove.Forward * speed * dt);
-                ReportPose(glove);
-                m_LastForward = glove.Forward;
-            }
-            followGlove(stroke, grow: true);
+            stroke.Step(Clock.FixedDeltaTime);
+            if (!stroke.InFlight) break;
             yield return WaitEndOfFrame.Instance;
         }
-
-        var pos = glove.Position;
-        var rot = glove.Rotation;
-        m_RoutineProjector?.SetActive(false);
-        while (true)
-        {
-            dt = Clock.FixedDeltaTime;
-            if (speed <= 0f || m_PlayerController is { ObjectiveFullfilled: true }) break;
-            speed = Math.Clamp(speed - input.MoveSpeed * dt, 0f, input.MoveSpeed);
-            m_Gloves?.Move(glove.Forward * speed * dt);
-            if (!enemyInFocus() && !m_HitWalls) ReportPose(pos, rot);
-            followGlove(stroke, grow: false);
-            yield return WaitEndOfFrame.Instance;
-        }
-        finish(i_Action);
     }
 
-    /// <summary>One routine stroke's own state.</summary>
-    private sealed class Stroke(Spline i_Spline, SplineSmoother? i_Smoother, SplineTiler? i_Tiler, Transform i_Glove)
+    /// <summary>
+    /// The routine strokes' common part: the glove runs a sideways curve toward the opening target while the arm grows,
+    /// then flies on the joystick; it moves on without coming home and vanishes when it stops.
+    /// </summary>
+    private abstract class RoutineRule(PunchController i_Punch) : StrokeRule
     {
-        public readonly Spline Spline = i_Spline;
-        public readonly SplineSmoother? Smoother = i_Smoother;
-        public readonly SplineTiler? Tiler = i_Tiler;
-        public readonly Transform Glove = i_Glove;
-        public Vector3 BaseScale;
-        public Vector3 Target;
-        public Vector3 Start;
-        public float Force;
-        public float Time;
-        public float Scale;
-        public float Arc;
+        protected readonly PunchController m_Punch = i_Punch;
+
+        public override bool Returns => false;
+
+        /// <summary>The opening curve (a sideways parabola to the opening target); the glove heads along it.</summary>
+        public override Vector3 OpenTip(PunchStroke s, float dt, out Quaternion? o_Facing)
+        {
+            s.Time = s.Arc > 0f ? (s.Time + s.Force * dt) % s.Arc : 0f;
+            var p = MathUtility.HorizontalParabola(s.Start, m_Punch.m_OpeningTarget, s.Arc, s.Time, MathUtility.Direction.Right);
+            var d = p - m_Punch.Transform.InverseTransformPoint(s.Glove.Position);
+            o_Facing = d.LengthSquared() > 1e-12f ? EulerMath.LookRotation(m_Punch.Transform.TransformDirection(Vector3.Normalize(d))) : null;
+            return p;
+        }
+
+        public override void Vanishing(PunchStroke s) => m_Punch.ClearRoutineCopies();
     }
 
-    /// <summary>The common set-up: copies of the arm template and the right glove, the crosshair copy, the opening target.</summary>
-    private Stroke? setUp(bool i_Capsule)
+    /// <summary>
+    /// Constant speed: the joystick turns the glove about its own axes (never down into the floor it skims); it speeds
+    /// back to full after a hit that stopped it dead, is placed rather than moved by its capsule (it meets no walls or
+    /// glass), and coasts from full speed, losing twice that a second.
+    /// </summary>
+    private sealed class ConstantSpeedRule(PunchController i_Punch) : RoutineRule(i_Punch)
+    {
+        private float? m_Floor;
+
+        public override bool MovesByCapsule => false;
+        public override float CoastDecay(InputVariablesEditor i_Input) => 2f * i_Input.MoveSpeed;
+
+        public override void Steer(PunchStroke s, float dt) => m_Floor = m_Punch.incrementalJoystickAim(s.Glove, dt);
+
+        public override bool Crawls(PunchStroke s, out float o_Speed)
+        {
+            o_Speed = 0f;
+            return m_Punch.enemyInFocus();
+        }
+
+        public override float FlySpeed(PunchStroke s, float dt)
+        {
+            var move = Input.MoveSpeed;
+            return float.Lerp(s.Speed, move, Math.Clamp(move * dt, 0f, 1f));
+        }
+
+        public override void Moved(PunchStroke s) => snapToFloor(s.Glove, m_Floor);
+
+        public override void CoastBegins(PunchStroke s) => s.Speed = Input.MoveSpeed;
+
+        public override void Coasting(PunchStroke s, float dt) => m_Floor = m_Punch.incrementalJoystickAim(s.Glove, dt);
+    }
+
+    /// <summary>
+    /// Slow down on turns: the joystick sets pitch and yaw outright; let go, the glove turns toward the first enemy near it
+    /// or the target locked by the release; it slows while steered or turning, crawls while a hit is looked at, and
+    /// coasts from its speed, losing the full speed a second.
+    /// </summary>
+    private sealed class SlowdownOnTurnsRule(PunchController i_Punch) : RoutineRule(i_Punch)
+    {
+        private bool m_Pressing;
+
+        public override bool MovesByCapsule => true;
+        public override float CoastDecay(InputVariablesEditor i_Input) => i_Input.MoveSpeed;
+
+        public override void FlightBegins(PunchStroke s)
+        {
+            var euler = s.Glove.LocalEulerAngles;
+            // Read back signed, so a glove pitched slightly down does not start from a pitch near −360.
+            m_Punch.xAxis = EulerMath.WrapSigned(euler.X);
+            m_Punch.yAxis = euler.Y;
+            if (Input.EnableCrosshair) m_Punch.m_RoutineProjector?.SetActive(true);
+            m_Punch.m_TargetLocked = false;
+        }
+
+        public override void Steer(PunchStroke s, float dt)
+        {
+            var joystick = m_Punch.joystick();
+            m_Pressing = joystick is { IsPressing: true };
+            if (m_Pressing) m_Punch.absoluteJoystickAim(s.Glove, joystick!, dt);
+            else if (!m_Punch.m_TargetLocked) m_Punch.routineAutoAim(s.Glove, dt);
+            else m_Punch.lockOn(s.Glove, dt);
+        }
+
+        public override bool Crawls(PunchStroke s, out float o_Speed)
+        {
+            o_Speed = Input.MinMoveSpeed;
+            if (!m_Punch.enemyInFocus() && !s.HitWalls) return false;
+            m_Punch.m_TargetLocked = false;
+            m_Punch.m_Target = null;
+            m_Punch.m_RoutineProjector?.SetActive(false);
+            return true;
+        }
+
+        public override float FlySpeed(PunchStroke s, float dt) => s.Momentum(m_Pressing, dt);
+
+        public override void CoastBegins(PunchStroke s) => m_Punch.m_RoutineProjector?.SetActive(false);
+
+        public override bool HoldsCamera(PunchStroke s) => !m_Punch.enemyInFocus() && !s.HitWalls;
+    }
+
+    /// <summary>
+    /// The common set-up: copies of the arm template and the right glove, the crosshair copy, the opening target; the
+    /// stroke that flies them by <paramref name="i_Rule"/>.
+    /// </summary>
+    private PunchStroke? setUp(StrokeRule i_Rule, bool i_Capsule)
     {
         // A routine replaced or stopped before its finish left its copies out.
         ClearRoutineCopies();
@@ -383,7 +382,6 @@ public class PunchController : Component
             }
         }
         RightGloves.SetActive(false);
-        m_HitWalls = false;
         var callback = glove.GetComponent<CollisionCallback>();
         if (callback != null)
         {
@@ -393,71 +391,22 @@ public class PunchController : Component
             callback.CharacterHit += reportStruck;
         }
 
-        var stroke = new Stroke(spline, arm.GetComponentInChildren<SplineSmoother>(true), tiler, glove.Transform)
-        {
-            BaseScale = glove.Transform.LocalScale,
-        };
         var target = Transform.Position + Transform.Forward * Player.Stats.Range.CurrentStats;
         target.Y = glove.Transform.Position.Y + 1f;
         m_PunchTarget = target;
-        stroke.Target = Transform.InverseTransformPoint(target);
-        stroke.Start = RightArm != null ? Transform.InverseTransformPoint(RightArm.Position) : Vector3.Zero;
-        stroke.Force = Player.AttackSpeed * Player.CurvePunchRate;
-        stroke.Arc = Player.Stats.AreaOfEffectAngle.MinCurve;
-        return stroke;
+        m_OpeningTarget = Transform.InverseTransformPoint(target);
+        return new PunchStroke(i_Rule, this, Transform)
+        {
+            Glove = glove.Transform,
+            Capsule = i_Capsule ? capsule : null,
+            Spline = spline,
+            Smoother = arm.GetComponentInChildren<SplineSmoother>(true),
+            Tiler = tiler,
+            Shoulder = RightArm,
+            Player = m_PlayerController,
+            BaseScale = glove.Transform.LocalScale,
+        };
     }
-
-    /// <summary>The curved opening: the glove runs along a sideways parabola toward the opening target while the arm grows.</summary>
-    private void openingStep(Stroke s, float dt)
-    {
-        s.Scale = MathF.Min(s.Scale + dt, 1f);
-        s.Time = s.Arc > 0f ? (s.Time + s.Force * dt) % s.Arc : 0f;
-        var p = MathUtility.HorizontalParabola(s.Start, s.Target, s.Arc, s.Time, MathUtility.Direction.Right);
-        var d = p - Transform.InverseTransformPoint(s.Glove.Position);
-        var nodes = s.Spline.nodes;
-        nodes[0].Position = shoulder();
-        appendNodeIfSpaced(s, p);
-        nodes[^1].Setup_Pos_Scale_Up(p, Vector2.Lerp(nodes[0].Scale, Player.Stats.Power.CurrentArmScale, s.Scale), Transform.InverseTransformDirection(s.Glove.Up), s.Smoother);
-        if (d.LengthSquared() > 1e-12f) s.Glove.Rotation = EulerMath.LookRotation(Transform.TransformDirection(Vector3.Normalize(d)));
-        s.Glove.Position = Transform.TransformPoint(p);
-        s.Glove.LocalScale = Vector3.Lerp(s.BaseScale, Player.Stats.Power.CurrentFistScale, s.Scale);
-        s.Tiler?.CreateMeshes();
-        ReportPose(s.Glove);
-        ReportLength(s.Spline.Length);
-    }
-
-    /// <summary>
-    /// Node 0 on the shoulder, a node appended when the last two are far enough apart, the last node on the glove;
-    /// the copy's mesh is re-bent as the drag arm's is, so it follows its nodes.
-    /// </summary>
-    private void followGlove(Stroke s, bool grow)
-    {
-        var nodes = s.Spline.nodes;
-        nodes[0].Position = shoulder();
-        var tip = Transform.InverseTransformPoint(s.Glove.Position);
-        appendNodeIfSpaced(s, tip);
-        var scale = grow ? Vector2.Lerp(nodes[0].Scale, Player.Stats.Power.CurrentArmScale, s.Scale) : nodes[^1].Scale;
-        nodes[^1].Setup_Pos_Scale_Up(tip, scale, Transform.InverseTransformDirection(s.Glove.Up), s.Smoother);
-        s.Tiler?.CreateMeshes();
-        ReportLength(s.Spline.Length);
-    }
-
-    private void appendNodeIfSpaced(Stroke s, Vector3 i_Tip)
-    {
-        var nodes = s.Spline.nodes;
-        if (Vector3.DistanceSquared(nodes[^1].Position, nodes[^2].Position) > m_MaxPointDistance)
-            s.Spline.AddNode(new SplineNode(i_Tip, Transform.InverseTransformDirection(s.Glove.Forward)) { Scale = nodes[^1].Scale });
-    }
-
-    private void finish(Action i_Action)
-    {
-        ClearRoutineCopies();
-        i_Action?.Invoke();
-        ReportStopped();
-        ReportEnded();
-    }
-
-    private Vector3 shoulder() => RightArm != null ? Transform.InverseTransformPoint(RightArm.Position) : Vector3.Zero;
 
     private Joystick? joystick() => InputManager.IsInstanceNull ? null : InputManager.Instance.Joystick;
 
@@ -557,16 +506,15 @@ public class PunchController : Component
     /// <summary>A contact of the routine glove's capsule: props are pushed, glass breaks, a head-on wall hit loses the level.</summary>
     public void punchCollision(CapsuleHit i_Hit)
     {
-        var glove = i_Hit.Collider != null && m_RoutineGlove != null ? m_RoutineGlove.Transform : null;
-        if (glove == null) return;
-        if (PunchHits.OnContact(i_Hit, glove, WallsBlock, ref m_HitWalls)) ReportBlocked(i_Hit.Point);
+        if (i_Hit.Collider == null || m_RoutineGlove == null || m_Stroke == null) return;
+        m_Stroke.Contact(i_Hit, WallsBlock);
     }
 
     public void hit(Collider i_Collider, Vector3 i_Source) => PunchHits.Hit(i_Collider, i_Source);
 
     public void hitWalls(Vector3 i_Source)
     {
-        if (m_RoutineGlove != null && PunchHits.HitWalls(m_RoutineGlove.Transform, i_Source, WallsBlock, ref m_HitWalls)) ReportBlocked(i_Source);
+        if (m_RoutineGlove != null && m_Stroke != null && PunchHits.HitWalls(m_RoutineGlove.Transform, i_Source, WallsBlock, ref m_Stroke.HitWalls)) ReportBlocked(i_Source);
     }
 
     /// <summary>A punch-blocking wall stops a punch only while the room is still being played (not once it or the level is cleared).</summary>
