@@ -84,6 +84,7 @@ public sealed partial class PhysicsWorld
             _triggerCandidates.Clear();
             var box = ts.WorldBoundingBox;
             J.DynamicTree.Query(_triggerCandidates, box);
+            SortByCollider(_triggerCandidates);
             foreach (var proxy in _triggerCandidates)
             {
                 if (proxy is not ColliderShape os || os == ts) continue;
@@ -113,13 +114,19 @@ public sealed partial class PhysicsWorld
     {
         if (_contactRecords.Count > 0)
         {
-            var records = _contactRecords.ToArray();
+            var records = new List<(Collider C1, Collider C2, ContactRecord R)>(_contactRecords.Count);
+            foreach (var r in _contactRecords)
+                if (_shapes.TryGetValue(r.Shape1, out var s1) && _shapes.TryGetValue(r.Shape2, out var s2)) records.Add((s1.Owner, s2.Owner, r));
             _contactRecords.Clear();
-            foreach (var r in records)
+            // The library raises new contacts in the order of its hash set, which differs from process to process:
+            // listeners hear them in the order of the colliders' own ids instead.
+            records.Sort(static (x, y) =>
             {
-                if (!_shapes.TryGetValue(r.Shape1, out var s1) || !_shapes.TryGetValue(r.Shape2, out var s2)) continue;
-                var c1 = s1.Owner;
-                var c2 = s2.Owner;
+                var c = Math.Min(x.C1.Id, x.C2.Id).CompareTo(Math.Min(y.C1.Id, y.C2.Id));
+                return c != 0 ? c : Math.Max(x.C1.Id, x.C2.Id).CompareTo(Math.Max(y.C1.Id, y.C2.Id));
+            });
+            foreach (var (c1, c2, r) in records)
+            {
                 var one = new Contact(c1, c2, r.Point, -r.Normal, r.Velocity2 - r.Velocity1);
                 var two = new Contact(c2, c1, r.Point, r.Normal, r.Velocity1 - r.Velocity2);
                 Tell(c1, one, static (l, x) => ((IContactListener)l).OnContactBegin(x), static l => l is IContactListener, "OnContactBegin");
@@ -152,6 +159,22 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool IsTriggerListener(Component c) => c is ITriggerListener;
+
+    /// <summary>
+    /// Puts the proxies a tree query found in the order of their colliders' ids: the tree's own order follows how
+    /// its proxies were moved, which follows the library's per-process hash order.
+    /// </summary>
+    private static void SortByCollider(List<IDynamicTreeProxy> proxies)
+    {
+        if (proxies.Count > 1) proxies.Sort(ProxyOrder.Instance);
+    }
+
+    private sealed class ProxyOrder : IComparer<IDynamicTreeProxy>
+    {
+        public static readonly ProxyOrder Instance = new();
+        public int Compare(IDynamicTreeProxy? x, IDynamicTreeProxy? y) => IdOf(x).CompareTo(IdOf(y));
+        private static int IdOf(IDynamicTreeProxy? p) => p is ColliderShape s ? s.Owner.Id : int.MaxValue;
+    }
 
     /// <summary>Calls every enabled listener on the collider's object and, if different, its body's object.</summary>
     private void Tell<T>(Collider target, T arg, Action<Component, T> call, Func<Component, bool> isListener, string hook)

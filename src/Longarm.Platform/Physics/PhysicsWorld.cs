@@ -45,6 +45,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             {
                 SubstepCount = settings.SubstepCount,
                 Gravity = settings.Gravity.ToJ(),
+                // The library finds its contacts in the order of a hash set seeded anew in every process, and its
+                // regular solver takes them in that order: the same seeded run would come out differently in every
+                // process. This mode solves each group of touching bodies in the order of its contact and joint ids.
+                SolveMode = SolveMode.Deterministic,
             };
         }
         CollisionMatrix = settings.CollisionMatrix;
