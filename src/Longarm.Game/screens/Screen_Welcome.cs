@@ -35,6 +35,14 @@ public class Screen_Welcome : MenuScreenBase
     public static readonly Color ToggleOff = ToggleLook.Off;
     public const float ToggleColorSeconds = 0.1f;
 
+    /// <summary>
+    /// A press on the start surface this soon after a press that went to another button is the second click of a
+    /// double click on that button (a popup's close or answer, gone after the first click): it does not start the level.
+    /// </summary>
+    public const float DoubleClickSeconds = 0.4f;
+
+    private bool m_StartPressIsSecondClick;
+
     private static GameConfig Config => GameConfig.Instance;
     private static StorageManager Storage => StorageManager.Instance;
 
@@ -64,7 +72,8 @@ public class Screen_Welcome : MenuScreenBase
     {
         base.OnEnable();
         // The start is a plain listener: the level starts on the tap itself, not after press feedback.
-        TapToStart?.OnClick.AddListener(OnTapToStart);
+        TapToStart?.OnClick.AddListener(onStartClicked);
+        TapToStart?.PointerDown.AddListener(onStartPressed);
         if (m_SettingBtn != null) SceneObjectUtility.OnPress(m_SettingBtn, showSettingsMenu);
         if (m_VibrateBtn != null) SceneObjectUtility.OnPress(m_VibrateBtn, toggleVibration);
         if (m_JoystickBtn != null) SceneObjectUtility.OnPress(m_JoystickBtn, toggleJoystick);
@@ -76,6 +85,16 @@ public class Screen_Welcome : MenuScreenBase
     {
         base.OnDisable();
         foreach (var button in buttons()) button.OnClick.RemoveAllListeners();
+        TapToStart?.PointerDown.RemoveListener(onStartPressed);
+    }
+
+    private void onStartPressed(PointerEventData i_Press) =>
+        m_StartPressIsSecondClick = i_Press.FollowsPressElsewhere(TapToStart!.SceneObject, DoubleClickSeconds);
+
+    private void onStartClicked()
+    {
+        if (m_StartPressIsSecondClick) return;
+        OnTapToStart();
     }
 
     public void OnTapToStart()

@@ -15,6 +15,7 @@ public sealed class EventSystem : IFrameSystem
     private readonly Dictionary<int, PointerEventData> _pressed = new();
     private readonly Dictionary<int, Vector2> _lastPosition = new();
     private readonly Dictionary<int, bool> _overUi = new();
+    private readonly Dictionary<int, (SceneObject? Target, float Time)> _lastPress = new();
 
     private EventSystem(Scene scene) => Scene = scene;
 
@@ -67,6 +68,7 @@ public sealed class EventSystem : IFrameSystem
     {
         _pressed.Clear();
         _overUi.Clear();
+        _lastPress.Clear();
     }
 
     private void Down(UiSystem ui, int id, Vector2 p)
@@ -81,6 +83,11 @@ public sealed class EventSystem : IFrameSystem
             EligibleForClick = true,
             PressTime = Scene.Engine.Clock.UnscaledTime,
         };
+        if (_lastPress.TryGetValue(id, out var previous))
+        {
+            data.PreviousPress = previous.Target;
+            data.PreviousPressTime = previous.Time;
+        }
         _pressed[id] = data;
         var hit = ui.Raycast(p);
         data.CurrentTarget = hit;
@@ -88,6 +95,7 @@ public sealed class EventSystem : IFrameSystem
         var press = Execute<IPointerDownHandler>(start, data, static (h, d) => h.OnPointerDown(d));
         data.PointerPress = press ?? FindHandler<IPointerClickHandler>(start);
         data.PointerDrag = FindHandler<IDragHandler>(start);
+        _lastPress[id] = (data.PointerPress, data.PressTime);
     }
 
     private void Move(UiSystem ui, int id, Vector2 p)

@@ -37,5 +37,18 @@ public sealed class PointerEventData
     /// <summary>Game time of the pointer down (unscaled).</summary>
     public float PressTime { get; internal set; }
 
+    /// <summary>The object that received this pointer's previous press (null when none did, or there was none).</summary>
+    public SceneObject? PreviousPress { get; internal set; }
+
+    /// <summary>Game time (unscaled) of this pointer's previous press; negative infinity when there was none.</summary>
+    public float PreviousPressTime { get; internal set; } = float.NegativeInfinity;
+
+    /// <summary>
+    /// This press follows, within <paramref name="i_Seconds"/>, a press that went to an object other than
+    /// <paramref name="i_Receiver"/>: the second click of a double click whose first click closed what lay over it.
+    /// </summary>
+    public bool FollowsPressElsewhere(SceneObject i_Receiver, float i_Seconds) =>
+        PressTime - PreviousPressTime <= i_Seconds && PreviousPress != null && PreviousPress != i_Receiver;
+
     public override string ToString() => $"pointer {PointerId} at {Position} (pressed at {PressPosition}, delta {Delta})";
 }
