@@ -31,7 +31,8 @@ public static class ContentCheck
         if (FolderProblem(contentRoot) is { } folder) return [folder];
         var problems = new List<string>();
         settings = Check<GameSettings>(contentRoot, problems);
-        config = Check<GameConfig>(contentRoot, problems);
+        // The configuration checks its own ranges as it is read; the names it gives resolve in the game's catalogue.
+        config = Check<GameConfig>(contentRoot, problems, LevelContentCheck.ConfigNames);
         return problems;
     }
 
@@ -76,7 +77,8 @@ public static class ContentCheck
         var kind => $"the content folder {named} {ContentFile.Describe(kind).Replace("not a file", "not a folder", StringComparison.Ordinal)}",
     };
 
-    private static T? Check<T>(string contentRoot, List<string> problems) where T : SingletonAsset<T>
+    /// <summary>The document read as its asset, then checked by <paramref name="more"/> when given; null (and its problems said) when it does not pass.</summary>
+    private static T? Check<T>(string contentRoot, List<string> problems, Action<T, ContentValidation>? more = null) where T : SingletonAsset<T>
     {
         var fileName = SingletonAsset<T>.FileName;
         var path = Path.Combine(contentRoot, fileName);
@@ -87,7 +89,12 @@ public static class ContentCheck
         }
         try
         {
-            return AssetJson.LoadFile<T>(path, fileName);
+            var asset = AssetJson.LoadFile<T>(path, fileName);
+            if (more == null) return asset;
+            var check = new ContentValidation(fileName, ContentText.ReadFile(path, fileName));
+            more(asset, check);
+            check.ThrowIfErrors();
+            return asset;
         }
         catch (ContentException e)
         {

@@ -148,6 +148,12 @@ public sealed class ContentFaultTests : IDisposable
 
         Assert.Equal(1, code);
         Assert.Matches(line, Assert.Single(Lines(stderr)).Replace("Longarm.App: ", ""));
+        // A name in the configuration the game cannot build also keeps the game from starting (a level that cannot
+        // be read only falls back to the generated one).
+        if (file != GameConfig.FileName || !line.Contains("unknown", StringComparison.Ordinal)) return;
+        var game = RunGame();
+        Assert.Equal(1, game.Code);
+        Assert.Matches(line, Assert.Single(Lines(game.Stderr)).Replace("Longarm.App: ", ""));
     }
 
     [Theory]

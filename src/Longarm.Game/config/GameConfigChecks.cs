@@ -5,7 +5,9 @@ namespace _Project.Core;
 /// <summary>
 /// The ranges of the tuning values that have one: durations, radii, speeds and costs are not negative, counts
 /// that divide or page are at least one, lists read through a first-entry fallback are not empty, weights and
-/// volumes lie in 0…1, and camera indices name an authored camera pose.
+/// volumes lie in 0…1, and camera indices name an authored camera pose. What the names of meshes, characters,
+/// sounds and the like must name is the content check's (<see cref="LevelContentCheck.ConfigNames"/>): the catalogue of
+/// names is the world's.
 /// </summary>
 internal static class GameConfigChecks
 {
@@ -67,9 +69,6 @@ internal static class GameConfigChecks
         i_Check.AtLeast(i_Play.NLevelForBosses, 0, $"{at}.{nameof(i_Play.NLevelForBosses)}");
         i_Check.AtLeast(i_Play.NLevelForGifts, 0, $"{at}.{nameof(i_Play.NLevelForGifts)}");
         i_Check.NotEmpty(i_Play.BotState, $"{at}.{nameof(i_Play.BotState)}");
-        TemplateCatalog.Resolve(TemplateKind.Texture, i_Play.DeadTexture, $"{at}.{nameof(i_Play.DeadTexture)}", i_Check);
-        for (int i = 0; i < i_Play.RuntimeAnimatorController.Length; i++)
-            TemplateCatalog.Resolve(TemplateKind.Animation, i_Play.RuntimeAnimatorController[i], $"{at}.RuntimeAnimatorController[{i}]", i_Check);
         for (int i = 0; i < i_Play.BotState.Length; i++)
         {
             var b = i_Play.BotState[i];
@@ -88,12 +87,7 @@ internal static class GameConfigChecks
         i_Check.NotEmpty(i_Levels.VisualFX, $"{at}.{nameof(i_Levels.VisualFX)}");
         i_Check.NotEmpty(i_Levels.SoundFX, $"{at}.{nameof(i_Levels.SoundFX)}");
         for (int i = 0; i < i_Levels.SoundFX.Length; i++)
-        {
             i_Check.Within(i_Levels.SoundFX[i].Volume, 0, 1, $"{at}.SoundFX[{i}].Volume");
-            TemplateCatalog.Resolve(TemplateKind.Sound, i_Levels.SoundFX[i].Audio, $"{at}.SoundFX[{i}].Audio", i_Check);
-        }
-        for (int i = 0; i < i_Levels.VisualFX.Length; i++)
-            TemplateCatalog.Resolve(TemplateKind.Effect, i_Levels.VisualFX[i].VFXPrefab, $"{at}.VisualFX[{i}].VFXPrefab", i_Check);
     }
 
     private static void CheckHud(HUDVariablesEditor i_Hud, ContentValidation i_Check)
@@ -131,13 +125,6 @@ internal static class GameConfigChecks
             (nameof(i_Player.IdlePinWeight), i_Player.IdlePinWeight), (nameof(i_Player.IdleMuscleWeight), i_Player.IdleMuscleWeight),
         })
             i_Check.Within(weight, 0, 1, $"{at}.{name}");
-
-        // Every quality's arm, not only the chosen one: the quality is a setting a player may change.
-        TemplateCatalog.Resolve(TemplateKind.Mesh, i_Player.Low, $"{at}.{nameof(i_Player.Low)}", i_Check);
-        TemplateCatalog.Resolve(TemplateKind.Mesh, i_Player.Mid, $"{at}.{nameof(i_Player.Mid)}", i_Check);
-        TemplateCatalog.Resolve(TemplateKind.Mesh, i_Player.SuperHigh, $"{at}.{nameof(i_Player.SuperHigh)}", i_Check);
-        for (int i = 0; i < i_Player.PlayerPrefabs.Length; i++)
-            TemplateCatalog.Resolve(TemplateKind.Character, i_Player.PlayerPrefabs[i], $"{at}.PlayerPrefabs[{i}]", i_Check);
         var stats = i_Player.Stats;
         CheckTrack(i_Check, $"{at}.Stats.Range", stats.Range.MaxLevel, stats.Range.BaseCoinCost, stats.Range.RandomRateCoinCostPerLevel);
         CheckTrack(i_Check, $"{at}.Stats.Power", stats.Power.MaxLevel, stats.Power.BaseCoinCost, stats.Power.RandomRateCoinCostPerLevel);

@@ -1,7 +1,5 @@
 using System.Numerics;
 using _Project.Core;
-using Longarm.Platform.Graphics;
-using TarvixSDKSlim;
 
 public class PlayerVariablesEditor
 {
@@ -45,7 +43,4 @@ public class PlayerVariablesEditor
         MeshQuality.Low => Low,
         _ => SuperHigh,
     };
-
-    /// <summary>The arm mesh the arm bends, resolved in the running engine's mesh library.</summary>
-    public Mesh GetArmMesh() => GameMeshes.Of(SdkRuntime.Engine).Get(GetArmMeshName());
 }

@@ -1,6 +1,10 @@
 using System.Numerics;
-using TarvixSDKSlim;
 
+/// <summary>
+/// The power track's curves: damage, glove size and arm thickness by upgrade level, and its price. Plain data: the
+/// values at the level the player bought (<c>CurrentLevel</c>, <c>CurrentStats</c>, <c>CurrentCost</c>…) are read
+/// against the store by <see cref="StoredUpgrades"/>.
+/// </summary>
 public class PowerStats
 {
     public float Base;
@@ -13,27 +17,12 @@ public class PowerStats
     public int BaseCoinCost;
     public Vector2 RandomRateCoinCostPerLevel;
 
-    /// <summary>The stored power level, read on every access.</summary>
-    public int CurrentLevel => StorageManager.Instance.PowerLevel;
+    /// <summary>Damage per hit at <paramref name="i_Level"/>.</summary>
+    public float StatsAt(int i_Level) => Base + RatePerLevel * (i_Level - 1);
 
-    /// <summary>Damage per hit.</summary>
-    public float CurrentStats => Base + RatePerLevel * (CurrentLevel - 1);
+    /// <summary>The full-grown glove's scale at <paramref name="i_Level"/>.</summary>
+    public Vector3 FistScaleAt(int i_Level) => FistBaseScale + new Vector3(FistScaleRatePerLevel * (i_Level - 1));
 
-    /// <summary>The full-grown glove's scale.</summary>
-    public Vector3 CurrentFistScale => FistBaseScale + new Vector3(FistScaleRatePerLevel * (CurrentLevel - 1));
-
-    /// <summary>The full-grown arm's thickness at the glove.</summary>
-    public Vector2 CurrentArmScale => ArmBaseScale + new Vector2(ArmScaleRatePerLevel * (CurrentLevel - 1));
-
-    /// <summary>A fresh draw on every read, both bounds included.</summary>
-    public float RateCoinCostPerLevel => UpgradeCost.Draw(RandomRateCoinCostPerLevel);
-
-    /// <summary>Drawn once per level and kept (stored) until that level is bought; the base cost at level 1.</summary>
-    public int CurrentCost => UpgradeCost.Kept("Power", BaseCoinCost, RandomRateCoinCostPerLevel, CurrentLevel);
-
-    /// <summary>Authoring command.</summary>
-    public void SimulateUpgrade() => StorageManager.Instance.PowerLevel++;
-
-    /// <summary>Authoring command.</summary>
-    public void Reset() => StorageManager.Instance.PowerLevel = 1;
+    /// <summary>The full-grown arm's thickness at the glove at <paramref name="i_Level"/>.</summary>
+    public Vector2 ArmScaleAt(int i_Level) => ArmBaseScale + new Vector2(ArmScaleRatePerLevel * (i_Level - 1));
 }

@@ -1,6 +1,9 @@
 using System.Numerics;
-using TarvixSDKSlim;
 
+/// <summary>
+/// The range track's curve (the reach by upgrade level) and its price. Plain data: the values at the level the
+/// player bought are read against the store by <see cref="StoredUpgrades"/>.
+/// </summary>
 public class RangeStats
 {
     public float Base;
@@ -9,21 +12,6 @@ public class RangeStats
     public int BaseCoinCost;
     public Vector2 RandomRateCoinCostPerLevel;
 
-    /// <summary>The stored range level, read on every access.</summary>
-    public int CurrentLevel => StorageManager.Instance.RangeLevel;
-
-    /// <summary>The reach: the arm length at which steering ends, and the length meter's full scale.</summary>
-    public float CurrentStats => Base + RatePerLevel * (CurrentLevel - 1);
-
-    /// <summary>A fresh draw on every read, both bounds included.</summary>
-    public float RateCoinCostPerLevel => UpgradeCost.Draw(RandomRateCoinCostPerLevel);
-
-    /// <summary>Drawn once per level and kept (stored) until that level is bought; the base cost at level 1.</summary>
-    public int CurrentCost => UpgradeCost.Kept("Range", BaseCoinCost, RandomRateCoinCostPerLevel, CurrentLevel);
-
-    /// <summary>Authoring command.</summary>
-    public void SimulateUpgrade() => StorageManager.Instance.RangeLevel++;
-
-    /// <summary>Authoring command.</summary>
-    public void Reset() => StorageManager.Instance.RangeLevel = 1;
+    /// <summary>The reach at <paramref name="i_Level"/>: the arm length at which steering ends, and the length meter's full scale.</summary>
+    public float StatsAt(int i_Level) => Base + RatePerLevel * (i_Level - 1);
 }

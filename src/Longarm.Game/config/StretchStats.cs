@@ -1,5 +1,7 @@
-using TarvixSDKSlim;
-
+/// <summary>
+/// The stretch track's curves and price, by upgrade level. Plain data: the values at the level the player bought
+/// are read against the store by <see cref="StoredUpgrades"/>.
+/// </summary>
 public class StretchStats
 {
     public float Base;
@@ -10,20 +12,12 @@ public class StretchStats
     public int BaseCoinCost;
     public int RateCoinCostPerLevel;
 
-    /// <summary>The stored stretch level, read on every access.</summary>
-    public int CurrentLevel => StorageManager.Instance.StretchLevel;
-
     /// <summary>Read by nothing that plays; the strokes read <see cref="MinCurve"/>.</summary>
-    public float CurrentStats => Base + RatePerLevel * (CurrentLevel - 1);
+    public float StatsAt(int i_Level) => Base + RatePerLevel * (i_Level - 1);
 
     /// <summary>Read by nothing that plays.</summary>
-    public float CurrentCurve => MinCurve + MinCurveRatePerLevel * (CurrentLevel - 1);
+    public float CurveAt(int i_Level) => MinCurve + MinCurveRatePerLevel * (i_Level - 1);
 
-    public int CurrentCost => BaseCoinCost + RateCoinCostPerLevel * (CurrentLevel - 1);
-
-    /// <summary>Authoring command.</summary>
-    public void SimulateUpgrade() => StorageManager.Instance.StretchLevel++;
-
-    /// <summary>Authoring command.</summary>
-    public void Reset() => StorageManager.Instance.StretchLevel = 1;
+    /// <summary>The price of the level after <paramref name="i_Level"/>.</summary>
+    public int CostAt(int i_Level) => BaseCoinCost + RateCoinCostPerLevel * (i_Level - 1);
 }

@@ -49,6 +49,31 @@ public static class LevelContentCheck
         return errors.Distinct().ToList();
     }
 
+    /// <summary>
+    /// The names the configuration gives to things the game builds (the arm meshes of every quality, the player's
+    /// templates, the characters' animation sets, the dead texture, the configured sounds and effects) each name one
+    /// the catalogue knows; an unknown one is an error at its place listing the known ones.
+    /// </summary>
+    public static void ConfigNames(GameConfig i_Config, ContentValidation i_Check)
+    {
+        var play = i_Config.GamePlay;
+        TemplateCatalog.Resolve(TemplateKind.Texture, play.DeadTexture, $"$.GamePlay.{nameof(play.DeadTexture)}", i_Check);
+        for (int i = 0; i < play.RuntimeAnimatorController.Length; i++)
+            TemplateCatalog.Resolve(TemplateKind.Animation, play.RuntimeAnimatorController[i], $"$.GamePlay.RuntimeAnimatorController[{i}]", i_Check);
+        var levels = i_Config.Levels;
+        for (int i = 0; i < levels.SoundFX.Length; i++)
+            TemplateCatalog.Resolve(TemplateKind.Sound, levels.SoundFX[i].Audio, $"$.Levels.SoundFX[{i}].Audio", i_Check);
+        for (int i = 0; i < levels.VisualFX.Length; i++)
+            TemplateCatalog.Resolve(TemplateKind.Effect, levels.VisualFX[i].VFXPrefab, $"$.Levels.VisualFX[{i}].VFXPrefab", i_Check);
+        var player = i_Config.Player;
+        // Every quality's arm, not only the chosen one: the quality is a setting a player may change.
+        TemplateCatalog.Resolve(TemplateKind.Mesh, player.Low, $"$.Player.{nameof(player.Low)}", i_Check);
+        TemplateCatalog.Resolve(TemplateKind.Mesh, player.Mid, $"$.Player.{nameof(player.Mid)}", i_Check);
+        TemplateCatalog.Resolve(TemplateKind.Mesh, player.SuperHigh, $"$.Player.{nameof(player.SuperHigh)}", i_Check);
+        for (int i = 0; i < player.PlayerPrefabs.Length; i++)
+            TemplateCatalog.Resolve(TemplateKind.Character, player.PlayerPrefabs[i], $"$.Player.PlayerPrefabs[{i}]", i_Check);
+    }
+
     private static List<string> documents(string i_ContentRoot, string i_Folder)
     {
         var folder = Path.Combine(i_ContentRoot, i_Folder);

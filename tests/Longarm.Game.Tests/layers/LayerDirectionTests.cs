@@ -34,8 +34,6 @@ public class LayerDirectionTests
     private const string c_Pipeline = "the punch's pipeline: the simulation raises events and the HUD, camera, score, sounds and slow motion subscribe";
     private const string c_Sounds = "the world plays its sounds straight on the sound library instead of raising a cue the sounds subscribe to";
     private const string c_Shake = "a blast's effect shakes the camera itself instead of raising a cue the camera subscribes to";
-    private const string c_StatsFaces = "mandated operations of the stats records (CurrentCost, SimulateUpgrade, Reset, GetArmMesh) read the store or the mesh library; they are to become thin faces over an owner the configuration does not name";
-    private const string c_ConfigCheck = "the configuration's check resolves its template names in the level's catalogue; that part belongs to the content check";
     private const string c_HudReadsFlow = "the play HUD finds the level and the player through the game manager instead of the world";
     private const string c_Analytics = "a bought upgrade is logged by the shop card itself; the analytics manager should hear of it";
 
@@ -58,14 +56,6 @@ public class LayerDirectionTests
         ["hazards/GlassWindows.cs: GameSounds"] = c_Sounds,
         ["level/TemplateCatalog.cs: GameSounds"] = c_Sounds,
         ["effects/ShakeOnSpawn.cs: CameraBehaviour"] = c_Shake,
-        ["config/PlayerVariablesEditor.cs: GameMeshes"] = c_StatsFaces,
-        ["config/PowerStats.cs: StorageManager"] = c_StatsFaces,
-        ["config/PowerStats.cs: UpgradeCost"] = c_StatsFaces,
-        ["config/RangeStats.cs: StorageManager"] = c_StatsFaces,
-        ["config/RangeStats.cs: UpgradeCost"] = c_StatsFaces,
-        ["config/StretchStats.cs: StorageManager"] = c_StatsFaces,
-        ["config/GameConfigChecks.cs: TemplateCatalog"] = c_ConfigCheck,
-        ["config/GameConfigChecks.cs: TemplateKind"] = c_ConfigCheck,
         ["ui/BossHealthBar.cs: GameManager"] = c_HudReadsFlow,
         ["ui/IngameHUD.cs: GameManager"] = c_HudReadsFlow,
         ["ui/QuickGuidePanel.cs: GameManager"] = c_HudReadsFlow,
