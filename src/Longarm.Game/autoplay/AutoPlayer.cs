@@ -27,8 +27,11 @@ public class AutoPlayer : Component
     public float ClaimPatience = 3f;
     /// <summary>Real seconds of quiet after a punch is over before the next press.</summary>
     public float PunchInterval = 0.25f;
-    /// <summary>The most a hostage may come near a punch's line (ground distance, units) before the line counts as unsafe.</summary>
-    public float HostageClearance = 1.5f;
+    /// <summary>
+    /// Room (ground distance, units) a punch's line keeps between the glove's hit sphere at full size and a hostage's
+    /// capsule, for its aim's slack; nearer and the line counts as unsafe.
+    /// </summary>
+    public float HostageMargin = 0.3f;
     /// <summary>The blast reach of a barrel that a punch line grazes; a hostage inside it makes the line unsafe.</summary>
     public float BarrelBlastReach = 3.6f;
     /// <summary>Heading error (degrees) under which the glove counts as aimed.</summary>
@@ -274,7 +277,7 @@ public class AutoPlayer : Component
         if (level is not { Ready: true } || user == null || user.IsAttacking || arm == null) return;
         if (level.CurrentModule() is not { } module || module.HasNoPunchLeft) return;
         if (Clock.UnscaledTime < m_NextPunch) return;
-        m_Target = chooseTarget(module, shoulder(user));
+        m_Target = chooseTarget(module, shoulder(user), arm!.m_GlovesCollisionCallback?.FullSizeRadius ?? 0f);
         if (m_Target == null) return;
         m_LastTargetPosition = m_Target.Transform.Position;
         m_TargetVelocity = Vector3.Zero;
@@ -393,10 +396,11 @@ public class AutoPlayer : Component
     }
 
     /// <summary>
-    /// The nearest bot of the room not yet killed whose punch line keeps clear of the hostages and of barrels
-    /// near them; when every line is unsafe, the one that passes farthest from them.
+    /// The nearest bot of the room not yet killed whose punch line keeps a glove of hit radius
+    /// <paramref name="i_GloveRadius"/> clear of the hostages and of barrels near them; when every line is unsafe, the
+    /// one that passes farthest from them.
     /// </summary>
-    private BotController? chooseTarget(ModuleController i_Module, Vector3 i_From)
+    private BotController? chooseTarget(ModuleController i_Module, Vector3 i_From, float i_GloveRadius)
     {
         BotController? safest = null, nearest = null;
         var safestClearance = float.MinValue;
@@ -406,9 +410,9 @@ public class AutoPlayer : Component
             if (bot == null || bot.IsDestroyed || i_Module.IsKilled(bot) || !bot.SceneObject.ActiveInHierarchy) continue;
             var aim = aimPoint(bot);
             if (aim.Y < -1f) continue; // fallen off: it counts as killed on its own
-            var clearance = lineClearance(i_Module, i_From, aim);
+            var clearance = lineClearance(i_Module, i_From, aim, i_GloveRadius);
             var distance = Vector3.Distance(i_From, aim);
-            if (clearance >= HostageClearance && distance < nearestDistance)
+            if (clearance >= HostageMargin && distance < nearestDistance)
             {
                 nearest = bot;
                 nearestDistance = distance;
@@ -422,8 +426,17 @@ public class AutoPlayer : Component
         return nearest ?? safest;
     }
 
-    /// <summary>How near the line from <paramref name="i_From"/> through <paramref name="i_To"/> (and on past it) comes to a hostage, on the ground plane.</summary>
-    private float lineClearance(ModuleController i_Module, Vector3 i_From, Vector3 i_To)
+    /// <summary>A line that loses the level whatever the glove's size: through a barrel next to a hostage, into a punch-blocking wall.</summary>
+    private const float Unsafe = -100f;
+
+    private const float BarrelRadius = 0.4f;
+
+    /// <summary>
+    /// How much room the hit sphere of a glove flying the line from <paramref name="i_From"/> through
+    /// <paramref name="i_To"/> (and on past it) leaves to the nearest hostage's capsule, on the ground plane (below
+    /// zero: it reaches the hostage).
+    /// </summary>
+    private float lineClearance(ModuleController i_Module, Vector3 i_From, Vector3 i_To, float i_GloveRadius)
     {
         var a = new Vector2(i_From.X, i_From.Z);
         var b = new Vector2(i_To.X, i_To.Z);
@@ -435,12 +448,13 @@ public class AutoPlayer : Component
         {
             if (hostage == null || hostage.IsDestroyed || hostage.CharacterState != CharacterState.Alive) continue;
             var h = new Vector2(hostage.Transform.Position.X, hostage.Transform.Position.Z);
-            clearance = MathF.Min(clearance, distanceToSegment(h, a, end));
+            clearance = MathF.Min(clearance, distanceToSegment(h, a, end) - PunchTargets.HostageReach(i_GloveRadius, hostage));
             foreach (var barrel in i_Module.Explosives)
             {
                 if (barrel == null || barrel.IsDestroyed || barrel.IsActivated) continue;
                 var p = new Vector2(barrel.Transform.Position.X, barrel.Transform.Position.Z);
-                if (distanceToSegment(p, a, end) < 1f && Vector2.Distance(p, h) < BarrelBlastReach) clearance = 0f;
+                // The hit sphere sets off a barrel it reaches as it does a hostage (a barrel is about 0.4 in radius).
+                if (distanceToSegment(p, a, end) < i_GloveRadius + BarrelRadius && Vector2.Distance(p, h) < BarrelBlastReach) clearance = Unsafe;
             }
         }
         // A punch-blocking wall across the way to the bot is met head-on: that line loses the level.
@@ -449,7 +463,7 @@ public class AutoPlayer : Component
             if (wall.SceneObject.Layer != (int)eLayers.Walls) continue;
             var box = wall.Bounds;
             if (segmentCrosses(a, b, new Vector2(box.Min.X, box.Min.Z) - new Vector2(WallClearance), new Vector2(box.Max.X, box.Max.Z) + new Vector2(WallClearance)))
-                clearance = 0f;
+                clearance = Unsafe;
         }
         return clearance;
     }

@@ -450,7 +450,7 @@ public class ArmBehaviour : Component
         var length = AimGuide.LineLength(Scene, Glove.Position, heading);
         var module = m_PlayerController?.Level?.CurrentModule();
         var target = module == null ? null
-            : PunchTargets.OnLine(module.BotControllers, Glove.Position, heading, length, Input.EnemyDetectionRadius, module.HostageControllers);
+            : PunchTargets.OnLine(module.BotControllers, Glove.Position, heading, length, Input.EnemyDetectionRadius, module.HostageControllers, gloveRadius);
         if (held)
         {
             m_Guide?.ShowAim(Glove.Position, heading, length, target != null ? PunchTargets.AimPoint(target.CharacterController!) : null);
@@ -524,12 +524,15 @@ public class ArmBehaviour : Component
     private Collider? autoAimTarget()
     {
         if (PunchTargets.LiveBot(m_Target) is { } locked
-            && PunchTargets.ClearOfHostages(Glove.Position, PunchTargets.AimPoint(locked.CharacterController!), m_PlayerController?.Level?.CurrentModule()?.HostageControllers))
+            && PunchTargets.ClearOfHostages(Glove.Position, PunchTargets.AimPoint(locked.CharacterController!), m_PlayerController?.Level?.CurrentModule()?.HostageControllers, gloveRadius))
             return locked.CharacterController;
         m_Overlaps.Clear();
         Scene.Physics().OverlapSphere(m_Overlaps, Glove.Position, Input.EnemyDetectionRadius, GameConstants.Mask(eLayers.EnemyController));
-        return PunchTargets.ClosestToHeading(m_Overlaps, Glove.Position, Glove.Forward, m_PlayerController?.Level?.CurrentModule()?.HostageControllers);
+        return PunchTargets.ClosestToHeading(m_Overlaps, Glove.Position, Glove.Forward, m_PlayerController?.Level?.CurrentModule()?.HostageControllers, gloveRadius);
     }
+
+    /// <summary>The glove's hit sphere at full size: what the hostage rule of the lock and the auto-aim keeps clear of.</summary>
+    private float gloveRadius => m_GlovesCollisionCallback?.FullSizeRadius ?? 0f;
 
     /// <summary>The marker eases toward a point ahead of the glove, facing the camera; shown only off the glove while steering by drag.</summary>
     private void placeCrosshair(float dt, bool shown)

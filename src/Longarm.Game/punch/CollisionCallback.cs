@@ -37,6 +37,13 @@ public class CollisionCallback : Component, ICapsuleHitListener
     /// <summary>The hit sphere's radius: the punch radius times the length of the glove's world scale.</summary>
     public float m_ColliderRadius => GameConfig.Instance.Player.PunchRadius * Transform.LossyScale.Length();
 
+    /// <summary>
+    /// The hit sphere's radius once the flying glove has grown to the power level's fist scale (1.04 at power 1, 1.6 at
+    /// power 10 with the shipped numbers): how wide a punch reaches whatever it passes, a hostage included.
+    /// </summary>
+    public float FullSizeRadius =>
+        GameConfig.Instance.Player.PunchRadius * ((Transform.Parent?.LossyScale ?? Vector3.One) * GameConfig.Instance.Player.Stats.Power.CurrentFistScale).Length();
+
     public Vector3 ColliderPoint => (m_ColliderPoint ?? Transform).Position;
 
     public IReadOnlyList<BotController> CheckedBots => m_CheckedBotControllers;

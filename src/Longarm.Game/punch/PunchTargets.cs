@@ -14,8 +14,18 @@ public static class PunchTargets
     /// <summary>The height above a target's capsule centre that the glove is turned toward.</summary>
     public const float AimHeight = 0.4f;
 
-    /// <summary>A hostage this near (ground distance) to the way from the glove to a bot makes that bot no target.</summary>
-    public const float HostageClearance = 1.2f;
+    /// <summary>
+    /// Room kept between a hostage and the glove's hit sphere on its way to a bot (ground distance), for the turn the
+    /// glove takes on the way: nearer makes that bot no target.
+    /// </summary>
+    public const float HostageMargin = 0.2f;
+
+    /// <summary>
+    /// How near (ground distance from its centre) a glove whose hit sphere has radius <paramref name="i_GloveRadius"/>
+    /// may pass a hostage before the sphere reaches the hostage's capsule.
+    /// </summary>
+    public static float HostageReach(float i_GloveRadius, HostageController i_Hostage) =>
+        i_GloveRadius + (i_Hostage.CharacterController?.Radius ?? 0f);
 
     public static bool IsLive(BotController? i_Bot) =>
         i_Bot != null && !i_Bot.IsDestroyed && i_Bot.SceneObject.ActiveInHierarchy && i_Bot.Health > 0f
@@ -33,8 +43,11 @@ public static class PunchTargets
     public static Vector3 AimPoint(Collider i_Capsule) =>
         (i_Capsule is CharacterCapsule capsule ? capsule.WorldCenter : i_Capsule.Bounds.Center) + i_Capsule.Transform.Up * AimHeight;
 
-    /// <summary>True when no live hostage stands near the ground line from <paramref name="i_From"/> to <paramref name="i_To"/>.</summary>
-    public static bool ClearOfHostages(Vector3 i_From, Vector3 i_To, IEnumerable<HostageController>? i_Hostages)
+    /// <summary>
+    /// True when a glove whose hit sphere has radius <paramref name="i_GloveRadius"/>, flying the ground line from
+    /// <paramref name="i_From"/> to <paramref name="i_To"/>, keeps <see cref="HostageMargin"/> clear of every live hostage.
+    /// </summary>
+    public static bool ClearOfHostages(Vector3 i_From, Vector3 i_To, IEnumerable<HostageController>? i_Hostages, float i_GloveRadius)
     {
         if (i_Hostages == null) return true;
         var a = new Vector2(i_From.X, i_From.Z);
@@ -45,19 +58,19 @@ public static class PunchTargets
             var p = new Vector2(hostage.Transform.Position.X, hostage.Transform.Position.Z);
             var ab = b - a;
             var t = ab.LengthSquared() < 1e-8f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-            if (Vector2.Distance(p, a + ab * t) < HostageClearance) return false;
+            if (Vector2.Distance(p, a + ab * t) < HostageReach(i_GloveRadius, hostage) + HostageMargin) return false;
         }
         return true;
     }
 
     /// <summary>Of the colliders found near the glove, the capsule of the live bot closest to its heading whose way is clear of hostages, or null.</summary>
-    public static Collider? ClosestToHeading(IReadOnlyList<Collider> i_Found, Vector3 i_From, Vector3 i_Forward, IEnumerable<HostageController>? i_Hostages)
+    public static Collider? ClosestToHeading(IReadOnlyList<Collider> i_Found, Vector3 i_From, Vector3 i_Forward, IEnumerable<HostageController>? i_Hostages, float i_GloveRadius)
     {
         Collider? best = null;
         var bestAngle = float.MaxValue;
         foreach (var collider in i_Found)
         {
-            if (LiveBot(collider) == null || !ClearOfHostages(i_From, AimPoint(collider), i_Hostages)) continue;
+            if (LiveBot(collider) == null || !ClearOfHostages(i_From, AimPoint(collider), i_Hostages, i_GloveRadius)) continue;
             var angle = EulerMath.Angle(i_Forward, AimPoint(collider) - i_From);
             if (angle < bestAngle)
             {
@@ -74,7 +87,7 @@ public static class PunchTargets
     /// first, its way clear of hostages; null when none does. This is the bot a release locks on to.
     /// </summary>
     public static BotController? OnLine(IEnumerable<BotController> i_Bots, Vector3 i_From, Vector3 i_Heading, float i_Reach, float i_Radius,
-        IEnumerable<HostageController>? i_Hostages)
+        IEnumerable<HostageController>? i_Hostages, float i_GloveRadius)
     {
         if (i_Heading.LengthSquared() < 1e-8f) return null;
         var dir = Vector3.Normalize(i_Heading);
@@ -87,7 +100,7 @@ public static class PunchTargets
             var along = Vector3.Dot(aim - i_From, dir);
             if (along <= 0f || along > i_Reach + i_Radius) continue;
             var distance = Vector3.Distance(aim, i_From + dir * along);
-            if (distance > i_Radius || distance >= bestDistance || !ClearOfHostages(i_From, aim, i_Hostages)) continue;
+            if (distance > i_Radius || distance >= bestDistance || !ClearOfHostages(i_From, aim, i_Hostages, i_GloveRadius)) continue;
             bestDistance = distance;
             best = bot;
         }
