@@ -40,6 +40,10 @@ public class CrossPromoVid : Component
 
     private float m_HomeX;
     private bool m_Subscribed;
+    private float m_OpenedAt = float.NegativeInfinity;
+
+    /// <summary>A tap this soon after the store page was opened (a double click on PLAY or the clip) opens nothing more.</summary>
+    public const float ReopenSeconds = 1f;
 
     public int GameOverCounter => m_GameOverCounter;
     public int GameWonCounter => m_GameWonCounter;
@@ -165,11 +169,13 @@ public class CrossPromoVid : Component
         SoundManagerBase.PlayClick();
         var id = m_CurrentAd?.AndroidAppID;
         if (string.IsNullOrEmpty(id)) return;
+        if (Clock.UnscaledTime - m_OpenedAt < ReopenSeconds) return;
         if (StoreLink.Open(Engine.RequireService<ILinkOpener>(), id) == null)
         {
             Engine.Log.Warning("cross-promotion: the promoted game's store id is not a store listing id; store page not opened");
             return;
         }
+        m_OpenedAt = Clock.UnscaledTime;
         AnalyticsManagerBase.Instance.LogEvent(StoreEvent, id, AnalyticsManagerBase.k_None, 0);
     }
 }

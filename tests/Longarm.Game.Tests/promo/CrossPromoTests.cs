@@ -143,6 +143,28 @@ public class CrossPromoTests
     }
 
     [Fact]
+    public void A_double_click_on_play_opens_the_store_page_once_and_a_later_tap_opens_it_again()
+    {
+        var store = new MemoryKeyValueStore();
+        using (launch(store, out _)) { }
+        using var host = launch(store, out var panel, i_Opener: new RecordingLinkOpener());
+        GameManagerBase.Instance.LevelLoaded();
+        host.RunFrames(20);
+        var opener = (RecordingLinkOpener)host.Engine.RequireService<ILinkOpener>();
+
+        host.Input.Click(panel.m_PlayBtn!);
+        host.RunFrames(3);
+        host.Input.Click(panel.m_PlayBtn!); // 40 ms later: one double click
+        host.RunFrames(2);
+        Assert.Single(opener.Opened);
+
+        host.RunSeconds(1.5f);
+        host.Input.Click(panel.m_PlayBtn!);
+        host.RunFrames(2);
+        Assert.Equal(2, opener.Opened.Count);
+    }
+
+    [Fact]
     public void The_shipped_panel_plays_the_shipped_clip_and_promotes_a_well_formed_store_id()
     {
         using var host = GameTestHost.Create(_ => { });
