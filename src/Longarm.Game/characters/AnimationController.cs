@@ -53,7 +53,7 @@ public class AnimationController : Component, ITriggerListener, IAnimatorStateAc
             m_PunchCoroutine = null;
         }
         if (m_PunchController == null) return;
-        GameSounds.PlayEvent(Engine, GameSounds.Punch);
+        SoundCues.Of(Engine).PlayEvent(SoundCues.Punch);
         Action done = () => SetTrigger(POST_RIGHT_PUNCH_R);
         switch (GameConfig.Instance.Input.Type)
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Longarm.Platform.SceneGraph;
 using TarvixSDKSlim;
-using TarvixSDKSlim.SoundManagerV1;
 
 namespace _Project.Core;
 
@@ -22,8 +21,7 @@ internal static class CharacterEffects
         if (!levels.SFXEnabled) return;
         var data = levels.GetSFXData(i_Description);
         if (!data.Enable) return;
-        if (!GameSounds.Of(i_Owner.Engine).TryGet(data.Audio, out var clip)) return;
-        SoundManagerBase.Instance.PlaySFX(clip, data.Volume);
+        SoundCues.Of(i_Owner.Engine).Play(data.Audio, data.Volume);
     }
 
     /// <summary>A haptic of that kind, under the service root's and the stored switches.</summary>

@@ -7,21 +7,22 @@ namespace _Project.Core;
 /// <summary>
 /// The game's sound clips, synthesized in code and registered under the names the configuration uses
 /// (<c>Levels.SoundFX[].Audio</c> in GameConfig.json, for example "sfx/headshot"). One library per engine,
-/// registered as an engine service; every clip is the same on every run.
+/// registered as an engine service; every clip is the same on every run. It plays what the world asks for
+/// (<see cref="ISoundCues"/>).
 /// </summary>
-public sealed class GameSounds
+public sealed class GameSounds : ISoundCues
 {
-    public const string Headshot = "sfx/headshot";
-    public const string HitEnemy = "sfx/hit-enemy";
-    public const string HitBlock = "sfx/hit-block";
-    public const string UIClick = "sfx/ui-click";
-    public const string Coin = "sfx/coin";
-    public const string Win = "sfx/win";
-    public const string Lose = "sfx/lose";
-    public const string Punch = "sfx/punch";
-    public const string Glass = "sfx/glass";
-    public const string Explosion = "sfx/explosion";
-    public const string Music = "music/theme";
+    public const string Headshot = SoundCues.Headshot;
+    public const string HitEnemy = SoundCues.HitEnemy;
+    public const string HitBlock = SoundCues.HitBlock;
+    public const string UIClick = SoundCues.UIClick;
+    public const string Coin = SoundCues.Coin;
+    public const string Win = SoundCues.Win;
+    public const string Lose = SoundCues.Lose;
+    public const string Punch = SoundCues.Punch;
+    public const string Glass = SoundCues.Glass;
+    public const string Explosion = SoundCues.Explosion;
+    public const string Music = SoundCues.Music;
 
     private readonly Dictionary<string, Lazy<AudioClip>> m_Clips = new(StringComparer.Ordinal);
 
@@ -52,10 +53,17 @@ public sealed class GameSounds
     /// <see cref="Punch"/>, <see cref="Glass"/>, <see cref="Explosion"/>) once on the effects source, like the
     /// configured sounds: nothing when <c>Levels.SFXEnabled</c> is off, silent while effects are muted.
     /// </summary>
-    public static void PlayEvent(Engine i_Engine, string i_Name)
+    public static void PlayEvent(Engine i_Engine, string i_Name) => ((ISoundCues)Of(i_Engine)).PlayEvent(i_Name);
+
+    void ISoundCues.PlayEvent(string i_Name)
     {
         if (!GameConfig.Instance.Levels.SFXEnabled) return;
-        SoundManager.Instance.PlaySFX(Of(i_Engine).Get(i_Name), EventVolume(i_Name));
+        SoundManager.Instance.PlaySFX(Get(i_Name), EventVolume(i_Name));
+    }
+
+    void ISoundCues.Play(string i_Name, float i_Volume)
+    {
+        if (TryGet(i_Name, out var clip)) SoundManagerBase.Instance.PlaySFX(clip, i_Volume);
     }
 
     /// <summary>

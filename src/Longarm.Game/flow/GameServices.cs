@@ -15,7 +15,9 @@ public static class GameServices
     {
         ArgumentNullException.ThrowIfNull(i_Engine);
         i_Engine.SetService(physics());
-        i_Engine.SetService(new GameSounds());
+        var sounds = new GameSounds();
+        i_Engine.SetService(sounds);
+        i_Engine.SetService<ISoundCues>(sounds);
         i_Engine.SetService(new GameMeshes());
         i_Engine.SetService(new GameEffects());
         var templates = new TemplateRegistry(i_Engine.Log);

@@ -69,7 +69,7 @@ public class Explosives : ExplodingObjectBase
     {
         if (m_Activated) return;
         if (HapticManager.IsAllowed) Managers.Instance.HapticManager?.Haptic(HapticTypes.Success);
-        GameSounds.PlayEvent(Engine, GameSounds.Explosion);
+        SoundCues.Of(Engine).PlayEvent(SoundCues.Explosion);
         if (Body != null) Body.SetKinematic(true, keepVelocity: false);
         m_Activated = true;
         m_Indicator?.SetActive(false);

@@ -65,7 +65,7 @@ public class GlassWindows : Component, IContactListener, ITriggerListener
         var own = GetComponent<Collider>();
         if (own != null) own.Enabled = false;
         if (HapticManager.IsAllowed) Managers.Instance.HapticManager?.Haptic(HapticTypes.Success);
-        GameSounds.PlayEvent(Engine, GameSounds.Glass);
+        SoundCues.Of(Engine).PlayEvent(SoundCues.Glass);
         m_Model?.SetActive(false);
         if (m_Shattered == null) return;
         m_Shattered.SetActive(true);

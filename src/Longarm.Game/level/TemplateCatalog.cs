@@ -52,11 +52,7 @@ public static class TemplateCatalog
             CharacterAnimations.Player, CharacterAnimations.BotRelaxed, CharacterAnimations.BotBrawler,
             CharacterAnimations.BotSwagger, CharacterAnimations.Hostage,
         ],
-        [TemplateKind.Sound] =
-        [
-            GameSounds.Headshot, GameSounds.HitEnemy, GameSounds.HitBlock, GameSounds.Punch, GameSounds.Glass, GameSounds.Explosion,
-            GameSounds.UIClick, GameSounds.Win, GameSounds.Lose, GameSounds.Coin, GameSounds.Music,
-        ],
+        [TemplateKind.Sound] = SoundCues.Names,
         [TemplateKind.Effect] = [GameEffects.Impact, GameEffects.ImpactGround, GameEffects.Explosion, GameEffects.Landing],
         [TemplateKind.Texture] = [CharacterTemplates.DeadTextureName, CharacterTemplates.DeadPlainTextureName],
     }.ToFrozenDictionary();

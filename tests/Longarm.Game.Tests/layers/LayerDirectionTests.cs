@@ -32,14 +32,11 @@ public class LayerDirectionTests
     /// waiting. An entry that no longer occurs fails too, so the list only shrinks.
     /// </summary>
     private const string c_Pipeline = "the punch's pipeline: the simulation raises events and the HUD, camera, score, sounds and slow motion subscribe";
-    private const string c_Sounds = "the world plays its sounds straight on the sound library instead of raising a cue the sounds subscribe to";
-    private const string c_Shake = "a blast's effect shakes the camera itself instead of raising a cue the camera subscribes to";
     private const string c_HudReadsFlow = "the play HUD finds the level and the player through the game manager instead of the world";
     private const string c_Analytics = "a bought upgrade is logged by the shop card itself; the analytics manager should hear of it";
 
     private static readonly IReadOnlyDictionary<string, string> s_Pending = new Dictionary<string, string>
     {
-        ["characters/AnimationController.cs: GameSounds"] = c_Pipeline,
         ["characters/BossController.cs: HUDManager"] = c_Pipeline,
         ["characters/BossController.cs: IngameHUD"] = c_Pipeline,
         ["characters/BotController.cs: GameManager"] = c_Pipeline,
@@ -51,11 +48,6 @@ public class LayerDirectionTests
         ["level/LevelFinisher.cs: GameManager"] = c_Pipeline,
         ["level/ModuleController.cs: GameManager"] = c_Pipeline,
         ["punch/InputManager.cs: GameManager"] = c_Pipeline,
-        ["characters/CharacterEffects.cs: GameSounds"] = c_Sounds,
-        ["hazards/Explosives.cs: GameSounds"] = c_Sounds,
-        ["hazards/GlassWindows.cs: GameSounds"] = c_Sounds,
-        ["level/TemplateCatalog.cs: GameSounds"] = c_Sounds,
-        ["effects/ShakeOnSpawn.cs: CameraBehaviour"] = c_Shake,
         ["ui/BossHealthBar.cs: GameManager"] = c_HudReadsFlow,
         ["ui/IngameHUD.cs: GameManager"] = c_HudReadsFlow,
         ["ui/QuickGuidePanel.cs: GameManager"] = c_HudReadsFlow,
