@@ -98,7 +98,8 @@ public static class PregameHUDView
         controller.m_UpgradeRoot = price;
         controller.m_UpgradeCostText = LookWidgets.Text(price, "Cost", "<sprite name=\"coin_icon\">100", 40, Color.White, Vector2.Zero, new Vector2(240, 64));
 
-        var arrows = UiBuilder.CreateRect("Arrows", card).Place(new Vector2(1, 1), new Vector2(-34, -34), new Vector2(48, 48), new Vector2(0.5f, 0.5f));
+        // In the card's corner, clear of the longest title ("STRETCH").
+        var arrows = UiBuilder.CreateRect("Arrows", card).Place(new Vector2(1, 1), new Vector2(-22, -26), new Vector2(44, 44), new Vector2(0.5f, 0.5f));
         var arrow = arrows.AddImage(LookWidgets.Cta);
         arrow.Sprite = UpgradeIcons.Arrow();
         arrow.RaycastTarget = false;

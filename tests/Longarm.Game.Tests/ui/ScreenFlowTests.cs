@@ -201,6 +201,24 @@ public class ScreenFlowTests
     }
 
     [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(400, 900)]
+    public void A_cards_up_arrow_sits_clear_of_its_title(int i_Width, int i_Height)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("CoinStash", 100_000);
+        using var host = Welcomed(i_Store: store, i_Screen: new System.Numerics.Vector2(i_Width, i_Height));
+        host.RunFrames(2);
+        foreach (var type in Enum.GetValues<UpgradeType>())
+        {
+            var card = Card(host, type);
+            Assert.True(card.m_Arrows!.SceneObject.ActiveInHierarchy);
+            var title = card.m_Root!.SceneObject.Transform.Find("Title")!.SceneObject.GetComponent<Label>()!;
+            Assert.False(Overlap(TextBounds(title), ScreenBounds(card.m_Arrows)), $"the {type} card's arrow over its title");
+        }
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void One_tap_on_revive_as_it_pops_in_is_served_even_before_its_video_has_loaded(bool i_VideoStillLoading)
