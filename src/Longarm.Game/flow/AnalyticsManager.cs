@@ -15,6 +15,13 @@ public class AnalyticsManager : AnalyticsManagerBase
     /// <summary>The player left the win screen without the coin multiplier (after the coins were added).</summary>
     public void LevelCompletedNoThanks() => _Project.Core.InterstitialPolicy.Of(Engine).WinLeftWithoutBonus();
 
+    /// <summary>A shop card sold its upgrade (level raised, coins paid): power and range are reported, a stretch is not.</summary>
+    public void UpgradeBought(_Project.UI.UpgradeType i_Type)
+    {
+        if (i_Type == _Project.UI.UpgradeType.Power) LogStrengthUpgrade();
+        else if (i_Type == _Project.UI.UpgradeType.Range) LogLengthUpgrade();
+    }
+
     /// <summary>A power upgrade was bought (level raised, coins paid).</summary>
     public void LogStrengthUpgrade()
     {

@@ -161,11 +161,15 @@ public static class FirstScene
 
     /// <summary>
     /// The world's objects tell, the presentation listens: the HUD's meter and the camera follow the player's punch,
-    /// and the joystick schemes steer with the HUD's joystick.
+    /// and the joystick schemes steer with the HUD's joystick. What the presentation asks of the game goes to the
+    /// game's flow: the HUD's restart to the game manager, a shop card's sale to the analytics.
     /// </summary>
     private static void Connect(SceneObject i_Services, SceneObject i_Camera, SceneObject i_Player, SceneObject i_Canvas)
     {
         var hud = i_Canvas.GetComponentInChildren<HUDManager>(true);
+        if (hud?.IngameHUD is { } restart) restart.RestartPressed += () => GameManager.Instance.RestartLevel();
+        foreach (var card in i_Canvas.GetComponentsInChildren<UpgradeController>(true))
+            card.Bought += i_Type => AnalyticsManager.Instance.UpgradeBought(i_Type);
         if (i_Services.GetComponentInChildren<InputManager>(true) is { } input) input.Joystick = hud?.Joystick;
         if (i_Player.GetComponentInChildren<PunchController>(true) is not { } punch) return;
         if (hud?.IngameHUD is { } ingame) ingame.Watch(punch);

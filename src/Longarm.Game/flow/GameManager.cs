@@ -30,18 +30,9 @@ public class GameManager : GameManagerBase
     public const float LoseScreenDelay = 1f;
     public const float FogSpeed = 0.5f;
 
-    /// <summary>The room channels of one engine.</summary>
-    private sealed class RoomChannels
-    {
-        public LevelEvent? OnModuleComplete;
-        public LevelEvent? OnNextModuleLoaded;
-    }
-
-    private static readonly EngineLocal<RoomChannels> s_RoomChannels = new(static () => new RoomChannels());
-
-    // The current engine's channels, like the framework's level channels.
-    public static event LevelEvent? OnModuleComplete { add => s_RoomChannels.Value.OnModuleComplete += value; remove => s_RoomChannels.Value.OnModuleComplete -= value; }
-    public static event LevelEvent? OnNextModuleLoaded { add => s_RoomChannels.Value.OnNextModuleLoaded += value; remove => s_RoomChannels.Value.OnNextModuleLoaded -= value; }
+    // The current engine's room channels (its playfield's), like the framework's level channels.
+    public static event LevelEvent? OnModuleComplete { add => Playfield.Current.OnModuleComplete += value; remove => Playfield.Current.OnModuleComplete -= value; }
+    public static event LevelEvent? OnNextModuleLoaded { add => Playfield.Current.OnNextModuleLoaded += value; remove => Playfield.Current.OnNextModuleLoaded -= value; }
 
     static GameManager() => DeclareCreatedType<GameManager>();
 
@@ -64,7 +55,8 @@ public class GameManager : GameManagerBase
 
     /// <summary>The level now in the scene; set when it is built, and by the level controller when it is created.</summary>
     public LevelController? LevelController { get => m_Building.Level; set => m_Building.Level = value; }
-    public UserController? PlayerController;
+    /// <summary>The player character, found in the scene at creation.</summary>
+    public UserController? PlayerController { get => Playfield.Of(this).Player; set => Playfield.Of(this).Player = value; }
     public CameraBehaviour? CameraBehaviour;
     public RewardWindow? RewardWindow;
     /// <summary>The number of the level whose template is in use (against the stored level: the same level again, or another).</summary>
@@ -113,6 +105,7 @@ public class GameManager : GameManagerBase
         CurrentLevel = storage.CurrentLevel;
         CameraBehaviour = Scene.FindFirst<CameraBehaviour>();
         PlayerController = Scene.FindFirst<UserController>();
+        Playfield.Of(this).SlowMotion = m_SlowMotion;
         StartRoutine(InitiateLevel());
     }
 
@@ -437,7 +430,7 @@ public class GameManager : GameManagerBase
         RewardWindow?.SetActive(true);
     }
 
-    public void ModuleCompleted() => s_RoomChannels.Of(this).OnModuleComplete?.Invoke();
+    public void ModuleCompleted() => Playfield.Of(this).ModuleCompleted();
 
-    public void ModuleLoaded() => s_RoomChannels.Of(this).OnNextModuleLoaded?.Invoke();
+    public void ModuleLoaded() => Playfield.Of(this).ModuleLoaded();
 }

@@ -31,8 +31,8 @@ public sealed class LevelBuilding
         m_Choice = i_Choice;
     }
 
-    /// <summary>The level now in the scene (its root's controller); set here, and by the level controller when it is created.</summary>
-    public LevelController? Level { get; set; }
+    /// <summary>The level now in the scene (its root's controller), the playfield's; set here, and by the level controller when it is created.</summary>
+    public LevelController? Level { get => Playfield.Of(m_Owner).Level; set => Playfield.Of(m_Owner).Level = value; }
 
     /// <summary>
     /// The number of the level whose template is in use: against the stored level it tells a rebuild of the same

@@ -52,7 +52,7 @@ public sealed class BossHealthBar : Component
             m_Shown = m_Trailing = 1f;
             m_DownFor = 0f;
         }
-        var show = boss != null && GameManager.Instance.GameState == eGameState.Playing && m_DownFor < LingerTime;
+        var show = boss != null && GameManagerBase.Instance.GameState == eGameState.Playing && m_DownFor < LingerTime;
         if (m_Root != null && m_Root.SceneObject.ActiveSelf != show)
         {
             m_Root.SceneObject.SetActive(show);
@@ -76,9 +76,9 @@ public sealed class BossHealthBar : Component
         i_Bar.SceneObject.SetActive(i_Share > 0.005f);
     }
 
-    private static BossController? currentBoss()
+    private BossController? currentBoss()
     {
-        var module = GameManager.Instance.LevelController?.CurrentModule();
+        var module = Playfield.Of(this).Level?.CurrentModule();
         if (module == null) return null;
         foreach (var bot in module.BotControllers)
             if (bot is BossController { HasEntered: true } boss) return boss;

@@ -57,9 +57,13 @@ public class IngameHUD : Component
     private static GameConfig Config => GameConfig.Instance;
 
     public IngameHUD() => m_LevelEvents = new OverlayLevelEvents(onLevelLoaded, onLevelContinue, onLevelStarted, onLevelFinished);
-    private static GameManager Game => GameManager.Instance;
+    private static GameManagerBase Game => GameManagerBase.Instance;
+    private Playfield Playfield => Playfield.Of(this);
     private static int CurrentLevel => StorageManagerBase.Instance.CurrentLevel;
-    private static bool PlayerAttacking => GameManager.Instance.PlayerController is { } player && player.IsAttacking;
+    private bool PlayerAttacking => Playfield.Player is { } player && player.IsAttacking;
+
+    /// <summary>The restart button was pressed: the level is to be played again from its start (the game's flow answers).</summary>
+    public event Action? RestartPressed;
 
     /// <summary>Widest the bar can grow: the meter's width less the glove icon at its end.</summary>
     public float MeterMaxWidth =>
@@ -73,8 +77,8 @@ public class IngameHUD : Component
         {
             m_Subscribed = true;
             m_LevelEvents.Subscribe();
-            GameManager.OnNextModuleLoaded += onModuleLoaded;
-            GameManager.OnModuleComplete += onModuleComplete;
+            Playfield.OnNextModuleLoaded += onModuleLoaded;
+            Playfield.OnModuleComplete += onModuleComplete;
             if (m_RestartBtn != null) SceneObjectUtility.OnPress(m_RestartBtn, restartLevel);
             if (m_ArmDebugBtn != null) SceneObjectUtility.OnPress(m_ArmDebugBtn, toggleArm);
             if (m_HelpBtn != null) SceneObjectUtility.OnPress(m_HelpBtn, showHelp);
@@ -96,8 +100,8 @@ public class IngameHUD : Component
         if (m_Subscribed)
         {
             m_LevelEvents.Unsubscribe();
-            GameManager.OnNextModuleLoaded -= onModuleLoaded;
-            GameManager.OnModuleComplete -= onModuleComplete;
+            Playfield.OnNextModuleLoaded -= onModuleLoaded;
+            Playfield.OnModuleComplete -= onModuleComplete;
         }
         base.OnDestroy();
     }
@@ -193,7 +197,7 @@ public class IngameHUD : Component
 
     public void refreshPunchCounter()
     {
-        var left = Game.LevelController?.CurrentModule()?.CurrentPunchLeft ?? 0;
+        var left = Playfield.Level?.CurrentModule()?.CurrentPunchLeft ?? 0;
         for (var i = 0; i < m_PunchBullets.Count; i++)
         {
             var bullet = m_PunchBullets[i];
@@ -217,7 +221,7 @@ public class IngameHUD : Component
     private void restartLevel()
     {
         if (m_RestartBtn != null) m_RestartBtn.Interactable = false;
-        Game.RestartLevel();
+        RestartPressed?.Invoke();
     }
 
     private void toggleArm()
@@ -317,7 +321,7 @@ public class IngameHUD : Component
 
     private void onModuleComplete()
     {
-        var index = (Game.LevelController?.CurrentModuleIndex ?? 0) - 1;
+        var index = (Playfield.Level?.CurrentModuleIndex ?? 0) - 1;
         if (index >= 0 && index < m_ModuleBullets.Count) m_ModuleBullets[index].SetFinished();
     }
 
@@ -356,7 +360,7 @@ public class IngameHUD : Component
     {
         foreach (var bullet in m_ModuleBullets) destroyBullet(bullet.SceneObject);
         m_ModuleBullets.Clear();
-        var level = Game.LevelController;
+        var level = Playfield.Level;
         if (m_ModuleBulletPrefab == null || m_ModuleMapRoot == null || level == null) return;
         var current = level.CurrentModuleIndex;
         for (var i = 0; i < level.Modules.Count; i++)
@@ -375,7 +379,7 @@ public class IngameHUD : Component
     {
         foreach (var bullet in m_PunchBullets) destroyBullet(bullet.SceneObject);
         m_PunchBullets.Clear();
-        var module = Game.LevelController?.CurrentModule();
+        var module = Playfield.Level?.CurrentModule();
         if (m_PunchIconPrefab == null || m_PunchCounterRoot == null || module == null) return;
         var left = module.CurrentPunchLeft;
         for (var i = 0; i < module.PunchCount; i++)

@@ -88,8 +88,7 @@ public class QuickGuidePanel : Component
             case StandardControllers.BackFlipTrigger: m_Backflip = true; break;
             default: return;
         }
-        if (GameManager.IsInstanceNull) return;
-        GameManager.Instance.PlayerController?.AnimationController?.SetTrigger(move);
+        Playfield.Of(this).Player?.AnimationController?.SetTrigger(move);
     }
 
     private IEnumerator queue()

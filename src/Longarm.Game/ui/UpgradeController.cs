@@ -29,6 +29,9 @@ public class UpgradeController : Longarm.Platform.SceneGraph.Component
     public int m_Level;
     public int m_MaxLevel;
 
+    /// <summary>The card sold its upgrade (level raised, coins paid), of its type.</summary>
+    public event Action<UpgradeType>? Bought;
+
     public const float ShakeDegrees = 5f;
     public const float ShakeSeconds = 0.25f;
 
@@ -135,7 +138,6 @@ public class UpgradeController : Longarm.Platform.SceneGraph.Component
             }
             Storage.CoinStash -= cost;
         });
-        if (m_UpgradeType == UpgradeType.Power) AnalyticsManager.Instance.LogStrengthUpgrade();
-        else if (m_UpgradeType == UpgradeType.Range) AnalyticsManager.Instance.LogLengthUpgrade();
+        Bought?.Invoke(m_UpgradeType);
     }
 }

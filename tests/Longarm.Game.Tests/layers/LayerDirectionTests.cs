@@ -32,8 +32,6 @@ public class LayerDirectionTests
     /// waiting. An entry that no longer occurs fails too, so the list only shrinks.
     /// </summary>
     private const string c_Pipeline = "the punch's pipeline: the simulation raises events and the HUD, camera, score, sounds and slow motion subscribe";
-    private const string c_HudReadsFlow = "the play HUD finds the level and the player through the game manager instead of the world";
-    private const string c_Analytics = "a bought upgrade is logged by the shop card itself; the analytics manager should hear of it";
 
     private static readonly IReadOnlyDictionary<string, string> s_Pending = new Dictionary<string, string>
     {
@@ -48,10 +46,6 @@ public class LayerDirectionTests
         ["level/LevelFinisher.cs: GameManager"] = c_Pipeline,
         ["level/ModuleController.cs: GameManager"] = c_Pipeline,
         ["punch/InputManager.cs: GameManager"] = c_Pipeline,
-        ["ui/BossHealthBar.cs: GameManager"] = c_HudReadsFlow,
-        ["ui/IngameHUD.cs: GameManager"] = c_HudReadsFlow,
-        ["ui/QuickGuidePanel.cs: GameManager"] = c_HudReadsFlow,
-        ["ui/UpgradeController.cs: AnalyticsManager"] = c_Analytics,
     };
 
     private static readonly Lazy<IReadOnlyList<FolderReference>> s_Game = new(() =>
