@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using _Project.UI;
 using Longarm.Platform.Graphics;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Timing;
@@ -12,7 +11,7 @@ namespace _Project.Core;
 /// The boss: a bot that makes an entrance when its room slides in (a leap and a heavy landing with a shake) and
 /// takes a fight of a few punches. A punch that leaves it health staggers it where it stands (a white flash, a
 /// shove back, stars, the hit's slow motion and camera focus) instead of knocking it down, so it stays a live
-/// target; the punch that empties its health fells it as any bot. The HUD's boss bar reads
+/// target; the punch that empties its health fells it as any bot. The HUD's boss bar (and its banner) reads
 /// <see cref="Health"/> against <see cref="MaxHealth"/>.
 /// </summary>
 public class BossController : BotController
@@ -26,9 +25,6 @@ public class BossController : BotController
     /// <summary>Seconds the entrance takes from the leap to the landing; its height in world units.</summary>
     public const float EntranceTime = 0.75f;
     public const float EntranceHeight = 2.4f;
-
-    public const string EntranceMessage = "BOSS FIGHT!";
-    public const string DefeatMessage = "BOSS DOWN!";
 
     private static readonly RendererLook s_Flash = new() { Color = Color.White, VertexColors = false, Rim = 0f };
 
@@ -87,7 +83,6 @@ public class BossController : BotController
         GameEffects.Of(Engine).Spawn(Scene, GameEffects.Landing, Transform.Position);
         CharacterEffects.Sfx(this, "HitBlocks");
         CharacterEffects.Haptic(HapticTypes.HeavyImpact);
-        hud()?.CreateHeadShotPopup(EntranceMessage);
     }
 
     public override void Hit(Vector3 i_Source, Transform? i_Focus, bool i_HeadShot)
@@ -95,13 +90,11 @@ public class BossController : BotController
         var damage = PlayerDamage();
         if (CharacterState != CharacterState.Alive || Health - damage <= 0f)
         {
-            var wasAlive = CharacterState == CharacterState.Alive;
             StopRoutine(c_Stagger);
             c_Stagger = null;
             m_FlashLook?.Restore();
             HitsTaken++;
             base.Hit(i_Source, i_Focus, i_HeadShot);
-            if (wasAlive && Health <= 0f) hud()?.CreateHeadShotPopup(DefeatMessage);
             return;
         }
         Health -= damage;
@@ -141,6 +134,4 @@ public class BossController : BotController
         m_StunnedCirclingStars?.Stop();
         c_Stagger = null;
     }
-
-    private static IngameHUD? hud() => HUDManager.IsInstanceNull ? null : HUDManager.Instance.IngameHUD as IngameHUD;
 }

@@ -1,6 +1,8 @@
 using _Project.Core;
 using _Project.UI;
+using System.Numerics;
 using Longarm.Platform.Host;
+using Longarm.Platform.UI;
 using TarvixSDKSlim;
 using TarvixSDKSlim.MenuManagerV1;
 
@@ -62,7 +64,9 @@ public class BossFightTests
         var boss = Assert.IsType<BossController>(scene.Bots.Single());
         var bar = scene.Host.Scene.FindFirst<BossHealthBar>(includeInactive: true)!;
         scene.Host.RunUntil("the boss has landed", () => boss.HasEntered && !boss.IsEntering, 200);
-        Assert.True(bar.IsShown);
+        Assert.Equal(BossHealthBar.FightMessage, bar.Banner);
+        scene.Host.RunUntil("the fight is called", () => bar.IsShown, 100);
+        Assert.Null(bar.Banner);
         Assert.Equal(1f, bar.Shown);
 
         punch(scene);
@@ -83,6 +87,80 @@ public class BossFightTests
         var win = scene.Host.Scene.FindFirst<Screen_Win>()!;
         var play = GameConfig.Instance.GamePlay;
         Assert.Equal(Screen_Win.EarnedCoins(scene.Game.Kills, scene.Game.HeadShot) + play.BossLevelBonus, win.m_TotalCoins);
+        Assert.False(bar.IsShown);
+    }
+
+    /// <summary>Every text drawn now at more than a trace of alpha, with the window pixels it covers (turned popups included).</summary>
+    private static List<(string Text, Vector2 Min, Vector2 Max)> drawnTexts(CharacterScene i_Scene)
+    {
+        var ui = UiSystem.Of(i_Scene.Host.Scene);
+        ui.UpdateLayout();
+        var items = new List<UiDrawItem>();
+        ui.CollectDrawList(items);
+        var texts = new List<(string, Vector2, Vector2)>();
+        foreach (var item in items)
+        {
+            if (item.Graphic is not Label label || label.Text.Length == 0 || label.Alpha * item.GroupAlpha <= 0.05f) continue;
+            var rect = label.RectTransform;
+            var centre = rect.Rect.Center;
+            var half = label.Layout.Size / 2f;
+            var corners = new[] { -half, half, new Vector2(-half.X, half.Y), new Vector2(half.X, -half.Y) }.Select(c => rect.LocalToScreenPoint(centre + c)).ToArray();
+            texts.Add((label.Text, corners.Aggregate(Vector2.Min), corners.Aggregate(Vector2.Max)));
+        }
+        return texts;
+    }
+
+    private static bool overlap((string, Vector2 Min, Vector2 Max) a, (string, Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    [Fact]
+    public void The_bosss_words_have_a_place_of_their_own_and_never_cover_a_head_shot_or_a_kill_popup()
+    {
+        using var scene = new CharacterScene([s_Room]);
+        scene.Start();
+        var boss = (BossController)scene.Bots.Single();
+        var hud = scene.Host.Scene.FindFirst<IngameHUD>(includeInactive: true)!;
+        var bar = scene.Host.Scene.FindFirst<BossHealthBar>(includeInactive: true)!;
+        var seen = new HashSet<string>();
+        var together = new HashSet<string>();
+        void watch(int i_Frames)
+        {
+            for (var i = 0; i < i_Frames; i++)
+            {
+                scene.Host.Step();
+                var texts = drawnTexts(scene);
+                var bosss = texts.Where(t => t.Text.Contains("BOSS FIGHT!") || t.Text.Contains("BOSS DOWN!")).ToList();
+                var popups = texts.Where(t => t.Text.Contains("HEADSHOT!") || t.Text.Contains("DOWN!") && !t.Text.Contains("BOSS")).ToList();
+                foreach (var words in bosss)
+                {
+                    seen.Add(words.Text);
+                    foreach (var popup in popups)
+                    {
+                        together.Add(words.Text);
+                        Assert.False(overlap(words, popup), $"\"{words.Text}\" at {words.Min}–{words.Max} covers \"{popup.Text}\" at {popup.Min}–{popup.Max}");
+                    }
+                }
+            }
+        }
+
+        // A head shot and a kill's count still rising as the boss leaps in (the last kill of the room before, a first
+        // quick punch), and a lethal head shot on the boss: its fall and the head shot come in the same frame.
+        scene.Host.RunUntil("the boss leaps in", () => boss.HasEntered, 200);
+        hud.CreateHeadShotPopup("HEADSHOT!<br><size=80>+50");
+        hud.CreateInfoPopup("1 DOWN!");
+        watch(20);
+        hud.CreateHeadShotPopup("HEADSHOT!<br><size=80>+50");
+        watch((int)(BossHealthBar.FightBannerTime / 0.02f));
+        Assert.True(bar.IsShown, "the health bar comes once the fight is called");
+        Assert.Null(bar.Banner);
+
+        boss.Health = 1f;
+        boss.Hit(boss.HeadPosition + new Vector3(0, 0, -0.5f), null, true);
+        Assert.Equal(CharacterState.Dead, boss.CharacterState);
+        watch(40);
+
+        Assert.Equal(["BOSS DOWN!", "BOSS FIGHT!"], seen.Order());
+        Assert.Equal(["BOSS DOWN!", "BOSS FIGHT!"], together.Order());
         Assert.False(bar.IsShown);
     }
 

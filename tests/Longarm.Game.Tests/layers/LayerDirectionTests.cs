@@ -35,8 +35,6 @@ public class LayerDirectionTests
 
     private static readonly IReadOnlyDictionary<string, string> s_Pending = new Dictionary<string, string>
     {
-        ["characters/BossController.cs: HUDManager"] = c_Pipeline,
-        ["characters/BossController.cs: IngameHUD"] = c_Pipeline,
         ["characters/BotController.cs: GameManager"] = c_Pipeline,
         ["characters/HostageController.cs: CameraBehaviour"] = c_Pipeline,
         ["characters/HostageController.cs: GameManager"] = c_Pipeline,
