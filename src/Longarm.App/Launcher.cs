@@ -181,8 +181,9 @@ public static class Launcher
         engine.SetService(AnalyticsTransports.InFolder(engine.DataFolder, engine.MainThread.Post, log: engine.Log));
         engine.SetService<IHaptics>(new DesktopHaptics(engine.Log));
         engine.SetService<ILinkOpener>(new LinkOpener(engine.Log));
-        // The cross-promotion's clip download (it asks only when an address is configured).
-        engine.SetService(new WebDownload(engine.MainThread, engine.Log));
+        // The cross-promotion's clip download (it asks only when an address is configured); a headless run takes its
+        // answer in step with its frames, as it reads its documents.
+        engine.SetService(new WebDownload(engine.MainThread, engine.Log) { WaitInFrame = options.Headless });
         // Nobody is at a headless run to close an ad, so ads close themselves there.
         AdsPlatform.RegisterFromSettings(engine, options.Headless ? options.AdOverrides.With("--ads-auto-close", null) : options.AdOverrides);
         engine.SetService(sprites);

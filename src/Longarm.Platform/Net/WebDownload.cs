@@ -39,6 +39,13 @@ public sealed class WebDownload : IDisposable
     /// <summary>Downloads whose completion has not run yet.</summary>
     public int PendingCount => Volatile.Read(ref _pending);
 
+    /// <summary>
+    /// The call that starts a download returns only once its result is posted, so the completion runs at the start of
+    /// the next frame however long the network takes (a headless run: its frames do not wait for anything, so without
+    /// this how many frames a download spans would depend on the machine's load). The wait ends with the time-out.
+    /// </summary>
+    public bool WaitInFrame { get; init; }
+
     public void GetTextAsync(Uri uri, int maxBytes, TimeSpan timeout, Action<WebResult> completion)
     {
         ArgumentNullException.ThrowIfNull(uri);
@@ -48,7 +55,7 @@ public sealed class WebDownload : IDisposable
         ObjectDisposedException.ThrowIf(_shutdown.IsCancellationRequested, this);
 
         Interlocked.Increment(ref _pending);
-        _ = Task.Run(async () =>
+        var fetch = Task.Run(async () =>
         {
             WebResult result;
             try
@@ -66,6 +73,7 @@ public sealed class WebDownload : IDisposable
             });
             if (!result.Succeeded) _log.Debug($"web download {uri}: {result.Error}");
         });
+        if (WaitInFrame) fetch.Wait();
     }
 
     public void Dispose()

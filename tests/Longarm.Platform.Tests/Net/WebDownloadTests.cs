@@ -43,6 +43,26 @@ public sealed class WebDownloadTests : IDisposable
         Assert.Equal(0, _web.PendingCount);
     }
 
+    [Fact]
+    public void Waiting_in_the_frame_a_slow_answer_is_posted_before_the_call_returns_and_runs_at_the_next_frame_start()
+    {
+        using var server = new LocalHttpServer(async (context, token) =>
+        {
+            await Task.Delay(300, token);
+            await context.Response.OutputStream.WriteAsync(Encoding.ASCII.GetBytes("late"), token);
+        });
+        using var web = new WebDownload(_queue, _log) { WaitInFrame = true };
+
+        WebResult? result = null;
+        web.GetTextAsync(new Uri(server.BaseUri, "slow.txt"), 1000, TimeSpan.FromSeconds(30), r => result = r);
+
+        Assert.Equal(1, _queue.PendingCount);
+        Assert.Null(result);
+        _queue.Drain();
+        Assert.True(result is { Succeeded: true, Text: "late" }, result?.Error);
+        Assert.Equal(0, web.PendingCount);
+    }
+
     [Theory]
     [InlineData(1000, false, true)]
     [InlineData(1000, true, true)]
