@@ -138,14 +138,31 @@ public class Screen_Welcome : MenuScreenBase
     private void showSettingsMenu()
     {
         var seconds = Config.HUD.TransitionInSpeed;
+        var unfolded = unfoldedPlaces();
         foreach (var holder in new[] { m_MusicRoot, m_SoundRoot, m_JoystickRoot, m_VibrateRoot })
         {
             if (holder == null) continue;
-            var target = m_SettingToggled ? Vector2.Zero : m_BaseAnchorPosition.GetValueOrDefault(holder);
+            var target = m_SettingToggled ? Vector2.Zero : unfolded.GetValueOrDefault(holder, m_BaseAnchorPosition.GetValueOrDefault(holder));
             TweenManagerOf().Kill(holder);
             holder.TweenAnchoredPosition(target, seconds).SetUnscaled();
         }
         m_SettingToggled = !m_SettingToggled;
+    }
+
+    /// <summary>
+    /// Where each shown switch unfolds to: the authored places from the top, taken in order by the switches shown, so a
+    /// hidden one (the joystick's under the drag scheme) leaves no hole in the column.
+    /// </summary>
+    private Dictionary<RectTransform, Vector2> unfoldedPlaces()
+    {
+        var column = new[] { m_VibrateRoot, m_JoystickRoot, m_SoundRoot, m_MusicRoot }
+            .Where(h => h != null && m_BaseAnchorPosition.ContainsKey(h)).Select(h => h!).ToArray();
+        var places = column.Select(h => m_BaseAnchorPosition[h]).ToArray();
+        var result = new Dictionary<RectTransform, Vector2>();
+        var next = 0;
+        foreach (var holder in column)
+            if (holder.SceneObject.ActiveSelf) result[holder] = places[next++];
+        return result;
     }
 
     private void toggleVibration()

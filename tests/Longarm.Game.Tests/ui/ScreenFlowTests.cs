@@ -399,6 +399,27 @@ public class ScreenFlowTests
         Assert.False(StorageManager.Instance.IsVibrationOn);
     }
 
+    [Fact]
+    public void The_shown_settings_switches_unfold_one_step_apart_without_the_gap_of_a_hidden_one()
+    {
+        using var host = Welcomed();
+        var welcome = Screen<Screen_Welcome>(host);
+        Assert.False(welcome.m_JoystickRoot!.SceneObject.ActiveInHierarchy, "the shipped drag scheme has no joystick switch");
+        host.Input.Click(welcome.m_SettingBtn!);
+        host.RunSeconds(1);
+
+        var shown = new[] { welcome.m_VibrateRoot, welcome.m_SoundRoot, welcome.m_MusicRoot }.Select(r => ScreenBounds(r!).Min.Y).ToArray();
+        var gaps = shown.Zip(shown.Skip(1), (a, b) => b - a).ToArray();
+        Assert.All(gaps, g => Assert.True(g > 0, "top to bottom"));
+        Assert.True(MathF.Abs(gaps[0] - gaps[1]) < 1f, $"gaps {string.Join(", ", gaps)}: a hole where the joystick switch is hidden");
+
+        host.Input.Click(welcome.m_SettingBtn!);
+        host.RunSeconds(1);
+        host.Input.Click(welcome.m_SettingBtn!);
+        host.RunSeconds(1);
+        Assert.Equal(shown, new[] { welcome.m_VibrateRoot, welcome.m_SoundRoot, welcome.m_MusicRoot }.Select(r => ScreenBounds(r!).Min.Y).ToArray());
+    }
+
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(540, 960)]
