@@ -15,7 +15,7 @@ namespace _Project.Core;
 /// step with the pivot.
 /// </summary>
 [ExecutionOrder(eExecutionOrder.CameraBehaviour)]
-public class CameraBehaviour : Singleton<CameraBehaviour>, ICameraShake
+public class CameraBehaviour : Singleton<CameraBehaviour>, ICameraShake, ICameraRig
 {
     public CameraTransformData? m_CameraTransformData;
     public float m_FOV = 60f;

@@ -88,7 +88,7 @@ public class BotController : PlayerController
     protected override void Update()
     {
         if (CharacterState != CharacterState.Alive) return;
-        var state = GameManager.Instance.GameState;
+        var state = GameManagerBase.Instance.GameState;
         if (state is eGameState.Playing or eGameState.Idle) moveToTarget();
         else stopMoving();
     }
@@ -154,7 +154,7 @@ public class BotController : PlayerController
     {
         if (CharacterState != CharacterState.Alive) return;
         separate();
-        if (GameManager.Instance.GameState == eGameState.Playing) bombCheck();
+        if (GameManagerBase.Instance.GameState == eGameState.Playing) bombCheck();
     }
 
     // ---------- contacts ----------
@@ -228,9 +228,9 @@ public class BotController : PlayerController
     protected void strike(Transform i_Focus, StrikeLook i_Look) => ModuleController?.ReportStrike(new RoomStrike(this, i_Focus, i_Look));
 
     /// <summary>What one punch of the player takes off a bot's health (the power upgrade's damage).</summary>
-    protected static float PlayerDamage()
+    protected float PlayerDamage()
     {
-        var player = GameManager.Instance.PlayerController;
+        var player = Playfield.Of(this).Player;
         return player != null ? player.Damage : 1f;
     }
 

@@ -85,14 +85,14 @@ public class HostageController : PlayerController
     protected override void Update()
     {
         if (CharacterState != CharacterState.Alive) return;
-        var state = GameManager.Instance.GameState;
+        var state = GameManagerBase.Instance.GameState;
         if (state is not (eGameState.Playing or eGameState.Idle))
         {
             stopMoving();
             return;
         }
         var dt = Clock.DeltaTime;
-        if (GameManager.Instance.PlayerController is { } player)
+        if (Playfield.Of(this).Player is { } player)
         {
             var direction = player.Transform.Position - Transform.Position;
             direction.Y = 0f;
@@ -129,7 +129,7 @@ public class HostageController : PlayerController
     {
         if (CharacterState != CharacterState.Alive) return;
         separate();
-        var level = GameManager.Instance.LevelController;
+        var level = Playfield.Of(this).Level;
         if (level != null && (level.ModuleFinished || level.Finished)) return;
         bombCheck();
     }
@@ -154,8 +154,8 @@ public class HostageController : PlayerController
     public override void Hit(Vector3 i_Source, Transform? i_Focus, bool i_HeadShot)
     {
         GoRagdoll();
-        var game = GameManager.Instance;
-        Health -= game.PlayerController != null ? game.PlayerController.Damage : 1f;
+        var playfield = Playfield.Of(this);
+        Health -= playfield.Player != null ? playfield.Player.Damage : 1f;
         CharacterEffects.Vfx(this, "Impact", i_Source);
         StartRoutine(changeColor());
         m_HostageMarker?.SetActive(false);
@@ -166,15 +166,15 @@ public class HostageController : PlayerController
         StartRoutine(HitPuppet(i_Source, false, 0f));
         SetLayerRecursively(SceneObject, (int)eLayers.CharacterController);
         // The level ends from gameplay only while it is being played, once per attempt.
-        if (game.GameState != eGameState.Playing) return;
+        if (GameManagerBase.Instance.GameState != eGameState.Playing) return;
         GetComponentInParent<ModuleController>(true)?.ReportStrike(new RoomStrike(this, Ragdoll?.Head ?? Transform, StrikeLook.HostageHit));
-        if (game.PlayerController is { } player)
+        if (playfield.Player is { } player)
         {
             player.AnimationController?.StopPunch();
             SetLayerRecursively(player.SceneObject, (int)eLayers.CharacterController);
         }
-        game.GameOver(GameoverState.HostageKilled, false);
-        game.CameraBehaviour?.LevelFailed();
+        playfield.Flow?.GameOver(GameoverState.HostageKilled, false);
+        playfield.Camera?.LevelFailed();
     }
 
     public override IEnumerator HitPuppet(Vector3 i_Source, bool i_Revive, float i_Pin)

@@ -36,13 +36,13 @@ public class UserController : PlayerController
     private PunchController? m_Punch;
 
     /// <summary>The level being played, which the punch aims into.</summary>
-    public LevelController? Level => GameManager.Instance.LevelController;
+    public LevelController? Level => Playfield.Of(this).Level;
 
     /// <summary>The camera is looking at a character a hit struck (bot or hostage): a punch in flight slows for it.</summary>
-    public bool HitInFocus => GameManager.Instance.CollidingEnemy != null || GameManager.Instance.CollidingHostage != null;
+    public bool HitInFocus => Playfield.Of(this).SlowMotion is { } slowMotion && (slowMotion.CollidingEnemy != null || slowMotion.CollidingHostage != null);
 
     /// <summary>The camera is looking at a bot a hit struck.</summary>
-    public bool EnemyInFocus => GameManager.Instance.CollidingEnemy != null;
+    public bool EnemyInFocus => Playfield.Of(this).SlowMotion?.CollidingEnemy != null;
 
     protected override void OnCreate()
     {
@@ -77,7 +77,7 @@ public class UserController : PlayerController
         GameManagerBase.OnLevelLoaded += onLevelLoaded;
         GameManagerBase.OnLevelStarted += onLevelStarted;
         GameManagerBase.OnGameReset += onGameReset;
-        GameManager.OnModuleComplete += onModuleCompleted;
+        Playfield.Of(this).OnModuleComplete += onModuleCompleted;
         if (joystick() is { } joystickInput)
         {
             joystickInput.onDown += onTouchDown;
@@ -105,7 +105,7 @@ public class UserController : PlayerController
         GameManagerBase.OnLevelLoaded -= onLevelLoaded;
         GameManagerBase.OnLevelStarted -= onLevelStarted;
         GameManagerBase.OnGameReset -= onGameReset;
-        GameManager.OnModuleComplete -= onModuleCompleted;
+        Playfield.Of(this).OnModuleComplete -= onModuleCompleted;
         StorageManager.OnPowerLevelChanged -= refreshPower;
         if (!m_Subscribed) return;
         m_Subscribed = false;
@@ -128,14 +128,14 @@ public class UserController : PlayerController
         IsAttacking = false;
         ObjectiveFullfilled = true;
         collectAllBots();
-        GameManager.Instance.CameraBehaviour?.Reset();
+        Playfield.Of(this).Camera?.Reset();
         m_MoveDirection = Vector3.Zero;
         AnimationController?.Rebind();
     }
 
     protected virtual void onLevelStarted()
     {
-        GameManager.Instance.CameraBehaviour?.SetCameraAngle(GameConfig.Instance.Camera.GameplayCameraIndex);
+        Playfield.Of(this).Camera?.SetCameraAngle(GameConfig.Instance.Camera.GameplayCameraIndex);
     }
 
     /// <summary>
@@ -144,10 +144,10 @@ public class UserController : PlayerController
     /// </summary>
     protected virtual void onModuleCompleted()
     {
-        var level = GameManager.Instance.LevelController;
+        var level = Playfield.Of(this).Level;
         Engine.Tweens.DelayedCall(GameConfig.Instance.Player.RestAfterLastKill, () =>
         {
-            if (Objects.Exists(level) && level == GameManager.Instance.LevelController) ObjectiveFullfilled = true;
+            if (Objects.Exists(level) && level == Playfield.Of(this).Level) ObjectiveFullfilled = true;
         }, unscaled: true);
     }
 
@@ -163,15 +163,14 @@ public class UserController : PlayerController
     /// </summary>
     protected virtual void onTouchDown()
     {
-        var game = GameManager.Instance;
-        if (game.GameState != eGameState.Playing) return;
+        if (GameManagerBase.Instance.GameState != eGameState.Playing) return;
         LastTouchTime = Clock.Time;
         if (IsAttacking)
         {
             m_Punch?.RecallPunch();
             return;
         }
-        var level = game.LevelController;
+        var level = Level;
         if (level == null || !level.Ready) return;
         var module = level.CurrentModule();
         if (module == null || !module.SpendPunch()) return;
@@ -194,10 +193,10 @@ public class UserController : PlayerController
     /// </summary>
     public virtual void ResetFocus()
     {
-        var game = GameManager.Instance;
-        var camera = game.CameraBehaviour;
+        var playfield = Playfield.Of(this);
+        var camera = playfield.Camera;
         camera?.Reset(Vector3.Zero, Quaternion.Identity);
-        var level = game.LevelController;
+        var level = playfield.Level;
         if (level == null) return;
         var module = level.CurrentModule();
         if (level.Finished || module is { HasNoPunchLeft: true }) camera?.LevelFinished();
@@ -206,14 +205,14 @@ public class UserController : PlayerController
     }
 
     /// <summary>The punch is over: the won level, the next module, or the level lost for want of punches.</summary>
-    private static void afterPunch()
+    private void afterPunch()
     {
-        var game = GameManager.Instance;
-        var level = game.LevelController;
-        if (level == null || game.GameState != eGameState.Playing) return;
+        var playfield = Playfield.Of(this);
+        var level = playfield.Level;
+        if (level == null || GameManagerBase.Instance.GameState != eGameState.Playing) return;
         if (level.Finished)
         {
-            game.LevelCompleted();
+            playfield.Flow?.LevelCompleted();
             return;
         }
         if (level.ModuleFinished && !level.Ready)
@@ -223,8 +222,8 @@ public class UserController : PlayerController
         }
         if (level.CurrentModule() is { HasNoPunchLeft: true })
         {
-            game.CameraBehaviour?.LevelFinished();
-            game.GameOver(GameoverState.NoPunchLeft, false);
+            playfield.Camera?.LevelFinished();
+            playfield.Flow?.GameOver(GameoverState.NoPunchLeft, false);
         }
     }
 
@@ -239,15 +238,15 @@ public class UserController : PlayerController
     /// <summary>A recovered bot touched the player, or its glove hit a wall head-on.</summary>
     public override void Hit(Vector3 i_Source, Transform? i_Focus, bool i_HeadShot)
     {
-        var game = GameManager.Instance;
         // The level ends from gameplay only while it is being played, once per attempt.
-        if (game.GameState != eGameState.Playing) return;
+        if (GameManagerBase.Instance.GameState != eGameState.Playing) return;
         AnimationController?.StopPunch();
         CharacterEffects.Vfx(this, "Impact", i_Source);
         CharacterEffects.Sfx(this, "HitBlocks");
         SetLayerRecursively(SceneObject, (int)eLayers.CharacterController);
-        game.GameOver(GameoverState.Busted, false);
-        game.CameraBehaviour?.LevelFailed();
+        var playfield = Playfield.Of(this);
+        playfield.Flow?.GameOver(GameoverState.Busted, false);
+        playfield.Camera?.LevelFailed();
     }
 
     public override void OnCharacterControllerHit(CapsuleHit hit)
@@ -272,7 +271,7 @@ public class UserController : PlayerController
     /// <summary>Points the camera at what a punch hit; called every physics step while a focus runs.</summary>
     public virtual void FollowPunch(Transform i_Collider)
     {
-        var camera = GameManager.Instance.CameraBehaviour;
+        var camera = Playfield.Of(this).Camera;
         if (camera == null) return;
         var settings = GameConfig.Instance.Camera;
         var offset = settings.CollisionFocusAngle;
@@ -286,8 +285,8 @@ public class UserController : PlayerController
 
     protected virtual void onLevelContinue()
     {
-        var game = GameManager.Instance;
-        var camera = game.CameraBehaviour;
+        var playfield = Playfield.Of(this);
+        var camera = playfield.Camera;
         var gameplayAngle = GameConfig.Instance.Camera.GameplayCameraIndex;
         IsAttacking = false;
         ObjectiveFullfilled = true;
@@ -297,12 +296,12 @@ public class UserController : PlayerController
         camera?.SetCameraAngle(gameplayAngle);
         ResetDollBehaviour();
         camera?.Reset(Vector3.Zero, Quaternion.Identity);
-        var level = game.LevelController;
+        var level = playfield.Level;
         var moveTime = GameConfig.Instance.Camera.CameraMoveTime;
         if (level != null && level.Finished)
         {
             camera?.LevelFinished();
-            Engine.Tweens.DelayedCall(moveTime, () => GameManager.Instance.LevelCompleted(), unscaled: true);
+            Engine.Tweens.DelayedCall(moveTime, () => Playfield.Of(this).Flow?.LevelCompleted(), unscaled: true);
         }
         else if (level == null || !level.IsModuleFinished())
         {
@@ -311,7 +310,7 @@ public class UserController : PlayerController
         else
         {
             camera?.SetCameraAngle(gameplayAngle);
-            Engine.Tweens.DelayedCall(moveTime, () => GameManager.Instance.LevelController?.LoadNextModule(), unscaled: true);
+            Engine.Tweens.DelayedCall(moveTime, () => Playfield.Of(this).Level?.LoadNextModule(), unscaled: true);
         }
         AnimationController?.Rebind();
     }
@@ -321,7 +320,7 @@ public class UserController : PlayerController
     public override void FinishLevel()
     {
         AnimationController?.PlayFinishAnimation();
-        GameManager.Instance.CameraBehaviour?.LevelFinished();
+        Playfield.Of(this).Camera?.LevelFinished();
     }
 
     public override void Dodge() => DodgeRequested = true;
@@ -331,7 +330,7 @@ public class UserController : PlayerController
     {
         BotColliderMap.Clear();
         HostageColliderMap.Clear();
-        var level = GameManager.Instance.LevelController;
+        var level = Playfield.Of(this).Level;
         if (level == null) return;
         var bots = new List<BotController>();
         level.GetAllBots(bots);

@@ -18,7 +18,7 @@ namespace TarvixSDKSlim;
 /// follows a win its <see cref="AfterLevelQueue"/>'s, slow motion and the camera's look at a hit its
 /// <see cref="SlowMotion"/>'s; the members named after those steps are faces over them.
 /// </summary>
-public class GameManager : GameManagerBase
+public class GameManager : GameManagerBase, ILevelFlow
 {
     public const string WelcomeScreen = "Screen_Welcome";
     public const string WinScreen = "Screen_Win";
@@ -57,7 +57,18 @@ public class GameManager : GameManagerBase
     public LevelController? LevelController { get => m_Building.Level; set => m_Building.Level = value; }
     /// <summary>The player character, found in the scene at creation.</summary>
     public UserController? PlayerController { get => Playfield.Of(this).Player; set => Playfield.Of(this).Player = value; }
-    public CameraBehaviour? CameraBehaviour;
+    /// <summary>The camera rig, found in the scene at creation; the characters direct it through the playfield.</summary>
+    public CameraBehaviour? CameraBehaviour
+    {
+        get => m_CameraBehaviour;
+        set
+        {
+            m_CameraBehaviour = value;
+            Playfield.Of(this).Camera = value;
+        }
+    }
+
+    private CameraBehaviour? m_CameraBehaviour;
     public RewardWindow? RewardWindow;
     /// <summary>The number of the level whose template is in use (against the stored level: the same level again, or another).</summary>
     public int CurrentLevel { get => m_Building.CurrentLevel; set => m_Building.CurrentLevel = value; }
@@ -87,7 +98,7 @@ public class GameManager : GameManagerBase
     public bool IsRewardOnScreen => m_AfterLevel.IsRewardOnScreen;
 
     /// <summary>Room templates loaded so far, by asset; filled by the level controller, kept for the run.</summary>
-    public Dictionary<AssetReference, SceneObject> AssetModuleMap { get; private set; } = new();
+    public Dictionary<AssetReference, SceneObject> AssetModuleMap { get => Playfield.Of(this).ModuleTemplates; private set => Playfield.Of(this).ModuleTemplates = value; }
 
     /// <summary>Level templates loaded so far, by asset; kept for the run.</summary>
     public IReadOnlyDictionary<AssetReference, SceneObject> AssetMap => m_Choice.Templates;
@@ -99,13 +110,15 @@ public class GameManager : GameManagerBase
     protected override void OnAwakeEvent()
     {
         base.OnAwakeEvent();
+        // The world finds the game's flow and the slow motion from now on.
+        Playfield.Of(this).Flow = this;
+        Playfield.Of(this).SlowMotion = m_SlowMotion;
         AssetModuleMap = new Dictionary<AssetReference, SceneObject>();
         storage.CurrentLevel = storedLevel();
         applyStartLevel();
         CurrentLevel = storage.CurrentLevel;
         CameraBehaviour = Scene.FindFirst<CameraBehaviour>();
         PlayerController = Scene.FindFirst<UserController>();
-        Playfield.Of(this).SlowMotion = m_SlowMotion;
         StartRoutine(InitiateLevel());
     }
 

@@ -44,7 +44,7 @@ public class LevelController : Component
     protected override void OnCreate()
     {
         base.OnCreate();
-        GameManager.Instance.LevelController = this;
+        Playfield.Of(this).Level = this;
     }
 
     protected override void OnDestroy()
@@ -150,13 +150,13 @@ public class LevelController : Component
         }
         var reference = found;
         m_LasAssetRef = reference;
-        var manager = GameManager.Instance;
-        if (!manager.AssetModuleMap.TryGetValue(reference, out var template))
+        var templates = Playfield.Of(this).ModuleTemplates;
+        if (!templates.TryGetValue(reference, out var template))
         {
             var done = false;
             LevelLibrary.Of(Engine).LoadModule(reference, loaded =>
             {
-                if (loaded != null) manager.AssetModuleMap.TryAdd(reference, loaded);
+                if (loaded != null) templates.TryAdd(reference, loaded);
                 template = loaded;
                 done = true;
             });
@@ -166,7 +166,7 @@ public class LevelController : Component
         if (template != null && !place(template))
         {
             // A room whose copy cannot be made goes the way of one that cannot be loaded.
-            manager.AssetModuleMap.Remove(reference);
+            templates.Remove(reference);
             template = null;
         }
         if (template != null)
@@ -245,15 +245,15 @@ public class LevelController : Component
     {
         Ready = false;
         m_CurrentModuleIndex++;
-        var manager = GameManager.Instance;
-        manager.ModuleCompleted();
+        var playfield = Playfield.Of(this);
+        playfield.ModuleCompleted();
         if (m_CurrentModuleIndex < Modules.Count) ModuleFinished = true;
         else Finished = true;
 
         // The player moves the flow on when its punch comes back (and, told of the clear, brings a punch still out
         // home after the rest). A room cleared with no punch out (a bot falling off after its punch ended, a trap
         // killing the last bot) has nothing to wait for, so the level moves on by itself once the rest is over.
-        var player = manager.PlayerController;
+        var player = playfield.Player;
         var punchInFlight = Objects.Exists(player) && player!.IsAttacking;
         if (punchInFlight) return;
         Engine.Tweens.DelayedCall(GameConfig.Instance.Player.RestAfterLastKill, () =>
@@ -264,9 +264,8 @@ public class LevelController : Component
 
     private void advanceWithoutPunch()
     {
-        var manager = GameManager.Instance;
-        if (manager.GameState != eGameState.Playing) return;
-        if (Finished) manager.LevelCompleted();
+        if (GameManagerBase.Instance.GameState != eGameState.Playing) return;
+        if (Finished) Playfield.Of(this).Flow?.LevelCompleted();
         else if (ModuleFinished && !Ready) LoadNextModule();
     }
 

@@ -18,7 +18,7 @@ public class LevelFinisher : Component
 
     public void Activate()
     {
-        var player = GameManager.Instance.PlayerController;
+        var player = Playfield.Of(this).Player;
         if (Objects.Exists(player)) player!.FinishLevel();
         playParticles();
     }

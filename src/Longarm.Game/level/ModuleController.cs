@@ -131,7 +131,7 @@ public class ModuleController : Component
     /// </summary>
     public bool ReportKill(BotController i_BotController)
     {
-        if (GameManager.Instance.GameState != eGameState.Playing) return false;
+        if (GameManagerBase.Instance.GameState != eGameState.Playing) return false;
         if (!m_KilledBots.Contains(i_BotController))
         {
             m_KilledBots.Add(i_BotController);
@@ -222,7 +222,7 @@ public class ModuleController : Component
             {
                 if (!Objects.Exists(this)) return;
                 IsSliding = false;
-                GameManager.Instance.ModuleLoaded();
+                Playfield.Of(this).ModuleLoaded();
                 tweens.DelayedCall(PropsDelay, makePropsDynamic, unscaled: true);
                 // A boss makes its entrance once its room is in place.
                 foreach (var bot in BotControllers) (bot as BossController)?.Enter();

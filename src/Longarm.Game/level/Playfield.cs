@@ -1,4 +1,5 @@
 using Longarm.Platform;
+using Longarm.Platform.Assets;
 using Longarm.Platform.SceneGraph;
 using TarvixSDKSlim.GameManagerV1;
 
@@ -6,8 +7,9 @@ namespace _Project.Core;
 
 /// <summary>
 /// What is being played on an engine, for the world and for what shows it: the level in the scene, the player, the
-/// slow motion with the camera's look at a hit, and the rooms' channels (a room cleared, the next room reached). One
-/// per engine. The game manager fills it as it builds levels; its members of these names are faces over it, so the
+/// slow motion with the camera's look at a hit, the rooms' channels (a room cleared, the next room reached), the room
+/// templates loaded, and what the world asks of the flow and the camera (<see cref="ILevelFlow"/>,
+/// <see cref="ICameraRig"/>, answered by the game manager and the camera rig). One per engine. The game manager fills it as it builds levels; its members of these names are faces over it, so the
 /// world and the HUD read the level without naming the game manager.
 /// </summary>
 public sealed class Playfield
@@ -34,6 +36,15 @@ public sealed class Playfield
 
     /// <summary>The slow motion and the camera's look at a hit; none before a game manager runs.</summary>
     public SlowMotion? SlowMotion { get; set; }
+
+    /// <summary>The game's flow, which the world asks to end a level or an attempt; none before a game manager runs.</summary>
+    public ILevelFlow? Flow { get; set; }
+
+    /// <summary>The camera rig the characters direct; none before a game manager found one.</summary>
+    public ICameraRig? Camera { get; set; }
+
+    /// <summary>Room templates loaded so far, by asset; filled by the level controller, kept for the run.</summary>
+    public Dictionary<AssetReference, SceneObject> ModuleTemplates { get; set; } = new();
 
     /// <summary>A room of the level was cleared. Handlers run in subscription order.</summary>
     public event LevelEvent? OnModuleComplete;

@@ -146,23 +146,25 @@ public class InputManager : Singleton<InputManager>
         if (Engine.GetService<DeveloperMode>() is null) return;
         var keys = Engine.Input;
         var playing = GameManagerBase.Instance.GameState == eGameState.Playing;
+        var flow = Playfield.Of(this).Flow;
         if (keys.IsKeyPressed(Key.R))
         {
             if (keys.IsKeyHeld(Key.LeftShift)) GameManagerBase.Instance.ResetLevel();
-            else GameManager.Instance.RestartLevel();
+            else flow?.RestartLevel();
         }
         if (keys.IsKeyPressed(Key.E)) changeLevel(+1);
         if (keys.IsKeyPressed(Key.Q)) changeLevel(-1);
-        if (playing && keys.IsKeyPressed(Key.Digit1)) GameManager.Instance.LevelCompleted();
-        if (playing && keys.IsKeyPressed(Key.Digit2)) GameManager.Instance.GameOver(true);
-        if (keys.IsKeyPressed(Key.Digit3)) GameManager.Instance.ShowRewardWindow();
+        if (playing && keys.IsKeyPressed(Key.Digit1)) flow?.LevelCompleted();
+        if (playing && keys.IsKeyPressed(Key.Digit2)) flow?.GameOver(true);
+        if (keys.IsKeyPressed(Key.Digit3)) flow?.ShowRewardWindow();
     }
 
     /// <summary>Jumps to the next or previous level and rebuilds; a second press before the first rebuild replaces it.</summary>
     private void changeLevel(int i_Step)
     {
-        GameManager.Instance.JumpToLevel(StorageManager.Instance.CurrentLevel + i_Step);
+        if (Playfield.Of(this).Flow is not { } flow) return;
+        flow.JumpToLevel(StorageManager.Instance.CurrentLevel + i_Step);
         StopRoutine(c_LevelChange);
-        c_LevelChange = StartRoutine(GameManager.Instance.ResetLevelAsync());
+        c_LevelChange = StartRoutine(flow.ResetLevelAsync());
     }
 }

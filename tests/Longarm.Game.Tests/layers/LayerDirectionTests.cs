@@ -27,25 +27,6 @@ public class LayerDirectionTests
         ["autoplay"] = Layer.Flow,
     };
 
-    /// <summary>
-    /// References against the direction that are still to be turned round, as "file: Type", each with what is
-    /// waiting. An entry that no longer occurs fails too, so the list only shrinks.
-    /// </summary>
-    private const string c_Pipeline = "the punch's pipeline: the simulation raises events and the HUD, camera, score, sounds and slow motion subscribe";
-
-    private static readonly IReadOnlyDictionary<string, string> s_Pending = new Dictionary<string, string>
-    {
-        ["characters/BotController.cs: GameManager"] = c_Pipeline,
-        ["characters/HostageController.cs: CameraBehaviour"] = c_Pipeline,
-        ["characters/HostageController.cs: GameManager"] = c_Pipeline,
-        ["characters/UserController.cs: CameraBehaviour"] = c_Pipeline,
-        ["characters/UserController.cs: GameManager"] = c_Pipeline,
-        ["level/LevelController.cs: GameManager"] = c_Pipeline,
-        ["level/LevelFinisher.cs: GameManager"] = c_Pipeline,
-        ["level/ModuleController.cs: GameManager"] = c_Pipeline,
-        ["punch/InputManager.cs: GameManager"] = c_Pipeline,
-    };
-
     private static readonly Lazy<IReadOnlyList<FolderReference>> s_Game = new(() =>
     {
         var (references, errors) = FolderReferences.Scan(FolderReferences.Read(FolderReferences.GameSources()));
@@ -59,8 +40,6 @@ public class LayerDirectionTests
     private static string describe(FolderReference i_Reference, IReadOnlyDictionary<string, Layer> i_Layers) =>
         $"{i_Reference} — {i_Layers[i_Reference.From]} may not name {i_Layers[i_Reference.To]}";
 
-    private static string key(FolderReference i_Reference) => $"{i_Reference.File}: {i_Reference.Type}";
-
     [Fact]
     public void Every_game_folder_has_a_layer()
     {
@@ -71,12 +50,8 @@ public class LayerDirectionTests
     [Fact]
     public void No_folder_names_a_type_of_a_layer_above_its_own()
     {
-        var wrong = against(s_Game.Value, s_Layers).ToList();
-        var unexpected = wrong.Where(r => !s_Pending.ContainsKey(key(r))).Select(r => describe(r, s_Layers)).ToList();
-        Assert.True(unexpected.Count == 0, $"{unexpected.Count} references against the layers' direction:\n" + string.Join("\n", unexpected));
-        var seen = wrong.Select(key).ToHashSet();
-        var stale = s_Pending.Keys.Where(k => !seen.Contains(k)).ToList();
-        Assert.True(stale.Count == 0, "pending entries that no longer occur (remove them):\n" + string.Join("\n", stale));
+        var wrong = against(s_Game.Value, s_Layers).Select(r => describe(r, s_Layers)).ToList();
+        Assert.True(wrong.Count == 0, $"{wrong.Count} references against the layers' direction:\n" + string.Join("\n", wrong));
     }
 
     [Fact]
