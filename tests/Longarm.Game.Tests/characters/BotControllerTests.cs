@@ -4,6 +4,7 @@ using Longarm.Platform.Physics;
 using Longarm.Platform.UI;
 using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
+using Longarm.Game.Tests.punch;
 
 namespace Longarm.Game.Tests.characters;
 
@@ -186,10 +187,10 @@ public class BotControllerTests
             c => c["GamePlay"]!["DeadTexture"] = i_Texture);
         scene.Start();
         var bot = scene.Bots[0];
-        var arm = scene.Player.GetComponentInChildren<PunchController>(true)!.m_ArmBehaviour!;
+        var watch = new PunchWatch(scene.Player);
 
         scene.Host.Input.Down(540, 1200);
-        scene.Host.RunUntil("the glove flies", () => arm.m_ArmState == ArmState.State2_PunchToTarget, 200);
+        scene.Host.RunUntil("the glove flies", () => watch.HasLeftShoulder, 200);
         scene.Host.Input.Up();
         scene.Host.RunUntil("the bot knocked out", () => scene.Game.Kills == 1, 600);
         var look = bot.GetComponentInChildren<Longarm.Platform.Graphics.LookOverride>(includeInactive: true)!;

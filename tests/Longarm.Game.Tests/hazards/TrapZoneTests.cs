@@ -3,6 +3,7 @@ using Longarm.Game.Tests.characters;
 using Longarm.Platform.Host;
 using Longarm.Platform.Physics;
 using TarvixSDKSlim;
+using Longarm.Game.Tests.punch;
 
 namespace Longarm.Game.Tests.hazards;
 
@@ -29,14 +30,14 @@ public class TrapZoneTests
         var trap = Assert.IsAssignableFrom<PunchHole>(Assert.Single(zone.Trap));
         var fired = 0;
         trap.onTrigger += () => fired++;
-        var arm = scene.Player.GetComponentInChildren<PunchController>(true)!.m_ArmBehaviour!;
+        var watch = new PunchWatch(scene.Player);
         Assert.All(zones, z => Assert.True(z.IsArmed));
         // The player's capsule never stands in a zone: the flying glove is what comes in.
         Assert.All(zones, z => Assert.False(scene.Host.Scene.Physics().Overlaps(z.GetComponent<Collider>()!, scene.Player.GetComponent<CharacterCapsule>()!)));
 
         scene.Host.Input.Down(540, 1200);
-        scene.Host.RunUntil("the glove flies", () => arm.m_ArmState == ArmState.State2_PunchToTarget, 200);
-        Assert.Equal((int)eLayers.Gloves, arm.m_Gloves!.SceneObject.Layer);
+        scene.Host.RunUntil("the glove flies", () => watch.HasLeftShoulder, 200);
+        Assert.Equal((int)eLayers.Gloves, watch.Glove.SceneObject.Layer);
         for (var i = 0; i < 120 && fired == 0; i++)
         {
             scene.Host.Input.Move(540 + Math.Min(i, 40) * i_DragPerFrame, 1200);

@@ -4,6 +4,7 @@ using Longarm.Game.Tests.characters;
 using Longarm.Platform.Physics;
 using Longarm.Platform.UI;
 using TarvixSDKSlim;
+using Longarm.Game.Tests.punch;
 
 namespace Longarm.Game.Tests.level;
 
@@ -27,10 +28,10 @@ public class PraisePopupTests
         scene.Start();
         var first = scene.Module;
         var bot = first.BotControllers[0];
-        var arm = scene.Player.GetComponentInChildren<PunchController>(true)!.m_ArmBehaviour!;
+        var watch = new PunchWatch(scene.Player);
 
         scene.Host.Input.Down(540, 1200);
-        scene.Host.RunUntil("the glove flies", () => arm.m_ArmState == ArmState.State2_PunchToTarget, 200);
+        scene.Host.RunUntil("the glove flies", () => watch.HasLeftShoulder, 200);
         scene.Host.Input.Up();
         scene.Host.RunUntil("the bot knocked down", () => bot.CharacterState == CharacterState.Dead, 600);
         scene.Host.RunUntil("the arm is back", () => !scene.Player.IsAttacking, 3000);

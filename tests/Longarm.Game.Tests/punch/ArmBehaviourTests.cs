@@ -19,9 +19,9 @@ public class ArmBehaviourTests
          "Bots": [{{CharacterScene.Bot(-3.5f, 7)}}] {{i_Extra}} }
         """;
 
-    private static CharacterScene Scene(string? i_Room = null, Action<JsonNode>? i_Scheme = null, Action<JsonNode>? i_Config = null)
+    private static CharacterScene Scene(string? i_Room = null, Action<JsonNode>? i_Scheme = null, Action<JsonNode>? i_Config = null, string[]? i_Rooms = null)
     {
-        var scene = new CharacterScene([i_Room ?? Room()], config =>
+        var scene = new CharacterScene(i_Rooms ?? [i_Room ?? Room()], config =>
         {
             i_Scheme?.Invoke(config["Input"]!["Schemes"]![0]!);
             i_Config?.Invoke(config);
@@ -30,17 +30,16 @@ public class ArmBehaviourTests
         return scene;
     }
 
-    private static ArmBehaviour Arm(CharacterScene i_Scene) => i_Scene.Player.GetComponentInChildren<PunchController>(true)!.m_ArmBehaviour!;
+    /// <summary>The arm, for its steering numbers (the desired heading and the step's clamped drag).</summary>
+    private static ArmBehaviour Arm(CharacterScene i_Scene) => i_Scene.Player.GetComponentInChildren<ArmBehaviour>(true)!;
 
-    private static Transform Glove(CharacterScene i_Scene) => Arm(i_Scene).m_Gloves!.Transform;
-
-    /// <summary>Presses and holds until the glove flies (state 2).</summary>
-    private static ArmBehaviour PressUntilFlying(CharacterScene i_Scene)
+    /// <summary>Presses and holds until the glove has left the shoulder and flies steered.</summary>
+    private static PunchWatch PressUntilFlying(CharacterScene i_Scene)
     {
-        var arm = Arm(i_Scene);
+        var watch = new PunchWatch(i_Scene.Player);
         i_Scene.Host.Input.Down(540, 1200);
-        i_Scene.Host.RunUntil("the glove flies", () => arm.m_ArmState == ArmState.State2_PunchToTarget, 200);
-        return arm;
+        i_Scene.Host.RunUntil("the glove flies", () => watch.HasLeftShoulder, 200);
+        return watch;
     }
 
     // ---------- steering ----------
@@ -49,8 +48,9 @@ public class ArmBehaviourTests
     public void A_drag_beyond_the_step_limit_turns_the_desired_heading_by_the_limit_and_the_glove_follows_part_way()
     {
         using var scene = Scene(i_Scheme: s => s["DragMaxDelta"] = new JsonArray(2, 2));
-        var arm = PressUntilFlying(scene);
-        var before = Glove(scene).Rotation;
+        var watch = PressUntilFlying(scene);
+        var arm = Arm(scene);
+        var before = watch.Glove.Rotation;
 
         // 27 pixels of a 1080-pixel screen at the scheme's multiplier of 120 is a drag of 3 degrees.
         scene.Host.Input.Move(540 + 27, 1200);
@@ -60,7 +60,7 @@ public class ArmBehaviourTests
         Assert.Equal(0f, arm.yAxis, 3);
         var heading = EulerMath.ToEuler(arm.TargetRotation);
         Assert.Equal(2f, EulerMath.WrapSigned(heading.Y), 2);
-        var turned = EulerMath.Angle(before, Glove(scene).Rotation);
+        var turned = EulerMath.Angle(before, watch.Glove.Rotation);
         var fraction = 0.02f * GameConfig.Instance.Input.GloveRotationLerpSpeed;
         Assert.Equal(2f * fraction, turned, 1);
     }
@@ -117,14 +117,14 @@ public class ArmBehaviourTests
             s["CheckIfOutOfBounds"] = false;
             s["AutoAimEnabled"] = false;
         }, i_Config: c => c["Player"]!["Stats"]!["Range"]!["Base"] = i_Reach);
-        var arm = PressUntilFlying(scene);
-        if (i_Held) scene.Host.RunUntil("steering ends", () => arm.m_ArmState != ArmState.State2_PunchToTarget, 3000);
+        var watch = PressUntilFlying(scene);
+        if (i_Held) scene.Host.RunUntil("steering ends", () => watch.SteeringOver, 3000);
         scene.Host.Input.Up();
-        scene.Host.RunUntil("the glove stops", () => arm.m_ArmState == ArmState.State4_PunchToOrigin, 3000);
-        var home = scene.Player.GetComponentInChildren<PunchController>(true)!.RightGloves!.Transform.Position;
-        var distance = Vector3.Distance(Glove(scene).Position, home);
+        scene.Host.RunUntil("the glove stops", () => watch.Stops > 0, 3000);
+        var home = watch.Punch.RightGloves!.Transform.Position;
+        var distance = Vector3.Distance(watch.Glove.Position, home);
 
-        var steps = scene.Host.RunUntil("the glove is home", () => arm.m_ArmState == ArmState.Disabled, 6000);
+        var steps = scene.Host.RunUntil("the glove is home", () => watch.Ends > 0, 6000);
 
         // (distance − arrival) at the speed factor the distance gave when the return began (full at 30 units), one step a frame.
         var speed = MathF.Min(distance / 30f, 1f) * GameConfig.Instance.Player.ArmBackSpeed;
@@ -142,10 +142,10 @@ public class ArmBehaviourTests
             s["CheckIfOutOfBounds"] = false;
             s["AutoAimEnabled"] = false;
         }, i_Config: c => c["Player"]!["Stats"]!["Range"]!["Base"] = i_Reach);
-        var arm = PressUntilFlying(scene);
-        scene.Host.RunUntil("steering ends at the reach", () => arm.m_ArmState != ArmState.State2_PunchToTarget, 3000);
+        var watch = PressUntilFlying(scene);
+        scene.Host.RunUntil("steering ends at the reach", () => watch.SteeringOver, 3000);
 
-        var nodes = arm.m_ArmSpline!.nodes;
+        var nodes = watch.Arm.nodes;
         var spacing = MathF.Sqrt(GameConfig.Instance.Player.MaxSplineNodeDistance);
         var step = GameConfig.Instance.Input.MoveSpeed * 0.02f;   // the glove's longest step
         // Every node but the glove's: a new one is laid where the glove is once it has gone one spacing past the last.
@@ -160,19 +160,32 @@ public class ArmBehaviourTests
     public void Lifting_the_finger_ends_steering_at_once_and_a_quick_tap_coasts_unsteered()
     {
         using var scene = Scene(i_Scheme: s => s["ResetPunchOnRelease"] = true);
-        var arm = PressUntilFlying(scene);
+        var watch = PressUntilFlying(scene);
         scene.Host.RunFrames(3);
-        Assert.Equal(ArmState.State2_PunchToTarget, arm.m_ArmState);
+        Assert.True(watch.Steered);
         scene.Host.Input.Up();
-        scene.Host.Step();
-        Assert.Equal(ArmState.State3, arm.m_ArmState);
+        // The step after the release ends the steering: from the next one on the camera is held where it ended,
+        // while the glove coasts on.
+        scene.Host.RunFrames(2);
+        var held = watch.Poses[^1];
+        var gloveAtRelease = watch.Glove.Position;
+        scene.Host.RunFrames(3);
+        Assert.All(watch.Poses.TakeLast(4), p => Assert.Equal(held, p));
+        Assert.True(watch.Glove.Position.Z > gloveAtRelease.Z + 0.1f);
         scene.Host.RunUntil("the punch is over", () => !scene.Player.IsAttacking, 3000);
 
         scene.Host.RunFrames(20);
+        watch.Clear();
         scene.Touch();
-        scene.Host.RunUntil("the second glove flies", () => arm.m_ArmState == ArmState.State2_PunchToTarget, 200);
-        scene.Host.Step();
-        Assert.Equal(ArmState.State3, arm.m_ArmState);
+        scene.Host.RunUntil("the second glove is out of the shoulder", () => watch.HasLeftShoulder, 200);
+        // Let go before it left the shoulder, it was never steered: its first step of flight ended the steering, and
+        // the camera is held from then on on the pose the glove had when it left the shoulder.
+        scene.Host.RunFrames(2);
+        var coast = watch.Poses[^1];
+        Assert.Equal(coast, watch.Poses[^2]);
+        Assert.True(watch.Poses.IndexOf(coast) < watch.Poses.Count - 3, "held on a pose from before the flight");
+        scene.Host.RunFrames(3);
+        Assert.Equal(coast, watch.Poses[^1]);
     }
 
     [Fact]
@@ -183,43 +196,49 @@ public class ArmBehaviourTests
             s["CheckIfOutOfBounds"] = false;
             s["AutoAimEnabled"] = false;
         });
-        var arm = PressUntilFlying(scene);
+        var watch = PressUntilFlying(scene);
         var reach = GameConfig.Instance.Player.Stats.Range.CurrentStats;
-        scene.Host.RunUntil("steering ends", () => arm.m_ArmState != ArmState.State2_PunchToTarget, 600);
-        Assert.Equal(ArmState.State3, arm.m_ArmState);
-        Assert.InRange(arm.m_ArmSpline!.Length, reach, reach + GameConfig.Instance.Input.MoveSpeed * 0.02f * 1.5f);
-        Assert.True(arm.m_ArmSpline.nodes.Count > 2);
+        scene.Host.RunUntil("steering ends", () => watch.SteeringOver, 600);
+        Assert.Equal(0, watch.Stops);
+        // The meter told the reach when the steering ended; the arm drawn is that long (and a coast step), in many pieces.
+        var step = GameConfig.Instance.Input.MoveSpeed * 0.02f;
+        Assert.InRange(watch.LengthWhenSteeringEnded!.Value, reach, reach + step * 1.5f);
+        Assert.InRange(watch.Arm.Length, reach, reach + step * 2.5f);
+        Assert.True(watch.Arm.nodes.Count > 2);
 
         scene.Host.Input.Up();
-        scene.Host.RunUntil("the glove stops", () => arm.m_ArmState == ArmState.State4_PunchToOrigin, 3000);
-        Assert.Equal(2, arm.m_ArmSpline.nodes.Count);
-        Assert.False(arm.m_Gloves!.Enabled);
-        scene.Host.RunUntil("the glove is home", () => arm.m_ArmState == ArmState.Disabled, 3000);
+        scene.Host.RunUntil("the glove stops", () => watch.Stops > 0, 3000);
+        Assert.Equal(2, watch.Arm.nodes.Count);
+        Assert.False(watch.GloveCapsule.Enabled);
+        Assert.True(watch.IsOut);
+        scene.Host.RunUntil("the glove is home", () => watch.Ends > 0, 3000);
         Assert.False(scene.Player.IsAttacking);
+        Assert.False(watch.IsOut);
+        Assert.Equal(1, watch.Stops);
     }
 
     [Fact]
     public void The_rest_after_the_room_is_cleared_ends_a_held_punch_steering_and_then_its_coast()
     {
-        // The room's one bot stands straight ahead: the held glove knocks it out and crawls on while the camera looks.
+        // The room's one bot stands straight ahead, inside the reach: the held glove, still steered, knocks it out and
+        // crawls on while the camera looks.
         using var scene = Scene($$"""
             {"PunchCount": 3, "Floor": {"Position": [0, 0, 2], "Size": [8, 12]}, "Bots": [{{CharacterScene.Bot(0, 6)}}]}
-            """);
-        var arm = PressUntilFlying(scene);
+            """, i_Scheme: s => s["CheckIfOutOfBounds"] = false, i_Config: c => c["Player"]!["Stats"]!["Range"]!["Base"] = 40);
+        var watch = PressUntilFlying(scene);
         scene.Host.RunUntil("the room is cleared", () => scene.Level.Finished, 600);
         Assert.False(scene.Player.ObjectiveFullfilled);
-        var states = new List<ArmState>();
-        scene.Host.RunUntil("the glove backs home", () =>
+        Assert.False(watch.SteeringOver);
+        var steps = 0;
+        scene.Host.RunUntil("the glove stops", () =>
         {
-            if (scene.Player.ObjectiveFullfilled) states.Add(arm.m_ArmState);
-            return arm.m_ArmState == ArmState.State4_PunchToOrigin;
+            if (scene.Player.ObjectiveFullfilled) steps++;
+            return watch.Stops > 0;
         }, 600);
 
-        // The finger never let go: the rest's end, not the release, ended the steering, and the coast the step after.
+        // The finger never let go: the rest's end, not the release, ended the steering and then the coast, a step or two later.
         Assert.True(scene.Host.Engine.Input.PointerHeld);
-        Assert.Equal(ArmState.State4_PunchToOrigin, states[^1]);
-        Assert.InRange(states.Count, 2, 3);
-        Assert.DoesNotContain(ArmState.State2_PunchToTarget, states.Skip(1));
+        Assert.InRange(steps, 1, 3);
     }
 
     [Fact]
@@ -230,34 +249,35 @@ public class ArmBehaviourTests
             s["ResetPunchOnRelease"] = false;
             s["AutoAimEnabled"] = false;
         }, i_Config: c => c["Player"]!["Stats"]!["Range"]!["Base"] = 80);
-        var arm = PressUntilFlying(scene);
-        scene.Host.RunUntil("steering ends", () => arm.m_ArmState != ArmState.State2_PunchToTarget, 600);
+        var watch = PressUntilFlying(scene);
+        scene.Host.RunUntil("steering ends", () => watch.SteeringOver, 600);
 
-        Assert.True(arm.checkIfOutOfBounds);
-        Assert.True(arm.m_ArmSpline!.Length < 80f);
-        var glove = Glove(scene);
+        // Ended well before the reach, just past the floor's edge: no floor below the glove, floor a step or two behind.
+        Assert.True(watch.Length < 80f);
+        var (glovePosition, gloveRotation) = watch.Poses[^1];
+        var forward = Vector3.Transform(Vector3.UnitZ, gloveRotation);
         var physics = scene.Host.Scene.Physics();
         var ground = GameConstants.Mask(eLayers.Ground);
-        Assert.False(physics.Raycast(glove.Position, -Vector3.UnitY, float.PositiveInfinity, ground));
-        Assert.True(physics.Raycast(glove.Position - glove.Forward * arm.speed * 0.02f * 2.5f, -Vector3.UnitY, float.PositiveInfinity, ground));
+        Assert.False(physics.Raycast(glovePosition, -Vector3.UnitY, float.PositiveInfinity, ground));
+        Assert.True(physics.Raycast(glovePosition - forward * GameConfig.Instance.Input.MoveSpeed * 0.02f * 2.5f, -Vector3.UnitY, float.PositiveInfinity, ground));
     }
 
     [Fact]
     public void A_game_reset_puts_a_flying_arm_back_to_rest_without_ending_the_punch()
     {
         using var scene = Scene();
-        var arm = PressUntilFlying(scene);
+        var watch = PressUntilFlying(scene);
         scene.Host.RunFrames(10);
-        var ended = 0;
-        arm.m_PunchReachedOriginAction = () => ended++;
+        Assert.True(watch.Arm.nodes.Count > 2);
 
-        arm.OnGameReset();
+        scene.Game.ResetGame();
+        scene.Host.Step();
 
-        Assert.Equal(ArmState.Disabled, arm.m_ArmState);
-        Assert.Equal(2, arm.m_ArmSpline!.nodes.Count);
-        Assert.False(arm.SceneObject.ActiveSelf);
-        Assert.True(scene.Player.GetComponentInChildren<PunchController>(true)!.RightGloves!.ActiveSelf);
-        Assert.Equal(0, ended);
+        Assert.Equal(2, watch.Arm.nodes.Count);
+        Assert.False(watch.ArmObject.ActiveSelf);
+        Assert.False(watch.IsOut);
+        // Cut short: neither the glove's stop nor the punch's end is told.
+        Assert.Equal((0, 0), (watch.Stops, watch.Ends));
     }
 
     [Fact]
@@ -268,18 +288,18 @@ public class ArmBehaviourTests
             c["Debug"]!["ArmDebugEnabled"] = true;
             c["Player"]!["RenderArm"] = false;
         });
-        var arm = PressUntilFlying(scene);
-        var start = arm.Transform.TransformPoint(arm._start);
+        var start = scene.Player.GetComponentInChildren<PunchController>(true)!.RightArm!.Position;
+        var watch = PressUntilFlying(scene);
         scene.Host.RunFrames(10);
 
-        var nodes = arm.m_ArmSpline!.nodes;
+        var nodes = watch.Arm.nodes;
         Assert.Equal(2, nodes.Count);
         Assert.Equal(nodes[0].Position, nodes[1].Position);
-        Assert.True(arm.m_ArmLength > GameConfig.Instance.Player.ArmMinLenght);
-        // The grow state counts its whole growth while it holds the glove on the minimum length: a little more than flown.
-        Assert.InRange(arm.m_ArmLength - Vector3.Distance(start, Glove(scene).Position), 0f, 0.5f);
+        Assert.True(watch.Length > GameConfig.Instance.Player.ArmMinLenght);
+        // The growth counts in full while it holds the glove on the minimum length: the meter tells a little more than flown.
+        Assert.InRange(watch.Length - Vector3.Distance(start, watch.Glove.Position), 0f, 0.5f);
         scene.Host.Input.Up();
-        scene.Host.RunUntil("the glove is home", () => arm.m_ArmState == ArmState.Disabled, 3000);
+        scene.Host.RunUntil("the glove is home", () => watch.Ends > 0, 3000);
     }
 
     // ---------- contacts ----------
@@ -292,14 +312,15 @@ public class ArmBehaviourTests
             """), i_Scheme: s => s["ResetPunchOnRelease"] = false);
         var failed = 0;
         GameManagerBase.OnLevelFailed += () => failed++;
-        var arm = PressUntilFlying(scene);
-        scene.Host.RunUntil("the wall is hit", () => arm.m_HitWalls, 600);
-        var frozen = Glove(scene).Position;
+        var watch = PressUntilFlying(scene);
+        scene.Host.RunUntil("the wall is hit", () => watch.Blocks > 0, 600);
+        var frozen = watch.Glove.Position;
         scene.Host.RunFrames(30);
 
         Assert.Equal(GameoverState.Busted, scene.Game.GameOverState);
         Assert.Equal(1, failed);
-        Assert.Equal(frozen, Glove(scene).Position);
+        Assert.Equal(1, watch.Blocks);
+        Assert.Equal(frozen, watch.Glove.Position);
         Assert.Single(((Longarm.Platform.Audio.NullAudioBackend)scene.Host.Engine.Audio).History, GameSounds.HitBlock);
     }
 
@@ -309,15 +330,22 @@ public class ArmBehaviourTests
     [InlineData(5f, true, false)]
     public void A_wall_contact_counts_only_head_on_and_only_before_the_room_is_cleared(float i_Angle, bool i_RoomCleared, bool i_Lost)
     {
-        using var scene = Scene();
-        var arm = PressUntilFlying(scene);
-        scene.Level.ModuleFinished = i_RoomCleared;
-        var glove = Glove(scene);
+        // Two rooms: clearing the first leaves the level played.
+        using var scene = Scene(i_Rooms: [Room(), Room()]);
+        var watch = PressUntilFlying(scene);
+        if (i_RoomCleared)
+        {
+            var room = scene.Module;
+            var bot = room.BotControllers.Single();
+            for (var hits = 0; hits < 20 && !room.IsKilled(bot); hits++) bot.Hit(bot.HeadPosition, null, false);
+            Assert.True(scene.Level.ModuleFinished);
+        }
+        var glove = watch.Glove;
         var side = Vector3.Transform(glove.Forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, i_Angle * EulerMath.Deg2Rad));
 
-        arm.hitWalls(glove.Position + side);
+        Arm(scene).hitWalls(glove.Position + side);
 
-        Assert.Equal(i_Lost, arm.m_HitWalls);
+        Assert.Equal(i_Lost ? 1 : 0, watch.Blocks);
         Assert.Equal(i_Lost, scene.Game.GameState != eGameState.Playing);
     }
 

@@ -17,9 +17,8 @@ public class PunchFeelTests
     private const float DegreesPerPixel = 120f / 1080f;
     private const float PressX = 540, PressY = 1200;
 
-    private static ArmBehaviour Arm(CharacterScene i_Scene) => i_Scene.Player.GetComponentInChildren<PunchController>(true)!.m_ArmBehaviour!;
-
-    private static Transform Glove(CharacterScene i_Scene) => Arm(i_Scene).m_Gloves!.Transform;
+    /// <summary>The arm, for the desired heading its drag steering turns to.</summary>
+    private static ArmBehaviour Arm(CharacterScene i_Scene) => i_Scene.Player.GetComponentInChildren<ArmBehaviour>(true)!;
 
     private static float Yaw(Vector3 i_Forward) => MathF.Atan2(i_Forward.X, i_Forward.Z) * EulerMath.Rad2Deg;
 
@@ -40,12 +39,11 @@ public class PunchFeelTests
     }
 
     /// <summary>Steps until the glove has flown <paramref name="i_Distance"/> from where it left the shoulder.</summary>
-    private static void FlyFor(CharacterScene i_Scene, float i_Distance)
+    private static void FlyFor(CharacterScene i_Scene, PunchWatch i_Watch, float i_Distance)
     {
-        var arm = Arm(i_Scene);
-        i_Scene.Host.RunUntil("the glove flies", () => arm.m_ArmState >= ArmState.State2_PunchToTarget, 100);
-        var start = Glove(i_Scene).Position;
-        i_Scene.Host.RunUntil($"the glove {i_Distance} units out", () => Vector3.Distance(start, Glove(i_Scene).Position) >= i_Distance, 300);
+        i_Scene.Host.RunUntil("the glove flies", () => i_Watch.HasLeftShoulder || i_Watch.Stops > 0, 100);
+        var start = i_Watch.Glove.Position;
+        i_Scene.Host.RunUntil($"the glove {i_Distance} units out", () => Vector3.Distance(start, i_Watch.Glove.Position) >= i_Distance, 300);
     }
 
     // ---------- the drag counts from the press ----------
@@ -68,6 +66,7 @@ public class PunchFeelTests
     {
         // The one bot stands on the straight line, far from the dragged ones: nothing but the drag can turn the glove.
         using var scene = Started(WalledRoom([CharacterScene.Bot(0f, 7.5f)]));
+        var watch = new PunchWatch(scene.Player);
         var input = scene.Host.Input;
         input.Down(PressX, PressY);
         switch (i_Timing)
@@ -89,27 +88,28 @@ public class PunchFeelTests
                 }
                 break;
         }
-        Assert.Equal(ArmState.Disabled, Arm(scene).m_ArmState); // all of it before the glove left the shoulder
-        FlyFor(scene, 10f);
+        // All of it before the glove left the shoulder: the resting glove still shows.
+        Assert.False(watch.IsOut);
+        FlyFor(scene, watch, 10f);
 
         Assert.Equal(i_Pixels * DegreesPerPixel, Yaw(Vector3.Transform(Vector3.UnitZ, Arm(scene).TargetRotation)), 0.05f);
-        Assert.Equal(i_Pixels * DegreesPerPixel, Yaw(Glove(scene).Forward), 1f);
+        Assert.Equal(i_Pixels * DegreesPerPixel, Yaw(watch.Glove.Forward), 1f);
     }
 
     [Fact]
     public void The_glove_leaves_the_shoulder_and_flies_steered_within_a_fifth_of_a_second_of_the_press()
     {
         using var scene = Started(WalledRoom([CharacterScene.Bot(-4.5f, 7.5f)]));
-        var arm = Arm(scene);
-        var rest = Glove(scene).Position;
+        var watch = new PunchWatch(scene.Player);
+        var rest = watch.Glove.Position;
         scene.Host.Input.Down(PressX, PressY);
         var pressed = scene.Host.Frame;
 
-        scene.Host.RunUntil("the glove is steered", () => arm.m_ArmState == ArmState.State2_PunchToTarget, 100);
+        scene.Host.RunUntil("the glove is steered", () => watch.Steered, 100);
 
         var seconds = (scene.Host.Frame - pressed) * 0.02f;
         Assert.True(seconds <= 0.2f + 1e-4f, $"steered {seconds:0.00} s after the press");
-        Assert.True(Vector3.Distance(rest, Glove(scene).Position) >= 1f);
+        Assert.True(Vector3.Distance(rest, watch.Glove.Position) >= 1f);
     }
 
     // ---------- what the guide shows, and the lock-on ----------
@@ -122,26 +122,26 @@ public class PunchFeelTests
             c["Input"]!["Schemes"]![0]!["EnemyDetectionRadius"] = 2);
         var left = scene.Bots.Single(b => b.Transform.Position.X < 0);
         var right = scene.Bots.Single(b => b.Transform.Position.X > 0);
-        var arm = Arm(scene);
-        var guide = arm.m_Guide!;
+        var watch = new PunchWatch(scene.Player);
+        var guide = watch.Guide;
         var shoulder = scene.Player.GetComponentInChildren<PunchController>(true)!.RightArm!.Position;
         var wide = right.Transform.Position + new Vector3(1.5f, 0, 0) - shoulder;
 
         scene.Host.Input.Down(PressX, PressY);
         scene.Host.Step();
         scene.Host.Input.Move(PressX + Yaw(wide) / DegreesPerPixel, PressY);
-        scene.Host.RunUntil("the glove flies", () => arm.m_ArmState == ArmState.State2_PunchToTarget, 100);
+        scene.Host.RunUntil("the glove flies", () => watch.HasLeftShoulder, 100);
         scene.Host.RunFrames(5);
 
         Assert.NotNull(guide.TrailEnd);
         Assert.True(guide.TrailEnd!.Value.Z > right.Transform.Position.Z, "the line runs on past the bots to the far wall");
         Assert.NotNull(guide.LockPoint);
         Assert.Equal(right.Transform.Position.X, guide.LockPoint!.Value.X, 0.1f);
-        Assert.Contains(guide.m_Dots, d => d.ActiveSelf);
+        Assert.True(watch.DotsShown > 0);
 
         scene.Host.Input.Up();
         scene.Host.Step();
-        Assert.DoesNotContain(guide.m_Dots, d => d.ActiveSelf);
+        Assert.Equal(0, watch.DotsShown);
         Assert.NotNull(guide.LockPoint);
         scene.Host.RunUntil("the locked bot is down", () => right.CharacterState == CharacterState.Dead, 400);
         Assert.Equal(CharacterState.Alive, left.CharacterState);
@@ -164,7 +164,7 @@ public class PunchFeelTests
             c["Player"]!["Stats"]!["Range"]!["Base"] = 40;
             c["Input"]!["Schemes"]![0]!["EnemyDetectionRadius"] = 3;
         });
-        var arm = Arm(scene);
+        var watch = new PunchWatch(scene.Player);
         if (i_Beside == Beside.KilledBot)
         {
             var bot = scene.Bots.Single(b => b.Transform.Position.X > 0);
@@ -178,8 +178,8 @@ public class PunchFeelTests
         var maxTurn = 0f;
         scene.Host.RunUntil("the glove is past the character", () =>
         {
-            maxTurn = MathF.Max(maxTurn, MathF.Abs(Yaw(Glove(scene).Forward)));
-            return Glove(scene).Position.Z > scene.Module.Transform.Position.Z + 3f || arm.m_ArmState >= ArmState.State3;
+            maxTurn = MathF.Max(maxTurn, MathF.Abs(Yaw(watch.Glove.Forward)));
+            return watch.Glove.Position.Z > scene.Module.Transform.Position.Z + 3f || watch.SteeringOver;
         }, 300);
 
         if (i_Turns)
@@ -197,12 +197,12 @@ public class PunchFeelTests
     public void A_glove_that_meets_the_far_wall_stops_there_and_comes_straight_back()
     {
         using var scene = Started(WalledRoom([CharacterScene.Bot(-4.5f, 7.5f)]));
-        var arm = Arm(scene);
+        var watch = new PunchWatch(scene.Player);
         var farWall = scene.Module.Transform.Position.Z + 8.2f - 0.2f;
         scene.Touch();
 
-        scene.Host.RunUntil("the glove is at the far wall", () => Glove(scene).Position.Z > farWall - 0.6f, 300);
-        scene.Host.RunUntil("the glove turns back", () => arm.m_ArmState == ArmState.State4_PunchToOrigin, 6);
+        scene.Host.RunUntil("the glove is at the far wall", () => watch.Glove.Position.Z > farWall - 0.6f, 300);
+        scene.Host.RunUntil("the glove turns back", () => watch.Stops > 0, 6);
         scene.Host.RunUntil("the punch is over", () => !scene.Player.IsAttacking, 40);
     }
 
@@ -210,7 +210,7 @@ public class PunchFeelTests
     public void A_tap_while_the_released_glove_is_out_calls_it_back_without_spending_a_punch_and_a_tap_inside_one_frame_counts()
     {
         using var scene = Started(WalledRoom([CharacterScene.Bot(-4.5f, 7.5f)]));
-        var arm = Arm(scene);
+        var watch = new PunchWatch(scene.Player);
         var input = scene.Host.Input;
 
         // Press and release inside one frame: a punch, as a touchpad's tap gives it.
@@ -219,21 +219,22 @@ public class PunchFeelTests
         scene.Host.Step();
         Assert.True(scene.Player.IsAttacking);
         Assert.Equal(2, scene.Module.CurrentPunchLeft);
-        FlyFor(scene, 4f);
+        FlyFor(scene, watch, 4f);
 
         input.Down(PressX, PressY);
         input.Up();
         scene.Host.Step();
         scene.Host.Step();
-        Assert.Equal(ArmState.State4_PunchToOrigin, arm.m_ArmState);
+        Assert.Equal(1, watch.Stops); // called back: it heads home
         scene.Host.RunUntil("the glove is back", () => !scene.Player.IsAttacking, 30);
         Assert.Equal(2, scene.Module.CurrentPunchLeft);
 
         // The finger that throws a punch cannot call it back while it still holds it.
+        watch.Clear();
         input.Down(PressX, PressY);
-        FlyFor(scene, 4f);
+        FlyFor(scene, watch, 4f);
         scene.Host.RunFrames(3);
-        Assert.Equal(ArmState.State2_PunchToTarget, arm.m_ArmState);
+        Assert.True(watch.Steered);
         input.Up();
     }
 }

@@ -8,20 +8,17 @@ namespace Longarm.Game.Tests.punch;
 /// <summary>Whole punches of the drag scheme through the real input path: press, drag, release, watch.</summary>
 public class PunchPlayTests
 {
-    private static ArmBehaviour Arm(CharacterScene i_Scene) => i_Scene.Player.GetComponentInChildren<PunchController>(true)!.m_ArmBehaviour!;
-
     [Fact]
     public void A_drag_punch_kills_the_bot_ahead_the_arm_comes_back_and_the_next_punch_starts()
     {
         using var scene = new CharacterScene([CharacterScene.Room(3, [CharacterScene.Bot(0, 6), CharacterScene.Bot(-2.5f, 7)])]);
         scene.Start();
-        var punch = scene.Player.GetComponentInChildren<PunchController>(true)!;
-        var arm = Arm(scene);
+        var watch = new PunchWatch(scene.Player);
         var ahead = scene.Bots.Single(b => b.Transform.Position.X == 0f);
 
         scene.Host.Input.Down(540, 1200);
-        scene.Host.RunUntil("the glove flies", () => arm.m_ArmState == ArmState.State2_PunchToTarget, 200);
-        Assert.False(punch.RightGloves!.ActiveSelf); // the resting glove hides while its copy flies
+        scene.Host.RunUntil("the glove flies", () => watch.HasLeftShoulder, 200);
+        Assert.True(watch.IsOut); // the resting glove hides while its copy flies
         scene.Host.Input.Move(545, 1195);
         scene.Host.Step();
         scene.Host.Input.Move(540, 1200);
@@ -30,14 +27,16 @@ public class PunchPlayTests
         scene.Host.RunUntil("the bot ahead is down", () => ahead.CharacterState == CharacterState.Dead, 600);
         scene.Host.RunUntil("the arm is back", () => !scene.Player.IsAttacking, 3000);
 
-        Assert.Equal(ArmState.Disabled, arm.m_ArmState);
-        Assert.False(arm.SceneObject.ActiveSelf);
-        Assert.True(punch.RightGloves.ActiveSelf);
-        Assert.Equal(2, arm.m_ArmSpline!.nodes.Count);
+        Assert.Contains(ahead, watch.Struck);
+        Assert.Equal((1, 1), (watch.Stops, watch.Ends));
+        Assert.False(watch.ArmObject.ActiveSelf);
+        Assert.False(watch.IsOut);
+        Assert.Equal(2, watch.Arm.nodes.Count);
 
         scene.Host.RunFrames(30);
+        watch.Clear();
         scene.Touch();
-        scene.Host.RunUntil("the next punch flies", () => arm.m_ArmState != ArmState.Disabled, 200);
+        scene.Host.RunUntil("the next punch flies", () => watch.IsOut, 200);
         Assert.True(scene.Player.IsAttacking);
         Assert.Equal(1, scene.Module.CurrentPunchLeft);
     }
@@ -49,10 +48,10 @@ public class PunchPlayTests
         scene.Start();
         var bot = scene.Bots.Single();
         var player = scene.Player.Transform.Position;
-        var arm = Arm(scene);
+        var watch = new PunchWatch(scene.Player);
 
         scene.Host.Input.Down(540, 1200);
-        scene.Host.RunUntil("the glove flies", () => arm.m_ArmState == ArmState.State2_PunchToTarget, 200);
+        scene.Host.RunUntil("the glove flies", () => watch.HasLeftShoulder, 200);
         scene.Host.Input.Up();
         scene.Host.RunUntil("the bot is down", () => bot.CharacterState == CharacterState.Dead, 600);
         var hit = bot.Ragdoll!.Hips!.Position;
@@ -76,17 +75,18 @@ public class PunchPlayTests
             c["Input"]!["Schemes"]![0]!["AutoAimEnabled"] = false);
         scene.Start();
         var hud = scene.Host.Require<IngameHUD>();
-        var arm = Arm(scene);
+        var watch = new PunchWatch(scene.Player);
         var shrink = GameConfig.Instance.Camera.CameraMoveTime;
         scene.Host.RunFrames(2);
         Assert.Equal("wwc", hud.PunchCounterShows);
 
         foreach (var (left, shows) in new[] { (2, "wcs"), (1, "css") })
         {
+            watch.Clear();
             scene.Touch();
-            scene.Host.RunUntil("the glove flies", () => arm.m_ArmState == ArmState.State2_PunchToTarget, 200);
+            scene.Host.RunUntil("the glove flies", () => watch.HasLeftShoulder, 200);
             Assert.Equal(left, scene.Module.CurrentPunchLeft);
-            scene.Host.RunUntil("the glove stops", () => arm.m_ArmState == ArmState.State4_PunchToOrigin, 3000);
+            scene.Host.RunUntil("the glove stops", () => watch.Stops > 0, 3000);
             scene.Host.RunSeconds(shrink);
             scene.Host.Step();
             Assert.Equal(shows, hud.PunchCounterShows);

@@ -44,7 +44,7 @@ public class RoutineStrokeTests
         scene.Host.RunUntil("the punch is over", () => !scene.Player.IsAttacking, 3000);
         Assert.False(punch.HasRoutineCopies);
         Assert.True(punch.RightGloves.ActiveSelf);
-        Assert.Null(punch.m_Gloves);
+        Assert.Null(punch.RoutineGlove);
     }
 
     [Fact]

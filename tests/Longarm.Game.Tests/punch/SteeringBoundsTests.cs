@@ -41,15 +41,15 @@ public class SteeringBoundsTests
         // The reach covers the whole room: only the floors under the glove end its steering here.
         using var scene = new CharacterScene([Room], c => c["Player"]!["Stats"]!["Range"]!["Base"] = 30);
         scene.Start();
-        var arm = scene.Player.GetComponentInChildren<PunchController>(true)!.m_ArmBehaviour!;
-        var glove = arm.m_Gloves!.Transform;
+        var watch = new PunchWatch(scene.Player);
+        var glove = watch.Glove;
         var entrance = scene.Module.Transform.Position.Z - 8f;
         var input = scene.Host.Input;
 
         input.Down(PressX, PressY);
         input.Move(PressX + 18f, PressY); // 2° right, in the press's own frame
-        scene.Host.RunUntil("the glove is a unit and a half into the room", () => glove.Position.Z > entrance + 1.5f || arm.m_ArmState >= ArmState.State3, 200);
-        Assert.Equal(ArmState.State2_PunchToTarget, arm.m_ArmState);
+        scene.Host.RunUntil("the glove is a unit and a half into the room", () => glove.Position.Z > entrance + 1.5f || watch.SteeringOver, 200);
+        Assert.True(watch.Steered);
         Assert.Equal(2f, Yaw(glove.Forward), 0.5f);
 
         var more = i_Turn == Turn.InsideTheRoom ? 10f : 80f;
@@ -61,15 +61,15 @@ public class SteeringBoundsTests
         if (i_Turn == Turn.InsideTheRoom)
         {
             scene.Host.RunFrames(10);
-            Assert.Equal(ArmState.State2_PunchToTarget, arm.m_ArmState);
+            Assert.True(watch.Steered);
             Assert.Equal(12f, Yaw(glove.Forward), 1f);
             Assert.True(glove.Position.Z > entrance + 2f && glove.Position.X < 5f, $"the glove at {glove.Position}, over the room");
         }
         else
         {
-            scene.Host.RunUntil("the glove is past the side wall", () => glove.Position.X > 5.6f || arm.m_ArmState >= ArmState.State3, 200);
+            scene.Host.RunUntil("the glove is past the side wall", () => glove.Position.X > 5.6f || watch.SteeringOver, 200);
             scene.Host.RunFrames(2);
-            Assert.True(arm.m_ArmState >= ArmState.State3, $"still steered at {glove.Position}");
+            Assert.True(watch.SteeringOver, $"still steered at {glove.Position}");
         }
         input.Up();
     }
@@ -80,8 +80,8 @@ public class SteeringBoundsTests
         // Far down the room, straight ahead: the lock and the auto-aim steer the glove over the last ten units.
         using var scene = new CharacterScene([Room.Replace("[-4.2, 0, 7.5]", "[0.3, 0, 6.5]")], c => c["Player"]!["Stats"]!["Range"]!["Base"] = 30);
         scene.Start();
-        var arm = scene.Player.GetComponentInChildren<PunchController>(true)!.m_ArmBehaviour!;
-        var glove = arm.m_Gloves!.Transform;
+        var watch = new PunchWatch(scene.Player);
+        var glove = watch.Glove;
         var bot = scene.Bots.Single();
         var chest = bot.CharacterController!.WorldCenter.Y + PunchTargets.AimHeight;
 
@@ -91,12 +91,12 @@ public class SteeringBoundsTests
         var lowest = float.MaxValue;
         scene.Host.RunUntil("the bot is hit", () =>
         {
-            if (arm.m_ArmState == ArmState.State2_PunchToTarget) lowest = MathF.Min(lowest, glove.Position.Y);
+            if (watch.Steered) lowest = MathF.Min(lowest, glove.Position.Y);
             return bot.CharacterState != CharacterState.Alive;
         }, 300);
 
-        Assert.NotNull(arm.m_Guide!.LockPoint);
-        Assert.Equal(chest, arm.m_Guide.LockPoint!.Value.Y, 0.05f);
+        Assert.NotNull(watch.Guide.LockPoint);
+        Assert.Equal(chest, watch.Guide.LockPoint!.Value.Y, 0.05f);
         Assert.True(lowest > chest - 0.3f, $"the glove dipped to {lowest:0.00} on its way to a chest at {chest:0.00}");
     }
 }
