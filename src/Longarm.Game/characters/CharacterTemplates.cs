@@ -53,7 +53,14 @@ public sealed class CharacterTemplates
     /// <summary>The hostage marker's fog share: it must read from the start view to the room's far end.</summary>
     public const float MarkerFog = 0.15f;
 
+    /// <summary>
+    /// The boss's fog share: it waits in the last room, the far end of the corridor, and must read as the boss (its
+    /// red, its dark helmet) from the welcome view.
+    /// </summary>
+    public const float BossFog = 0.15f;
+
     private readonly CharacterBuilder m_Builder = new(new Material("character") { HeightAo = 0.25f, HeightAoRange = 0.6f, FogAmount = CharacterFog });
+    private readonly Material m_BossMaterial = new("boss") { HeightAo = 0.25f, HeightAoRange = 0.6f, FogAmount = BossFog };
     private readonly Dictionary<string, Lazy<SceneObject>> m_Templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, RendererLook> m_DeadLooks = new(StringComparer.Ordinal);
     private Mesh? m_MarkerMesh;
@@ -188,6 +195,9 @@ public sealed class CharacterTemplates
 
         // The boss fights differently (an entrance, staggers instead of knock-downs): its own controller.
         var bot = i_Name == BossName ? root.AddComponent<BossController>() : root.AddComponent<BotController>();
+        if (i_Name == BossName)
+            foreach (var part in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                if (ReferenceEquals(part.Material, m_Builder.Material)) part.Material = m_BossMaterial;
         bot.Level = i_Level;
         bot.Health = GameConfig.Instance.GamePlay.GetBotStatsByLevel(i_Level).Health * i_HealthFactor;
         bot.AnimationController = animation;

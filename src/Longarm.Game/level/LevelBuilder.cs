@@ -200,6 +200,8 @@ public sealed class LevelBuilder
             // The room's end is a gate onto the rooms ahead; its collider still closes the doorway to a punch.
             var gate = new SceneObject(GateName, wall.Transform);
             gate.AddComponent<MeshRenderer>().Set(m_Dressing.Gate(i_Wall.Size, sideWallHeight), m_Dressing.Material);
+            var lintel = new SceneObject(LintelName, gate.Transform);
+            lintel.AddComponent<MeshRenderer>().Set(m_Dressing.GateLintel(i_Wall.Size), m_Dressing.Material);
             var pane = new SceneObject(DoorwayName, wall.Transform);
             pane.AddComponent<MeshRenderer>().Set(m_Dressing.DoorwayPane(i_Wall.Size), m_Dressing.Doorway);
             return;
@@ -220,6 +222,8 @@ public sealed class LevelBuilder
     }
 
     public const string GateName = "Gate";
+    /// <summary>A gate's lintel (under the gate): left off on the way to a boss room (<see cref="ModuleController.OpenGate"/>).</summary>
+    public const string LintelName = "Lintel";
     public const string DoorwayName = "Doorway";
     public const string PillarsName = "Pillars";
     public const string PassageName = "Passage";

@@ -218,6 +218,9 @@ public class LevelController : Component
             }
             Modules[k].Transform.Position = new Vector3(0f, 0f, distance * (k + 1));
         }
+        // The boss waits in its room at the end of the corridor: the gates before it leave the sight line open.
+        var boss = Modules.FindIndex(m => m.HasBoss);
+        for (var k = 0; k < boss; k++) Modules[k].OpenGate();
         i_Action?.Invoke();
     }
 

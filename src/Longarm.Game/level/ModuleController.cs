@@ -1,4 +1,5 @@
 using System.Numerics;
+using Longarm.Platform.Graphics;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Timing;
 using Longarm.Platform.Tweens;
@@ -108,6 +109,16 @@ public class ModuleController : Component
         if (m_Subscribed) return;
         m_Subscribed = true;
         GameManagerBase.OnLevelContinue += onLevelContinue;
+    }
+
+    /// <summary>
+    /// The room's gate drawn without its lintel (its collider is untouched): a room on the way to a boss room leaves
+    /// the sight line down the corridor open, so the boss shows from the welcome view.
+    /// </summary>
+    public void OpenGate()
+    {
+        foreach (var part in GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (part.SceneObject.Name == LevelBuilder.LintelName && part.Transform.Parent?.SceneObject.Name == LevelBuilder.GateName) part.SceneObject.SetActive(false);
     }
 
     /// <summary>A revive refills the room's punches.</summary>

@@ -60,8 +60,8 @@ internal sealed class RoomDressing
 
     /// <summary>
     /// A far wall of <paramref name="i_Size"/> as a gate: low panels as high as the side walls (<paramref name="i_PanelHeight"/>),
-    /// two pillars and a lintel round the doorway, caps (the wall's frame). Over the panels the rooms ahead show, behind
-    /// the faint pane that stands for the wall's full height.
+    /// two pillars round the doorway, caps (the wall's frame); its lintel is <see cref="GateLintel"/>. Over the panels the
+    /// rooms ahead show, behind the faint pane that stands for the wall's full height.
     /// </summary>
     public Mesh Gate(Vector3 i_Size, float i_PanelHeight) => cached("gate" + i_PanelHeight, i_Size, b =>
     {
@@ -77,9 +77,16 @@ internal sealed class RoomDressing
             b.AddRoundedBox(new Vector3(side + 0.08f, k_Cap, i_Size.Z + 0.08f), 0.04f, 1, Matrix4x4.CreateTranslation(panelX, h + k_Cap / 2f, 0f));
             pillar(b, new Vector3(sign * (door / 2f + PillarDepth / 2f), 0f, 0f), PillarDepth, i_Size.Y - k_Cap, i_Size.Z + 0.4f);
         }
-        // The lintel tops the wall's height by little: from behind and above, the rooms ahead show over it.
+    });
+
+    /// <summary>
+    /// The lintel over a gate's pillars (the wall's frame), apart from the gate so a level can leave it off: it tops the
+    /// wall's height by little, so from behind and above the rooms ahead show over it.
+    /// </summary>
+    public Mesh GateLintel(Vector3 i_Size) => cached("lintel", i_Size, b =>
+    {
         b.VertexColor = LookPalette.Cap;
-        b.AddRoundedBox(new Vector3(door + 2f * PillarDepth + 0.3f, 0.36f, i_Size.Z + 0.55f), 0.1f, 1, Matrix4x4.CreateTranslation(0f, i_Size.Y + 0.18f, 0f));
+        b.AddRoundedBox(new Vector3(DoorwayWidth(i_Size.X) + 2f * PillarDepth + 0.3f, 0.36f, i_Size.Z + 0.55f), 0.1f, 1, Matrix4x4.CreateTranslation(0f, i_Size.Y + 0.18f, 0f));
     });
 
     /// <summary>The far wall's pane: its whole width and height (what the collider closes), faint, facing along the room.</summary>

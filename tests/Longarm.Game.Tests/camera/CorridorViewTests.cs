@@ -81,6 +81,74 @@ public class CorridorViewTests
         assertCorridorInView(scene, 0.6f);
     }
 
+    /// <summary>The first opaque drawn surface (not under <paramref name="i_Ignored"/>) the segment from the eye to the target meets, or null.</summary>
+    private static MeshRenderer? firstSurfaceBetween(Scene i_Scene, Vector3 i_Eye, Vector3 i_Target, Transform i_Ignored)
+    {
+        var direction = i_Target - i_Eye;
+        foreach (var renderer in i_Scene.FindAll<MeshRenderer>())
+        {
+            if (!renderer.IsDrawn || renderer.Material!.IsTransparent || renderer.Transform.IsChildOf(i_Ignored)) continue;
+            var mesh = renderer.Mesh!;
+            var toWorld = renderer.Transform.LocalToWorld;
+            var positions = mesh.Positions;
+            var indices = mesh.Indices;
+            for (var i = 0; i + 2 < indices.Length; i += 3)
+            {
+                var a = Vector3.Transform(positions[indices[i]], toWorld);
+                var b = Vector3.Transform(positions[indices[i + 1]], toWorld);
+                var c = Vector3.Transform(positions[indices[i + 2]], toWorld);
+                // Möller–Trumbore, both faces, within the segment.
+                var e1 = b - a;
+                var e2 = c - a;
+                var p = Vector3.Cross(direction, e2);
+                var det = Vector3.Dot(e1, p);
+                if (MathF.Abs(det) < 1e-9f) continue;
+                var s = i_Eye - a;
+                var u = Vector3.Dot(s, p) / det;
+                if (u is < 0f or > 1f) continue;
+                var q = Vector3.Cross(s, e1);
+                var v = Vector3.Dot(direction, q) / det;
+                if (v < 0f || u + v > 1f) continue;
+                var t = Vector3.Dot(e2, q) / det;
+                if (t is > 1e-4f and < 0.999f) return renderer;
+            }
+        }
+        return null;
+    }
+
+    [Fact]
+    public void On_a_boss_level_the_welcome_view_shows_the_whole_boss_down_the_corridor_and_other_levels_keep_their_lintels()
+    {
+        using var scene = new CharacterScene(new[] { "heavy_hitters", "crate_barrel", "boss_arena" }
+            .Select(m => File.ReadAllText(Path.Combine(HeadlessHost.FindContentRoot(), "modules", m + ".json"))).ToArray());
+        scene.Host.RunFrames(60);
+        var camera = Camera.Main(scene.Host.Scene)!;
+        var eye = camera.Transform.Position;
+        var boss = scene.Bots.OfType<BossController>().Single();
+        var capsule = boss.CharacterController!;
+        foreach (var (part, point) in new[]
+        {
+            ("head", capsule.WorldCenter + Vector3.UnitY * capsule.Height * 0.45f),
+            ("chest", capsule.WorldCenter + Vector3.UnitY * capsule.Height * 0.2f),
+            ("knees", boss.Transform.Position + Vector3.UnitY * capsule.Height * 0.25f),
+        })
+        {
+            Assert.True(onScreen(camera.WorldToScreenPoint(point, s_Screen)), $"the boss's {part} is in the picture");
+            var hidden = firstSurfaceBetween(scene.Host.Scene, eye, point, boss.Transform);
+            Assert.True(hidden == null, $"the boss's {part} is hidden by {hidden?.SceneObject.Name} of {hidden?.GetComponentInParent<ModuleController>()?.SceneObject.Name} at {hidden?.Transform.Position}");
+        }
+
+        // And it keeps its red and its dark helmet in the welcome fog, down there at the corridor's far end.
+        var fog = RenderSettings.Of(scene.Host.Engine).Current;
+        var least = boss.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsDrawn && !r.Material!.IsTransparent)
+            .Min(r => fog.FogVisibility(Vector3.Distance(eye, r.Transform.Position), r.Material!.Fog ? r.Material.FogAmount : 0f));
+        Assert.True(least >= 0.9f, $"the boss keeps only {least:0.00} of its colour");
+
+        using var other = new CharacterScene(level7());
+        other.Host.RunFrames(5);
+        Assert.All(other.Level.Modules, room => Assert.True(room.Transform.FindDeep(LevelBuilder.LintelName)!.SceneObject.ActiveInHierarchy));
+    }
+
     [Fact]
     public void A_room_is_dressed_pillars_on_its_side_walls_a_gate_at_its_end_and_a_passage_to_the_next_slot()
     {
