@@ -53,6 +53,9 @@ public class Screen_Win : MenuScreenBase
     private Choice m_Choice;
     private bool m_CoinsFlying;
 
+    /// <summary>A claim's video is on screen: the multiplied coins fly in once it has closed, where the player sees them.</summary>
+    private bool m_VideoShowing;
+
     /// <summary>The authored alpha of the dimming background, restored by every entrance.</summary>
     private float m_BackgroundAlpha = -1;
 
@@ -132,6 +135,7 @@ public class Screen_Win : MenuScreenBase
         m_ClaimTried = false;
         m_Choice = Choice.Open;
         m_CoinsFlying = false;
+        m_VideoShowing = false;
         if (m_RewardCoinText != null) m_RewardCoinText.Text = "+" + LookText.Coins(m_TotalCoins) + " <sprite name=\"coin_icon\">";
         TapToNext.Interactable = false;
         m_ClaimBtn.Interactable = false;
@@ -188,7 +192,15 @@ public class Screen_Win : MenuScreenBase
         SceneObjectUtility.RectTransformFade(m_ClaimRoot, 0.5f, 0);
         m_ViewedAds = true;
         m_ClaimTried = true;
-        GameManager.Instance.WatchAdReward(onClaimSucceeded, onClaimFailed, "MultiplyCoinRewardVideo");
+        m_VideoShowing = true;
+        GameManager.Instance.WatchAdReward(onClaimSucceeded, onClaimFailed, "MultiplyCoinRewardVideo", onClaimVideoClosed);
+    }
+
+    /// <summary>The reward comes at the video's end, while it still covers the screen: the coins fly once it has gone.</summary>
+    private void onClaimVideoClosed()
+    {
+        m_VideoShowing = false;
+        if (m_Choice == Choice.Leaving) flyCoins();
     }
 
     private void onClaimSucceeded()
@@ -208,13 +220,14 @@ public class Screen_Win : MenuScreenBase
     private void onClaimFailed()
     {
         Storage.RewardMultiplierRejectionCount = 0;
+        m_VideoShowing = false;
         if (m_Choice == Choice.Claiming) m_Choice = Choice.Open;
     }
 
     /// <summary>The claim's payout starts the coins' flight (once the player has chosen to leave).</summary>
     private void onCoinStashChanged()
     {
-        if (m_Choice == Choice.Leaving) flyCoins();
+        if (m_Choice == Choice.Leaving && !m_VideoShowing) flyCoins();
     }
 
     /// <summary>Once a screen: the coins fly from the reward to the stash, which counts up to its stored value, then the screen moves on.</summary>

@@ -200,6 +200,35 @@ public class ScreenFlowTests
         Assert.Equal([false, false, false], Arrows());
     }
 
+    [Fact]
+    public void A_claimed_multiplier_is_counted_up_on_the_win_screen_after_the_video_is_closed_not_behind_it()
+    {
+        using var host = Welcomed();
+        var before = StorageManager.Instance.CoinStash;
+        var win = Won(host);
+        var earned = GameManager.Instance.LevelCoins;
+        host.RunUntil("the claim offered", () => win.m_ClaimBtn!.Interactable && win.m_ClaimRoot!.LocalScale.X == 1, 600);
+        var multiplier = Screen_Win.Multiplier(StorageManager.Instance.RewardMultiplierRejectionCount);
+        host.Input.Click(win.m_ClaimBtn!);
+        var service = host.Engine.RequireService<AdMediationService>();
+        host.RunUntil("the video on screen", () => service.Fullscreen != null, 100);
+        // The player watches it to the end and reads "reward granted" before closing it.
+        host.RunSeconds(service.Options.RewardedVideoLength + 2f);
+        Assert.Equal(before + earned * multiplier, StorageManager.Instance.CoinStash);
+        Assert.True(win.SceneObject.ActiveInHierarchy, "the win screen moved on behind the video");
+
+        host.Input.Click(host.Require<AdOverlay>().CloseButton);
+        var counted = new List<int>();
+        for (var frame = 0; frame < 300 && win.SceneObject.ActiveInHierarchy; frame++)
+        {
+            host.Step();
+            counted.Add(Coins(win.m_CoinStashText!.Text));
+        }
+        Assert.Contains(before, counted);
+        Assert.Contains(before + earned * multiplier, counted);
+        host.RunUntil("the next level", () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen), 900);
+    }
+
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(400, 900)]
