@@ -97,6 +97,8 @@ public class ArmBehaviour : Component
     private int m_PressId;
     /// <summary>The throwing finger has let go during this punch, and the lock-on was chosen then.</summary>
     private bool m_Released;
+    /// <summary>The input surface's finger, as the punch was thrown (its press count tells this punch's finger from a later one).</summary>
+    private InputManager? m_Input;
     /// <summary>The throwing finger held the glove in this flight step (it slows the glove).</summary>
     private bool m_Held;
 
@@ -220,7 +222,8 @@ public class ArmBehaviour : Component
         m_TargetPoint = Vector3.Zero;
         TargetRotation = Quaternion.Identity;
         m_DragApplied = Vector2.Zero;
-        m_PressId = InputManager.Instance.PressCount;
+        m_Input = InputManager.Instance;
+        m_PressId = m_Input.PressCount;
         m_Released = false;
         m_Guide?.Hide();
         m_ParentGlove?.SetActive(false);
@@ -380,7 +383,7 @@ public class ArmBehaviour : Component
     {
         var input = Input;
         // Only the finger that threw this punch steers it (a later tap calls the glove back instead).
-        m_Held = InputManager.Instance.IsInputDown && InputManager.Instance.PressCount == m_PressId;
+        m_Held = m_Input is { IsInputDown: true } finger && finger.PressCount == m_PressId;
         if (input.ResetPunchOnRelease && !m_Held) s.EndFlight();
         if (input.CheckIfOutOfBounds)
         {
@@ -410,8 +413,7 @@ public class ArmBehaviour : Component
 
     private Vector2 pendingDrag()
     {
-        var input = InputManager.Instance;
-        if (input.PressCount != m_PressId) return Vector2.Zero;
+        if (m_Input is not { } input || input.PressCount != m_PressId) return Vector2.Zero;
         return new Vector2(input.DragSincePress.X, input.DragSincePress.Y) - m_DragApplied;
     }
 
@@ -438,8 +440,7 @@ public class ArmBehaviour : Component
     /// </summary>
     private void updateLock()
     {
-        var input = InputManager.Instance;
-        var held = input.IsInputDown && input.PressCount == m_PressId;
+        var held = m_Input is { IsInputDown: true } input && input.PressCount == m_PressId;
         if (m_Released)
         {
             m_Guide?.ShowLock(PunchTargets.LiveBot(m_Target) is { } locked ? PunchTargets.AimPoint(locked.CharacterController!) : null);
