@@ -48,8 +48,9 @@ public static class ScreensView
             Rays = RateUsPopupView.Pictures.Of(engine).Rays;
         }
 
+        // Without the app's set, each icon is painted once per process (PaintedPictures) and every engine gets its own sprite.
         private static Sprite Shared(SpriteSet? shared, string name, Func<Sprite> paint) =>
-            shared != null && shared.TryGet(name, out var sprite) ? sprite : paint();
+            shared != null && shared.TryGet(name, out var sprite) ? sprite : PaintedPictures.Get("screens/" + name, paint);
 
         public static Icons Of(Engine engine)
         {

@@ -86,12 +86,14 @@ public static class BulletSprites
         p.StrokeLine(new Vector2(26, 70) * k, new Vector2(48, 70) * k, 5 * k, Color.White.WithAlpha(0.5f));
     });
 
-    private static Sprite paint(string i_Name, int i_Size, Action<PixelCanvas> i_Paint)
-    {
-        var canvas = new PixelCanvas(i_Size, i_Size);
-        i_Paint(canvas);
-        return canvas.ToSprite(i_Name);
-    }
+    // Each bullet is painted once per process for its size (PaintedPictures); every call gets a sprite of its own.
+    private static Sprite paint(string i_Name, int i_Size, Action<PixelCanvas> i_Paint) =>
+        PaintedPictures.Get($"{i_Name}@{i_Size}", () =>
+        {
+            var canvas = new PixelCanvas(i_Size, i_Size);
+            i_Paint(canvas);
+            return canvas.ToSprite(i_Name);
+        });
 
     /// <summary>A disc with a darker lip below, an optional ring of another colour and a gloss arc.</summary>
     private static void chunkyDisc(PixelCanvas p, Color i_Face, Color i_Lip, Color? i_Ring, Color? i_Top = null)

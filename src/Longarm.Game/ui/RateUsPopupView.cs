@@ -52,8 +52,9 @@ public static class RateUsPopupView
     /// </summary>
     internal sealed class Pictures
     {
-        private readonly Task<Sprite> m_StarOn = Task.Run(() => StarSprite("star_on", StarGold, LookPalette.AccentLip, gloss: true));
-        private readonly Task<Sprite> m_StarOff = Task.Run(() => StarSprite("star_off", StarDark, StarDarkRim, gloss: false));
+        // Painted once per process (PaintedPictures); every engine gets sprites of its own.
+        private readonly Task<Sprite> m_StarOn = Task.Run(() => PaintedPictures.Get("rate_us/star_on", () => StarSprite("star_on", StarGold, LookPalette.AccentLip, gloss: true)));
+        private readonly Task<Sprite> m_StarOff = Task.Run(() => PaintedPictures.Get("rate_us/star_off", () => StarSprite("star_off", StarDark, StarDarkRim, gloss: false)));
         public readonly Sprite Rays = new(RaysName, RaysSize, RaysSize, new byte[RaysSize * RaysSize * 4]);
 
         public Sprite StarOn => m_StarOn.GetAwaiter().GetResult();
@@ -62,7 +63,7 @@ public static class RateUsPopupView
         private Pictures(Engine engine)
         {
             var rays = Rays;
-            Task.Run(RaysSprite).ContinueWith(painted =>
+            Task.Run(() => PaintedPictures.Get("rate_us/" + RaysName, RaysSprite)).ContinueWith(painted =>
             {
                 if (painted.IsCompletedSuccessfully)
                     engine.MainThread.Post(() =>
