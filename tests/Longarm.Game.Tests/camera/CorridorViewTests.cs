@@ -79,6 +79,12 @@ public class CorridorViewTests
         scene.Start();
         scene.Host.RunFrames(60);
         assertCorridorInView(scene, 0.6f);
+
+        // The room being played reads at the size the look draws it: its bots stand over a tenth of the picture's height.
+        var camera = Camera.Main(scene.Host.Scene)!;
+        var smallest = scene.Module.BotControllers.Min(b =>
+            camera.WorldToScreenPoint(b.Transform.Position, s_Screen).Y - camera.WorldToScreenPoint(b.Transform.Position + Vector3.UnitY * b.CharacterController!.Height, s_Screen).Y);
+        Assert.True(smallest >= 960f / 10f, $"the played room's bots are {smallest:0} px tall on a 960 px picture");
     }
 
     /// <summary>The first opaque drawn surface (not under <paramref name="i_Ignored"/>) the segment from the eye to the target meets, or null.</summary>
