@@ -12,6 +12,7 @@ public sealed class AssetLoader
     private readonly MainThreadQueue _queue;
     private readonly Log _log;
     private int _pending;
+    private int _reading;
 
     public AssetLoader(string contentRoot, MainThreadQueue queue, Log log)
     {
@@ -27,6 +28,9 @@ public sealed class AssetLoader
 
     /// <summary>Loads whose completion has not run yet; zero means every completion has been delivered.</summary>
     public int PendingCount => Volatile.Read(ref _pending);
+
+    /// <summary>Loads still being read on a worker: their completion is not yet in the main-thread queue.</summary>
+    public int ReadingCount => Volatile.Read(ref _reading);
 
     public string FullPath(AssetReference reference)
     {
@@ -52,6 +56,7 @@ public sealed class AssetLoader
         ArgumentNullException.ThrowIfNull(parse);
         ArgumentNullException.ThrowIfNull(completion);
         Interlocked.Increment(ref _pending);
+        Interlocked.Increment(ref _reading);
         _ = Task.Run(() =>
         {
             var result = Read(reference, parse);
@@ -60,6 +65,7 @@ public sealed class AssetLoader
                 Interlocked.Decrement(ref _pending);
                 completion(result);
             });
+            Interlocked.Decrement(ref _reading);
             if (!result.Succeeded && warnOnFailure) _log.Warning($"asset load failed: {result.Error}");
         });
     }

@@ -117,25 +117,20 @@ internal sealed class FlowScene : IDisposable
 
     /// <summary>
     /// Runs until a level build beyond the <paramref name="i_Builds"/>-th has finished. A document read on a worker
-    /// (the window's way) comes in real time, which a busy machine can stretch: frames while one is out wait for it
-    /// a millisecond at a time (up to about twenty seconds) and are not counted against the build.
+    /// (the window's way) comes in real time, which a busy machine can stretch: before each frame the test waits until
+    /// the worker has handed its document over, so the build lands on the same frame whatever the load (the bound only
+    /// stops a hang).
     /// </summary>
     public void WaitForBuild(int i_Builds)
     {
         var loader = LevelLibrary.Of(Host.Engine).Loader;
         var frames = 0;
-        var waitedFor = 0;
         while (m_Builds <= i_Builds)
         {
-            if (loader.PendingCount > 0 && waitedFor < 20_000)
-            {
-                Thread.Sleep(1);
-                waitedFor++;
-            }
-            else if (++frames > 600)
-            {
+            if (!SpinWait.SpinUntil(() => loader.ReadingCount == 0, TimeSpan.FromMinutes(2)))
+                throw new HeadlessWaitException($"a level document read on a worker was not handed over in two minutes (frame {Host.Frame})");
+            if (++frames > 600)
                 throw new HeadlessWaitException($"waited 600 frames for a level to be built; it did not happen (frame {Host.Frame})");
-            }
             Host.Step();
         }
     }

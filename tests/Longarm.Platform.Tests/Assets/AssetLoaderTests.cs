@@ -31,6 +31,9 @@ public sealed class AssetLoaderTests : IDisposable
         WaitForWorker();
         Assert.Null(result);
         Assert.Equal(1, _loader.PendingCount);
+        // Handed over: whoever waits for the worker before a frame (ReadingCount) gets the completion in that frame.
+        Assert.True(SpinWait.SpinUntil(() => _loader.ReadingCount == 0, TimeSpan.FromSeconds(30)));
+        Assert.Equal(1, _queue.PendingCount);
 
         _queue.Drain();
         Assert.NotNull(result);
