@@ -157,7 +157,9 @@ public sealed class LevelBuilder
     private FloorDocument corridorFloor(FloorDocument i_Floor)
     {
         var near = i_Floor.Position.Z - i_Floor.Size.Y / 2f;
-        var far = MathF.Max(i_Floor.Position.Z + i_Floor.Size.Y / 2f, SlotLength - RoomHalfLength);
+        // It meets the first room's near edge: short of it a gap would end a drag's steering, past it the floors overlap.
+        var roomEdge = SlotLength - RoomHalfLength;
+        var far = roomEdge > near + 1f ? roomEdge : i_Floor.Position.Z + i_Floor.Size.Y / 2f;
         return i_Floor with
         {
             Size = new Vector2(MathF.Max(i_Floor.Size.X, RoomWidth), far - near),

@@ -49,7 +49,8 @@ public class HazardRoomTests
     [Fact]
     public void A_zone_under_the_player_s_spot_keeps_its_piston_striking_through_the_start_of_the_level()
     {
-        using var room = new CharacterScene([k_Room]);
+        // The zone is placed (from the trap) where the player stands with the room a slot of 20 away.
+        using var room = new CharacterScene([k_Room], c => c["Levels"]!["ModuleDistance"] = 20);
         var piston = room.Module.SceneObject.GetComponentInChildren<PunchHole>()!;
         var zone = room.Module.SceneObject.GetComponentInChildren<Triggers>()!;
         var fired = 0;

@@ -16,7 +16,7 @@ public class TrapZoneTests
     [InlineData("piston_alley", 4.5f)]
     [InlineData("spike_gate", -6f)]
     [InlineData("spike_gate", 4.5f)]
-    [InlineData("boss_fortress", -4.5f)]
+    [InlineData("boss_fortress", -5.5f)]
     [InlineData("boss_fortress", 4.5f)]
     public void A_punch_steered_through_a_zone_of_a_shipped_room_springs_its_trap_alone_and_the_zone_re_arms_once_the_trap_is_back(
         string i_Module, float i_DragPerFrame)

@@ -169,16 +169,17 @@ public class LevelControllerTests
         // The rooms ahead stay in view down the corridor, a slot apart.
         Assert.Equal(new[] { true, true, true }, modules.Select(m => m.SceneObject.ActiveSelf));
         Assert.Equal(flow.Level.Modules[0], flow.Level.CurrentModule());
-        Assert.Equal(new[] { 20f, 40f, 60f }, modules.Select(m => MathF.Round(m.Transform.Position.Z, 3)));
+        var slot = GameConfig.Instance.Levels.ModuleDistance;
+        Assert.Equal(new[] { slot, 2 * slot, 3 * slot }, modules.Select(m => MathF.Round(m.Transform.Position.Z, 3)));
 
         flow.ClearRoom();
         // The cleared room goes; the others slide one slot nearer.
         Assert.Equal(new[] { false, true, true }, modules.Select(m => m.SceneObject.ActiveSelf));
-        Assert.Equal(new[] { 20f, 40f }, modules.Skip(1).Select(m => MathF.Round(m.Transform.Position.Z, 3)));
+        Assert.Equal(new[] { slot, 2 * slot }, modules.Skip(1).Select(m => MathF.Round(m.Transform.Position.Z, 3)));
         flow.ClearRoom();
         Assert.Equal(2, flow.Level.CurrentModuleIndex);
         Assert.Equal(new[] { false, false, true }, modules.Select(m => m.SceneObject.ActiveSelf));
-        Assert.Equal(20f, modules[2].Transform.Position.Z, 3);
+        Assert.Equal(slot, modules[2].Transform.Position.Z, 3);
         Assert.True(flow.Level.IsModuleFinished()); // a bot of the current room is alive
 
         flow.ClearRoom();

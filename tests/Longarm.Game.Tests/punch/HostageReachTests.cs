@@ -33,7 +33,9 @@ public class HostageReachTests
 
     private static Vector3 Shoulder(CharacterScene i_Scene) => i_Scene.Player.GetComponentInChildren<PunchController>(true)!.RightArm!.Position;
 
-    private static void Place(PlayerController i_Character, float i_X, float i_Z) => i_Character.Transform.Position = new Vector3(i_X, 0f, i_Z);
+    /// <summary>Puts a character at (x, z) of the room, its origin where the room slid to.</summary>
+    private static void Place(CharacterScene i_Scene, PlayerController i_Character, float i_X, float i_Z) =>
+        i_Character.Transform.Position = new Vector3(i_X, 0f, i_Scene.Module.Transform.Position.Z + i_Z);
 
     [Theory]
     [InlineData(1, true)]
@@ -46,10 +48,10 @@ public class HostageReachTests
         var far = scene.Bots.Single(b => b.Transform.Position.X < -2f);
         // The near bot straight ahead; the hostage 1.7 units beside that line (the glove flies a little left of the
         // shoulder, so it passes 1.6 from the hostage): out of reach at power 1 (1.04 + the hostage's 0.3), within it at
-        // power 10 (about 1.45 there, growing to 1.6, + 0.3). The far bot's line keeps well clear.
-        Place(near, shoulder.X, 26f);
-        Place(far, 4f, 27f);
-        Place(scene.Hostages[0], shoulder.X - 1.7f, 22f);
+        // power 10 (about 1.4 there, growing to 1.6, + 0.3). The far bot's line keeps well clear.
+        Place(scene, near, shoulder.X, 6f);
+        Place(scene, far, 4f, 7f);
+        Place(scene, scene.Hostages[0], shoulder.X - 1.7f, 2f);
         var player = AutoPlayer.AddTo(scene.Host.Scene);
 
         scene.Host.RunUntil("the first punch strikes", () =>
@@ -70,15 +72,16 @@ public class HostageReachTests
         using var scene = Started(i_Power);
         var shoulder = Shoulder(scene);
         var bot = scene.Bots.Single(b => b.Transform.Position.X > -2f);
-        Place(scene.Bots.Single(b => b.Transform.Position.X < -2f), -4.5f, 27f); // out of every line here
+        Place(scene, scene.Bots.Single(b => b.Transform.Position.X < -2f), -4.5f, 7f); // out of every line here
         // A straight tap passes the bot 1.5 units off: within the lock's radius, so the release locks on and turns toward
         // it. The hostage stands 1.6 from that way and 3 from the straight line: out of the glove's reach on the
         // straight line at any power, and on the way to the bot only at power 1.
-        Place(bot, shoulder.X + 1.5f, 24f);
-        var way = Vector2.Normalize(new Vector2(1.5f, 24f - shoulder.Z));
+        var room = scene.Module.Transform.Position.Z;
+        Place(scene, bot, shoulder.X + 1.5f, 4f);
+        var way = Vector2.Normalize(new Vector2(1.5f, room + 4f - shoulder.Z));
         var side = new Vector2(way.Y, -way.X);
-        var beside = new Vector2(shoulder.X, shoulder.Z) + way * (22f - shoulder.Z) / way.Y + side * 1.6f;
-        Place(scene.Hostages[0], beside.X, beside.Y);
+        var beside = new Vector2(shoulder.X, shoulder.Z) + way * (room + 2f - shoulder.Z) / way.Y + side * 1.6f;
+        Place(scene, scene.Hostages[0], beside.X, beside.Y - room);
         var arm = scene.Player.GetComponentInChildren<PunchController>(true)!.m_ArmBehaviour!;
         var glove = arm.m_Gloves!.Transform;
 
@@ -87,7 +90,7 @@ public class HostageReachTests
         scene.Host.RunUntil("the glove is past the hostage", () =>
         {
             widest = MathF.Max(widest, glove.Position.X - shoulder.X);
-            return scene.Hostages[0].CharacterState != CharacterState.Alive || glove.Position.Z > 23f || arm.m_ArmState >= ArmState.State3;
+            return scene.Hostages[0].CharacterState != CharacterState.Alive || glove.Position.Z > room + 3f || arm.m_ArmState >= ArmState.State3;
         }, 300);
         scene.Host.RunFrames(5);
 
