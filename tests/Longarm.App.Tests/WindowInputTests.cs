@@ -5,7 +5,6 @@ using Longarm.Platform.Raylib;
 using Longarm.Platform.UI;
 using Raylib_cs;
 using TarvixSDKSlim;
-using TarvixSDKSlim.MenuManagerV1;
 
 namespace Longarm.App.Tests;
 
@@ -17,14 +16,6 @@ public class WindowInputTests
 {
     private readonly WindowEventQueue Queue = new(
         Enum.GetValues<Key>().Where(k => k != Key.None).Select(k => (k, (int)RaylibInputBackend.ToRaylib(k))));
-
-    private static HeadlessHost Welcomed()
-    {
-        var host = GameTestHost.Create(FirstScene.Build);
-        host.RunUntil("the welcome screen open after the splash",
-            () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen) && host.Find<SplashScreenManagerV2>()?.IsShowing != true, 900);
-        return host;
-    }
 
     /// <summary>A press and release reported inside one event poll, between two frames, over a button.</summary>
     private void BareClick(HeadlessHost host, Button button)
@@ -41,7 +32,7 @@ public class WindowInputTests
     [Fact]
     public void Ten_bare_clicks_on_the_settings_gear_each_toggle_it_and_a_bare_click_on_the_vibration_switch_flips_it()
     {
-        using var host = Welcomed();
+        using var host = FirstSceneSteps.Welcomed();
         var welcome = host.Require<Screen_Welcome>(includeInactive: true);
         var vibrate = welcome.m_VibrateRoot!;
         var closed = vibrate.AnchoredPosition;

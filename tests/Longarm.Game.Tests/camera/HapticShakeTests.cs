@@ -1,7 +1,5 @@
 using _Project.Core;
-using Longarm.Platform.Host;
 using TarvixSDKSlim;
-using TarvixSDKSlim.MenuManagerV1;
 
 namespace Longarm.Game.Tests.camera;
 
@@ -13,9 +11,7 @@ public class HapticShakeTests
     [InlineData(false)]
     public void A_hit_shakes_the_camera_only_with_the_vibration_switch_on(bool i_VibrationOn)
     {
-        using var host = GameTestHost.Create(FirstScene.Build);
-        host.RunUntil("the welcome screen open after the splash",
-            () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen) && host.Find<SplashScreenManagerV2>()?.IsShowing != true, 900);
+        using var host = FirstSceneSteps.Welcomed();
         if (!i_VibrationOn)
         {
             var welcome = host.Require<Screen_Welcome>();

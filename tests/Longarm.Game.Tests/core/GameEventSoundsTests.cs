@@ -5,7 +5,6 @@ using Longarm.Platform.Host;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Storage;
 using TarvixSDKSlim;
-using TarvixSDKSlim.GameManagerV1;
 using TarvixSDKSlim.MenuManagerV1;
 
 namespace Longarm.Game.Tests.core;
@@ -23,12 +22,9 @@ public class GameEventSoundsTests
         {
             Configure = engine => engine.RequireService<IKeyValueStore>().SetInt("IsSFXMuted", i_Muted ? 1 : 0),
         });
-        var welcome = host.Require<Screen_Welcome>(includeInactive: true);
-        host.RunUntil("the welcome screen open after the splash",
-            () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen) && host.Find<SplashScreenManagerV2>()?.IsShowing != true, 900);
+        host.UntilWelcomed();
         GameConfig.Instance.Levels.SFXEnabled = i_Enabled;
-        host.Input.Click(welcome.TapToStart!);
-        host.RunUntil("the level playing", () => GameManager.Instance.GameState == eGameState.Playing, 60);
+        host.TapToStart();
 
         var audio = (NullAudioBackend)host.Engine.Audio;
         var before = audio.History.Count;

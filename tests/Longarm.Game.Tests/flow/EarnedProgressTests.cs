@@ -3,7 +3,6 @@ using _Project.UI;
 using Longarm.Platform.Host;
 using Longarm.Platform.Storage;
 using TarvixSDKSlim;
-using TarvixSDKSlim.GameManagerV1;
 using TarvixSDKSlim.MenuManagerV1;
 
 namespace Longarm.Game.Tests.flow;
@@ -47,27 +46,15 @@ public class EarnedProgressTests
             i_Keys.Select(k => Writes.Skip(i_From).Last(w => w.Key == k).Batch).ToArray();
     }
 
-    private static HeadlessHost Welcomed(IKeyValueStore i_Store)
-    {
-        var host = GameTestHost.Create(FirstScene.Build, 1, new HeadlessOptions { Configure = e => e.SetService(i_Store) });
-        host.RunUntil("the welcome screen open after the splash",
-            () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen) && host.Find<SplashScreenManagerV2>()?.IsShowing != true, 900);
-        return host;
-    }
+    private static HeadlessHost Welcomed(IKeyValueStore i_Store) =>
+        FirstSceneSteps.Welcomed(i_Options: new HeadlessOptions { Configure = e => e.SetService(i_Store) });
 
     private static Screen_Win Won(HeadlessHost host, int i_Kills)
     {
-        host.Input.Click(host.Require<Screen_Welcome>(includeInactive: true).TapToStart!);
-        host.RunUntil("the level playing", () => GameManager.Instance.GameState == eGameState.Playing, 60);
-        var play = GameConfig.Instance.GamePlay;
-        play.BonusRewardPerLevel = 50;
-        play.CoinRewardPerKills = 10;
-        play.BotHeadShotBonus = 5;
+        host.TapToStart();
+        LevelPay.Pin();
         GameManager.Instance.Kills = i_Kills;
-        GameManager.Instance.LevelCompleted();
-        var win = host.Require<Screen_Win>(includeInactive: true);
-        host.RunUntil("the win screen open", () => win.SceneObject.ActiveInHierarchy, 10);
-        return win;
+        return host.CompleteLevel();
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using _Project.Core;
-using _Project.UI;
 using Longarm.Platform.Host;
 using Longarm.Platform.Storage;
 using TarvixSDKSlim;
@@ -16,9 +15,8 @@ namespace Longarm.Game.Tests.ui;
 /// </summary>
 public class DoubleClickThroughTests
 {
-    private static HeadlessHost Welcomed(int i_Level, IKeyValueStore i_Store)
-    {
-        var host = GameTestHost.Create(FirstScene.Build, 1, new HeadlessOptions
+    private static HeadlessHost Welcomed(int i_Level, IKeyValueStore i_Store) =>
+        FirstSceneSteps.Welcomed(i_Options: new HeadlessOptions
         {
             ScreenSize = new Vector2(1080, 1920),
             Configure = engine =>
@@ -27,10 +25,6 @@ public class DoubleClickThroughTests
                 engine.SetService(i_Store);
             },
         });
-        host.RunUntil("the welcome screen open after the splash",
-            () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen) && host.Find<SplashScreenManagerV2>()?.IsShowing != true, 900);
-        return host;
-    }
 
     /// <summary>Two clicks at one point, the second pressed 40 ms after the first one's release (a mouse's double click).</summary>
     private static void DoubleClick(HeadlessHost host, Vector2 i_Point)
@@ -77,8 +71,7 @@ public class DoubleClickThroughTests
     {
         using var host = Welcomed(7, new MemoryKeyValueStore()); // the shipped settings ask when level 7 is won
         var popup = Managers.Instance.InteractionManager!.RateUsPopup!;
-        host.Input.Click(host.Require<Screen_Welcome>(includeInactive: true).TapToStart!);
-        host.RunUntil("the level playing", () => GameManager.Instance.GameState == eGameState.Playing, 60);
+        host.TapToStart();
         GameManager.Instance.LevelCompleted();
         var win = host.Require<Screen_Win>(includeInactive: true);
         host.RunUntil("no thanks offered", () => win.SceneObject.ActiveInHierarchy && win.TapToNext!.Interactable, 900);

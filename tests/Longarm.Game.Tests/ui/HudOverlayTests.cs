@@ -4,21 +4,13 @@ using Longarm.Platform.Host;
 using Longarm.Platform.UI;
 using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
-using TarvixSDKSlim.MenuManagerV1;
 
 namespace Longarm.Game.Tests.ui;
 
 /// <summary>The pre-game HUD with the upgrade shop and the in-game HUD of the first scene.</summary>
 public class HudOverlayTests
 {
-    private static HeadlessHost Welcomed(Action? beforeLevel = null)
-    {
-        var host = GameTestHost.Create(FirstScene.Build);
-        beforeLevel?.Invoke();
-        host.RunUntil("the welcome screen open after the splash",
-            () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen) && host.Find<SplashScreenManagerV2>()?.IsShowing != true, 900);
-        return host;
-    }
+    private static HeadlessHost Welcomed(Action? beforeLevel = null) => FirstSceneSteps.Welcomed(i_BeforeLevel: beforeLevel);
 
     private static UpgradeController Card(HeadlessHost host, UpgradeType type) =>
         host.Scene.FindAll<UpgradeController>(includeInactive: true).Single(c => c.m_UpgradeType == type);
@@ -181,8 +173,7 @@ public class HudOverlayTests
     private static IngameHUD Playing(HeadlessHost host, int level)
     {
         StorageManagerBase.Instance.CurrentLevel = level;
-        host.Input.Click(host.Require<Screen_Welcome>(includeInactive: true).TapToStart!);
-        host.RunUntil("the level playing", () => GameManager.Instance.GameState == eGameState.Playing, 60);
+        host.TapToStart();
         return host.Require<IngameHUD>();
     }
 

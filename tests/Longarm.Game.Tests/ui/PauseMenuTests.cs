@@ -6,7 +6,6 @@ using Longarm.Platform.Input;
 using Longarm.Platform.Services;
 using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
-using TarvixSDKSlim.MenuManagerV1;
 using TarvixSDKSlim.SoundManagerV1;
 
 namespace Longarm.Game.Tests.ui;
@@ -14,21 +13,10 @@ namespace Longarm.Game.Tests.ui;
 /// <summary>The desktop pause, through keys, window events and clicks on the overlay.</summary>
 public class PauseMenuTests
 {
-    private static HeadlessHost Welcomed()
-    {
-        var host = GameTestHost.Create(FirstScene.Build);
-        host.RunUntil("the welcome screen open after the splash",
-            () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen) && host.Find<SplashScreenManagerV2>()?.IsShowing != true, 900);
-        return host;
-    }
-
     private static Screen_Lose Lost(HeadlessHost host)
     {
-        host.Input.Click(host.Require<Screen_Welcome>(includeInactive: true).TapToStart!);
-        host.RunUntil("the level playing", () => GameManager.Instance.GameState == eGameState.Playing, 60);
-        GameManager.Instance.GameOver(GameoverState.Busted, false);
-        var lose = host.Require<Screen_Lose>(includeInactive: true);
-        host.RunUntil("the lose screen open", () => lose.SceneObject.ActiveInHierarchy, 200);
+        host.TapToStart();
+        var lose = host.LoseLevel(GameoverState.Busted, false);
         host.RunFrames(5);
         return lose;
     }
@@ -41,7 +29,7 @@ public class PauseMenuTests
     [InlineData(Key.P)]
     public void A_pause_key_freezes_the_revive_countdown_and_the_music_and_the_same_key_goes_on(Key key)
     {
-        using var host = Welcomed();
+        using var host = FirstSceneSteps.Welcomed();
         var lose = Lost(host);
         var menu = host.Require<PauseMenu>();
         var fill = lose.m_RadialTimerImg!.FillAmount;
@@ -74,7 +62,7 @@ public class PauseMenuTests
     [InlineData(true)]
     public void Minimising_or_losing_the_focus_pauses_and_tells_ads_and_analytics_at_once(bool minimise)
     {
-        using var host = Welcomed();
+        using var host = FirstSceneSteps.Welcomed();
         var menu = host.Require<PauseMenu>();
         var sink = (MemoryJsonLineSink)host.Engine.RequireService<AnalyticsTransports>().SinkOf(AnalyticsServiceKind.GameAnalytics);
         sink.Clear();
@@ -101,7 +89,7 @@ public class PauseMenuTests
     [Fact]
     public void The_overlay_switches_store_sound_and_music_and_shield_the_screen_below()
     {
-        using var host = Welcomed();
+        using var host = FirstSceneSteps.Welcomed();
         var menu = host.Require<PauseMenu>();
         var sound = SoundManagerBase.Instance;
         var started = 0;

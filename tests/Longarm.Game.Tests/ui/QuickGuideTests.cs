@@ -1,7 +1,6 @@
 using System.Numerics;
 using _Project.Core;
 using _Project.UI;
-using Longarm.Platform.Host;
 using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 using TarvixSDKSlim.MenuManagerV1;
@@ -24,14 +23,11 @@ public class QuickGuideTests
     [Fact]
     public void The_guide_walks_through_every_move_and_gives_the_game_its_state_back()
     {
-        using var host = GameTestHost.Create(FirstScene.Build);
-        host.RunUntil("the welcome screen open after the splash",
-            () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen) && host.Find<SplashScreenManagerV2>()?.IsShowing != true, 900);
+        using var host = FirstSceneSteps.Welcomed();
         GameConfig.Instance.Input.Mode = SchemeList.Mode02; // a joystick scheme: the guide's stick takes touches
         GameManager.Instance.ResetGame();
         host.RunUntil("the level rebuilt", () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen), 900);
-        host.Input.Click(host.Require<Screen_Welcome>(includeInactive: true).TapToStart!);
-        host.RunUntil("the level playing", () => GameManager.Instance.GameState == eGameState.Playing, 60);
+        host.TapToStart();
         host.RunSeconds(GameConfig.Instance.HUD.FadingOutSpeed + 0.1f); // the welcome screen fades away
         var guide = host.Require<QuickGuidePanel>(includeInactive: true);
 

@@ -1,8 +1,8 @@
 using _Project.Core;
 using _Project.UI;
+using Longarm.Game.Tests.flow;
 using Longarm.Platform.Host;
 using Longarm.Platform.Services;
-using Longarm.Platform.Services.Ads;
 using Longarm.Platform.UI;
 using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
@@ -17,17 +17,6 @@ namespace Longarm.Game.Tests.ui;
 /// </summary>
 public class QuickTapTests
 {
-    private static HeadlessHost Welcomed(Action? i_BeforeLevel = null)
-    {
-        var host = GameTestHost.Create(FirstScene.Build);
-        i_BeforeLevel?.Invoke();
-        host.RunUntil("the welcome screen open after the splash",
-            () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen) && host.Find<SplashScreenManagerV2>()?.IsShowing != true, 900);
-        return host;
-    }
-
-    private static T Screen<T>(HeadlessHost host) where T : MenuScreenBase => host.Require<T>(includeInactive: true);
-
     /// <summary>Two taps 0.04 s apart, both inside the first one's press.</summary>
     private static void TwoQuickTaps(HeadlessHost host, Button i_First, Button i_Second)
     {
@@ -37,34 +26,13 @@ public class QuickTapTests
         host.RunFrames(2);
     }
 
-    private static void Started(HeadlessHost host)
-    {
-        host.Input.Click(Screen<Screen_Welcome>(host).TapToStart!);
-        host.RunUntil("the level playing", () => GameManager.Instance.GameState == eGameState.Playing, 60);
-    }
-
     private static Screen_Win Won(HeadlessHost host)
     {
-        Started(host);
-        var play = GameConfig.Instance.GamePlay;
-        play.BonusRewardPerLevel = 50;
-        play.CoinRewardPerKills = 10;
-        play.BotHeadShotBonus = 5;
+        host.TapToStart();
+        LevelPay.Pin();
         GameManager.Instance.Kills = 2;
         GameManager.Instance.HeadShot = 0;    // the level earns 70
-        GameManager.Instance.LevelCompleted();
-        var win = Screen<Screen_Win>(host);
-        host.RunUntil("the win screen open", () => win.SceneObject.ActiveInHierarchy, 10);
-        return win;
-    }
-
-    private static void WatchVideo(HeadlessHost host)
-    {
-        var service = host.Engine.RequireService<AdMediationService>();
-        host.RunUntil("the video on screen", () => service.Fullscreen != null, 200);
-        host.RunSeconds(service.Options.RewardedVideoLength);
-        host.Input.Click(host.Require<AdOverlay>().CloseButton);
-        host.RunSeconds(0.5f);
+        return host.CompleteLevel();
     }
 
     /// <summary>Rewarded videos shown so far, as the analytics log has them (one "ad_show:rewardVideo:PLACEMENT" each).</summary>
@@ -97,7 +65,7 @@ public class QuickTapTests
     [Fact]
     public void Two_quick_taps_on_no_thanks_pay_refuse_and_move_on_once()
     {
-        using var host = Welcomed();
+        using var host = FirstSceneSteps.Welcomed();
         var storage = StorageManager.Instance;
         var stash = storage.CoinStash;
         var win = Won(host);
@@ -118,7 +86,7 @@ public class QuickTapTests
     [InlineData(true)]
     public void A_claim_tapped_twice_or_followed_by_no_thanks_shows_one_video_and_pays_the_multiple_once(bool i_ThenNoThanks)
     {
-        using var host = Welcomed();
+        using var host = FirstSceneSteps.Welcomed();
         var storage = StorageManager.Instance;
         var stash = storage.CoinStash;
         var win = Won(host);
@@ -127,7 +95,7 @@ public class QuickTapTests
         var videos = VideosShown(host);
 
         TwoQuickTaps(host, win.m_ClaimBtn!, i_ThenNoThanks ? win.TapToNext! : win.m_ClaimBtn!);
-        WatchVideo(host);
+        host.WatchVideo();
         UntilRebuilt(host, counts);
 
         Assert.Equal(videos + 1, VideosShown(host));
@@ -140,10 +108,9 @@ public class QuickTapTests
     [Fact]
     public void Two_quick_taps_on_restart_count_one_attempt_and_rebuild_once()
     {
-        using var host = Welcomed();
-        Started(host);
-        GameManager.Instance.GameOver(GameoverState.NoPunchLeft, true);
-        var lose = Screen<Screen_Lose>(host);
+        using var host = FirstSceneSteps.Welcomed();
+        host.TapToStart();
+        var lose = host.LoseLevel(GameoverState.NoPunchLeft, true);
         host.RunUntil("the restart offered", () => lose.SceneObject.ActiveInHierarchy && lose.TapToRestart!.Interactable && lose.TapToRestart.RectTransform.LocalScale.X == 1, 300);
         var counts = new Counts();
         var attempts = StorageManager.Instance.TotalAttempts;
@@ -158,16 +125,15 @@ public class QuickTapTests
     [Fact]
     public void A_revive_tapped_twice_shows_one_video_and_continues_once()
     {
-        using var host = Welcomed();
-        Started(host);
-        GameManager.Instance.GameOver(GameoverState.Busted, false);
-        var lose = Screen<Screen_Lose>(host);
+        using var host = FirstSceneSteps.Welcomed();
+        host.TapToStart();
+        var lose = host.LoseLevel(GameoverState.Busted, false);
         host.RunUntil("the revive offered", () => lose.SceneObject.ActiveInHierarchy && lose.m_ContinueBtn!.Interactable, 400);
         var counts = new Counts();
         var videos = VideosShown(host);
 
         TwoQuickTaps(host, lose.m_ContinueBtn!, lose.m_ContinueBtn!);
-        WatchVideo(host);
+        host.WatchVideo();
         host.RunSeconds(1);
 
         Assert.Equal(videos + 1, VideosShown(host));
@@ -179,17 +145,16 @@ public class QuickTapTests
     [Fact]
     public void A_restart_tapped_during_the_revive_press_wins_and_the_video_then_continues_nothing()
     {
-        using var host = Welcomed();
-        Started(host);
-        GameManager.Instance.GameOver(GameoverState.Busted, false);
-        var lose = Screen<Screen_Lose>(host);
+        using var host = FirstSceneSteps.Welcomed();
+        host.TapToStart();
+        var lose = host.LoseLevel(GameoverState.Busted, false);
         host.RunUntil("revive and restart offered",
             () => lose.SceneObject.ActiveInHierarchy && lose.m_ContinueBtn!.Interactable && lose.TapToRestart!.Interactable
                   && lose.TapToRestart.RectTransform.LocalScale.X == 1, 600);
         var counts = new Counts();
 
         TwoQuickTaps(host, lose.m_ContinueBtn!, lose.TapToRestart!);
-        WatchVideo(host);
+        host.WatchVideo();
         UntilRebuilt(host, counts);
 
         Assert.Equal(0, counts.Continues);
@@ -200,7 +165,7 @@ public class QuickTapTests
     [Fact]
     public void The_gift_video_and_claim_tapped_twice_show_one_video_and_pay_the_gift_once()
     {
-        using var host = Welcomed();
+        using var host = FirstSceneSteps.Welcomed();
         host.RunUntil("a rewarded video loaded", () => AdsManager.Instance.IsRewardVideoLoaded, 600);
         var storage = StorageManager.Instance;
         var stash = storage.CoinStash;
@@ -210,7 +175,7 @@ public class QuickTapTests
         var videos = VideosShown(host);
 
         TwoQuickTaps(host, window.m_GetCoinBtn!, window.m_GetCoinBtn!);
-        WatchVideo(host);
+        host.WatchVideo();
         host.RunUntil("the gift open", () => window.m_ClaimCoinBtn!.Interactable, 300);
         TwoQuickTaps(host, window.m_ClaimCoinBtn!, window.m_ClaimCoinBtn!);
         host.RunUntil("the window closed", () => window.Closed, 300);
@@ -223,7 +188,7 @@ public class QuickTapTests
     [Fact]
     public void An_upgrade_card_tapped_twice_buys_one_level_at_the_price_shown()
     {
-        using var host = Welcomed(() => StorageManager.Instance.CoinStash = 100000);
+        using var host = FirstSceneSteps.Welcomed(i_BeforeLevel: () => StorageManager.Instance.CoinStash = 100000);
         var card = host.Scene.FindAll<UpgradeController>(includeInactive: true).Single(c => c.m_UpgradeType == UpgradeType.Power);
         card.refresh();
         var price = card.m_Cost;

@@ -4,7 +4,6 @@ using Longarm.Platform.Graphics;
 using Longarm.Platform.Host;
 using Longarm.Platform.Services.Ads;
 using TarvixSDKSlim;
-using TarvixSDKSlim.MenuManagerV1;
 
 namespace Longarm.Game.Tests.ui;
 
@@ -13,9 +12,7 @@ public class RewardWindowTests
 {
     private static HeadlessHost Shown(out RewardWindow window, string? i_Theme = null)
     {
-        var host = GameTestHost.Create(FirstScene.Build);
-        host.RunUntil("the welcome screen open after the splash",
-            () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen) && host.Find<SplashScreenManagerV2>()?.IsShowing != true, 900);
+        var host = FirstSceneSteps.Welcomed();
         host.RunUntil("a rewarded video loaded", () => AdsManager.Instance.IsRewardVideoLoaded, 600);
         if (i_Theme != null) LevelThemes.Apply(RenderSettings.Of(host.Engine), LevelThemes.Get(i_Theme));
         GameManager.Instance.ShowRewardWindow();

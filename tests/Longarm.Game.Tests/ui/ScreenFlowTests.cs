@@ -14,9 +14,8 @@ namespace Longarm.Game.Tests.ui;
 /// <summary>The level-end screens and the welcome shop as a player meets them: through clicks on the laid-out buttons.</summary>
 public class ScreenFlowTests
 {
-    private static HeadlessHost Welcomed(int i_Level = 0, IKeyValueStore? i_Store = null, int i_Seed = 1, System.Numerics.Vector2? i_Screen = null)
-    {
-        var host = GameTestHost.Create(FirstScene.Build, i_Seed, new HeadlessOptions
+    private static HeadlessHost Welcomed(int i_Level = 0, IKeyValueStore? i_Store = null, int i_Seed = 1, System.Numerics.Vector2? i_Screen = null) =>
+        FirstSceneSteps.Welcomed(i_Seed, new HeadlessOptions
         {
             ScreenSize = i_Screen ?? new System.Numerics.Vector2(1080, 1920),
             Configure = engine =>
@@ -25,30 +24,11 @@ public class ScreenFlowTests
                 if (i_Store != null) engine.SetService(i_Store);
             },
         });
-        host.RunUntil("the welcome screen open after the splash",
-            () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen) && host.Find<SplashScreenManagerV2>()?.IsShowing != true, 900);
-        return host;
-    }
-
-    private static T Screen<T>(HeadlessHost host) where T : MenuScreenBase => host.Require<T>(includeInactive: true);
 
     private static Screen_Win Won(HeadlessHost host)
     {
-        host.Input.Click(Screen<Screen_Welcome>(host).TapToStart!);
-        host.RunUntil("the level playing", () => GameManager.Instance.GameState == eGameState.Playing, 60);
-        GameManager.Instance.LevelCompleted();
-        var win = Screen<Screen_Win>(host);
-        host.RunUntil("the win screen open", () => win.SceneObject.ActiveInHierarchy, 10);
-        return win;
-    }
-
-    private static void WatchVideo(HeadlessHost host)
-    {
-        var service = host.Engine.RequireService<AdMediationService>();
-        host.RunUntil("the video on screen", () => service.Fullscreen != null, 100);
-        host.RunSeconds(service.Options.RewardedVideoLength);
-        host.Input.Click(host.Require<AdOverlay>().CloseButton);
-        host.RunSeconds(0.5f);
+        host.TapToStart();
+        return host.CompleteLevel();
     }
 
     private static Label NoThanksLabel(Screen_Win win) => win.TapToNext!.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;
@@ -67,7 +47,7 @@ public class ScreenFlowTests
 
         host.RunUntil("the claim offered", () => win.m_ClaimBtn!.Interactable && win.m_ClaimRoot!.LocalScale.X == 1, 600);
         host.Input.Click(win.m_ClaimBtn!);
-        WatchVideo(host);
+        host.WatchVideo();
         host.RunUntil("the next level built", () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen), 900);
 
         win = Won(host);
@@ -99,7 +79,7 @@ public class ScreenFlowTests
             return win.m_ClaimBtn!.Interactable && win.m_ClaimRoot!.LocalScale.X == 1;
         }, 600);
         host.Input.Click(win.m_ClaimBtn!);
-        WatchVideo(host);
+        host.WatchVideo();
         Assert.Equal([3], ReportedLevels(host, AnalyticsManagerBase.k_AM_AdsWatched));
 
         // Level 3 is a gift level: the gift window follows the win screen, and the question waits for it too.
@@ -261,11 +241,8 @@ public class ScreenFlowTests
         host.RunUntil("the welcome screen and the ads started", () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen)
             && host.Find<SplashScreenManagerV2>()?.IsShowing != true && AdsManager.Instance.IsInit, 900);
         if (!i_VideoStillLoading) host.RunUntil("a video loaded", () => AdsManager.Instance.IsRewardVideoLoaded, 400);
-        host.Input.Click(Screen<Screen_Welcome>(host).TapToStart!);
-        host.RunUntil("the level playing", () => GameManager.Instance.GameState == eGameState.Playing, 60);
-        GameManager.Instance.GameOver(GameoverState.Busted, false);
-        var lose = Screen<Screen_Lose>(host);
-        host.RunUntil("the lose screen open", () => lose.SceneObject.ActiveInHierarchy, 200);
+        host.TapToStart();
+        var lose = host.LoseLevel(GameoverState.Busted, false);
         Assert.Equal(!i_VideoStillLoading, AdsManager.Instance.IsRewardVideoLoaded);
 
         // The revive is growing in, its ring already running: the player taps it once.
@@ -299,7 +276,7 @@ public class ScreenFlowTests
         var screen = new System.Numerics.Vector2(400, 900);
         using var host = Welcomed(i_Screen: screen);
         var scale = 400f / 1080; // the width decides; the canvas grows to the window's height
-        var welcome = Screen<Screen_Welcome>(host);
+        var welcome = host.Screen<Screen_Welcome>();
         var pregame = host.Require<PregameHUD>(includeInactive: true);
         var cards = host.Scene.FindAll<UpgradeController>(includeInactive: true).Select(c => ScreenBounds(c.m_Root!)).ToArray();
 
@@ -346,7 +323,7 @@ public class ScreenFlowTests
 
         Assert.Empty(Drawn(host, FirstScene.CanvasName));
         Assert.Empty(Drawn(host, "CrossPromoCanvas"));
-        host.Input.Click(Screen<Screen_Welcome>(host).TapToStart!); // where the window has nothing to tap
+        host.Input.Click(host.Screen<Screen_Welcome>().TapToStart!); // where the window has nothing to tap
         host.RunSeconds(0.5f);
         Assert.NotEqual(eGameState.Playing, GameManager.Instance.GameState);
 
@@ -414,7 +391,7 @@ public class ScreenFlowTests
     public void The_settings_switches_unfold_below_the_level_strip(int i_Width, int i_Height)
     {
         using var host = Welcomed(i_Screen: new System.Numerics.Vector2(i_Width, i_Height));
-        var welcome = Screen<Screen_Welcome>(host);
+        var welcome = host.Screen<Screen_Welcome>();
         var strip = ScreenBounds(host.Require<PregameHUD>(includeInactive: true).m_WorldMapRoot!);
         host.Input.Click(welcome.m_SettingBtn!);
         host.RunSeconds(1);
@@ -432,7 +409,7 @@ public class ScreenFlowTests
     public void The_shown_settings_switches_unfold_one_step_apart_without_the_gap_of_a_hidden_one()
     {
         using var host = Welcomed();
-        var welcome = Screen<Screen_Welcome>(host);
+        var welcome = host.Screen<Screen_Welcome>();
         Assert.False(welcome.m_JoystickRoot!.SceneObject.ActiveInHierarchy, "the shipped drag scheme has no joystick switch");
         host.Input.Click(welcome.m_SettingBtn!);
         host.RunSeconds(1);
@@ -460,7 +437,7 @@ public class ScreenFlowTests
         var promo = host.Require<CrossPromoVid>(includeInactive: true);
         host.RunSeconds(1.5f);
         Assert.True(promo.SceneObject.ActiveInHierarchy, "the cross-promotion shows");
-        var welcome = Screen<Screen_Welcome>(host);
+        var welcome = host.Screen<Screen_Welcome>();
         var start = TextBounds(welcome.TapToStart!.SceneObject.GetComponentInChildren<Label>()!);
 
         Assert.False(Overlap(ScreenBounds(promo.m_CloseBtn!.RectTransform), start), "the close button covers TAP TO START");
@@ -475,11 +452,10 @@ public class ScreenFlowTests
     public void The_win_screens_coin_pill_comes_in_only_once_the_level_header_has_gone()
     {
         using var host = Welcomed();
-        host.Input.Click(Screen<Screen_Welcome>(host).TapToStart!);
-        host.RunUntil("the level playing", () => GameManager.Instance.GameState == eGameState.Playing, 60);
+        host.TapToStart();
         host.RunSeconds(1);
         var header = host.Require<IngameHUD>().m_LevelText!;
-        var win = Screen<Screen_Win>(host);
+        var win = host.Screen<Screen_Win>();
         Assert.True(Overlap(ScreenBounds(header.RectTransform), ScreenBounds(win.m_CoinStashRoot!)), "they share the top of the screen");
         Assert.True(Shows(host, header));
 
@@ -533,8 +509,7 @@ public class ScreenFlowTests
     public void The_room_dots_are_joined_by_a_line_green_up_to_the_room_being_played_and_the_arm_meter_has_ticks()
     {
         using var host = Welcomed(7); // three rooms
-        host.Input.Click(Screen<Screen_Welcome>(host).TapToStart!);
-        host.RunUntil("the level playing", () => GameManager.Instance.GameState == eGameState.Playing, 60);
+        host.TapToStart();
         host.RunSeconds(1);
         var ingame = host.Require<IngameHUD>();
         var dots = ingame.ModuleBullets;
@@ -588,11 +563,8 @@ public class ScreenFlowTests
     public void The_lose_screen_keeps_the_room_in_view()
     {
         using var host = Welcomed();
-        host.Input.Click(Screen<Screen_Welcome>(host).TapToStart!);
-        host.RunUntil("the level playing", () => GameManager.Instance.GameState == eGameState.Playing, 60);
-        GameManager.Instance.GameOver(GameoverState.Busted, false);
-        var lose = Screen<Screen_Lose>(host);
-        host.RunUntil("the lose screen open", () => lose.SceneObject.ActiveInHierarchy, 200);
+        host.TapToStart();
+        var lose = host.LoseLevel(GameoverState.Busted, false);
         host.RunSeconds(1);
 
         // Everything full-screen drawn over the room now: the level-end veil and the screen's own dim.

@@ -1,4 +1,5 @@
 using _Project.Core;
+using Longarm.Game.Tests.flow;
 using Longarm.Platform.Host;
 using Longarm.Platform.Services.Ads;
 using Longarm.Platform.UI;
@@ -11,39 +12,13 @@ namespace Longarm.Game.Tests.ui;
 /// <summary>The welcome, win and lose screens of the first scene, driven through clicks on their laid-out buttons.</summary>
 public class ScreensTests
 {
-    private static HeadlessHost Welcomed()
-    {
-        var host = GameTestHost.Create(FirstScene.Build);
-        host.RunUntil("the welcome screen open after the splash",
-            () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen) && host.Find<SplashScreenManagerV2>()?.IsShowing != true, 900);
-        return host;
-    }
-
-    private static T Screen<T>(HeadlessHost host) where T : MenuScreenBase => host.Require<T>(includeInactive: true);
-
-    private static void Started(HeadlessHost host)
-    {
-        host.Input.Click(Screen<Screen_Welcome>(host).TapToStart!);
-        host.RunUntil("the level playing", () => GameManager.Instance.GameState == eGameState.Playing, 60);
-    }
-
-    /// <summary>Watches the video on screen to its end and closes it.</summary>
-    private static void WatchVideo(HeadlessHost host)
-    {
-        var service = host.Engine.RequireService<AdMediationService>();
-        host.RunUntil("the video on screen", () => service.Fullscreen != null, 100);
-        host.RunSeconds(service.Options.RewardedVideoLength);
-        host.Input.Click(host.Require<AdOverlay>().CloseButton);
-        host.RunSeconds(0.5f);
-    }
-
     [Fact]
     public void A_double_tap_on_the_welcome_screen_starts_the_level_once()
     {
-        using var host = Welcomed();
+        using var host = FirstSceneSteps.Welcomed();
         var started = 0;
         GameManagerBase.OnLevelStarted += () => started++;
-        var tap = Screen<Screen_Welcome>(host).TapToStart!;
+        var tap = host.Screen<Screen_Welcome>().TapToStart!;
 
         host.Input.Click(tap);
         host.Input.Click(tap);
@@ -57,8 +32,8 @@ public class ScreensTests
     [Fact]
     public void The_vibration_toggle_is_stored_and_greys_its_holder()
     {
-        using var host = Welcomed();
-        var welcome = Screen<Screen_Welcome>(host);
+        using var host = FirstSceneSteps.Welcomed();
+        var welcome = host.Screen<Screen_Welcome>();
         host.Input.Click(welcome.m_SettingBtn!);
         host.RunSeconds(1);
         host.Input.Click(welcome.m_VibrateBtn!);
@@ -71,8 +46,8 @@ public class ScreensTests
     [Fact]
     public void The_settings_music_switch_beside_the_sound_switch_is_stored_and_silences_only_the_music()
     {
-        using var host = Welcomed();
-        var welcome = Screen<Screen_Welcome>(host);
+        using var host = FirstSceneSteps.Welcomed();
+        var welcome = host.Screen<Screen_Welcome>();
         var sound = TarvixSDKSlim.SoundManagerV1.SoundManagerBase.Instance;
         var face = welcome.m_MusicBtn!.SceneObject.GetComponent<Image>()!;
         var faceColor = face.Color;
@@ -102,20 +77,20 @@ public class ScreensTests
     [Fact]
     public void With_the_joystick_display_off_a_joystick_scheme_still_steers_with_the_hidden_stick()
     {
-        using var host = Welcomed();
+        using var host = FirstSceneSteps.Welcomed();
         Longarm.Game.Tests.punch.TouchScene.UseScheme(new Scheme
         {
             name = "ConstantSpeed", Type = InputType.ConstantSpeed, DragSensitivity = 1, DragMultiplier = System.Numerics.Vector2.One,
         });
         GameManagerBase.Instance.LevelLoaded();
         host.RunFrames(2);
-        var welcome = Screen<Screen_Welcome>(host);
+        var welcome = host.Screen<Screen_Welcome>();
         host.Input.Click(welcome.m_SettingBtn!);
         host.RunSeconds(1);
         host.Input.Click(welcome.m_JoystickBtn!);
         host.RunSeconds(1);
         Assert.False(StorageManager.Instance.IsShowJoyStickOn);
-        Started(host);
+        host.TapToStart();
         host.RunUntil("the welcome screen faded out", () => !welcome.SceneObject.ActiveSelf, 100);
 
         var stick = host.Require<Longarm.Platform.UI.Joystick>();
@@ -133,11 +108,11 @@ public class ScreensTests
     [Fact]
     public void Button_presses_play_the_configured_click_and_the_punch_surface_does_not()
     {
-        using var host = Welcomed();
+        using var host = FirstSceneSteps.Welcomed();
         var audio = (Longarm.Platform.Audio.NullAudioBackend)host.Engine.Audio;
         var click = TarvixSDKSlim.SoundManagerV1.SoundManagerBase.Instance.UIClickSFX!.Name;
         int Clicks() => audio.History.Count(n => n == click);
-        var welcome = Screen<Screen_Welcome>(host);
+        var welcome = host.Screen<Screen_Welcome>();
 
         host.Input.Click(welcome.m_SettingBtn!);
         host.RunSeconds(1);
@@ -145,7 +120,7 @@ public class ScreensTests
         host.Input.Click(welcome.m_VibrateBtn!);
         host.RunSeconds(1);
         Assert.Equal(2, Clicks());
-        Started(host);
+        host.TapToStart();
         Assert.Equal(3, Clicks());
 
         // A punch is a press on the input surface, not a button click.
@@ -163,33 +138,23 @@ public class ScreensTests
     public void A_level_pays_the_level_bonus_plus_kills_and_head_shots(int kills, int headShots, int earned)
     {
         using var host = GameTestHost.Create(_ => { });
-        var play = GameConfig.Instance.GamePlay;
-        play.BonusRewardPerLevel = 50;
-        play.CoinRewardPerKills = 10;
-        play.BotHeadShotBonus = 5;
+        LevelPay.Pin();
         Assert.Equal(earned, Screen_Win.EarnedCoins(kills, headShots));
     }
 
     private static Screen_Win Won(HeadlessHost host, int kills, int headShots)
     {
-        Started(host);
-        var play = GameConfig.Instance.GamePlay;
-        play.BonusRewardPerLevel = 50;
-        play.CoinRewardPerKills = 10;
-        play.BotHeadShotBonus = 5;
-        var gm = GameManager.Instance;
-        gm.Kills = kills;
-        gm.HeadShot = headShots;
-        gm.LevelCompleted();
-        var win = Screen<Screen_Win>(host);
-        host.RunUntil("the win screen open", () => win.SceneObject.ActiveInHierarchy, 10);
-        return win;
+        host.TapToStart();
+        LevelPay.Pin();
+        GameManager.Instance.Kills = kills;
+        GameManager.Instance.HeadShot = headShots;
+        return host.CompleteLevel();
     }
 
     [Fact]
     public void Declining_keeps_the_coins_stored_with_the_win_and_raises_the_next_offer()
     {
-        using var host = Welcomed();
+        using var host = FirstSceneSteps.Welcomed();
         var storage = StorageManager.Instance;
         var stash = storage.CoinStash;
         var win = Won(host, 4, 1);
@@ -218,14 +183,14 @@ public class ScreensTests
     [Fact]
     public void A_claim_with_a_watched_video_pays_the_multiplied_coins()
     {
-        using var host = Welcomed();
+        using var host = FirstSceneSteps.Welcomed();
         var storage = StorageManager.Instance;
         var stash = storage.CoinStash;
         var win = Won(host, 4, 1);
         host.RunUntil("the claim offered", () => win.m_ClaimBtn!.Interactable && win.m_ClaimRoot!.LocalScale.X == 1, 600);
 
         host.Input.Click(win.m_ClaimBtn!);
-        WatchVideo(host);
+        host.WatchVideo();
 
         Assert.Equal("<size=65>+190 <sprite name=\"coin_icon\">", win.m_ClaimText!.Text);
         Assert.Equal(stash + 285, storage.CoinStash);
@@ -235,7 +200,7 @@ public class ScreensTests
     [Fact]
     public void A_failed_claim_then_no_thanks_brings_the_offer_back_to_three()
     {
-        using var host = Welcomed();
+        using var host = FirstSceneSteps.Welcomed();
         var storage = StorageManager.Instance;
         storage.RewardMultiplierRejectionCount = 2;
         var win = Won(host, 0, 0);
@@ -259,22 +224,18 @@ public class ScreensTests
     [InlineData(GameoverState.HostageKilled, "HOSTAGE KILLED!")]
     public void The_lose_header_names_the_cause(GameoverState cause, string header)
     {
-        using var host = Welcomed();
-        Started(host);
-        GameManager.Instance.GameOver(cause, false);
-        var lose = Screen<Screen_Lose>(host);
-        host.RunUntil("the lose screen open", () => lose.SceneObject.ActiveInHierarchy, 200);
+        using var host = FirstSceneSteps.Welcomed();
+        host.TapToStart();
+        var lose = host.LoseLevel(cause, false);
         Assert.Equal(header, lose.m_HeaderText!.Text);
     }
 
     [Fact]
     public void The_revive_offer_counts_down_and_leaves_the_restart_that_replays_the_level()
     {
-        using var host = Welcomed();
-        Started(host);
-        GameManager.Instance.GameOver(GameoverState.Busted, false);
-        var lose = Screen<Screen_Lose>(host);
-        host.RunUntil("the lose screen open", () => lose.SceneObject.ActiveInHierarchy, 200);
+        using var host = FirstSceneSteps.Welcomed();
+        host.TapToStart();
+        var lose = host.LoseLevel(GameoverState.Busted, false);
         var hud = GameConfig.Instance.HUD;
 
         Assert.True(lose.IsContinueAvailable);
@@ -296,14 +257,13 @@ public class ScreensTests
     [Fact]
     public void A_watched_revive_continues_the_level()
     {
-        using var host = Welcomed();
-        Started(host);
-        GameManager.Instance.GameOver(GameoverState.Busted, false);
-        var lose = Screen<Screen_Lose>(host);
+        using var host = FirstSceneSteps.Welcomed();
+        host.TapToStart();
+        var lose = host.LoseLevel(GameoverState.Busted, false);
         host.RunUntil("the revive offered", () => lose.SceneObject.ActiveInHierarchy && lose.m_ContinueBtn!.Interactable, 400);
 
         host.Input.Click(lose.m_ContinueBtn!);
-        WatchVideo(host);
+        host.WatchVideo();
 
         Assert.Equal(eGameState.Playing, GameManager.Instance.GameState);
         Assert.Equal(1, GameManager.Instance.CurrContinueAmount);
@@ -313,11 +273,9 @@ public class ScreensTests
     [Fact]
     public void Without_a_continue_the_restart_shows_at_once_and_no_revive()
     {
-        using var host = Welcomed();
-        Started(host);
-        GameManager.Instance.GameOver(GameoverState.NoPunchLeft, true);
-        var lose = Screen<Screen_Lose>(host);
-        host.RunUntil("the lose screen open", () => lose.SceneObject.ActiveInHierarchy, 200);
+        using var host = FirstSceneSteps.Welcomed();
+        host.TapToStart();
+        var lose = host.LoseLevel(GameoverState.NoPunchLeft, true);
         host.RunFrames(2);
 
         Assert.False(lose.IsContinueAvailable);
@@ -331,7 +289,7 @@ public class ScreensTests
     [Fact]
     public void The_win_screen_opens_as_drawn_dim_fading_in_claim_dimmed_and_no_thanks_after_its_delay()
     {
-        using var host = Welcomed();
+        using var host = FirstSceneSteps.Welcomed();
         var hud = GameConfig.Instance.HUD;
         var win = Won(host, 4, 1);
         var dim = win.Root!.SceneObject.GetComponentInChildren<Image>()!;
@@ -354,12 +312,10 @@ public class ScreensTests
     [Fact]
     public void The_lose_screen_opens_as_drawn_dim_fading_in_and_the_revive_dimmed_until_a_video_loads()
     {
-        using var host = Welcomed();
-        Started(host);
+        using var host = FirstSceneSteps.Welcomed();
+        host.TapToStart();
         var service = host.Engine.RequireService<AdMediationService>();
-        GameManager.Instance.GameOver(GameoverState.Busted, false);
-        var lose = Screen<Screen_Lose>(host);
-        host.RunUntil("the lose screen open", () => lose.SceneObject.ActiveInHierarchy, 200);
+        var lose = host.LoseLevel(GameoverState.Busted, false);
         var dim = lose.Root!.SceneObject.GetComponentInChildren<Image>()!;
 
         Assert.True(dim.Alpha < 0.05f, $"the dim starts clear, not at {dim.Alpha}");
