@@ -2,26 +2,6 @@ using System.Runtime.InteropServices;
 
 namespace Longarm.Platform.Assets;
 
-/// <summary>What a path in the content folder turns out to be when a document is looked for there.</summary>
-public enum ContentFileKind
-{
-    /// <summary>A regular file (reached directly or through symbolic links): the only kind a document can be read from.</summary>
-    File,
-    Missing,
-    Directory,
-    /// <summary>A named pipe: opening it for reading waits for a writer, perhaps forever.</summary>
-    Fifo,
-    /// <summary>A character or block device (<c>/dev/zero</c> never ends).</summary>
-    Device,
-    Socket,
-    /// <summary>A symbolic link that leads back to itself.</summary>
-    LinkLoop,
-    /// <summary>A symbolic link to nothing.</summary>
-    DanglingLink,
-    /// <summary>Something on the way cannot be looked into (no rights) or the system refused to say.</summary>
-    Unreadable,
-}
-
 /// <summary>
 /// Looks at a path before a document is read from it: only a regular file is read, and only so far, so a pipe,
 /// a device, a directory or a looping link is named as what it is instead of blocking, never ending or failing
