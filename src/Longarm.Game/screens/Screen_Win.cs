@@ -82,6 +82,9 @@ public class Screen_Win : MenuScreenBase
             + (i_BossLevel ? play.BossLevelBonus : 0);
     }
 
+    /// <summary>Seconds from the screen's opening to its title: the play HUD's fade-out (the dim, rays and confetti start at once).</summary>
+    public static float EntranceDelay => Config.HUD.FadingOutSpeed;
+
     /// <summary>3, 5 or 7: the offer grows with each refusal in a row.</summary>
     public static int Multiplier(int i_RejectionCount) => 3 + 2 * i_RejectionCount;
 
@@ -263,13 +266,16 @@ public class Screen_Win : MenuScreenBase
         fadeInBackground(Root, ref m_BackgroundAlpha, hud.FadingInSpeed);
 
         var tweens = TweenManager.Of(SceneObject);
+        // The title and the coin pill take the places of the play HUD's punch counter and level header, which
+        // fade out as the screen opens: they come in once those have gone.
         var sequence = tweens.Sequence()
+            .AppendInterval(EntranceDelay)
             .Append(m_HeaderRoot.TweenScale(1, hud.ScaleInSpeed).SetUnscaled())
             .Append(m_RewardRoot.TweenScale(1, hud.ScaleInSpeed).SetUnscaled())
             .Append(m_ClaimRoot.TweenScale(1, hud.ScaleInSpeed).SetUnscaled())
             .AppendInterval(hud.NoThanksBtnDelay);
         fadeInLook(sequence, sequence.Duration, m_NoThanksLook, hud.FadingInSpeed);
-        fadeInLook(sequence, hud.FadingOutSpeed, m_CoinPillLook, hud.FadingInSpeed);
+        fadeInLook(sequence, EntranceDelay, m_CoinPillLook, hud.FadingInSpeed);
         sequence.SetUnscaled().SetTarget(Root);
         if (c_ClaimBtnCoroutine != null) StopRoutine(c_ClaimBtnCoroutine);
         c_ClaimBtnCoroutine = StartRoutine(prepareClaimBonusButton());

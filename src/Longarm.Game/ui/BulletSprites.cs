@@ -13,6 +13,8 @@ public static class BulletSprites
 {
     private static readonly Color Green = Color.FromHex("#35D46A");
     private static readonly Color GreenLip = Color.FromHex("#1F9E4A");
+    private static readonly Color GreenRing = Color.FromHex("#2AB759");
+    private static readonly Color GiftPurple = Color.FromHex("#B455FF");
     private static readonly Color AccentTop = Color.FromHex("#FFCB45");
     private static readonly Color Violet = Color.FromHex("#5B46C8");
     private static readonly Color VioletLip = Color.FromHex("#3B2A8F");
@@ -29,6 +31,7 @@ public static class BulletSprites
     public static Sprite LevelCurrent(int size = DefaultSize) => paint("bullet_level_current", size, p => chunkyDisc(p, LookPalette.Accent, LookPalette.AccentLip, Color.White, AccentTop));
     public static Sprite LevelBoss(int size = DefaultSize) => paint("bullet_level_boss", size, p => chunkyDisc(p, LookPalette.Panel, LookPalette.PanelLip, LookPalette.Boss));
     public static Sprite LevelGift(int size = DefaultSize) => paint("bullet_level_gift", size, p => chunkyDisc(p, Violet, VioletLip, LookPalette.Accent));
+    public static Sprite LevelGiftPlayed(int size = DefaultSize) => paint("bullet_level_gift_played", size, p => chunkyDisc(p, Green, GreenLip, GreenRing));
 
     public static Sprite ModuleUnfinished(int size = DefaultSize) => paint("bullet_module_unfinished", size, p => chunkyDisc(p, LookPalette.Panel, LookPalette.PanelLip, Dim));
     public static Sprite ModuleCurrent(int size = DefaultSize) => paint("bullet_module_current", size, p =>
@@ -73,18 +76,23 @@ public static class BulletSprites
         p.FillArc(c, 40 * k, 46 * k, 200, 250, Color.White.WithAlpha(0.5f));
     });
 
-    /// <summary>A gift box: green box, red ribbon and bow.</summary>
-    public static Sprite GiftIcon(int size = DefaultSize) => paint("bullet_gift_icon", size, p =>
+    /// <summary>A gift box still to be won: green box, red ribbon and bow.</summary>
+    public static Sprite GiftIcon(int size = DefaultSize) => paint("bullet_gift_icon", size, p => giftBox(p, Green, LookPalette.Glove));
+
+    /// <summary>A gift box already won, on the green line: purple box, yellow ribbon and bow.</summary>
+    public static Sprite GiftIconPlayed(int size = DefaultSize) => paint("bullet_gift_icon_played", size, p => giftBox(p, GiftPurple, LookPalette.Hazard));
+
+    private static void giftBox(PixelCanvas p, Color i_Box, Color i_Ribbon)
     {
         var k = p.Width / 128f;
-        p.FillCircle(new Vector2(46, 34) * k, 16 * k, LookPalette.Glove);
-        p.FillCircle(new Vector2(82, 34) * k, 16 * k, LookPalette.Glove);
-        p.FillRoundedRect(20 * k, 60 * k, 88 * k, 56 * k, 8 * k, GreenLip);
-        p.FillRoundedRect(20 * k, 56 * k, 88 * k, 52 * k, 8 * k, Green);
-        p.FillRoundedRect(14 * k, 40 * k, 100 * k, 24 * k, 8 * k, Green.Shade(1.1f));
-        p.FillRoundedRect(56 * k, 40 * k, 16 * k, 76 * k, 4 * k, LookPalette.Glove);
+        p.FillCircle(new Vector2(46, 34) * k, 16 * k, i_Ribbon);
+        p.FillCircle(new Vector2(82, 34) * k, 16 * k, i_Ribbon);
+        p.FillRoundedRect(20 * k, 60 * k, 88 * k, 56 * k, 8 * k, i_Box.Shade(0.75f));
+        p.FillRoundedRect(20 * k, 56 * k, 88 * k, 52 * k, 8 * k, i_Box);
+        p.FillRoundedRect(14 * k, 40 * k, 100 * k, 24 * k, 8 * k, i_Box.Shade(1.1f));
+        p.FillRoundedRect(56 * k, 40 * k, 16 * k, 76 * k, 4 * k, i_Ribbon);
         p.StrokeLine(new Vector2(26, 70) * k, new Vector2(48, 70) * k, 5 * k, Color.White.WithAlpha(0.5f));
-    });
+    }
 
     // Each bullet is painted once per process for its size (PaintedPictures); every call gets a sprite of its own.
     private static Sprite paint(string i_Name, int i_Size, Action<PixelCanvas> i_Paint) =>

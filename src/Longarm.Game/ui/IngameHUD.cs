@@ -124,7 +124,7 @@ public class IngameHUD : Component
     {
         if (!i_Kill.HeadShot) return;
         CreateHeadShotPopup(string.Format(CultureInfo.InvariantCulture,
-            "HEADSHOT!<br><size=80>+{0}<sprite name=\"coin_icon\">", Config.GamePlay.BotHeadShotBonus));
+            "HEADSHOT!<br><size=80>+{0} " + LookText.CoinIcon, Config.GamePlay.BotHeadShotBonus));
     }
 
     /// <summary>A room's word on its kills: a streak's count (replacing the one of the same streak on screen) or a praise.</summary>

@@ -93,13 +93,21 @@ public static class IngameHUDView
         label.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(-16, 0), new Vector2(120, 60), new Vector2(1, 0.5f));
     }
 
+    /// <summary>
+    /// Where the gesture prompts stand, as a share of the canvas height from its bottom: in the floor's band between
+    /// the room being played and the player's head in the view before the throw. The picture's vertical angle is
+    /// fixed, so that band keeps its share of the height at any window size.
+    /// </summary>
+    public const float PromptHeight = 0.395f;
+
     private static RectTransform Prompt(RectTransform parent, string name, string text, Sprite rings)
     {
-        var prompt = UiBuilder.CreateRect(name, parent).PlaceCentered(new Vector2(0, -330), new Vector2(900, 300));
-        var hint = UiBuilder.CreateRect("Rings", prompt).PlaceCentered(new Vector2(0, 40), new Vector2(150, 150)).SceneObject.AddComponent<Image>();
+        // The text over the rings, as "TAP TO START" on the welcome screen; both clear of the player and of the bots.
+        var prompt = UiBuilder.CreateRect(name, parent).Place(new Vector2(0.5f, PromptHeight), Vector2.Zero, new Vector2(900, 240), new Vector2(0.5f, 0.5f));
+        var hint = UiBuilder.CreateRect("Rings", prompt).PlaceCentered(new Vector2(0, -64), new Vector2(110, 110)).SceneObject.AddComponent<Image>();
         hint.Sprite = rings;
         hint.RaycastTarget = false;
-        LookWidgets.Text(prompt, "Label", text, 72, Color.White, new Vector2(0, -90), new Vector2(900, 100));
+        LookWidgets.Text(prompt, "Label", text, 72, Color.White, new Vector2(0, 60), new Vector2(900, 100));
         prompt.SceneObject.SetActive(false);
         return prompt;
     }

@@ -23,6 +23,9 @@ public class LevelBullet : Component
     [Authored] private Sprite? m_CurrentLevel;
     [Authored] private Sprite? m_BossLevel;
     [Authored] private Sprite? m_GiftLevel;
+    [Authored] private Sprite? m_PlayedGiftLevel;
+    [Authored] private Sprite? m_GiftIconSprite;
+    [Authored] private Sprite? m_PlayedGiftIconSprite;
     [Authored] private bool m_HasBaseSize;
     [Authored] private Vector2 m_BaseSize;
     // The strip's line, in two halves behind the disc: toward the previous level and toward the next.
@@ -37,8 +40,9 @@ public class LevelBullet : Component
     public Image? LineIn => m_LineIn;
     public Image? LineOut => m_LineOut;
 
-    /// <summary>Disc sizes on the strip, as the look draws them: played levels are small check dots, the level
-    /// being played the big disc, the next one a medium disc with its number, later ones small plain dots.</summary>
+    /// <summary>Disc sizes on the strip, as the look draws them: played levels are small check dots (a played gift
+    /// level keeps its box), the level being played the big disc, the next one a medium disc with its number,
+    /// later ones small plain dots.</summary>
     public const float PlayedSize = 44f, CurrentSize = 96f, NextSize = 64f, LaterSize = 30f, GiftSize = 74f, BossSize = 78f;
 
     public static readonly Color PlayedLine = Color.FromHex("#35D46A");
@@ -79,9 +83,12 @@ public class LevelBullet : Component
                 setBackground(m_CurrentLevel);
                 break;
             case LevelSpecs.Gift:
+            case LevelSpecs.PlayedGift:
+                var played = i_LevelSpecs == LevelSpecs.PlayedGift;
                 m_LevelIDText?.SceneObject.SetActive(false);
                 m_GiftIcon?.SceneObject.SetActive(true);
-                setBackground(m_GiftLevel);
+                if (m_GiftIcon != null) m_GiftIcon.Sprite = played ? m_PlayedGiftIconSprite : m_GiftIconSprite;
+                setBackground(played ? m_PlayedGiftLevel : m_GiftLevel);
                 break;
             default:
                 setBackground(m_UnfinishedLevel);
@@ -110,6 +117,10 @@ public class LevelBullet : Component
         {
             case LevelSpecs.Finished:
                 size = PlayedSize;
+                showNumber = false;
+                break;
+            case LevelSpecs.PlayedGift:
+                size = GiftSize;
                 showNumber = false;
                 break;
             case LevelSpecs.Boss:
@@ -197,12 +208,14 @@ public class LevelBullet : Component
     /// <summary>
     /// The look of level <paramref name="i_LevelID"/> on a map whose current level is <paramref name="i_CurrentLevel"/>,
     /// with a boss every <paramref name="i_NLevelForBosses"/> and a gift every <paramref name="i_NLevelForGifts"/> levels;
-    /// a period of 0 (or less) means none. A boss wins over a gift; finished levels show neither.
+    /// a period of 0 (or less) means none. A boss wins over a gift; a finished level is a check, but a finished
+    /// gift level keeps its box on the line, as the look draws it.
     /// </summary>
     public static LevelSpecs SpecsFor(int i_LevelID, int i_CurrentLevel, int i_NLevelForBosses, int i_NLevelForGifts, out bool o_Current)
     {
         o_Current = i_LevelID == i_CurrentLevel;
-        if (i_LevelID < i_CurrentLevel) return LevelSpecs.Finished;
+        if (i_LevelID < i_CurrentLevel)
+            return isMultiple(i_LevelID, i_NLevelForGifts) && !isMultiple(i_LevelID, i_NLevelForBosses) ? LevelSpecs.PlayedGift : LevelSpecs.Finished;
         if (isMultiple(i_LevelID, i_NLevelForBosses)) return LevelSpecs.Boss;
         if (isMultiple(i_LevelID, i_NLevelForGifts)) return LevelSpecs.Gift;
         return o_Current ? LevelSpecs.Current : LevelSpecs.Unfinished;
@@ -251,6 +264,9 @@ public class LevelBullet : Component
         bullet.m_CurrentLevel = BulletSprites.LevelCurrent();
         bullet.m_BossLevel = BulletSprites.LevelBoss();
         bullet.m_GiftLevel = BulletSprites.LevelGift();
+        bullet.m_PlayedGiftLevel = BulletSprites.LevelGiftPlayed();
+        bullet.m_GiftIconSprite = bullet.m_GiftIcon.Sprite;
+        bullet.m_PlayedGiftIconSprite = BulletSprites.GiftIconPlayed();
         bullet.m_Background.Sprite = bullet.m_UnfinishedLevel;
         return bullet;
     }

@@ -8,4 +8,6 @@ public enum LevelSpecs
     Boss = 2,
     Current = 3,
     Gift = 4,
+    /// <summary>A gift level already played: its box stays on the strip's green line.</summary>
+    PlayedGift = 5,
 }

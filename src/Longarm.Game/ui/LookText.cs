@@ -7,6 +7,9 @@ namespace _Project.UI;
 /// <summary>How the overlays place their texts: centred in a box around a point of the parent, never a touch target.</summary>
 public static class LookText
 {
+    /// <summary>The coin drawn inline in a text; the look always writes a space between it and the amount.</summary>
+    public const string CoinIcon = "<sprite name=\"coin_icon\">";
+
     /// <summary>A coin amount as the look writes it: thousands grouped with commas ("1,250").</summary>
     public static string Coins(int i_Amount) => i_Amount.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture);
 

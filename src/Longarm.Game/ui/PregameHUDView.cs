@@ -96,7 +96,7 @@ public static class PregameHUDView
         var price = UiBuilder.CreateRect("Price", card).PlaceCentered(new Vector2(0, -112), new Vector2(250, 64));
         price.AddImage(PricePill, 32).RaycastTarget = false;
         controller.m_UpgradeRoot = price;
-        controller.m_UpgradeCostText = LookWidgets.Text(price, "Cost", "<sprite name=\"coin_icon\">100", 40, Color.White, Vector2.Zero, new Vector2(240, 64));
+        controller.m_UpgradeCostText = LookWidgets.Text(price, "Cost", LookText.CoinIcon + " 100", 40, Color.White, Vector2.Zero, new Vector2(240, 64));
 
         // In the card's corner, clear of the longest title ("STRETCH").
         var arrows = UiBuilder.CreateRect("Arrows", card).Place(new Vector2(1, 1), new Vector2(-22, -26), new Vector2(44, 44), new Vector2(0.5f, 0.5f));

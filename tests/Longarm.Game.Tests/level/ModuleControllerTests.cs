@@ -83,7 +83,7 @@ public class ModuleControllerTests
 
         Assert.Equal((1, 1), (flow.Game.Kills, flow.Game.HeadShot));
         var bonus = GameConfig.Instance.GamePlay.BotHeadShotBonus;
-        Assert.Equal(new[] { $"HEADSHOT!<br><size=80>+{bonus}<sprite name=\"coin_icon\">" }, flow.Hud.HeadShots);
+        Assert.Equal(new[] { $"HEADSHOT!<br><size=80>+{bonus} <sprite name=\"coin_icon\">" }, flow.Hud.HeadShots);
     }
 
     [Fact]

@@ -29,8 +29,11 @@ public class BulletsTests
 
     [Theory]
     // id, current level, boss every, gift every → look, current
-    [InlineData(3, 7, 5, 3, LevelSpecs.Finished, false)]
+    [InlineData(3, 7, 5, 3, LevelSpecs.PlayedGift, false)]
+    [InlineData(4, 7, 5, 3, LevelSpecs.Finished, false)]
     [InlineData(5, 7, 5, 3, LevelSpecs.Finished, false)]
+    [InlineData(15, 16, 5, 3, LevelSpecs.Finished, false)]
+    [InlineData(3, 7, 5, 0, LevelSpecs.Finished, false)]
     [InlineData(7, 7, 5, 3, LevelSpecs.Current, true)]
     [InlineData(10, 10, 5, 3, LevelSpecs.Boss, true)]
     [InlineData(9, 7, 5, 3, LevelSpecs.Gift, false)]
@@ -62,6 +65,7 @@ public class BulletsTests
     [InlineData(LevelSpecs.Current, true, false, false)]
     [InlineData(LevelSpecs.Boss, false, true, false)]
     [InlineData(LevelSpecs.Gift, false, false, true)]
+    [InlineData(LevelSpecs.PlayedGift, false, false, true)]
     public void A_level_bullet_shows_its_number_or_its_boss_or_gift(LevelSpecs look, bool number, bool boss, bool gift)
     {
         using var host = Build(out var strip);

@@ -143,7 +143,8 @@ public class HudOverlayTests
         var pregame = host.Require<PregameHUD>();
         pregame.refreshWorldMap();
         var specs = pregame.Bullets.ToDictionary(b => b.LevelID, b => b.Specs);
-        Assert.Equal(LevelSpecs.Finished, specs[12]);
+        Assert.Equal(LevelSpecs.PlayedGift, specs[12]); // a played gift level keeps its box
+        Assert.Equal(LevelSpecs.Finished, specs[11]);
         Assert.Equal(LevelSpecs.Current, specs[13]);
         Assert.Equal(LevelSpecs.Unfinished, specs[14]);
         Assert.Equal(LevelSpecs.Boss, specs[15]); // a boss level that is also a gift level shows the boss
@@ -155,7 +156,7 @@ public class HudOverlayTests
         play.NLevelForBosses = 0;
         play.NLevelForGifts = 0;
         pregame.refreshWorldMap();
-        Assert.DoesNotContain(pregame.Bullets, b => b.Specs is LevelSpecs.Boss or LevelSpecs.Gift);
+        Assert.DoesNotContain(pregame.Bullets, b => b.Specs is LevelSpecs.Boss or LevelSpecs.Gift or LevelSpecs.PlayedGift);
     }
 
     [Theory]

@@ -42,7 +42,7 @@ public class ScreenFlowTests
         var label = NoThanksLabel(win);
         host.RunFrames(2);
         Assert.Equal(0f, label.Alpha);
-        host.RunSeconds(3 * hud.ScaleInSpeed + hud.NoThanksBtnDelay + hud.FadingInSpeed + 0.2f);
+        host.RunSeconds(Screen_Win.EntranceDelay + 3 * hud.ScaleInSpeed + hud.NoThanksBtnDelay + hud.FadingInSpeed + 0.2f);
         Assert.Equal(0.75f, label.Alpha, 3);
 
         host.RunUntil("the claim offered", () => win.m_ClaimBtn!.Interactable && win.m_ClaimRoot!.LocalScale.X == 1, 600);
@@ -51,7 +51,7 @@ public class ScreenFlowTests
         host.RunUntil("the next level built", () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen), 900);
 
         win = Won(host);
-        host.RunSeconds(3 * hud.ScaleInSpeed + hud.NoThanksBtnDelay + hud.FadingInSpeed + 0.2f);
+        host.RunSeconds(Screen_Win.EntranceDelay + 3 * hud.ScaleInSpeed + hud.NoThanksBtnDelay + hud.FadingInSpeed + 0.2f);
         foreach (var graphic in win.TapToNext!.SceneObject.GetComponentsInChildren<Graphic>())
             Assert.True(graphic.Alpha > 0.5f, $"{graphic.SceneObject.Name} of no thanks at alpha {graphic.Alpha}");
     }
@@ -364,11 +364,11 @@ public class ScreenFlowTests
         Assert.StartsWith("<sprite name=\"coin_icon\">", window.m_CoinCountText.Text);
     }
 
-    private static bool Overlap((System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) a, (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) b) =>
+    internal static bool Overlap((System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) a, (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) b) =>
         a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     /// <summary>The window pixels a label's text covers (its laid-out text, centred in its box).</summary>
-    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) TextBounds(Label i_Label)
+    internal static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) TextBounds(Label i_Label)
     {
         var box = ScreenBounds(i_Label.RectTransform);
         var scale = (box.Max.X - box.Min.X) / i_Label.RectTransform.Rect.Width;
@@ -378,7 +378,7 @@ public class ScreenFlowTests
     }
 
     /// <summary>Whether a graphic is drawn now, at more than a trace of alpha.</summary>
-    private static bool Shows(HeadlessHost host, Graphic i_Graphic)
+    internal static bool Shows(HeadlessHost host, Graphic i_Graphic)
     {
         var items = new List<UiDrawItem>();
         UiSystem.Of(host.Scene).CollectDrawList(items);
@@ -472,7 +472,7 @@ public class ScreenFlowTests
     }
 
     [Fact]
-    public void The_level_strip_shows_played_levels_as_check_dots_on_a_green_line_and_a_gift_level_with_its_number()
+    public void The_level_strip_shows_played_levels_as_check_dots_and_played_gifts_as_their_boxes_on_a_green_line_and_a_gift_level_with_its_number()
     {
         using var host = Welcomed(7);
         var bullets = host.Require<PregameHUD>(includeInactive: true).Bullets;
@@ -480,11 +480,17 @@ public class ScreenFlowTests
 
         foreach (var played in bullets.Take(6))
         {
-            Assert.Equal(LevelSpecs.Finished, played.Specs);
-            Assert.False(played.LevelIDText!.SceneObject.ActiveSelf, $"level {played.LevelID} is a check dot, no number");
-            Assert.Equal(LevelBullet.PlayedSize, played.Background!.RectTransform.SizeDelta.X);
+            var isGift = played.LevelID % GameConfig.Instance.GamePlay.NLevelForGifts == 0;
+            Assert.Equal(isGift ? LevelSpecs.PlayedGift : LevelSpecs.Finished, played.Specs);
+            Assert.False(played.LevelIDText!.SceneObject.ActiveSelf, $"level {played.LevelID} shows no number");
+            Assert.Equal(isGift ? LevelBullet.GiftSize : LevelBullet.PlayedSize, played.Background!.RectTransform.SizeDelta.X);
+            Assert.Equal(isGift, played.GiftIcon!.SceneObject.ActiveSelf);
             Assert.Equal(LevelBullet.PlayedLine, played.LineOut!.Color);
         }
+        // A played gift keeps its box, drawn apart from the gift still to come, on a green disc of the line.
+        Assert.Equal(LevelSpecs.PlayedGift, bullets[5].Specs);
+        Assert.NotEqual(bullets[8].GiftIcon!.Sprite!.Name, bullets[5].GiftIcon!.Sprite!.Name);
+        Assert.NotEqual(bullets[8].Background!.Sprite!.Name, bullets[5].Background!.Sprite!.Name);
         Assert.False(bullets[0].LineIn!.SceneObject.ActiveSelf);
         Assert.False(bullets[9].LineOut!.SceneObject.ActiveSelf);
         var current = bullets[6];

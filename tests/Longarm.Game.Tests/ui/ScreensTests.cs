@@ -303,7 +303,7 @@ public class ScreensTests
 
         host.RunSeconds(hud.FadingInSpeed + 0.05f);
         Assert.True(dim.Alpha > 0.2f, $"the dim faded in to its alpha, at {dim.Alpha}");
-        host.RunSeconds(3 * hud.ScaleInSpeed + hud.NoThanksBtnDelay - hud.FadingInSpeed - 0.2f);
+        host.RunSeconds(Screen_Win.EntranceDelay + 3 * hud.ScaleInSpeed + hud.NoThanksBtnDelay - hud.FadingInSpeed - 0.2f);
         Assert.Equal(0f, noThanks.Alpha);
         host.RunSeconds(0.2f + hud.FadingInSpeed + 0.1f);
         Assert.Equal(0.75f, noThanks.Alpha, 3); // its drawn look: a soft white, as the mock-up shows it

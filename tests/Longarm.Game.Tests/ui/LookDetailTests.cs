@@ -1,0 +1,138 @@
+using System.Numerics;
+using _Project.Core;
+using _Project.UI;
+using Longarm.Platform.Graphics;
+using Longarm.Platform.Host;
+using Longarm.Platform.SceneGraph;
+using Longarm.Platform.Storage;
+using Longarm.Platform.UI;
+using TarvixSDKSlim;
+using TarvixSDKSlim.GameManagerV1;
+using TarvixSDKSlim.MenuManagerV1;
+using static Longarm.Game.Tests.ui.ScreenFlowTests;
+
+namespace Longarm.Game.Tests.ui;
+
+/// <summary>Small details of the screens as the look draws them, read from the laid-out draw list.</summary>
+public class LookDetailTests
+{
+    private static HeadlessHost Welcomed(int i_Level, Vector2 i_Screen, IKeyValueStore? i_Store = null)
+    {
+        var host = GameTestHost.Create(FirstScene.Build, 1, new HeadlessOptions
+        {
+            ScreenSize = i_Screen,
+            Configure = engine =>
+            {
+                engine.SetService(new StartLevel(i_Level));
+                if (i_Store != null) engine.SetService(i_Store);
+            },
+        });
+        host.RunUntil("the welcome screen open after the splash",
+            () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen) && host.Find<SplashScreenManagerV2>()?.IsShowing != true, 900);
+        return host;
+    }
+
+    private static void Start(HeadlessHost host)
+    {
+        host.Input.Click(host.Require<Screen_Welcome>(includeInactive: true).TapToStart!);
+        host.RunUntil("the level playing", () => GameManager.Instance.GameState == eGameState.Playing, 60);
+    }
+
+    /// <summary>The window pixels the opaque meshes drawn under <paramref name="i_Root"/> cover in the main camera's picture.</summary>
+    private static (Vector2 Min, Vector2 Max) Pictured(HeadlessHost host, Transform i_Root, Vector2 i_Screen)
+    {
+        var camera = Camera.Main(host.Scene)!;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var renderer in i_Root.SceneObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!renderer.IsDrawn || renderer.Material!.IsTransparent) continue;
+            var toWorld = renderer.Transform.LocalToWorld;
+            foreach (var p in renderer.Mesh!.Positions)
+            {
+                var s = camera.WorldToScreenPoint(Vector3.Transform(p, toWorld), i_Screen);
+                if (s.Z <= 0) continue;
+                min = Vector2.Min(min, new Vector2(s.X, s.Y));
+                max = Vector2.Max(max, new Vector2(s.X, s.Y));
+            }
+        }
+        return (min, max);
+    }
+
+    [Fact]
+    public void Every_coin_amount_has_a_space_between_the_coin_and_its_digits_the_shop_prices_too()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("CoinStash", 1250);
+        using var host = Welcomed(1, new Vector2(1080, 1920), store);
+        var cards = host.Scene.FindAll<UpgradeController>(includeInactive: true).ToArray();
+        Assert.Equal(3, cards.Length);
+        Assert.All(cards, c => Assert.Matches(@"^<sprite name=""coin_icon""> \d[\d,]*$", c.m_UpgradeCostText!.Text));
+        Assert.Matches(@"^<sprite name=""coin_icon""> 1,250$", host.Require<PregameHUD>(includeInactive: true).m_CoinCount!.Text);
+    }
+
+    [Theory]
+    [InlineData(1, 1080, 1920)]
+    [InlineData(2, 1080, 1920)]
+    [InlineData(1, 400, 900)]
+    [InlineData(2, 400, 900)]
+    public void The_hold_and_drag_prompt_stands_clear_of_the_player_and_of_the_bots_in_the_view_before_the_throw(int i_Level, int i_Width, int i_Height)
+    {
+        var screen = new Vector2(i_Width, i_Height);
+        using var host = Welcomed(i_Level, screen);
+        Start(host);
+        host.RunSeconds(2); // the camera has settled on the view before the throw
+        var hud = host.Require<IngameHUD>();
+        var prompt = hud.m_DragToMove!;
+        Assert.True(prompt.SceneObject.ActiveInHierarchy, "the first levels show the prompt");
+        var label = prompt.SceneObject.GetComponentInChildren<Label>()!;
+        var rings = prompt.SceneObject.GetComponentInChildren<Image>()!;
+        Assert.Equal("HOLD AND DRAG TO AIM", label.Text);
+        Assert.True(Shows(host, label) && Shows(host, rings));
+
+        var playfield = Playfield.Of(host.Engine);
+        var player = Pictured(host, playfield.Player!.Transform, screen);
+        Assert.True(player.Max.Y > player.Min.Y, "the player is in the picture");
+        var text = TextBounds(label);
+        var ring = ScreenBounds(rings.RectTransform);
+        Assert.False(Overlap(text, player), $"the prompt's text {text} over the player {player}");
+        Assert.False(Overlap(ring, player), $"the prompt's rings {ring} over the player {player}");
+        foreach (var bot in playfield.Level!.CurrentModule()!.BotControllers)
+        {
+            var pictured = Pictured(host, bot.Transform, screen);
+            Assert.False(Overlap(text, pictured), $"the prompt's text {text} over a bot {pictured}");
+            Assert.False(Overlap(ring, pictured), $"the prompt's rings {ring} over a bot {pictured}");
+        }
+        // And it stays in the picture, whole.
+        Assert.True(text.Min.X >= 0 && text.Max.X <= screen.X, $"the prompt's text {text} leaves the window");
+    }
+
+    [Fact]
+    public void The_win_title_comes_in_only_where_the_play_huds_top_has_gone()
+    {
+        using var host = Welcomed(3, new Vector2(1080, 1920)); // three rooms: the module map and the punch counter show
+        Start(host);
+        host.RunSeconds(1);
+        var ingame = host.Require<IngameHUD>();
+        var hudTop = new[] { ingame.m_HeaderRoot!, ingame.m_ModuleMapRoot!, ingame.m_PunchCounterRoot! }
+            .SelectMany(r => r.SceneObject.GetComponentsInChildren<Graphic>()).Where(g => g is Image or Label).ToArray();
+        Assert.Contains(hudTop, g => Shows(host, g));
+        var win = host.Require<Screen_Win>(includeInactive: true);
+
+        GameManager.Instance.LevelCompleted();
+        var titleSeen = false;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            host.Step();
+            var title = win.m_HeaderRoot!.SceneObject.GetComponentsInChildren<Label>().Where(l => Shows(host, l)).ToArray();
+            titleSeen |= title.Length > 0 && win.m_HeaderRoot.LocalScale.X > 0.5f;
+            foreach (var part in title)
+            {
+                var bounds = TextBounds(part);
+                var under = hudTop.FirstOrDefault(g => Shows(host, g) && Overlap(bounds, ScreenBounds(g.RectTransform)));
+                Assert.True(under == null, $"frame {frame}: \"{part.Text}\" over the play HUD's {under?.SceneObject.Name}");
+            }
+        }
+        Assert.True(titleSeen, "the title came in");
+    }
+}
