@@ -43,7 +43,7 @@ public static partial class ContentJson
             throw new ContentException(new ContentError(fileName, 1, 1, "$", "the document is null"));
         // The checks walk the lists, so they run only over lists without holes.
         var nulls = new ContentValidation(fileName, text);
-        FindNullEntries(value, typeof(T), "$", options, nulls, 0);
+        FindNullEntries(value, "$", options, nulls, 0);
         nulls.ThrowIfErrors();
         Check(value, text, fileName);
         return value;
@@ -54,7 +54,7 @@ public static partial class ContentJson
     /// among a list's entries would reach the code as a hole. Every list and map of the document is walked as
     /// the serializer sees it, and each null entry is an error at its place.
     /// </summary>
-    private static void FindNullEntries(object value, Type declared, string path, JsonSerializerOptions options, ContentValidation errors, int depth)
+    private static void FindNullEntries(object value, string path, JsonSerializerOptions options, ContentValidation errors, int depth)
     {
         // Documents are trees a few levels deep; the bound only keeps a strange type from recursing forever.
         if (depth > 32) return;
@@ -72,7 +72,7 @@ public static partial class ContentJson
                 {
                     var at = $"{path}[{i++}]";
                     if (item is null) errors.Error(at, "a list entry cannot be null");
-                    else FindNullEntries(item, info.ElementType ?? typeof(object), at, options, errors, depth + 1);
+                    else FindNullEntries(item, at, options, errors, depth + 1);
                 }
                 break;
             }
@@ -81,7 +81,7 @@ public static partial class ContentJson
                 {
                     var at = $"{path}['{entry.Key}']";
                     if (entry.Value is null) errors.Error(at, "an entry cannot be null");
-                    else FindNullEntries(entry.Value, info.ElementType ?? typeof(object), at, options, errors, depth + 1);
+                    else FindNullEntries(entry.Value, at, options, errors, depth + 1);
                 }
                 break;
             case JsonTypeInfoKind.Object:
@@ -90,7 +90,7 @@ public static partial class ContentJson
                 {
                     if (property.Get is null || property.Set is null || property.PropertyType.IsPrimitive || property.PropertyType == typeof(string)) continue;
                     if (property.Get(value) is { } member)
-                        FindNullEntries(member, property.PropertyType, $"{path}.{property.Name}", options, errors, depth + 1);
+                        FindNullEntries(member, $"{path}.{property.Name}", options, errors, depth + 1);
                 }
                 break;
         }
