@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using _Project.Core;
 using Longarm.Platform.Animation;
-using Longarm.Platform.Host;
 using Longarm.Platform.Physics;
 using Longarm.Platform.SceneGraph;
 using TarvixSDKSlim;

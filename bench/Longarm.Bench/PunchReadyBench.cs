@@ -1,7 +1,6 @@
 using System.Numerics;
 using _Project.Core;
 using Longarm.Platform.Host;
-using Longarm.Platform.SceneGraph;
 using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 using TarvixSDKSlim.MenuManagerV1;

@@ -1,7 +1,5 @@
 using System.Globalization;
-using System.Numerics;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Longarm.Platform.Raylib;

@@ -1,5 +1,4 @@
 using Longarm.Platform.Audio;
-using Longarm.Platform.SceneGraph;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

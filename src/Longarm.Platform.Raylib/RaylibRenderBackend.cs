@@ -7,7 +7,6 @@ using BlendMode = Longarm.Platform.Graphics.BlendMode;
 using Color = Longarm.Platform.Graphics.Color;
 using CullMode = Longarm.Platform.Graphics.CullMode;
 using Material = Longarm.Platform.Graphics.Material;
-using Mesh = Longarm.Platform.Graphics.Mesh;
 using RlColor = Raylib_cs.Color;
 using Texture = Longarm.Platform.Graphics.Texture;
 

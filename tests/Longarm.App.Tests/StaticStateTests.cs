@@ -2,7 +2,6 @@ using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using _Project.Core;
-using Longarm.App;
 using Longarm.Platform;
 using Longarm.Platform.Raylib;
 using TarvixSDKSlim;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using _Project.UI;
 using Longarm.Platform.Physics;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Timing;

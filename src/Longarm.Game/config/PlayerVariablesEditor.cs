@@ -1,5 +1,4 @@
 using System.Numerics;
-using _Project.Core;
 
 public class PlayerVariablesEditor
 {

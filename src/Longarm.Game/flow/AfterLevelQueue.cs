@@ -1,5 +1,4 @@
 using System.Collections;
-using Longarm.Platform;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Timing;
 using TarvixSDKSlim;

@@ -5,7 +5,6 @@ using Longarm.Platform.Graphics;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.UI;
 using TarvixSDKSlim;
-using TarvixSDKSlim.GameManagerV1;
 using TarvixSDKSlim.MenuManagerV1;
 using TarvixSDKSlim.SoundManagerV1;
 

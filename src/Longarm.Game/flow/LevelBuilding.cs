@@ -1,5 +1,4 @@
 using System.Collections;
-using Longarm.Platform;
 using Longarm.Platform.Assets;
 using Longarm.Platform.Graphics;
 using Longarm.Platform.SceneGraph;

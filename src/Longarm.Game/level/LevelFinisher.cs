@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Longarm.Platform.Graphics;
 using Longarm.Platform.SceneGraph;
-using TarvixSDKSlim;
 
 namespace _Project.Core;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Longarm.Platform.Graphics;
 using Longarm.Platform.SceneGraph;
-using Longarm.Platform.Timing;
 using Longarm.Platform.Tweens;
-using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 
 namespace _Project.Core;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Longarm.Platform.Graphics;
 using Longarm.Platform.Physics;
 using Longarm.Platform.SceneGraph;
 using TarvixSDKSlim;

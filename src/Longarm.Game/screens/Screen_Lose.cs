@@ -1,6 +1,5 @@
 using System.Collections;
 using _Project.Core;
-using _Project.UI;
 using _Project.Util;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Timing;

@@ -4,7 +4,6 @@ using Longarm.Platform.Graphics;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Tweens;
 using Longarm.Platform.UI;
-using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 using _Project.Util;
 

@@ -6,7 +6,6 @@ using Longarm.Platform.Timing;
 using Longarm.Platform.Tweens;
 using Longarm.Platform.UI;
 using TarvixSDKSlim;
-using TarvixSDKSlim.GameManagerV1;
 
 namespace _Project.UI;
 

@@ -4,7 +4,6 @@ using _Project.Core;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Timing;
 using Longarm.Platform.UI;
-using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 
 namespace _Project.UI;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Longarm.Platform;
 using Longarm.Platform.Graphics;
-using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Tweens;
 using Longarm.Platform.UI;
 using TarvixSDKSlim;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using _Project.Core;
 using Longarm.Platform.Graphics;
-using Longarm.Platform.SceneGraph;
 using Longarm.Platform.UI;
 using TarvixSDKSlim;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using _Project.Core;
 using Longarm.Platform.Graphics;
-using Longarm.Platform.SceneGraph;
 
 namespace Longarm.Game.Tests.characters;
 

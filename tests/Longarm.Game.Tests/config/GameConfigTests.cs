@@ -4,7 +4,6 @@ using System.Text.Json;
 using _Project.Core;
 using Longarm.Platform.Assets;
 using Longarm.Platform.Host;
-using TarvixSDKSlim;
 
 namespace Longarm.Game.Tests.config;
 

@@ -5,7 +5,6 @@ using Longarm.Platform.Host;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Storage;
 using TarvixSDKSlim;
-using TarvixSDKSlim.MenuManagerV1;
 
 namespace Longarm.Game.Tests.core;
 

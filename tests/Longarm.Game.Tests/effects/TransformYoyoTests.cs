@@ -3,7 +3,6 @@ using _Project.Core;
 using Longarm.Platform.Host;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.UI;
-using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 
 namespace Longarm.Game.Tests.effects;

@@ -3,7 +3,6 @@ using _Project.UI;
 using Longarm.Platform.Host;
 using Longarm.Platform.Storage;
 using TarvixSDKSlim;
-using TarvixSDKSlim.MenuManagerV1;
 
 namespace Longarm.Game.Tests.flow;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using _Project.Core;
 using _Project.UI;
 using Longarm.Game.Tests.characters;
 using Longarm.Platform.Host;

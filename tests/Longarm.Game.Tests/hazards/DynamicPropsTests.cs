@@ -1,6 +1,5 @@
 using System.Numerics;
 using _Project.Core;
-using Longarm.Platform.SceneGraph;
 using TarvixSDKSlim;
 
 namespace Longarm.Game.Tests.hazards;

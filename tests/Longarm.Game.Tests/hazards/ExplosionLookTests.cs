@@ -2,7 +2,6 @@ using System.Numerics;
 using _Project.Core;
 using Longarm.Game.Tests.characters;
 using Longarm.Platform.Graphics;
-using Longarm.Platform.SceneGraph;
 
 namespace Longarm.Game.Tests.hazards;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using _Project.Core;
 using Longarm.Game.Tests.characters;
 using Longarm.Platform.Assets;

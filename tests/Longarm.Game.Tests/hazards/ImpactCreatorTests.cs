@@ -1,7 +1,6 @@
 using _Project.Core;
 using Longarm.Platform.Physics;
 using Longarm.Platform.SceneGraph;
-using TarvixSDKSlim;
 
 namespace Longarm.Game.Tests.hazards;
 

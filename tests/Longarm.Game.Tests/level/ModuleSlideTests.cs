@@ -1,5 +1,4 @@
 using _Project.Core;
-using TarvixSDKSlim;
 
 namespace Longarm.Game.Tests.level;
 

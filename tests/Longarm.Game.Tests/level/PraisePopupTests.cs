@@ -1,9 +1,7 @@
 using _Project.Core;
-using _Project.UI;
 using Longarm.Game.Tests.characters;
 using Longarm.Platform.Physics;
 using Longarm.Platform.UI;
-using TarvixSDKSlim;
 using Longarm.Game.Tests.punch;
 
 namespace Longarm.Game.Tests.level;

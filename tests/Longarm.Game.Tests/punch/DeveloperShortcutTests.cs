@@ -2,7 +2,6 @@ using _Project.Core;
 using _Project.UI;
 using Longarm.Platform.Host;
 using Longarm.Platform.Input;
-using Longarm.Platform.SceneGraph;
 using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 

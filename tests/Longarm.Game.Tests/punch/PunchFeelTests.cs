@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using _Project.Core;
 using Longarm.Game.Tests.characters;
 using Longarm.Platform.SceneGraph;
-using TarvixSDKSlim;
 
 namespace Longarm.Game.Tests.punch;
 

@@ -1,7 +1,6 @@
 using _Project.Core;
 using _Project.UI;
 using Longarm.Game.Tests.characters;
-using TarvixSDKSlim;
 
 namespace Longarm.Game.Tests.punch;
 

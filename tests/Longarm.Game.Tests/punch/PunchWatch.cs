@@ -2,7 +2,6 @@ using System.Numerics;
 using _Project.Core;
 using Longarm.Platform.Physics;
 using Longarm.Platform.SceneGraph;
-using TarvixSDKSlim;
 
 namespace Longarm.Game.Tests.punch;
 

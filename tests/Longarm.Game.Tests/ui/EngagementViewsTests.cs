@@ -1,5 +1,4 @@
 using _Project.Core;
-using _Project.UI;
 using Longarm.Platform.Audio;
 using Longarm.Platform.Host;
 using Longarm.Platform.Services;

@@ -3,7 +3,6 @@ using _Project.UI;
 using Longarm.Platform.Host;
 using Longarm.Platform.UI;
 using TarvixSDKSlim;
-using TarvixSDKSlim.GameManagerV1;
 
 namespace Longarm.Game.Tests.ui;
 

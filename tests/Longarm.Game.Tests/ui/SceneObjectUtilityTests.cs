@@ -3,7 +3,6 @@ using System.Numerics;
 using _Project.Util;
 using Longarm.Platform.Graphics;
 using Longarm.Platform.Host;
-using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Services.Haptics;
 using Longarm.Platform.Tweens;
 using Longarm.Platform.UI;

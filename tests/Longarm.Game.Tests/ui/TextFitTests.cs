@@ -4,7 +4,6 @@ using _Project.UI;
 using Longarm.Platform.Host;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.UI;
-using TarvixSDKSlim;
 using TarvixSDKSlim.MenuManagerV1;
 
 namespace Longarm.Game.Tests.ui;

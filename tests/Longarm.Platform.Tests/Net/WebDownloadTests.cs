@@ -1,4 +1,3 @@
-using System.Net;
 using System.Text;
 using Longarm.Platform.Host;
 using Longarm.Platform.Net;

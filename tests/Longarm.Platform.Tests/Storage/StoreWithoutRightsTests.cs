@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Longarm.Platform.Host;
 using Longarm.Platform.Storage;
 using Microsoft.Data.Sqlite;

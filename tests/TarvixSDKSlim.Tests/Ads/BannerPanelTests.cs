@@ -1,6 +1,5 @@
 using System.Numerics;
 using Longarm.Platform.Host;
-using Longarm.Platform.SceneGraph;
 using Longarm.Platform.UI;
 
 namespace TarvixSDKSlim.Tests.Ads;

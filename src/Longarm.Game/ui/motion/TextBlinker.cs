@@ -1,5 +1,4 @@
 using Longarm.Platform.Graphics;
-using Longarm.Platform.Tweens;
 using Longarm.Platform.UI;
 
 namespace _Project.Core;

@@ -5,7 +5,6 @@ using Longarm.Platform.Host;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Tweens;
 using Longarm.Platform.UI;
-using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 
 namespace Longarm.Game.Tests.ui.motion;
