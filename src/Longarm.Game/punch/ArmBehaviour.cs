@@ -327,11 +327,11 @@ public class ArmBehaviour : Component
 
         public override float FlySpeed(PunchStroke s, float dt) => s.Momentum(i_Arm.m_Held, dt);
 
-        // Pressed against a wall or the floor, or the bot it was locked on to struck (once the camera is done with it):
-        // the flight is over, the glove neither hangs there nor flies on into whatever is behind.
+        // Pressed against a wall or the floor, the bot it was locked on to struck (once the camera is done with it), or
+        // out of the rooms: the flight is over, the glove neither hangs there nor flies on into whatever is behind.
         public override void Flew(PunchStroke s)
         {
-            if ((s.Stuck >= PunchStroke.StuckSteps || i_Arm.landed()) && s.Phase == StrokePhase.Fly)
+            if ((s.Stuck >= PunchStroke.StuckSteps || i_Arm.landed() || i_Arm.outOfPlay()) && s.Phase == StrokePhase.Fly)
             {
                 s.Speed = 0f;
                 s.EndFlight();
@@ -345,7 +345,7 @@ public class ArmBehaviour : Component
             if (Input.CheckIfOutOfBounds && !i_Arm.checkIfOutOfBounds) i_Arm.checkIfOutOfBounds = i_Arm.floorBelow();
         }
 
-        public override bool CoastEnds(PunchStroke s) => s.Stuck >= PunchStroke.StuckSteps || i_Arm.landed();
+        public override bool CoastEnds(PunchStroke s) => s.Stuck >= PunchStroke.StuckSteps || i_Arm.landed() || i_Arm.outOfPlay();
 
         public override bool HoldsCamera(PunchStroke s) => !i_Arm.isFocusing();
 
@@ -552,6 +552,14 @@ public class ArmBehaviour : Component
 
     /// <summary>A hit bot or hostage is being looked at, or a wall was hit: the glove crawls and the camera is not moved by the arm.</summary>
     private bool isFocusing() => m_PlayerController is { HitInFocus: true } || m_HitWalls;
+
+    /// <summary>
+    /// The glove has left the rooms: over a side wall or past the far gate, or higher above the walls than its hit sphere
+    /// reaches down (a boss's head stands near a wall's height). Nothing is left for it to meet, so it comes back at once
+    /// instead of coasting on through the sky.
+    /// </summary>
+    private bool outOfPlay() =>
+        Input.CheckIfOutOfBounds && !PlayArea.Contains(m_PlayerController?.Level, Glove.Position, gloveRadius);
 
     private bool floorBelow() => Scene.Physics().Raycast(Glove.Position, -Vector3.UnitY, out m_DummyHit, float.PositiveInfinity, GameConstants.Mask(eLayers.Ground));
 

@@ -95,7 +95,7 @@ public class CameraBehaviourTests
         scene.Start();
         var rig = Rig(scene);
         scene.Host.Input.Down(540, 1200);
-        scene.Host.RunFrames(60);
+        scene.Host.RunFrames(35); // the glove still on its way through the room
         Assert.True(rig.Transform.Position.Z > 1f);
         Assert.False(rig.PlayerCamera!.SceneObject.ActiveSelf);
 

@@ -7,7 +7,7 @@ namespace Longarm.Game.Tests.punch;
 
 /// <summary>
 /// Where a drag steers the glove: on from the player's floor into the room being played, and no farther than the
-/// floors under it (over a side wall it flies on unsteered). Through the real pointer path.
+/// floors under it; a glove that leaves the rooms comes back. Through the real pointer path.
 /// </summary>
 public class SteeringBoundsTests
 {
@@ -72,6 +72,76 @@ public class SteeringBoundsTests
             Assert.True(watch.SteeringOver, $"still steered at {glove.Position}");
         }
         input.Up();
+    }
+
+    public enum Miss
+    {
+        /// <summary>A small oversteer toward the left-hand bot: the glove passes beside it and over the left side wall.</summary>
+        OverTheLeftWall,
+        /// <summary>The same past the right-hand bot.</summary>
+        OverTheRightWall,
+        /// <summary>A drag a little upward: the glove rises over the far gate into the rooms beyond.</summary>
+        PastTheFarGate,
+        /// <summary>A steep upward drag: the glove climbs high above the walls.</summary>
+        IntoTheSky,
+    }
+
+    /// <summary>
+    /// A miss that leaves the rooms (over a side wall, past the far gate, above the walls) comes back at once, as a glove
+    /// that meets a wall does, and the camera stays over the rooms; before, the glove coasted on through the sky for
+    /// nine seconds with the camera looking after it.
+    /// </summary>
+    [Theory]
+    [InlineData(Miss.OverTheLeftWall)]
+    [InlineData(Miss.OverTheRightWall)]
+    [InlineData(Miss.PastTheFarGate)]
+    [InlineData(Miss.IntoTheSky)]
+    public void A_miss_that_leaves_the_rooms_comes_back_at_once_and_the_camera_stays_over_them(Miss i_Miss)
+    {
+        // Pixels of the 1080-wide screen (a 540-wide window's 70 and 80 px sideways, 80 and 200 px up).
+        var (right, up) = i_Miss switch
+        {
+            Miss.OverTheLeftWall => (-140f, 0f),
+            Miss.OverTheRightWall => (160f, 0f),
+            Miss.PastTheFarGate => (0f, 160f),
+            _ => (0f, 400f),
+        };
+        // The shipped room of level 4 (three bots abreast, low side walls), the shipped reach.
+        var room = File.ReadAllText(Path.Combine(Longarm.Platform.Host.HeadlessHost.FindContentRoot(), "modules", "three_abreast.json"));
+        using var scene = new CharacterScene([room]);
+        scene.Start();
+        var watch = new PunchWatch(scene.Player);
+        var input = scene.Host.Input;
+        var clock = scene.Host.Engine.Clock;
+        var roomZ = scene.Module.Transform.Position.Z;
+
+        // Pressed, dragged over a tenth of a second, let go 0.45 s after the press.
+        input.Down(PressX, PressY);
+        scene.Host.Step();
+        var pressed = clock.UnscaledTime;
+        for (var i = 1; i <= 5; i++)
+        {
+            input.Move(PressX + right * i / 5f, PressY - up * i / 5f);
+            scene.Host.Step();
+        }
+        scene.Host.RunUntil("the release", () => clock.UnscaledTime - pressed >= 0.45f, 100);
+        input.Up();
+        var farthest = Vector3.Zero;
+        scene.Host.RunUntil("ready for the next punch", () =>
+        {
+            var g = watch.Glove.Position;
+            farthest = Vector3.Max(farthest, new Vector3(MathF.Abs(g.X), g.Y, g.Z - roomZ));
+            return watch.Ends > 0 && !scene.Player.IsAttacking;
+        }, 60 * 12);
+        var seconds = clock.UnscaledTime - pressed;
+
+        Assert.Empty(watch.Struck);
+        Assert.True(seconds <= 1.5f, $"ready {seconds:0.00} s after the press");
+        // One step of flight (half a unit) past the rooms' edge at most: out to the side walls' outer faces (5.4), the
+        // far wall's (8.4 in the room) and the hit sphere's reach above the walls' top (2.6).
+        Assert.True(farthest.X < 5.4f + 0.6f && farthest.Z < 8.4f + 0.6f && farthest.Y < 2.6f + 1.1f + 0.6f, $"the glove went out to {farthest}");
+        foreach (var (position, _) in watch.Poses)
+            Assert.True(MathF.Abs(position.X) < 6f && position.Z - roomZ < 9f && position.Y < 4.3f, $"the camera was sent to {position}");
     }
 
     [Fact]
