@@ -7,18 +7,15 @@ using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Storage;
 using Longarm.Platform.UI;
 using TarvixSDKSlim;
-using TarvixSDKSlim.GameManagerV1;
-using TarvixSDKSlim.MenuManagerV1;
-using static Longarm.Game.Tests.ui.ScreenFlowTests;
+using static Longarm.Game.Tests.screens.ScreenFlowTests;
 
 namespace Longarm.Game.Tests.ui;
 
 /// <summary>Small details of the screens as the look draws them, read from the laid-out draw list.</summary>
 public class LookDetailTests
 {
-    private static HeadlessHost Welcomed(int i_Level, Vector2 i_Screen, IKeyValueStore? i_Store = null)
-    {
-        var host = GameTestHost.Create(FirstScene.Build, 1, new HeadlessOptions
+    private static HeadlessHost Welcomed(int i_Level, Vector2 i_Screen, IKeyValueStore? i_Store = null) =>
+        FirstSceneSteps.Welcomed(i_Options: new HeadlessOptions
         {
             ScreenSize = i_Screen,
             Configure = engine =>
@@ -27,16 +24,6 @@ public class LookDetailTests
                 if (i_Store != null) engine.SetService(i_Store);
             },
         });
-        host.RunUntil("the welcome screen open after the splash",
-            () => MenuManagerBase.Instance.IsScreenOpened(GameManager.WelcomeScreen) && host.Find<SplashScreenManagerV2>()?.IsShowing != true, 900);
-        return host;
-    }
-
-    private static void Start(HeadlessHost host)
-    {
-        host.Input.Click(host.Require<Screen_Welcome>(includeInactive: true).TapToStart!);
-        host.RunUntil("the level playing", () => GameManager.Instance.GameState == eGameState.Playing, 60);
-    }
 
     /// <summary>The window pixels the opaque meshes drawn under <paramref name="i_Root"/> cover in the main camera's picture.</summary>
     private static (Vector2 Min, Vector2 Max) Pictured(HeadlessHost host, Transform i_Root, Vector2 i_Screen)
@@ -80,7 +67,7 @@ public class LookDetailTests
     {
         var screen = new Vector2(i_Width, i_Height);
         using var host = Welcomed(i_Level, screen);
-        Start(host);
+        host.TapToStart();
         host.RunSeconds(2); // the camera has settled on the view before the throw
         var hud = host.Require<IngameHUD>();
         var prompt = hud.m_DragToMove!;
@@ -111,7 +98,7 @@ public class LookDetailTests
     public void The_win_title_comes_in_only_where_the_play_huds_top_has_gone()
     {
         using var host = Welcomed(3, new Vector2(1080, 1920)); // three rooms: the module map and the punch counter show
-        Start(host);
+        host.TapToStart();
         host.RunSeconds(1);
         var ingame = host.Require<IngameHUD>();
         var hudTop = new[] { ingame.m_HeaderRoot!, ingame.m_ModuleMapRoot!, ingame.m_PunchCounterRoot! }

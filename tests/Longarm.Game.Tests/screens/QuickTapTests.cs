@@ -8,7 +8,7 @@ using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 using TarvixSDKSlim.MenuManagerV1;
 
-namespace Longarm.Game.Tests.ui;
+namespace Longarm.Game.Tests.screens;
 
 /// <summary>
 /// A second tap while the first one's press runs (0.15 s), on the same button or on the other one of the

@@ -8,7 +8,7 @@ using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 using TarvixSDKSlim.SoundManagerV1;
 
-namespace Longarm.Game.Tests.ui;
+namespace Longarm.Game.Tests.screens;
 
 /// <summary>The desktop pause, through keys, window events and clicks on the overlay.</summary>
 public class PauseMenuTests

@@ -2,7 +2,7 @@ using _Project.Core;
 using Longarm.Platform.Host;
 using TarvixSDKSlim;
 
-namespace Longarm.Game.Tests.flow;
+namespace Longarm.Game.Tests.store;
 
 public class StorageManagerTests
 {

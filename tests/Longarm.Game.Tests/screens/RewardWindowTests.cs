@@ -5,7 +5,7 @@ using Longarm.Platform.Host;
 using Longarm.Platform.Services.Ads;
 using TarvixSDKSlim;
 
-namespace Longarm.Game.Tests.ui;
+namespace Longarm.Game.Tests.screens;
 
 /// <summary>The gift window of the first scene: its own light, the decline, the video, the opening and the claim.</summary>
 public class RewardWindowTests

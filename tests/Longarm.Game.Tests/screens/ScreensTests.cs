@@ -7,7 +7,7 @@ using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 using TarvixSDKSlim.MenuManagerV1;
 
-namespace Longarm.Game.Tests.ui;
+namespace Longarm.Game.Tests.screens;
 
 /// <summary>The welcome, win and lose screens of the first scene, driven through clicks on their laid-out buttons.</summary>
 public class ScreensTests

@@ -9,7 +9,7 @@ using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 using TarvixSDKSlim.MenuManagerV1;
 
-namespace Longarm.Game.Tests.ui;
+namespace Longarm.Game.Tests.screens;
 
 /// <summary>The level-end screens and the welcome shop as a player meets them: through clicks on the laid-out buttons.</summary>
 public class ScreenFlowTests

@@ -6,7 +6,7 @@ using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 using TarvixSDKSlim.MenuManagerV1;
 
-namespace Longarm.Game.Tests.ui;
+namespace Longarm.Game.Tests.screens;
 
 /// <summary>
 /// A double click on a popup's button over the welcome screen (the cross-promotion's close, a rate-us answer): the

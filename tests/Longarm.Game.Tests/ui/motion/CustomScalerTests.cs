@@ -6,7 +6,7 @@ using Longarm.Platform.Tweens;
 using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 
-namespace Longarm.Game.Tests.ui;
+namespace Longarm.Game.Tests.ui.motion;
 
 public class CustomScalerTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using _Project.Util;
 
-namespace Longarm.Game.Tests.ui;
+namespace Longarm.Game.Tests.effects;
 
 public class MathUtilityTests
 {
