@@ -29,9 +29,6 @@ public sealed class RaylibInputBackend : IInputBackend
     private readonly HashSet<int> _seen = new();
     private readonly List<(int Id, Vector2 Position)> _lifted = new();
 
-    /// <summary>True when every press and release is queued as it happens (see <see cref="AttachToWindow"/>).</summary>
-    public bool QueuesEvents => _hooks != null;
-
     /// <summary>
     /// Hooks the open window's cursor, button and key callbacks (window thread, once the window is open); returns
     /// why it could not, in which case input stays polled once a frame.

@@ -19,5 +19,4 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, 
             : throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a window event");
 
     public bool IsPointer => Kind is InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp;
-    public bool IsWindow => Kind is InputEventKind.FocusLost or InputEventKind.FocusGained or InputEventKind.Minimized or InputEventKind.Restored;
 }

@@ -14,14 +14,4 @@ public static class SdkRuntime
     public static Engine Engine => Engine.RequireCurrent();
 
     public static bool IsAttached => Engine.Current != null;
-
-    /// <summary>Makes <paramref name="engine"/> current for the calling flow (what the hosts do for their engine).</summary>
-    public static void Attach(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        engine.MakeCurrent();
-    }
-
-    /// <summary>Leaves the calling flow without a current engine when <paramref name="engine"/> is current; its state stays with it.</summary>
-    public static void Detach(Engine engine) => engine.LeaveCurrent();
 }

@@ -8,9 +8,8 @@ public sealed class ServiceCompositionTests
 {
     public static TheoryData<string> Services() => new() { "haptics", "analytics", "ads", "link opener" };
 
-    /// <summary>A headless host with the framework attached but none of its services registered.</summary>
-    private static HeadlessHost Bare(Action<Longarm.Platform.SceneGraph.Scene> build) =>
-        HeadlessHost.Create(build, options: new HeadlessOptions { Configure = SdkRuntime.Attach });
+    /// <summary>A headless host (its engine current, as every host makes it) with none of the framework's services registered.</summary>
+    private static HeadlessHost Bare(Action<Longarm.Platform.SceneGraph.Scene> build) => HeadlessHost.Create(build);
 
     [Theory]
     [MemberData(nameof(Services))]
