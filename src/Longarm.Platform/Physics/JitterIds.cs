@@ -13,26 +13,26 @@ namespace Longarm.Platform.Physics;
 /// </summary>
 internal sealed class JitterIds
 {
-    private const ulong k_Start = 1ul << 40;
+    private const ulong FirstId = 1ul << 40;
 
-    private static readonly object s_Gate = new();
-    private static readonly FieldInfo s_Counter = typeof(World).GetField("_idCounter", BindingFlags.NonPublic | BindingFlags.Static)
+    private static readonly object Gate = new();
+    private static readonly FieldInfo Counter = typeof(World).GetField("_idCounter", BindingFlags.NonPublic | BindingFlags.Static)
         is { } field && field.FieldType == typeof(ulong)
         ? field
         : throw new InvalidOperationException("the physics library no longer keeps its object numbers in World._idCounter: see JitterIds");
 
-    private ulong _next = k_Start;
+    private ulong _next = FirstId;
     private ulong _shared;
     private int _depth;
 
     /// <summary>Until the returned loan is disposed, library objects made on this thread take this world's numbers. Loans nest.</summary>
     public Loan Lend()
     {
-        Monitor.Enter(s_Gate);
+        Monitor.Enter(Gate);
         if (_depth++ == 0)
         {
-            _shared = (ulong)s_Counter.GetValue(null)!;
-            s_Counter.SetValue(null, _next);
+            _shared = (ulong)Counter.GetValue(null)!;
+            Counter.SetValue(null, _next);
         }
         return new Loan(this);
     }
@@ -41,14 +41,14 @@ internal sealed class JitterIds
     {
         if (--_depth == 0)
         {
-            _next = (ulong)s_Counter.GetValue(null)!;
-            s_Counter.SetValue(null, _shared);
+            _next = (ulong)Counter.GetValue(null)!;
+            Counter.SetValue(null, _shared);
         }
-        Monitor.Exit(s_Gate);
+        Monitor.Exit(Gate);
     }
 
-    public readonly struct Loan(JitterIds i_Ids) : IDisposable
+    public readonly struct Loan(JitterIds ids) : IDisposable
     {
-        public void Dispose() => i_Ids.Return();
+        public void Dispose() => ids.Return();
     }
 }

@@ -10,7 +10,7 @@ namespace Longarm.Platform.UI;
 /// </summary>
 public static class PaintedPictures
 {
-    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> s_Painted = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> s_painted = new(StringComparer.Ordinal);
 
     /// <summary>
     /// A new sprite with the pixels <paramref name="paint"/> makes. <paramref name="key"/> names the picture and every
@@ -20,7 +20,7 @@ public static class PaintedPictures
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(paint);
-        var painted = s_Painted.GetOrAdd(key, _ => new Lazy<Sprite>(paint, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        var painted = s_painted.GetOrAdd(key, _ => new Lazy<Sprite>(paint, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
         return new Sprite(painted.Name, painted.Width, painted.Height, (byte[])painted.Pixels.Clone());
     }
 }

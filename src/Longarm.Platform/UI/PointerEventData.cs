@@ -44,11 +44,11 @@ public sealed class PointerEventData
     public float PreviousPressTime { get; internal set; } = float.NegativeInfinity;
 
     /// <summary>
-    /// This press follows, within <paramref name="i_Seconds"/>, a press that went to an object other than
-    /// <paramref name="i_Receiver"/>: the second click of a double click whose first click closed what lay over it.
+    /// This press follows, within <paramref name="seconds"/>, a press that went to an object other than
+    /// <paramref name="receiver"/>: the second click of a double click whose first click closed what lay over it.
     /// </summary>
-    public bool FollowsPressElsewhere(SceneObject i_Receiver, float i_Seconds) =>
-        PressTime - PreviousPressTime <= i_Seconds && PreviousPress != null && PreviousPress != i_Receiver;
+    public bool FollowsPressElsewhere(SceneObject receiver, float seconds) =>
+        PressTime - PreviousPressTime <= seconds && PreviousPress != null && PreviousPress != receiver;
 
     public override string ToString() => $"pointer {PointerId} at {Position} (pressed at {PressPosition}, delta {Delta})";
 }

@@ -24,7 +24,7 @@ public sealed class AdMediationService : IFrameSystem
     /// <summary>A banner that found no fill tries again after this many seconds.</summary>
     public const float BannerRetrySeconds = 10f;
 
-    private static readonly TimeSpan s_DeliveryWaitLimit = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan DeliveryWaitLimit = TimeSpan.FromSeconds(10);
 
     private readonly object _gate = new();
     private readonly object _deliveryGate = new();
@@ -551,8 +551,8 @@ public sealed class AdMediationService : IFrameSystem
             var options = TaskContinuationOptions.DenyChildAttach | (_options.WaitForCallbacks ? TaskContinuationOptions.LongRunning : 0);
             t = _delivery = _delivery.ContinueWith(_ => RunBatch(batch), CancellationToken.None, options, TaskScheduler.Default);
         }
-        if (_options.WaitForCallbacks && !AwaitOnWorker(t, s_DeliveryWaitLimit))
-            _log.Error($"ads: callbacks were not delivered within {s_DeliveryWaitLimit.TotalSeconds:0} s; a receiver is blocking the worker");
+        if (_options.WaitForCallbacks && !AwaitOnWorker(t, DeliveryWaitLimit))
+            _log.Error($"ads: callbacks were not delivered within {DeliveryWaitLimit.TotalSeconds:0} s; a receiver is blocking the worker");
     }
 
     private void RunBatch(List<Action> batch)
