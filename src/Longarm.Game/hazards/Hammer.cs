@@ -163,7 +163,6 @@ public sealed class Hammer : Traps
 
     private float m_Time;
     private float m_LastSpeedSign;
-    private readonly List<Collider> m_Overlaps = new();
     private readonly List<BotController> m_Struck = new();
 
     /// <summary>The arm's angle from hanging straight down, in degrees (positive toward the slot's +x).</summary>
@@ -234,24 +233,9 @@ public sealed class Hammer : Traps
         m_LastSpeedSign = sign;
 
         var centre = m_Head.Position;
-        var physics = Scene.Physics();
         // Hit from behind the head, so what it meets flies on the way it swings.
         var along = Vector3.Normalize(m_Arm!.Right) * sign;
-        var source = centre - along * (StrikeRadius + 0.4f);
-
-        m_Overlaps.Clear();
-        physics.OverlapSphere(m_Overlaps, centre, StrikeRadius, GameConstants.Mask(eLayers.Default));
-        foreach (var collider in m_Overlaps)
-            collider.GetComponentInParent<DynamicProps>(true)?.Push(source);
-
-        m_Overlaps.Clear();
-        physics.OverlapSphere(m_Overlaps, centre, StrikeRadius, GameConstants.Mask(eLayers.EnemyController));
-        foreach (var collider in m_Overlaps)
-        {
-            if (collider.GetComponentInParent<PlayerController>(true) is not BotController bot || m_Struck.Contains(bot)) continue;
-            m_Struck.Add(bot);
-            bot.Hit(source, null, false);
-        }
+        Strike(centre, StrikeRadius, centre - along * (StrikeRadius + 0.4f), m_Struck);
     }
 
     /// <summary>Turns the arm to the angle of the moment and lays the fading copies behind it while it is fast.</summary>

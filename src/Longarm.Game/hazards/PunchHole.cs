@@ -47,7 +47,6 @@ public class PunchHole : Traps
     protected bool m_Active;
     private bool m_Warning;
     private RoutineHandle? c_Release;
-    private readonly List<Collider> m_Overlaps = new();
     private readonly List<BotController> m_Struck = new();
 
     /// <summary>True while the piston strikes (extending and out).</summary>
@@ -147,24 +146,9 @@ public class PunchHole : Traps
         base.PhysicsUpdate();
         if (!m_Active || m_Collider == null) return;
         var centre = m_Collider.Transform.Position;
-        var radius = StrikeRadiusPerScale * m_Collider.Transform.LossyScale.Length();
-        var physics = Scene.Physics();
-
-        m_Overlaps.Clear();
-        physics.OverlapSphere(m_Overlaps, centre, radius, GameConstants.Mask(eLayers.Default));
-        foreach (var collider in m_Overlaps)
-            collider.GetComponentInParent<DynamicProps>(true)?.Push(centre);
-
-        m_Overlaps.Clear();
-        physics.OverlapSphere(m_Overlaps, centre, radius, GameConstants.Mask(eLayers.EnemyController));
-        // A bot's capsule and head are two colliders: one strike per bot and step.
+        // One strike per bot and step.
         m_Struck.Clear();
-        foreach (var collider in m_Overlaps)
-        {
-            if (collider.GetComponentInParent<PlayerController>(true) is not BotController bot || m_Struck.Contains(bot)) continue;
-            m_Struck.Add(bot);
-            bot.Hit(centre, null, false);
-        }
+        Strike(centre, StrikeRadiusPerScale * m_Collider.Transform.LossyScale.Length(), centre, m_Struck);
     }
 
     private static Vector3 withZ(Vector3 v, float z) => new(v.X, v.Y, z);
