@@ -5,7 +5,8 @@ namespace _Project.Core;
 
 /// <summary>
 /// The game's engine services: its sound, mesh and effect libraries, the level documents and their loader, the
-/// level templates and builder, the characters' animations and templates and the hazards' templates. Registered
+/// level templates and builder, the characters' animations and templates, the hazards' templates and the
+/// interstitial policy. Registered
 /// by whoever makes an engine that runs the game (the app's launcher, <see cref="GameTestHost"/>); the game asks
 /// for them and fails when one is missing.
 /// </summary>
@@ -29,6 +30,7 @@ public static class GameServices
         i_Engine.SetService(new CharacterTemplates(i_Engine));
         i_Engine.SetService(new HazardTemplates());
         GameTemplates.Register(templates, i_Engine);
+        i_Engine.SetService(new InterstitialPolicy(i_Engine));
         // The first scene's slowest pictures start painting on workers now, to be ready by the time it is built.
         _Project.UI.RateUsPopupView.Pictures.Of(i_Engine);
     }

@@ -14,16 +14,10 @@ public sealed class InterstitialPolicy
     private readonly Engine m_Engine;
     private bool m_BannerShown;
 
-    private InterstitialPolicy(Engine i_Engine) => m_Engine = i_Engine;
+    public InterstitialPolicy(Engine i_Engine) => m_Engine = i_Engine;
 
-    /// <summary>The engine's policy, made on first use (its one piece of state lives as long as the engine).</summary>
-    public static InterstitialPolicy Of(Engine i_Engine)
-    {
-        if (i_Engine.GetService<InterstitialPolicy>() is { } policy) return policy;
-        policy = new InterstitialPolicy(i_Engine);
-        i_Engine.SetService(policy);
-        return policy;
-    }
+    /// <summary>The engine's policy (registered with the game's services, <see cref="GameServices"/>).</summary>
+    public static InterstitialPolicy Of(Engine i_Engine) => GameServiceLookup.Require<InterstitialPolicy>(i_Engine);
 
     /// <summary>A level ended: won (<paramref name="i_Completed"/>), or failed or restarted.</summary>
     public void LevelEnded(bool i_Completed)
