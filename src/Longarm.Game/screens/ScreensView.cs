@@ -114,7 +114,7 @@ public static class ScreensView
 
         // The upgrade shop's cards sit in this row, above the start surface.
         var upgrades = UiBuilder.CreateRect("Upgrades", root).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(3 * 312 + 2 * 27, 300), new Vector2(0.5f, 0));
-        PregameHUDView.BuildCards(upgrades, icons.Coin);
+        PregameHUDView.BuildCards(upgrades);
         return screen;
     }
 

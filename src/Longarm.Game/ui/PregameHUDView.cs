@@ -61,7 +61,7 @@ public static class PregameHUDView
     }
 
     /// <summary>The welcome screen's three cards, placed in its upgrades row.</summary>
-    public static void BuildCards(RectTransform row, Sprite coin)
+    public static void BuildCards(RectTransform row)
     {
         var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 27;
