@@ -4,7 +4,6 @@ using Longarm.Platform.Graphics;
 using Longarm.Platform.Physics;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Timing;
-using TarvixSDKSlim;
 
 namespace _Project.Core;
 
