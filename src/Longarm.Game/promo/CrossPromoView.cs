@@ -54,7 +54,7 @@ public static class CrossPromoView
         // Between the upgrade cards (up to 350 units from the bottom) and the start text (from about 850), its
         // close button inside its corner: nothing of it covers TAP TO START.
         var card = UiBuilder.CreateRect("Card", root).Place(new Vector2(0.5f, 0f), new Vector2(-360, 378), s_Card);
-        var face = card.AddImage(LookWidgets.PanelTranslucent, 44);
+        var face = LookWidgets.TranslucentPanel(card, 44);
         face.LipHeight = 14;
         face.LipColor = LookPalette.PanelLip.WithAlpha(0.8f);
 

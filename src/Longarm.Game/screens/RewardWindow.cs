@@ -141,7 +141,7 @@ public class RewardWindow : Component
         c_ColorChange = restart(c_ColorChange, colorChange(0));
 
         if (m_Canvas != null) m_Canvas.Enabled = true;
-        if (m_CoinCountText != null) m_CoinCountText.Text = CoinPrefix + LookText.Coins(Storage.CoinStash);
+        if (m_CoinCountText != null) m_CoinCountText.Text = LookText.Coins(Storage.CoinStash);
         m_Root?.SetActive(true);
         if (m_UICamera != null) m_UICamera.Enabled = true;
         showBackdrop(false);
@@ -195,9 +195,6 @@ public class RewardWindow : Component
         FogDensity = m_TempFogDensity,
         AmbientSky = m_TempAmbientColor,
     };
-
-    /// <summary>The stash counter's coin, in front of the number as on every coin pill.</summary>
-    public const string CoinPrefix = "<sprite name=\"coin_icon\"> ";
 
     /// <summary>
     /// Canvases draw over every camera's picture, so while the window shows, its scene would lie under whatever
@@ -403,7 +400,7 @@ public class RewardWindow : Component
         else hide();
         if (m_CoinCountText == null) return;
         if (C_CoinAnimation != null) StopRoutine(C_CoinAnimation);
-        C_CoinAnimation = StartRoutine(SceneObjectUtility.AnimateCoinCount(m_CoinCountText, m_CurrentCoinStash, Storage.CoinStash, CoinPrefix, "", null));
+        C_CoinAnimation = StartRoutine(SceneObjectUtility.AnimateCoinCount(m_CoinCountText, m_CurrentCoinStash, Storage.CoinStash, "", "", null));
     }
 
     /// <summary>The gift's rim eases toward the wanted alpha over 0.45 s.</summary>

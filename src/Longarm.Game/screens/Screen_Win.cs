@@ -146,7 +146,7 @@ public class Screen_Win : MenuScreenBase
         m_ClaimBtn.RectTransform.LocalScale = System.Numerics.Vector2.One;
         if (m_ClaimText != null) m_ClaimText.Text = string.Format(Inv, "<size=58>CLAIM X{0}", m_AwardMultiplier);
         m_CurrentCoins = Storage.CoinStash - m_TotalCoins;
-        if (m_CoinStashText != null) m_CoinStashText.Text = "<sprite name=\"coin_icon\"> " + LookText.Coins(m_CurrentCoins);
+        if (m_CoinStashText != null) m_CoinStashText.Text = LookText.Coins(m_CurrentCoins);
         animateUI();
     }
 
@@ -242,7 +242,7 @@ public class Screen_Win : MenuScreenBase
         if (coin != null) SceneObjectUtility.AnimateCoins(coin, m_CoinEndPoint, onCoinsLanded, 20);
         else onCoinsLanded();
         if (C_CoinAnimation != null) StopRoutine(C_CoinAnimation);
-        C_CoinAnimation = StartRoutine(SceneObjectUtility.AnimateCoinCount(m_CoinStashText, m_CurrentCoins, Storage.CoinStash, "<sprite name=\"coin_icon\"> ", "", null));
+        C_CoinAnimation = StartRoutine(SceneObjectUtility.AnimateCoinCount(m_CoinStashText, m_CurrentCoins, Storage.CoinStash, "", "", null));
     }
 
     private void onCoinsLanded()

@@ -145,7 +145,7 @@ public sealed class BossHealthBar : Component
         var bar = holder.SceneObject.AddComponent<BossHealthBar>();
         var root = UiBuilder.CreateRect("Root", holder).Place(new Vector2(0.5f, 1), new Vector2(30, -392), new Vector2(TrackWidth + 40, 64), new Vector2(0.5f, 0.5f));
         bar.m_Root = root;
-        var panel = root.AddImage(LookWidgets.PanelTranslucent, 32);
+        var panel = LookWidgets.TranslucentPanel(root, 32);
         panel.RaycastTarget = false;
         var track = UiBuilder.CreateRect("Track", root).Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(TrackWidth, 36), new Vector2(0, 0.5f));
         track.AddImage(LookPalette.Panel, 18).RaycastTarget = false;

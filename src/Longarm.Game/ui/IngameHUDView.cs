@@ -70,7 +70,7 @@ public static class IngameHUDView
     private static void BuildMeter(RectTransform parent, IngameHUD hud)
     {
         var meter = UiBuilder.CreateRect("LengthMeter", parent).Place(new Vector2(0.5f, 0), new Vector2(50, 90), new Vector2(680, 44), new Vector2(0.5f, 0.5f));
-        meter.AddImage(LookWidgets.PanelTranslucent, 22).RaycastTarget = false;
+        LookWidgets.TranslucentPanel(meter, 22).RaycastTarget = false;
         hud.m_LengthMeterRoot = meter;
         var bar = UiBuilder.CreateRect("ArmVector", meter).Place(new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(IngameHUD.MeterMinWidth, 32), new Vector2(0, 0.5f));
         var barImage = bar.AddImage(MeterBar, 16);

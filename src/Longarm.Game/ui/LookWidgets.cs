@@ -17,7 +17,20 @@ public static class LookWidgets
     public static readonly Color PopupYellow = Color.FromHex("#FFE14D");
     public static readonly Color Hazard = Color.FromHex("#FFD23F");
     public static readonly Color BurstRed = Color.FromHex("#F2263D");
-    public static readonly Color PanelTranslucent = LookPalette.Panel.WithAlpha(150 / 255f);
+    /// <summary>How opaque the look's UI panels are (#24174F at alpha 150).</summary>
+    public const float PanelAlpha = 150 / 255f;
+
+    /// <summary>
+    /// The look's translucent panel (pills, the level strip, the arm meter's track): the panel colour, its
+    /// translucency held in the render tint, so a panel fade that brings every picture under it to full alpha
+    /// leaves it as translucent as drawn.
+    /// </summary>
+    public static Image TranslucentPanel(RectTransform rect, float radius)
+    {
+        var image = rect.AddImage(LookPalette.Panel, radius);
+        image.Tint = Color.White.WithAlpha(PanelAlpha);
+        return image;
+    }
 
     /// <summary>
     /// An invisible touch area: an image of a transparent picture, so a panel fade that brings every image under
@@ -124,17 +137,49 @@ public static class LookWidgets
         return rect.SceneObject.AddComponent<Button>();
     }
 
+    /// <summary>The look's coin pill: 96 high, its big coin standing over the pill's left end.</summary>
+    public const float PillHeight = 96f, PillCoinSize = 104f, PillCoinCentre = 34f, PillTextLeft = 100f, PillTextRight = 40f;
+
     /// <summary>
-    /// The translucent coin pill at the top centre (96 high): the stash text starts with the inline coin, and
-    /// <paramref name="coinPoint"/> marks where that coin sits, for flying coins to land on.
+    /// The translucent coin pill at the top centre (96 high) with the big coin at its left end and the stash's
+    /// amount beside it; <paramref name="coinPoint"/> marks the coin, for flying coins to land on.
     /// </summary>
     public static Label CoinPill(RectTransform parent, string name, Vector2 position, out RectTransform root, out RectTransform coinPoint)
     {
-        root = UiBuilder.CreateRect(name, parent).Place(new Vector2(0.5f, 1), position, new Vector2(340, 96), new Vector2(0.5f, 1));
-        root.AddImage(PanelTranslucent, 48).RaycastTarget = false;
-        var label = Text(root, "Stash", "<sprite name=\"coin_icon\"> 0", 64, Color.White, new Vector2(10, 0), new Vector2(320, 96));
-        coinPoint = UiBuilder.CreateRect("CoinPoint", root).Place(new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(80, 80), new Vector2(0.5f, 0.5f));
+        const float width = 340f;
+        root = UiBuilder.CreateRect(name, parent).Place(new Vector2(0.5f, 1), position, new Vector2(width, PillHeight), new Vector2(0.5f, 1));
+        PillPanel(root);
+        var room = width - PillTextLeft - PillTextRight;
+        var label = Text(root, "Stash", "0", 64, Color.White, Vector2.Zero, new Vector2(room, PillHeight));
+        label.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(PillTextLeft + room / 2, 0), new Vector2(room, PillHeight), new Vector2(0.5f, 0.5f));
+        // A pill of fixed width (coins count up in it): a stash of five digits writes a little smaller.
+        label.AutoSize = true;
+        label.FontSizeMin = 44;
+        label.FontSizeMax = 64;
+        coinPoint = PillCoin(root);
         return label;
+    }
+
+    /// <summary>The pill's panel: translucent, with the faint light edge the look gives it.</summary>
+    public static Image PillPanel(RectTransform pill)
+    {
+        var image = TranslucentPanel(pill, PillHeight / 2);
+        image.BorderWidth = 3;
+        image.BorderColor = Color.White.WithAlpha(0.2f);
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>The pill's big coin: a picture over the pill's left end, left out of any layout of the pill.</summary>
+    public static RectTransform PillCoin(RectTransform pill)
+    {
+        var coin = UiBuilder.CreateRect("Coin", pill).Place(new Vector2(0, 0.5f), new Vector2(PillCoinCentre, 0), new Vector2(PillCoinSize, PillCoinSize), new Vector2(0.5f, 0.5f));
+        coin.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        var image = coin.AddImage(Color.White);
+        image.Sprite = PaintedPictures.Get("look/" + UiSprites.Coin, () => UiSprites.CoinIcon());
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return coin;
     }
 
     /// <summary>A red star burst with a brighter core, the loud header behind "OUCH!".</summary>

@@ -28,8 +28,6 @@ public class PregameHUD : Component
     public int m_CurrentCoins;
     public RoutineHandle? C_CoinAnimation;
 
-    public const string CoinPrefix = "<sprite name=\"coin_icon\"> ";
-
     private readonly List<LevelBullet> m_Bullets = new();
     private bool m_Subscribed;
     private readonly OverlayLevelEvents m_LevelEvents;
@@ -90,7 +88,7 @@ public class PregameHUD : Component
         if (C_CoinAnimation != null) StopRoutine(C_CoinAnimation);
         C_CoinAnimation = null;
         m_CurrentCoins = Storage.CoinStash;
-        if (m_CoinCount != null) m_CoinCount.Text = CoinPrefix + LookText.Coins(m_CurrentCoins);
+        if (m_CoinCount != null) m_CoinCount.Text = LookText.Coins(m_CurrentCoins);
         SceneObjectUtility.RectTransformFade(m_CoinStashRoot, 1, Config.HUD.FadingOutSpeed);
         UpdateContentSizeFitter();
     }
@@ -102,7 +100,7 @@ public class PregameHUD : Component
         var start = m_CurrentCoins;
         m_CurrentCoins = target;
         if (C_CoinAnimation != null) StopRoutine(C_CoinAnimation);
-        C_CoinAnimation = StartRoutine(SceneObjectUtility.AnimateCoinCount(m_CoinCount, start, target, CoinPrefix, "", null));
+        C_CoinAnimation = StartRoutine(SceneObjectUtility.AnimateCoinCount(m_CoinCount, start, target, "", "", null));
         UpdateContentSizeFitter();
     }
 

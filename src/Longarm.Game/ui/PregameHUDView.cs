@@ -26,21 +26,21 @@ public static class PregameHUDView
         LookWidgets.HitArea(rect);
 
         var stash = UiBuilder.CreateRect("CoinStash", rect).Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(340, 96), new Vector2(0.5f, 1));
-        var pill = stash.AddImage(LookWidgets.PanelTranslucent, 48);
-        pill.RaycastTarget = false;
+        LookWidgets.PillPanel(stash);
         var row = stash.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Padding = new Padding(12, 40, 0, 0);
+        row.Padding = new Padding((int)LookWidgets.PillTextLeft, (int)LookWidgets.PillTextRight, 0, 0);
         row.ChildAlignment = TextAnchor.MiddleLeft;
         var fitter = stash.SceneObject.AddComponent<ContentSizeFitter>();
         fitter.HorizontalFit = FitMode.PreferredSize;
-        var count = LookWidgets.Text(stash, "CoinCount", "<sprite name=\"coin_icon\"> 0", 64, Color.White, Vector2.Zero, new Vector2(10, 96), TextAnchor.MiddleLeft);
+        LookWidgets.PillCoin(stash);
+        var count = LookWidgets.Text(stash, "CoinCount", "0", 64, Color.White, Vector2.Zero, new Vector2(10, 96), TextAnchor.MiddleLeft);
         count.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         hud.m_CoinStashRoot = stash;
         hud.m_CoinStashContentSizeFitter = fitter;
         hud.m_CoinCount = count;
 
         var map = UiBuilder.CreateRect("WorldMap", rect).Place(new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(900, 112), new Vector2(0.5f, 0.5f));
-        map.AddImage(LookWidgets.PanelTranslucent, 56).RaycastTarget = false;
+        LookWidgets.TranslucentPanel(map, 56).RaycastTarget = false;
         var group = UiBuilder.CreateRect("Bullets", map);
         group.Stretch();
         var bullets = group.SceneObject.AddComponent<HorizontalLayoutGroup>();

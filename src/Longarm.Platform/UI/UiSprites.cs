@@ -31,17 +31,23 @@ public static class UiSprites
         return set;
     }
 
-    /// <summary>A gold coin seen face-on with a thick lower rim, a groove and a pale centre.</summary>
+    /// <summary>
+    /// A gold coin seen face-on, as the look draws it: a thick lower rim, the face with a groove ring at about
+    /// two thirds of its radius, a small raised pale centre and a white shine at the upper left.
+    /// </summary>
     public static Sprite CoinIcon(int size = 128)
     {
         var p = new PixelCanvas(size, size);
         var k = size / 128f;
         var c = new Vector2(64, 64) * k;
+        var face = c - new Vector2(0, 2) * k;
         p.FillCircle(c + new Vector2(0, 3) * k, 61 * k, CoinRim);
-        p.FillCircle(c - new Vector2(0, 2) * k, 56 * k, CoinFace);
-        p.FillRing(c - new Vector2(0, 2) * k, 38 * k, 45 * k, CoinGroove);
-        p.FillCircle(c - new Vector2(0, 2) * k, 38 * k, CoinCentre);
-        p.FillArc(c - new Vector2(0, 2) * k, 46 * k, 51 * k, 200, 250, Color.White.WithAlpha(0.55f));
+        p.FillCircle(face, 56 * k, CoinFace);
+        p.FillRing(face, 33 * k, 40 * k, CoinGroove);
+        // The centre stands a little proud: its groove shadow shows below it.
+        p.FillCircle(face + new Vector2(1, 3) * k, 21 * k, CoinGroove.WithAlpha(0.6f));
+        p.FillCircle(face, 20 * k, CoinCentre);
+        p.FillArc(face, 43 * k, 50 * k, 210, 245, Color.White.WithAlpha(0.75f));
         return p.ToSprite(Coin);
     }
 

@@ -81,7 +81,7 @@ public class EarnedProgressTests
             var win = Won(host, 2);
             Assert.Equal(100, store.GetInt("CoinStash"));
             // The stash shown starts without the level's coins: the player sees them arrive.
-            Assert.Equal("<sprite name=\"coin_icon\"> 30", win.m_CoinStashText!.Text);
+            Assert.Equal("30", win.m_CoinStashText!.Text);
             Assert.Equal("+70 <sprite name=\"coin_icon\">", win.m_RewardCoinText!.Text);
         }
 
@@ -92,7 +92,7 @@ public class EarnedProgressTests
         again.RunUntil("no thanks offered", () => next.TapToNext!.Interactable, 100);
         again.Input.Click(next.TapToNext!);
         again.RunSeconds(1.5f);
-        Assert.Equal("<sprite name=\"coin_icon\"> 150", next.m_CoinStashText!.Text);
+        Assert.Equal("150", next.m_CoinStashText!.Text);
         Assert.Equal(150, store.GetInt("CoinStash"));
     }
 

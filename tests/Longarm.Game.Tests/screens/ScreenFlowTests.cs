@@ -339,7 +339,7 @@ public class ScreenFlowTests
     {
         using var host = Welcomed();
         var window = GiftShown(host);
-        Assert.StartsWith("<sprite name=\"coin_icon\">", window.m_CoinCountText!.Text);
+        Assert.True(Shows(host, window.m_CoinCountText!.RectTransform.Transform.Parent!.Find("Coin")!.SceneObject.GetComponent<Image>()!), "the window's pill shows its coin");
         host.RunUntil("the video offered", () => window.m_GetCoinBtn!.Interactable, 300);
         host.Input.Click(window.m_GetCoinBtn!);
         var service = host.Engine.RequireService<AdMediationService>();
@@ -361,7 +361,7 @@ public class ScreenFlowTests
             return window.m_ClaimCoinBtn!.Interactable;
         }, 300);
         Assert.True(highest > 1.4f, $"the lid flies off in view (highest {highest})");
-        Assert.StartsWith("<sprite name=\"coin_icon\">", window.m_CoinCountText.Text);
+        Assert.True(Shows(host, window.m_CoinCountText.RectTransform.Transform.Parent!.Find("Coin")!.SceneObject.GetComponent<Image>()!), "the window's pill shows its coin");
     }
 
     internal static bool Overlap((System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) a, (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) b) =>
@@ -543,9 +543,9 @@ public class ScreenFlowTests
         var store = new MemoryKeyValueStore();
         store.SetInt("CoinStash", 1250);
         using var host = Welcomed(i_Store: store);
-        Assert.Equal("<sprite name=\"coin_icon\"> 1,250", host.Require<PregameHUD>(includeInactive: true).m_CoinCount!.Text);
+        Assert.Equal("1,250", host.Require<PregameHUD>(includeInactive: true).m_CoinCount!.Text);
         var win = Won(host);
-        Assert.Equal("<sprite name=\"coin_icon\"> 1,250", win.m_CoinStashText!.Text);
+        Assert.Equal("1,250", win.m_CoinStashText!.Text);
 
         var confetti = win.SceneObject.GetComponentInChildren<UiConfetti>()!;
         host.RunFrames(2);
@@ -562,7 +562,7 @@ public class ScreenFlowTests
         host.RunUntil("no thanks offered", () => win.TapToNext!.Interactable, 300);
         host.Input.Click(win.TapToNext!);
         host.RunSeconds(3);
-        Assert.Matches(@"^<sprite name=""coin_icon""> 1,\d{3}$", win.m_CoinStashText.Text);
+        Assert.Matches(@"^1,\d{3}$", win.m_CoinStashText.Text);
     }
 
     [Fact]

@@ -55,7 +55,70 @@ public class LookDetailTests
         var cards = host.Scene.FindAll<UpgradeController>(includeInactive: true).ToArray();
         Assert.Equal(3, cards.Length);
         Assert.All(cards, c => Assert.Matches(@"^<sprite name=""coin_icon""> \d[\d,]*$", c.m_UpgradeCostText!.Text));
-        Assert.Matches(@"^<sprite name=""coin_icon""> 1,250$", host.Require<PregameHUD>(includeInactive: true).m_CoinCount!.Text);
+    }
+
+    /// <summary>A coin pill as drawn: its big coin stands over the pill's left end, the amount beside it with no inline coin.</summary>
+    private static void AssertPillAsTheLookDrawsIt(HeadlessHost host, RectTransform i_Pill, Label i_Amount, string i_Shows)
+    {
+        var coin = i_Pill.Transform.Find("Coin")!.SceneObject.GetComponent<Image>()!;
+        Assert.Equal("coin_icon", coin.Sprite!.Name);
+        Assert.True(Shows(host, coin) && Shows(host, i_Amount), $"{i_Pill.SceneObject.Name}: the coin and the amount are drawn");
+        Assert.Equal(i_Shows, i_Amount.Text);
+        var pill = ScreenBounds(i_Pill);
+        var disc = ScreenBounds(coin.RectTransform);
+        var text = TextBounds(i_Amount);
+        Assert.True(disc.Max.Y - disc.Min.Y > pill.Max.Y - pill.Min.Y, $"{i_Pill.SceneObject.Name}: the coin {disc} stands taller than the pill {pill}");
+        var centre = (disc.Min + disc.Max) / 2;
+        Assert.InRange(centre.X - pill.Min.X, 0f, 60f);
+        Assert.Equal((pill.Min.Y + pill.Max.Y) / 2, centre.Y, 1);
+        Assert.True(text.Min.X > disc.Max.X, $"{i_Pill.SceneObject.Name}: the amount {text} clear of the coin {disc}");
+        Assert.True(text.Max.X < pill.Max.X, $"{i_Pill.SceneObject.Name}: the amount {text} inside the pill {pill}");
+    }
+
+    [Fact]
+    public void The_welcome_and_win_coin_pills_carry_the_big_coin_over_their_left_end()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("CoinStash", 1250);
+        using var host = Welcomed(1, new Vector2(1080, 1920), store);
+        host.RunSeconds(1);
+        var pregame = host.Require<PregameHUD>();
+        AssertPillAsTheLookDrawsIt(host, pregame.m_CoinStashRoot!, pregame.m_CoinCount!, "1,250");
+
+        Start(host);
+        GameManager.Instance.LevelCompleted();
+        host.RunSeconds(1.5f);
+        var win = host.Require<Screen_Win>();
+        AssertPillAsTheLookDrawsIt(host, win.m_CoinStashRoot!, win.m_CoinStashText!, "1,250");
+    }
+
+    /// <summary>How opaque a picture is drawn now: its colour, its render tint and its groups' alpha.</summary>
+    private static float DrawnAlpha(HeadlessHost host, Graphic i_Graphic)
+    {
+        var items = new List<UiDrawItem>();
+        UiSystem.Of(host.Scene).CollectDrawList(items);
+        var item = items.Single(i => i.Graphic == i_Graphic);
+        return i_Graphic.Color.A * i_Graphic.Tint.A * item.GroupAlpha;
+    }
+
+    [Fact]
+    public void The_huds_panels_stay_as_translucent_as_the_look_draws_them_once_faded_in()
+    {
+        using var host = Welcomed(3, new Vector2(1080, 1920));
+        host.RunSeconds(1);
+        var pregame = host.Require<PregameHUD>();
+        foreach (var panel in new[] { pregame.m_CoinStashRoot!, pregame.m_WorldMapRoot! })
+            Assert.Equal(LookWidgets.PanelAlpha, DrawnAlpha(host, panel.SceneObject.GetComponent<Image>()!), 2);
+
+        Start(host);
+        host.RunSeconds(1);
+        var meter = host.Require<IngameHUD>().m_LengthMeterRoot!;
+        Assert.Equal(LookWidgets.PanelAlpha, DrawnAlpha(host, meter.SceneObject.GetComponent<Image>()!), 2);
+
+        GameManager.Instance.LevelCompleted();
+        host.RunSeconds(1.5f);
+        var win = host.Require<Screen_Win>();
+        Assert.Equal(LookWidgets.PanelAlpha, DrawnAlpha(host, win.m_CoinStashRoot!.SceneObject.GetComponent<Image>()!), 2);
     }
 
     [Theory]

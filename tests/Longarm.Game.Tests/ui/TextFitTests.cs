@@ -49,14 +49,14 @@ public class TextFitTests
         var win = host.Require<Screen_Win>(includeInactive: true);
         win.m_RewardCoinText!.Text = "+9999 <sprite name=\"coin_icon\">";
         win.m_ClaimText!.Text = "<size=58>CLAIM X7";
-        win.m_CoinStashText!.Text = "<sprite name=\"coin_icon\"> 99999";
+        win.m_CoinStashText!.Text = "99,999";
         var lose = host.Require<Screen_Lose>(includeInactive: true);
         lose.m_HeaderText!.Text = "HOSTAGE KILLED!";
         var ingame = host.Require<IngameHUD>(includeInactive: true);
         ingame.m_LevelText!.Text = "LEVEL 999";
         ingame.m_InfoGraphicPrefab!.SceneObject.GetComponentInChildren<Label>(true)!.Text = "PUNCH YOUR WAY THROUGH!";
         ingame.m_HeadShotGraphicPrefab!.SceneObject.GetComponentInChildren<Label>(true)!.Text = "HEADSHOT! <sprite name=\"coin_icon\">+20";
-        host.Require<PregameHUD>(includeInactive: true).m_CoinCount!.Text = "<sprite name=\"coin_icon\"> 99999";
+        host.Require<PregameHUD>(includeInactive: true).m_CoinCount!.Text = "99,999";
         foreach (var card in host.Scene.FindAll<UpgradeController>(includeInactive: true))
         {
             card.m_LevelText!.Text = "LV. 10";
