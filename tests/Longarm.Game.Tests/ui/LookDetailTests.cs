@@ -85,7 +85,7 @@ public class LookDetailTests
         var pregame = host.Require<PregameHUD>();
         AssertPillAsTheLookDrawsIt(host, pregame.m_CoinStashRoot!, pregame.m_CoinCount!, "1,250");
 
-        Start(host);
+        host.TapToStart();
         GameManager.Instance.LevelCompleted();
         host.RunSeconds(1.5f);
         var win = host.Require<Screen_Win>();
@@ -110,7 +110,7 @@ public class LookDetailTests
         foreach (var panel in new[] { pregame.m_CoinStashRoot!, pregame.m_WorldMapRoot! })
             Assert.Equal(LookWidgets.PanelAlpha, DrawnAlpha(host, panel.SceneObject.GetComponent<Image>()!), 2);
 
-        Start(host);
+        host.TapToStart();
         host.RunSeconds(1);
         var meter = host.Require<IngameHUD>().m_LengthMeterRoot!;
         Assert.Equal(LookWidgets.PanelAlpha, DrawnAlpha(host, meter.SceneObject.GetComponent<Image>()!), 2);
