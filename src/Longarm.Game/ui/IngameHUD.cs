@@ -189,10 +189,10 @@ public class IngameHUD : Component
             .OnComplete(refreshPunchCounter);
     }
 
-    /// <summary>The punch counter as it shows now, one letter a bullet in order (<see cref="PunchBullet.Shows"/>).</summary>
     /// <summary>The module map's bullets now, in room order.</summary>
     public IReadOnlyList<ModuleBullet> ModuleBullets => m_ModuleBullets;
 
+    /// <summary>The punch counter as it shows now, one letter a bullet in order (<see cref="PunchBullet.Shows"/>).</summary>
     public string PunchCounterShows => string.Concat(m_PunchBullets.Select(b => b.Shows));
 
     public void refreshPunchCounter()
