@@ -34,7 +34,7 @@ public static class CommandLine
           --frames N             number of frames a headless run lasts
           --screenshot PATH      save the last frame as a PNG (with --quit-after)
           --quit-after FRAMES    exit after this many frames
-          --sandbox NAME         a developer scene showing one facility (rendering, ui, ...)
+          --sandbox NAME         a developer scene showing one facility (rendering, ui, ragdoll, hazards; "game", the default, is the game)
           --bench                time 300 uncapped frames and print the median
           --dev                  the developer keys act in the game (without it they do nothing):
         {DevKeys}
