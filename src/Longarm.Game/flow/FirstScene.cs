@@ -13,9 +13,9 @@ namespace _Project.Core;
 /// <summary>
 /// Builds the first scene: the service root <c>Managers</c> with every service under it, the camera rig, the
 /// player character, the UI canvas with the HUD (input surface and floating joystick), the screen registry and
-/// the drop shade, the rate-us popup above it, and the
-/// splash over everything while the services start. Services are authored here rather than created on
-/// demand, so their references are set.
+/// the drop shade; over it the gift window, the ads' preview, the rate-us popup, the cross-promotion and the pause
+/// menu, and the splash over everything while the services start. Services are authored here rather than created
+/// on demand, so their references are set.
 /// </summary>
 public static class FirstScene
 {
