@@ -185,10 +185,10 @@ public class UserController : PlayerController
     // ---------- end of a punch ----------
 
     /// <summary>
-    /// Called by the punch once per punch when the glove's way out is over: the camera heads home (to the level-end view
-    /// when the level is won or no punch is left), and once the punch is over the level moves on to the next module, the
-    /// won level or the lost one. That choice is made when the punch is over, not when the glove stops: a barrel's blast
-    /// can still clear the room while the glove flies home.
+    /// The punch told that its glove's way out is over (<see cref="PunchController.GloveStopped"/>, once a punch): the
+    /// camera heads home (to the level-end view when the level is won or no punch is left), and once the punch is over
+    /// the level moves on to the next module, the won level or the lost one. That choice is made when the punch is over,
+    /// not when the glove stops: a barrel's blast can still clear the room while the glove flies home.
     /// </summary>
     public virtual void ResetFocus()
     {
