@@ -343,6 +343,7 @@ public class ArmBehaviour : Component
         public override void Coasting(PunchStroke s, float dt)
         {
             if (Input.CheckIfOutOfBounds && !i_Arm.checkIfOutOfBounds) i_Arm.checkIfOutOfBounds = i_Arm.floorBelow();
+            i_Arm.coastToLock(dt);
         }
 
         public override bool CoastEnds(PunchStroke s) => s.Stuck >= PunchStroke.StuckSteps || i_Arm.landed() || i_Arm.outOfPlay();
@@ -438,7 +439,7 @@ public class ArmBehaviour : Component
     /// While the throwing finger is down the aim trail shows where the glove is heading and which live bot it would
     /// lock on to; when it lets go that bot is locked (the auto-aim turns toward it while it lives) and marked.
     /// </summary>
-    private void updateLock()
+    private void updateLock(bool i_Coasting = false)
     {
         var held = m_Input is { IsInputDown: true } input && input.PressCount == m_PressId;
         if (m_Released)
@@ -446,7 +447,8 @@ public class ArmBehaviour : Component
             m_Guide?.ShowLock(PunchTargets.LiveBot(m_Target) is { } locked ? PunchTargets.AimPoint(locked.CharacterController!) : null);
             return;
         }
-        var heading = Vector3.Normalize(finalHeading());
+        // Past its reach the drag no longer turns the glove: the line it flies on is the one it has.
+        var heading = Vector3.Normalize(i_Coasting ? Glove.Forward : finalHeading());
         // The glove flies on past its steered reach, coasting, until it meets something: the whole line counts.
         var length = AimGuide.LineLength(Scene, Glove.Position, heading);
         var module = m_PlayerController?.Level?.CurrentModule();
@@ -506,20 +508,35 @@ public class ArmBehaviour : Component
     {
         var input = Input;
         projector?.SetActive(false);
-        var lerp = Math.Clamp(dt * input.GloveRotationLerpSpeed, 0f, 1f);
         var target = input.AutoAimEnabled ? autoAimTarget() : null;
-        if (target != null)
-        {
-            var toAim = PunchTargets.AimPoint(target) - Glove.Position;
-            if (EulerMath.Angle(Glove.Forward, toAim) > AutoAimDeadAngle)
-            {
-                var forward = VectorMath.RotateTowards(Glove.Forward, toAim, input.GloveRotationLerpSpeed * dt, 0f);
-                TargetRotation = EulerMath.LookRotation(forward);
-                Glove.Rotation = Quaternion.Slerp(Glove.Rotation, TargetRotation, lerp);
-            }
-        }
-        else Glove.Rotation = Quaternion.Slerp(Glove.Rotation, TargetRotation, lerp);
+        if (target != null) turnToward(target, dt);
+        else Glove.Rotation = Quaternion.Slerp(Glove.Rotation, TargetRotation, Math.Clamp(dt * input.GloveRotationLerpSpeed, 0f, 1f));
         placeCrosshair(dt, shown: false);
+    }
+
+    /// <summary>The auto-aim's turn: toward the target's aim point unless already within 5° of it.</summary>
+    private void turnToward(Collider i_Target, float dt)
+    {
+        var input = Input;
+        var toAim = PunchTargets.AimPoint(i_Target) - Glove.Position;
+        if (EulerMath.Angle(Glove.Forward, toAim) <= AutoAimDeadAngle) return;
+        var forward = VectorMath.RotateTowards(Glove.Forward, toAim, input.GloveRotationLerpSpeed * dt, 0f);
+        TargetRotation = EulerMath.LookRotation(forward);
+        Glove.Rotation = Quaternion.Slerp(Glove.Rotation, TargetRotation, Math.Clamp(dt * input.GloveRotationLerpSpeed, 0f, 1f));
+    }
+
+    /// <summary>
+    /// Past its reach the glove coasts on unsteered, but the lock holds: the ring marks the bot the glove will meet, so
+    /// a glove locked on to a live bot goes on turning toward it (the trail and the lock follow the line it coasts on,
+    /// and a finger let go now locks the bot it marks).
+    /// </summary>
+    private void coastToLock(float dt)
+    {
+        if (m_HitWalls) return;
+        updateLock(i_Coasting: true);
+        if (!m_Released || !Input.AutoAimEnabled || PunchTargets.LiveBot(m_Target) is not { } locked) return;
+        if (!PunchTargets.ClearOfHostages(Glove.Position, PunchTargets.AimPoint(locked.CharacterController!), m_PlayerController?.Level?.CurrentModule()?.HostageControllers, gloveRadius)) return;
+        turnToward(locked.CharacterController!, dt);
     }
 
     private Collider? autoAimTarget()

@@ -82,28 +82,42 @@ public static class PunchTargets
     }
 
     /// <summary>
+    /// Units of the line a glove needs ahead of it to turn onto a bot off its line (measured on shipped rooms, releases
+    /// 0.25–1.1 s after the press and drags of ±100 px: from 4 units out the auto-aim's turn meets every bot it marks
+    /// at the lock's radius of 2; from 2.5 some are passed).
+    /// </summary>
+    public const float LockAhead = 4f;
+
+    /// <summary>
     /// The live bot that a glove flying from <paramref name="i_From"/> along <paramref name="i_Heading"/> for up to
-    /// <paramref name="i_Reach"/> passes within <paramref name="i_Radius"/> of (its aim point), the nearest to the line
-    /// first, its way clear of hostages; null when none does. This is the bot a release locks on to.
+    /// <paramref name="i_Reach"/> passes within <paramref name="i_Radius"/> of (its aim point), its way clear of
+    /// hostages; null when none does. This is the bot a release locks on to, so it is the one the glove will meet: a bot
+    /// the straight line already strikes (within the glove's hit sphere and its capsule) comes first, the nearest of them
+    /// along the line; else the bot nearest to the line, if it is at least <see cref="LockAhead"/> along it (nearer, the
+    /// glove has no room left to turn onto it).
     /// </summary>
     public static BotController? OnLine(IEnumerable<BotController> i_Bots, Vector3 i_From, Vector3 i_Heading, float i_Reach, float i_Radius,
         IEnumerable<HostageController>? i_Hostages, float i_GloveRadius)
     {
         if (i_Heading.LengthSquared() < 1e-8f) return null;
         var dir = Vector3.Normalize(i_Heading);
-        BotController? best = null;
-        var bestDistance = float.MaxValue;
+        BotController? inWay = null, nearest = null;
+        float inWayAlong = float.MaxValue, nearestDistance = float.MaxValue;
         foreach (var bot in i_Bots)
         {
             if (!IsLive(bot)) continue;
-            var aim = AimPoint(bot.CharacterController!);
+            var capsule = bot.CharacterController!;
+            var aim = AimPoint(capsule);
             var along = Vector3.Dot(aim - i_From, dir);
             if (along <= 0f || along > i_Reach + i_Radius) continue;
             var distance = Vector3.Distance(aim, i_From + dir * along);
-            if (distance > i_Radius || distance >= bestDistance || !ClearOfHostages(i_From, aim, i_Hostages, i_GloveRadius)) continue;
-            bestDistance = distance;
-            best = bot;
+            if (distance > i_Radius || !ClearOfHostages(i_From, aim, i_Hostages, i_GloveRadius)) continue;
+            if (distance <= i_GloveRadius + capsule.Radius)
+            {
+                if (along < inWayAlong) (inWay, inWayAlong) = (bot, along);
+            }
+            else if (along >= LockAhead && distance < nearestDistance) (nearest, nearestDistance) = (bot, distance);
         }
-        return best;
+        return inWay ?? nearest;
     }
 }

@@ -146,6 +146,53 @@ public class PunchFeelTests
         Assert.Equal(CharacterState.Alive, left.CharacterState);
     }
 
+    /// <summary>
+    /// A drag toward the left-hand bot of level 4's room, which stands near the side wall, a little past it (the glove's
+    /// straight line passes it about 1.5 units off and goes on over the wall): when the ring marks it at the release, the
+    /// glove meets it, whether let go early (still steered) or held past the reach (coasting; before, the lock was never
+    /// taken then and the ring left on screen promised a bot the glove flew beside and over the wall). Held until the
+    /// glove is nearly level with it, no ring is shown: the glove has no room left to turn.
+    /// </summary>
+    [Theory]
+    [InlineData(-120f, 0.3f, true)]
+    [InlineData(-120f, 0.8f, true)]
+    [InlineData(-132f, 0.8f, true)]
+    [InlineData(-120f, 1.0f, false)]
+    public void The_ring_at_the_release_marks_the_bot_the_glove_meets_by_the_side_wall(float i_Pixels, float i_Release, bool i_Ring)
+    {
+        var room = File.ReadAllText(Path.Combine(Longarm.Platform.Host.HeadlessHost.FindContentRoot(), "modules", "three_abreast.json"));
+        using var scene = Started(room);
+        var left = scene.Bots.OrderBy(b => b.Transform.Position.X).First();
+        var watch = new PunchWatch(scene.Player);
+        var input = scene.Host.Input;
+        var clock = scene.Host.Engine.Clock;
+
+        input.Down(PressX, PressY);
+        scene.Host.Step();
+        var pressed = clock.UnscaledTime;
+        for (var i = 1; i <= 10; i++)
+        {
+            input.Move(PressX + i_Pixels * i / 10f, PressY);
+            scene.Host.Step();
+        }
+        scene.Host.RunUntil("the release", () => clock.UnscaledTime - pressed >= i_Release, 100);
+        var ring = watch.Guide.LockPoint;
+        input.Up();
+        scene.Host.RunUntil("the punch is over", () => watch.Ends > 0, 60 * 12);
+
+        if (i_Ring)
+        {
+            Assert.NotNull(ring);
+            Assert.Equal(left.Transform.Position.X, ring!.Value.X, 0.1f);
+            Assert.Contains(left, watch.Struck);
+        }
+        else
+        {
+            Assert.Null(ring);
+            Assert.Empty(watch.Struck);
+        }
+    }
+
     public enum Beside { LiveBot, Hostage, KilledBot }
 
     [Theory]
