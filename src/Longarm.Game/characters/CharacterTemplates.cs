@@ -45,7 +45,7 @@ public sealed class CharacterTemplates
 
     private readonly Engine m_Engine;
     /// <summary>
-    /// The fog's density on the characters, as a share of the scene's: bots, hostages and the boss keep their
+    /// The fog's density on the characters, as a share of the scene's: bots and hostages keep their
     /// saturated colours at the far end of a room while the walls around them melt into the sky.
     /// </summary>
     public const float CharacterFog = 0.35f;
