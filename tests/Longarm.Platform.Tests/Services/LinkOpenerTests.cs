@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Longarm.Platform.Host;
 using Longarm.Platform.Services;
 
@@ -46,12 +47,21 @@ public sealed class LinkOpenerTests : IDisposable
         Assert.Equal("query default x-scheme-handler/market ", File.ReadAllText(asked));
     }
 
+    /// <summary>
+    /// An executable script in the test's folder, written by a child shell rather than by this process: a file this
+    /// process holds open for writing while a test beside it starts a program is held open in that program's process
+    /// too for a moment, and running the script then fails ("text file busy").
+    /// </summary>
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     private void Script(string i_Name, string i_Body)
     {
-        var script = Path.Combine(_folder, i_Name);
-        File.WriteAllText(script, "#!/bin/sh\n" + i_Body + "\n");
-        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var start = new ProcessStartInfo("/bin/sh") { RedirectStandardInput = true, UseShellExecute = false };
+        foreach (var arg in new[] { "-c", "cat > \"$1\" && chmod 700 \"$1\"", "sh", Path.Combine(_folder, i_Name) }) start.ArgumentList.Add(arg);
+        using var shell = Process.Start(start)!;
+        shell.StandardInput.Write("#!/bin/sh\n" + i_Body + "\n");
+        shell.StandardInput.Close();
+        shell.WaitForExit();
+        Assert.Equal(0, shell.ExitCode);
     }
 
     [Fact]
@@ -59,9 +69,7 @@ public sealed class LinkOpenerTests : IDisposable
     {
         if (OperatingSystem.IsWindows()) return;
         var output = Path.Combine(_folder, "args.txt");
-        var script = Path.Combine(_folder, "fake-open");
-        File.WriteAllText(script, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$1\" > '{output}.tmp' && mv '{output}.tmp' '{output}'\n");
-        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Script("fake-open", $"printf '%s\\n' \"$#\" \"$1\" > '{output}.tmp' && mv '{output}.tmp' '{output}'");
         var target = $"file://{_folder}/my data; touch {_folder}/injected $(id)";
 
         new LinkOpener(new Log(), "fake-open", searchPath: _folder).Open(target);
