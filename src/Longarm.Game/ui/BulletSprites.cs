@@ -19,6 +19,10 @@ public static class BulletSprites
     private static readonly Color Violet = Color.FromHex("#5B46C8");
     private static readonly Color VioletLip = Color.FromHex("#3B2A8F");
     private static readonly Color Dim = Color.FromHex("#8F86B8");
+    private static readonly Color Panel = LookPalette.Panel.WithAlpha(LookWidgets.PanelAlpha);
+    private static readonly Color SpentDisc = Color.FromHex("#C8C0F0").WithAlpha(0.4f);
+    private static readonly Color SpentGlove = Color.FromHex("#A89FD6");
+    private static readonly Color SpentCuff = Color.FromHex("#C9C0F5");
 
     public const int DefaultSize = 128;
 
@@ -33,7 +37,7 @@ public static class BulletSprites
     public static Sprite LevelGift(int size = DefaultSize) => paint("bullet_level_gift", size, p => chunkyDisc(p, Violet, VioletLip, LookPalette.Accent));
     public static Sprite LevelGiftPlayed(int size = DefaultSize) => paint("bullet_level_gift_played", size, p => chunkyDisc(p, Green, GreenLip, GreenRing));
 
-    public static Sprite ModuleUnfinished(int size = DefaultSize) => paint("bullet_module_unfinished", size, p => chunkyDisc(p, LookPalette.Panel, LookPalette.PanelLip, Dim));
+    public static Sprite ModuleUnfinished(int size = DefaultSize) => paint("bullet_module_unfinished", size, p => flatDisc(p, Panel, Color.White.WithAlpha(0.3f)));
     public static Sprite ModuleCurrent(int size = DefaultSize) => paint("bullet_module_current", size, p =>
     {
         chunkyDisc(p, LookPalette.Accent, LookPalette.AccentLip, Color.White, AccentTop);
@@ -46,20 +50,21 @@ public static class BulletSprites
         check(p, Color.White, 0.5f);
     });
 
+    // The punch counter's discs are the look's translucent panel, without a lip; a spent punch is a pale disc.
     public static Sprite PunchUnused(int size = DefaultSize) => paint("bullet_punch_unused", size, p =>
     {
-        chunkyDisc(p, LookPalette.Panel, LookPalette.PanelLip, null);
+        flatDisc(p, Panel, null);
         glove(p, LookPalette.Glove, LookPalette.Cuff);
     });
     public static Sprite PunchCurrent(int size = DefaultSize) => paint("bullet_punch_current", size, p =>
     {
-        chunkyDisc(p, LookPalette.Panel, LookPalette.PanelLip, LookPalette.Accent);
+        flatDisc(p, Panel, LookPalette.Accent);
         glove(p, LookPalette.Glove, LookPalette.Cuff);
     });
     public static Sprite PunchUsed(int size = DefaultSize) => paint("bullet_punch_used", size, p =>
     {
-        chunkyDisc(p, LookPalette.Panel.WithAlpha(0.7f), LookPalette.PanelLip.WithAlpha(0.7f), null);
-        glove(p, Dim, Dim.Shade(1.2f));
+        flatDisc(p, SpentDisc, null);
+        glove(p, SpentGlove, SpentCuff);
     });
 
     /// <summary>The boss's head: a red face under a dark helmet with a visor slit.</summary>
@@ -123,14 +128,24 @@ public static class BulletSprites
         p.StrokeLine(o + new Vector2(54, 90) * k, o + new Vector2(98, 40) * k, 20 * k, i_Color);
     }
 
-    /// <summary>A boxing glove seen from the side: fist, thumb and cuff.</summary>
+    /// <summary>A flat disc (no lip), with an optional ring inside its edge.</summary>
+    private static void flatDisc(PixelCanvas p, Color i_Face, Color? i_Ring)
+    {
+        var k = p.Width / 128f;
+        var c = new Vector2(64, 64) * k;
+        p.FillCircle(c, 58 * k, i_Face);
+        if (i_Ring is { } ring) p.FillRing(c, 48 * k, 58 * k, ring);
+    }
+
+    /// <summary>A boxing glove standing up, as the look draws it: a round fist, the thumb at its left, a cuff below.</summary>
     private static void glove(PixelCanvas p, Color i_Glove, Color i_Cuff)
     {
         var k = p.Width / 128f;
-        p.FillRoundedRect(30 * k, 74 * k, 40 * k, 26 * k, 8 * k, i_Cuff);
-        p.FillCircle(new Vector2(70, 56) * k, 30 * k, i_Glove);
-        p.FillCircle(new Vector2(46, 66) * k, 18 * k, i_Glove);
-        p.FillCircle(new Vector2(60, 78) * k, 14 * k, i_Glove.Shade(0.8f));
-        p.FillArc(new Vector2(70, 56) * k, 20 * k, 25 * k, 210, 270, Color.White.WithAlpha(0.6f));
+        p.FillRoundedRect(40 * k, 54 * k, 50 * k, 34 * k, 12 * k, i_Glove);
+        p.FillCircle(new Vector2(68, 50) * k, 25 * k, i_Glove);
+        p.FillCircle(new Vector2(42, 66) * k, 11 * k, i_Glove);
+        p.StrokeLine(new Vector2(52, 62) * k, new Vector2(54, 74) * k, 3 * k, i_Glove.Shade(0.7f));
+        p.FillCircle(new Vector2(80, 40) * k, 6 * k, Color.White.WithAlpha(0.45f));
+        p.FillRoundedRect(38 * k, 86 * k, 54 * k, 16 * k, 8 * k, i_Cuff);
     }
 }

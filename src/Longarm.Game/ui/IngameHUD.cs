@@ -369,6 +369,7 @@ public class IngameHUD : Component
             bullet.SceneObject.SetActive(true);
             bullet.Setup(level.Modules[i]);
             bullet.ShowLink(i > 0);
+            if (i > 0) bullet.HangLinkFrom(m_ModuleBullets[i - 1]);
             if (i == current) bullet.SetCurrent();
             else if (i < current) bullet.SetFinished();
             m_ModuleBullets.Add(bullet);

@@ -13,6 +13,7 @@ namespace _Project.UI;
 public static class IngameHUDView
 {
     private static readonly Color MeterBar = Color.FromHex("#FF5A6E");
+    private static readonly Color MeterTrack = Color.FromHex("#2E2259");
 
     public static IngameHUD Build(RectTransform parent, Sprite restartIcon, Sprite tapRings)
     {
@@ -60,7 +61,8 @@ public static class IngameHUDView
     private static RectTransform RoundButtonHolder(RectTransform parent, string name, Vector2 fromTopRight, Sprite? icon, string? caption, out Button button)
     {
         var holder = UiBuilder.CreateRect(name, parent).Place(new Vector2(1, 1), fromTopRight, new Vector2(100, 100), new Vector2(0.5f, 0.5f));
-        button = LookWidgets.RoundIcon(holder, name + "Button", new Vector2(0.5f, 0.5f), Vector2.Zero, 50, icon);
+        // The restart arrow fills the button as the look draws it.
+        button = LookWidgets.RoundIcon(holder, name + "Button", new Vector2(0.5f, 0.5f), Vector2.Zero, 50, icon, icon != null ? 1.45f : 1.2f);
         if (caption != null)
             LookWidgets.Text(button.RectTransform, "Label", caption, caption.Length > 1 ? 30 : 64, Color.White, Vector2.Zero, new Vector2(96, 90));
         return holder;
@@ -69,17 +71,26 @@ public static class IngameHUDView
     /// <summary>The arm meter: "ARM" at its left, a dark track, the red bar and the glove riding its end.</summary>
     private static void BuildMeter(RectTransform parent, IngameHUD hud)
     {
-        var meter = UiBuilder.CreateRect("LengthMeter", parent).Place(new Vector2(0.5f, 0), new Vector2(50, 90), new Vector2(680, 44), new Vector2(0.5f, 0.5f));
+        // Centred, as the look draws it: a translucent edge around a dark track, the bar with a light stripe on top.
+        var meter = UiBuilder.CreateRect("LengthMeter", parent).Place(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(680, 44), new Vector2(0.5f, 0.5f));
         LookWidgets.TranslucentPanel(meter, 22).RaycastTarget = false;
         hud.m_LengthMeterRoot = meter;
+        var track = UiBuilder.CreateRect("Track", meter);
+        track.Stretch(5);
+        track.AddImage(MeterTrack, 17).RaycastTarget = false;
         var bar = UiBuilder.CreateRect("ArmVector", meter).Place(new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(IngameHUD.MeterMinWidth, 32), new Vector2(0, 0.5f));
         var barImage = bar.AddImage(MeterBar, 16);
         barImage.RaycastTarget = false;
+        var stripe = UiBuilder.CreateRect("Gloss", bar).Place(new Vector2(0, 1), new Vector2(0, -6), new Vector2(0, 7), new Vector2(0, 1));
+        stripe.AnchorMax = new Vector2(1, 1);
+        stripe.SizeDelta = new Vector2(-24, 7);
+        stripe.AnchoredPosition = new Vector2(12, -6);
+        LookWidgets.Faint(stripe, Color.White.WithAlpha(0.35f), 3.5f);
         hud.m_ArmVector = bar;
         // Ticks at each quarter of the reach, over the track and the bar alike.
         foreach (var quarter in new[] { 0.25f, 0.5f, 0.75f })
-            UiBuilder.CreateRect("Tick", meter).Place(new Vector2(quarter, 0.5f), Vector2.Zero, new Vector2(4, 24), new Vector2(0.5f, 0.5f))
-                .AddImage(Color.White.WithAlpha(0.5f), 2).RaycastTarget = false;
+            LookWidgets.Faint(UiBuilder.CreateRect("Tick", meter).Place(new Vector2(quarter, 0.5f), Vector2.Zero, new Vector2(4, 24), new Vector2(0.5f, 0.5f)),
+                Color.White.WithAlpha(0.45f), 2);
         var glove = UiBuilder.CreateRect("Glove", meter).Place(new Vector2(0, 0.5f), new Vector2(IngameHUD.MeterMinWidth, 0), new Vector2(56, 56), new Vector2(0, 0.5f));
         var fist = glove.AddImage(Color.FromHex("#F2263D"));
         fist.Shape = ImageShape.Circle;

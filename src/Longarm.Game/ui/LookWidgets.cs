@@ -25,10 +25,17 @@ public static class LookWidgets
     /// translucency held in the render tint, so a panel fade that brings every picture under it to full alpha
     /// leaves it as translucent as drawn.
     /// </summary>
-    public static Image TranslucentPanel(RectTransform rect, float radius)
+    public static Image TranslucentPanel(RectTransform rect, float radius) => Faint(rect, LookPalette.Panel.WithAlpha(PanelAlpha), radius);
+
+    /// <summary>
+    /// A see-through picture (a panel, a gloss stripe, a tick) whose translucency is held in its render tint: panel
+    /// fades, which bring every picture under a root to full alpha, leave it as see-through as drawn.
+    /// </summary>
+    public static Image Faint(RectTransform rect, Color color, float radius = 0)
     {
-        var image = rect.AddImage(LookPalette.Panel, radius);
-        image.Tint = Color.White.WithAlpha(PanelAlpha);
+        var image = rect.AddImage(color.WithAlpha(1), radius);
+        image.Tint = Color.White.WithAlpha(color.A);
+        image.RaycastTarget = false;
         return image;
     }
 
@@ -119,22 +126,34 @@ public static class LookWidgets
     }
 
     /// <summary>A round violet button with an icon, anchored at a point of the parent.</summary>
-    public static Button RoundIcon(RectTransform parent, string name, Vector2 anchor, Vector2 position, float radius, Sprite? icon)
+    public static Button RoundIcon(RectTransform parent, string name, Vector2 anchor, Vector2 position, float radius, Sprite? icon, float iconScale = 1.2f)
     {
         var rect = UiBuilder.CreateRect(name, parent).Place(anchor, position, new Vector2(radius * 2, radius * 2), new Vector2(0.5f, 0.5f));
-        var face = rect.AddImage(RoundFace);
+        var face = rect.AddImage(Color.White);
+        face.Sprite = PaintedPictures.Get("look/round_face", RoundFaceSprite);
         face.Shape = ImageShape.Circle;
         face.LipHeight = 8;
         face.LipColor = RoundFace.Shade(0.6f);
         if (icon != null)
         {
-            var image = UiBuilder.CreateRect("Icon", rect).PlaceCentered(Vector2.Zero, new Vector2(radius * 1.2f, radius * 1.2f))
+            var image = UiBuilder.CreateRect("Icon", rect).PlaceCentered(Vector2.Zero, new Vector2(radius * iconScale, radius * iconScale))
                 .SceneObject.AddComponent<Image>();
             image.Sprite = icon;
             image.PreserveAspect = true;
             image.RaycastTarget = false;
         }
         return rect.SceneObject.AddComponent<Button>();
+    }
+
+    /// <summary>A round button's face as the look draws it: two-tone (the upper half lighter) with a gloss at the upper left.</summary>
+    private static Sprite RoundFaceSprite()
+    {
+        var p = new PixelCanvas(128, 128);
+        var c = new Vector2(64, 64);
+        p.FillCircle(c, 64, RoundFace);
+        p.FillArc(c, 0, 64, 180, 360, RoundFace.Shade(1.16f));
+        p.FillArc(c, 46, 53, 200, 245, Color.White.WithAlpha(0.5f));
+        return p.ToSprite("round_face");
     }
 
     /// <summary>The look's coin pill: 96 high, its big coin standing over the pill's left end.</summary>

@@ -11,6 +11,8 @@ namespace _Project.UI;
 public class ModuleBullet : Component
 {
     public const float PulseScale = 1.1f;
+    /// <summary>Disc sizes as the look draws the room map: the room being played is the big disc.</summary>
+    public const float CurrentSize = 84f, PlainSize = 60f;
     public const float LinkLength = 100f;
 
     [Authored] private RectTransform? m_Root;
@@ -35,6 +37,20 @@ public class ModuleBullet : Component
     /// <summary>The first room's bullet has no line back.</summary>
     public void ShowLink(bool i_Show) => m_Link?.SceneObject.SetActive(i_Show);
 
+    /// <summary>
+    /// Hangs this bullet's line back under the previous bullet, from its centre forward to this one's: drawn before
+    /// both discs, it meets them behind their edges instead of crossing the previous disc (a bullet's own children
+    /// draw over the bullets before it).
+    /// </summary>
+    public void HangLinkFrom(ModuleBullet i_Previous)
+    {
+        if (m_Link == null || i_Previous.m_Root == null) return;
+        var rect = m_Link.RectTransform;
+        rect.Transform.SetParent(i_Previous.m_Root.Transform, keepWorldPose: false);
+        rect.Transform.SetAsFirstSibling();
+        rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(LinkLength, 10f), new Vector2(0f, 0.5f));
+    }
+
     public void Setup(ModuleController? i_ModuleController)
     {
         setBackground(m_UnfinishedModule);
@@ -44,11 +60,12 @@ public class ModuleBullet : Component
 
     public void SetCurrent()
     {
-        if (m_Root == null) return;
+        if (m_Root == null || m_Background == null) return;
         restRoot();
         if (m_CurrentModule != null) setBackground(m_CurrentModule);
         if (m_Link != null) m_Link.Color = ReachedLink;
-        m_Root.TweenScale(PulseScale, 2f * GameConfig.Instance.HUD.TransitionInSpeed)
+        // The disc pulses, not the bullet: the line to the next room hangs under this bullet and keeps its length.
+        m_Background.RectTransform.TweenScale(PulseScale, 2f * GameConfig.Instance.HUD.TransitionInSpeed)
             .SetEase(Ease.Linear)
             .SetLoops(-1, LoopType.Yoyo)
             .SetUnscaled()
@@ -68,11 +85,15 @@ public class ModuleBullet : Component
         if (m_Root == null) return;
         Engine.Tweens.Kill(m_Root);
         m_Root.Transform.LocalScale = Vector3.One;
+        if (m_Background != null) m_Background.Transform.LocalScale = Vector3.One;
     }
 
     private void setBackground(Sprite? i_Sprite)
     {
-        if (m_Background != null) m_Background.Sprite = i_Sprite;
+        if (m_Background == null) return;
+        m_Background.Sprite = i_Sprite;
+        var size = i_Sprite != null && i_Sprite == m_CurrentModule ? CurrentSize : PlainSize;
+        m_Background.RectTransform.SizeDelta = new Vector2(size, size);
     }
 
     protected override void OnDestroy()
@@ -92,7 +113,7 @@ public class ModuleBullet : Component
         // From this bullet's centre back to the previous one's (bullets 64 wide, 36 apart on the map).
         bullet.m_Link = UiBuilder.CreateRect("Link", rootRect).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(LinkLength, 10f), new Vector2(1f, 0.5f)).AddImage(AheadLink, 5f);
         bullet.m_Link.RaycastTarget = false;
-        bullet.m_Background = UiBuilder.CreateRect("Background", rootRect).PlaceCentered(Vector2.Zero, new Vector2(60f, 60f)).AddImage(Color.White);
+        bullet.m_Background = UiBuilder.CreateRect("Background", rootRect).PlaceCentered(Vector2.Zero, new Vector2(PlainSize, PlainSize)).AddImage(Color.White);
         bullet.m_Background.RaycastTarget = false;
         bullet.m_Background.PreserveAspect = true;
 

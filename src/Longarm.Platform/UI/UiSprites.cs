@@ -79,19 +79,20 @@ public static class UiSprites
         return p.ToSprite(Video);
     }
 
-    /// <summary>A circular arrow turning clockwise, its head at the upper right.</summary>
+    /// <summary>A circular arrow turning clockwise, its head at the top.</summary>
     public static Sprite RestartIcon(int size = 128)
     {
         var p = new PixelCanvas(size, size);
         var k = size / 128f;
         var c = new Vector2(64, 66) * k;
-        const float end = -50f;
-        p.FillArc(c, 30 * k, 46 * k, end - 285, end, Color.White);
+        // A bold ring open at the upper right, as the look draws it (about a sixth of the icon thick).
+        const float end = -85f;
+        p.FillArc(c, 27 * k, 48 * k, end - 290, end, Color.White);
         var a = end * MathF.PI / 180f;
         var normal = new Vector2(MathF.Cos(a), MathF.Sin(a));
         var along = new Vector2(-normal.Y, normal.X); // the clockwise direction on screen
-        var at = c + normal * 38 * k;
-        p.FillPolygon([at + along * 26 * k, at + normal * 24 * k - along * 4 * k, at - normal * 24 * k - along * 4 * k], Color.White);
+        var at = c + normal * 37.5f * k;
+        p.FillPolygon([at + along * 28 * k, at + normal * 27 * k - along * 4 * k, at - normal * 27 * k - along * 4 * k], Color.White);
         return p.ToSprite(Restart);
     }
 

@@ -138,12 +138,13 @@ public class BulletsTests
 
         bullet.SetCurrent();
         host.RunSeconds(2 * Transition);
-        Assert.Equal(ModuleBullet.PulseScale, bullet.Root!.Transform.LocalScale.X, 3);
+        Assert.Equal(ModuleBullet.PulseScale, bullet.Background!.Transform.LocalScale.X, 3);
         host.RunSeconds(Transition);
 
         bullet.SetFinished();
         host.RunSeconds(Transition);
-        Assert.Equal(Vector3.One, bullet.Root.Transform.LocalScale);
+        Assert.Equal(Vector3.One, bullet.Background.Transform.LocalScale);
+        Assert.Equal(Vector3.One, bullet.Root!.Transform.LocalScale);
         Assert.NotSame(unfinished, bullet.Background.Sprite);
         Assert.False(bullet.BossIcon.SceneObject.ActiveSelf);
     }

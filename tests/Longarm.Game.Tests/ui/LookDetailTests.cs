@@ -115,10 +115,47 @@ public class LookDetailTests
         var meter = host.Require<IngameHUD>().m_LengthMeterRoot!;
         Assert.Equal(LookWidgets.PanelAlpha, DrawnAlpha(host, meter.SceneObject.GetComponent<Image>()!), 2);
 
+        // The meter's see-through ticks and the punch counter's discs too (a disc's picture, beside its glove).
+        Assert.All(meter.SceneObject.GetComponentsInChildren<Image>().Where(i => i.SceneObject.Name == "Tick"),
+            t => Assert.InRange(DrawnAlpha(host, t), 0.3f, 0.6f));
+        var disc = host.Scene.FindAll<PunchBullet>().First().SceneObject.GetComponentInChildren<Image>()!;
+        Assert.Equal(LookWidgets.PanelAlpha, disc.Sprite!.GetPixel(disc.Sprite.Width / 10, disc.Sprite.Height / 2).A * DrawnAlpha(host, disc), 1);
+
         GameManager.Instance.LevelCompleted();
         host.RunSeconds(1.5f);
         var win = host.Require<Screen_Win>();
         Assert.Equal(LookWidgets.PanelAlpha, DrawnAlpha(host, win.m_CoinStashRoot!.SceneObject.GetComponent<Image>()!), 2);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(400, 900)]
+    public void The_play_huds_room_map_and_arm_meter_stand_as_the_look_draws_them(int i_Width, int i_Height)
+    {
+        var screen = new Vector2(i_Width, i_Height);
+        using var host = Welcomed(7, screen); // three rooms
+        host.TapToStart();
+        host.RunSeconds(1);
+        var ingame = host.Require<IngameHUD>();
+
+        // The arm meter is centred under the player, a dark track inside its see-through edge.
+        var meter = ScreenBounds(ingame.m_LengthMeterRoot!);
+        Assert.Equal(screen.X / 2, (meter.Min.X + meter.Max.X) / 2, 1);
+        var track = ingame.m_LengthMeterRoot!.Transform.Find("Track")!.SceneObject.GetComponent<Image>()!;
+        Assert.Equal(1f, DrawnAlpha(host, track), 2);
+
+        // The room being played is the big disc of the room map, and the lines run beneath the discs.
+        var dots = ingame.ModuleBullets;
+        Assert.Equal(3, dots.Count);
+        var sizes = dots.Select(d => ScreenBounds(d.Background!.RectTransform)).Select(b => b.Max.X - b.Min.X).ToArray();
+        Assert.True(sizes[0] >= 1.3f * MathF.Max(sizes[1], sizes[2]), $"disc sizes {string.Join(", ", sizes)}");
+        var items = new List<UiDrawItem>();
+        UiSystem.Of(host.Scene).CollectDrawList(items);
+        var order = items.Select(i => i.Graphic).ToList();
+        foreach (var dot in dots.Skip(1))
+            foreach (var disc in dots.Select(d => d.Background!))
+                if (Overlap(ScreenBounds(dot.Link!.RectTransform), ScreenBounds(disc.RectTransform)))
+                    Assert.True(order.IndexOf(dot.Link) < order.IndexOf(disc), $"{dot.SceneObject.Name}'s line drawn over a disc");
     }
 
     [Theory]
