@@ -18,24 +18,11 @@ public class ArmBehaviour : Component
     public const string GloveName = "Glove";
     public const string CrosshairName = "Crosshair";
 
-    /// <summary>The return flight ends this close to the resting glove.</summary>
-    public const float ArrivalDistance = PunchStroke.ArrivalDistance;
-
-    /// <summary>Distance at which the return flies at full <c>ArmBackSpeed</c>.</summary>
-    public const float FullReturnSpeedDistance = PunchStroke.FullReturnSpeedDistance;
-
-    /// <summary>Heading changes up to this many degrees per step still count as flying straight.</summary>
-    public const float StraightAngle = PunchStroke.StraightAngle;
-
     /// <summary>Auto-aim leaves the glove alone within this many degrees of its target.</summary>
     public const float AutoAimDeadAngle = 5f;
 
     /// <summary>Steering never pitches the glove beyond this.</summary>
     public const float MaxPitch = 70f;
-
-    /// <summary>A glove that moves less than this share of its step for <see cref="StuckSteps"/> steps in a row has met something solid.</summary>
-    public const float StuckShare = PunchStroke.StuckShare;
-    public const int StuckSteps = PunchStroke.StuckSteps;
 
     public UserController? m_PlayerController;
     public Spline? m_ArmSpline;
@@ -491,13 +478,6 @@ public class ArmBehaviour : Component
         var pitch = Math.Clamp(EulerMath.WrapSigned(euler.X), -MaxPitch, MaxPitch);
         return EulerMath.FromEuler(pitch, euler.Y, 0f);
     }
-
-    /// <summary>The shared stroke's speed momentum (<see cref="PunchStroke.Momentum(float, bool, float, float, float, float)"/>).</summary>
-    public static float Momentum(float i_Speed, bool i_Slowing, float i_MomentumSpeed, float i_Min, float i_Max, float dt) =>
-        PunchStroke.Momentum(i_Speed, i_Slowing, i_MomentumSpeed, i_Min, i_Max, dt);
-
-    /// <summary>The return flies faster the farther the glove stopped: full speed at 30 units or more.</summary>
-    public static float ReturnSpeedFactor(float i_Distance) => PunchStroke.ReturnSpeed(i_Distance);
 
     /// <summary>
     /// With the finger up, the glove turns toward the live bot locked at the release, or else the live bot near it

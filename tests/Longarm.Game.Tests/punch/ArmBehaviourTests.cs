@@ -92,7 +92,7 @@ public class ArmBehaviourTests
     [InlineData(5.1f, true, 5f)]
     public void Speed_momentum_gains_a_tenth_a_step_flying_straight_and_loses_a_fifth_while_steered(float i_Speed, bool i_Slowing, float i_Expected)
     {
-        Assert.Equal(i_Expected, ArmBehaviour.Momentum(i_Speed, i_Slowing, 10f, 5f, 20f, 0.02f), 4);
+        Assert.Equal(i_Expected, PunchStroke.Momentum(i_Speed, i_Slowing, 10f, 5f, 20f, 0.02f), 4);
     }
 
     [Theory]
@@ -102,7 +102,7 @@ public class ArmBehaviourTests
     [InlineData(80f, 1f)]
     public void The_return_is_faster_the_farther_the_glove_stopped(float i_Distance, float i_Factor)
     {
-        Assert.Equal(i_Factor, ArmBehaviour.ReturnSpeedFactor(i_Distance), 4);
+        Assert.Equal(i_Factor, PunchStroke.ReturnSpeed(i_Distance), 4);
     }
 
     [Theory]
@@ -128,7 +128,7 @@ public class ArmBehaviourTests
 
         // (distance − arrival) at the speed factor the distance gave when the return began (full at 30 units), one step a frame.
         var speed = MathF.Min(distance / 30f, 1f) * GameConfig.Instance.Player.ArmBackSpeed;
-        var expected = (distance - ArmBehaviour.ArrivalDistance) / speed / 0.02f;
+        var expected = (distance - PunchStroke.ArrivalDistance) / speed / 0.02f;
         Assert.InRange(steps, expected - 2, expected + 3);
     }
 
