@@ -79,14 +79,27 @@ public static class LookWidgets
         faceImage.LipColor = face.Shade(0.62f);
         faceImage.RaycastTarget = false;
         if (circle) faceImage.Shape = ImageShape.Circle;
+        if (circle)
+        {
+            // Inside a thin darker rim, the face's upper half is lighter, as on the round buttons.
+            var inner = UiBuilder.CreateRect("Inner", body);
+            inner.Stretch(size.X * 0.035f);
+            var innerImage = inner.AddImage(face, radius);
+            innerImage.Shape = ImageShape.Circle;
+            innerImage.RaycastTarget = false;
+        }
         var top = UiBuilder.CreateRect("Top", body);
         var topImage = top.AddImage(face.Shade(1.12f), radius);
         topImage.RaycastTarget = false;
         if (circle)
         {
-            top.Stretch(size.X * 0.06f);
+            top.Stretch(size.X * 0.035f);
             topImage.Shape = ImageShape.Circle;
-            topImage.Color = face.Shade(1.08f);
+            topImage.Color = face.Shade(1.14f);
+            topImage.FillMethod = FillMethod.Radial360;
+            topImage.FillOrigin = FillOrigin.Left;
+            topImage.FillClockwise = true;
+            topImage.FillAmount = 0.5f;
         }
         else
         {
@@ -94,9 +107,24 @@ public static class LookWidgets
             top.AnchorMax = Vector2.One;
             top.SizeDelta = Vector2.Zero;
         }
-        var gloss = UiBuilder.CreateRect("Gloss", body).Place(new Vector2(0.5f, 1), new Vector2(0, -size.Y * 0.12f),
-            new Vector2(size.X * (circle ? 0.4f : 0.78f), 10));
-        gloss.AddImage(Color.White.WithAlpha(0.75f), 5).RaycastTarget = false;
+        if (circle)
+        {
+            // A round button's gloss follows its edge at the upper left, as the look draws the revive.
+            var arc = UiBuilder.CreateRect("Gloss", body);
+            arc.Stretch(size.X * 0.11f);
+            var glossArc = Faint(arc, Color.White.WithAlpha(0.6f));
+            glossArc.Shape = ImageShape.Ring;
+            glossArc.RingThickness = size.X * 0.035f;
+            glossArc.FillMethod = FillMethod.Radial360;
+            glossArc.FillOrigin = FillOrigin.Top;
+            glossArc.FillClockwise = false;
+            glossArc.FillAmount = 0.14f;
+        }
+        else
+        {
+            var gloss = UiBuilder.CreateRect("Gloss", body).Place(new Vector2(0.5f, 1), new Vector2(0, -size.Y * 0.12f), new Vector2(size.X * 0.78f, 10));
+            gloss.AddImage(Color.White.WithAlpha(0.75f), 5).RaycastTarget = false;
+        }
 
         var content = UiBuilder.CreateRect("Content", body);
         content.Stretch();
