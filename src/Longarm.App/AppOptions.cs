@@ -24,6 +24,8 @@ public sealed record AppOptions
     public int? QuitAfter { get; init; }
     public string? Sandbox { get; init; }
     public bool Bench { get; init; }
+    /// <summary>A bench's length in minutes of play (3600 frames each); <see cref="Frames"/> gives it in frames.</summary>
+    public int? Minutes { get; init; }
     /// <summary>The developer option: the game's developer keys act (without it they do nothing).</summary>
     public bool Dev { get; init; }
     /// <summary>Check that a PNG is not blank and exit (for the window smoke test).</summary>

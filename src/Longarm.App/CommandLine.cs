@@ -11,6 +11,9 @@ public static class CommandLine
     /// <summary>Exit code for a command line that could not be understood.</summary>
     public const int UsageExitCode = 2;
 
+    /// <summary>The longest --bench that --minutes asks for.</summary>
+    public const int MaxBenchMinutes = 24 * 60;
+
     public static readonly string Usage = UsageText
         .Replace("{DevKeys}", Indent(DeveloperMode.KeysHelp, 25), StringComparison.Ordinal)
         .Replace("{MaxLevel}", LevelLimit.Max.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
@@ -31,11 +34,13 @@ public static class CommandLine
           --validate-content     check every content document and exit (non-zero on errors)
           --headless             run without a window (with --frames N)
           --autoplay             the game plays itself (taps the screens, aims and throws the punches)
-          --frames N             number of frames a headless run lasts
+          --frames N             number of frames a headless run lasts, or a bench counts
           --screenshot PATH      save the last frame as a PNG (with --quit-after)
           --quit-after FRAMES    exit after this many frames
           --sandbox NAME         a developer scene showing one facility (rendering, ui, ragdoll, hazards; "game", the default, is the game)
-          --bench                time 300 uncapped frames and print the median
+          --bench                time uncapped frames and print the figures; with --autoplay, a minute of the
+                                 self-playing game (3600 frames of 1/60 s) from its first punch
+          --minutes M            the length of a --bench in minutes of play (M × 3600 frames)
           --dev                  the developer keys act in the game (without it they do nothing):
         {DevKeys}
           --check-screenshot PNG exit 0 if the image exists and is not blank
@@ -100,6 +105,7 @@ public static class CommandLine
                     case "--quit-after": o = o with { QuitAfter = Number(1) }; break;
                     case "--sandbox": o = o with { Sandbox = Name(arg, Value()) }; break;
                     case "--bench": Flag(); o = o with { Bench = true }; break;
+                    case "--minutes": o = o with { Minutes = Number(1, MaxBenchMinutes, "a day") }; break;
                     case "--dev": Flag(); o = o with { Dev = true }; break;
                     case "--check-screenshot": o = o with { CheckScreenshot = Path(arg, Value()) }; break;
                     case var ad when AdServiceCommandLine.IsAdOption(ad):
@@ -125,12 +131,15 @@ public static class CommandLine
 
     private static string? Check(AppOptions o)
     {
-        if (o.Frames.HasValue && !o.Headless) return "--frames goes with --headless";
+        if (o.Frames.HasValue && !o.Headless && !o.Bench) return "--frames goes with --headless or --bench";
+        if (o.Minutes.HasValue && !o.Bench) return "--minutes goes with --bench";
+        if (o.Minutes.HasValue && o.Frames.HasValue) return "choose --frames or --minutes, not both";
+        if (o.Bench && o.Frames == 0) return "--bench needs at least one frame to time";
         if (o.Headless && !o.Frames.HasValue) return "--headless needs --frames N";
         if (o.Headless && (o.Screenshot != null || o.Bench || o.Fullscreen || o.Windowed.HasValue || o.QuitAfter.HasValue))
             return "--headless opens no window: --screenshot, --bench, --fullscreen, --windowed and --quit-after do not apply (--frames sets its length)";
         if (o.Fullscreen && o.Windowed.HasValue) return "choose --windowed or --fullscreen, not both";
-        if (o.Bench && (o.Screenshot != null || o.QuitAfter.HasValue)) return "--bench decides its own length: drop --screenshot and --quit-after";
+        if (o.Bench && (o.Screenshot != null || o.QuitAfter.HasValue)) return "--bench decides its own length (--frames or --minutes set it): drop --screenshot and --quit-after";
         return null;
     }
 

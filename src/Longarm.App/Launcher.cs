@@ -238,8 +238,9 @@ public static class Launcher
     internal static string HeadlessFailure(Log log, int frames) =>
         $"Longarm.App: {log.ErrorCount} error(s) logged in {frames} headless frames; the first: {ContentText.Bound(log.FirstError ?? "")}";
 
-    internal const int GameBenchWarmupFrames = 600;
-    internal const int GameBenchFrames = 900;
+    /// <summary>Frames the self-playing game's bench counts when no length is given: a minute of play.</summary>
+    internal const int GameBenchFrames = FrameBench.FramesPerMinute;
+    internal const int SandboxBenchFrames = 300;
 
     /// <summary>The figure a windowed <c>--bench</c> prints: the game scene's own, or the sandbox's.</summary>
     internal static string BenchName(string sandbox) => sandbox switch
@@ -322,16 +323,18 @@ public static class Launcher
                     var world = RenderWorld.Of(engine.Scene);
                     world.CamerasHeld = sandbox == GameSceneName;
                     var announce = Environment.GetEnvironmentVariable(FirstFrameMarkerVariable) != null;
-                    // The self-playing game is timed in play (punches, ragdolls, the level's end), past the splash and the first tap.
-                    var timedInPlay = sandbox == GameSceneName && options.Autoplay;
+                    // The self-playing game is timed in play (punches, ragdolls, the level's end, the screens between), from
+                    // its first punch: before it is the splash and the first tap, the same on every run.
+                    var player = sandbox == GameSceneName && options.Autoplay ? engine.Scene.FindFirst<AutoPlayer>() : null;
                     return backend.Run(engine, new RaylibRunOptions
                     {
                         QuitAfterFrames = options.QuitAfter ?? (options.Screenshot != null ? DefaultScreenshotFrame : null),
                         ScreenshotPath = options.Screenshot,
                         Bench = options.Bench,
                         BenchName = BenchName(sandbox),
-                        BenchWarmupFrames = timedInPlay ? GameBenchWarmupFrames : 120,
-                        BenchFrames = timedInPlay ? GameBenchFrames : 300,
+                        BenchFrames = options.Frames ?? options.Minutes * FrameBench.FramesPerMinute ?? (player != null ? GameBenchFrames : SandboxBenchFrames),
+                        BenchStarted = player != null ? () => player.Punches > 0 : null,
+                        BenchScreen = player != null ? player.ShownScreen : null,
                         FirstFramePresented = () =>
                         {
                             world.CamerasHeld = false;

@@ -20,6 +20,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Uploads since the start (a picture or mesh freed and drawn again counts again).</summary>
+    public long Made { get; private set; }
+
     private sealed class Entry
     {
         public RlMesh Mesh;
@@ -40,6 +43,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         {
             e = Upload(mesh);
             _entries.Add(mesh, e);
+            Made++;
         }
         else
         {

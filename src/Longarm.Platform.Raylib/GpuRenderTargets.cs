@@ -16,6 +16,11 @@ internal sealed class GpuRenderTargets : IDisposable
     private readonly List<RenderTexture> _evict = new();
     private long _frame;
 
+    public int Count => _entries.Count;
+
+    /// <summary>Framebuffers made since the start.</summary>
+    public long Made { get; private set; }
+
     private sealed class Entry
     {
         public RenderTexture2D Target;
@@ -30,6 +35,7 @@ internal sealed class GpuRenderTargets : IDisposable
             e = new Entry { Target = LoadRenderTexture(texture.Width, texture.Height) };
             SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
             _entries.Add(texture, e);
+            Made++;
         }
         e.LastUsed = _frame;
         return e.Target;

@@ -29,6 +29,9 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Uploads since the start (a picture or mesh freed and drawn again counts again).</summary>
+    public long Made { get; private set; }
+
     private sealed class Entry
     {
         public Texture2D Texture;
@@ -49,6 +52,7 @@ internal sealed unsafe class GpuTextures : IDisposable
             e = new Entry { Version = texture.Version };
             e.Texture = Upload(texture, texture.Mipmaps && DeferMipmaps, out e.PendingFilter);
             _entries.Add(texture, e);
+            Made++;
         }
         else if (e.Version != texture.Version)
         {
@@ -70,6 +74,7 @@ internal sealed unsafe class GpuTextures : IDisposable
             e = new Entry { Version = sprite.Version };
             e.Texture = Upload(sprite, DeferMipmaps, out e.PendingFilter);
             _entries.Add(sprite, e);
+            Made++;
         }
         else if (e.Version != sprite.Version)
         {

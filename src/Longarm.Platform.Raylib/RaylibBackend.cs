@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Longarm.Platform.Host;
 using Longarm.Platform.Timing;
@@ -137,15 +136,14 @@ public sealed class RaylibBackend : IDisposable
             throw new InvalidOperationException("the engine was not built with this window's options (RaylibBackend.EngineOptions)");
         // The window's thread runs this engine from here on (it may have been built on another thread).
         engine.MakeCurrent();
-        var pacer = new FramePacer(SetTargetFPS, uncapped: run.Bench);
+        // A benchmark runs as fast as it can but plays its game in steps of a 60th of a second, so the frames it
+        // times show the same screens on a fast machine and a loaded one.
+        var pacer = new FramePacer(SetTargetFPS, uncapped: run.Bench, fixedStep: run.Bench);
         pacer.Follow(engine.Clock);
 
         var quitAfter = run.QuitAfterFrames;
-        if (run.Bench) quitAfter = run.BenchWarmupFrames + run.BenchFrames;
-        var samples = run.Bench ? new double[run.BenchFrames] : null;
-        // Draw calls and triangles beside the time: they do not move with the machine's load.
-        var draws = run.Bench ? new double[run.BenchFrames] : null;
-        var triangles = run.Bench ? new double[run.BenchFrames] : null;
+        var bench = run.Bench ? new FrameBench(run.BenchName, run.BenchFrames, () => MemoryNow(renderer)) : null;
+        var benchLimit = run.BenchStarted is null ? run.BenchWarmupFrames + run.BenchFrames : run.BenchStartLimit + run.BenchFrames;
         string? screenshotError = null;
         var frame = 0;
         void Capture(Engine _)
@@ -159,6 +157,7 @@ public sealed class RaylibBackend : IDisposable
             var timer = new FrameTimer();
             var delta = pacer.NominalDelta;
             var window = new RaylibWindowEvents();
+            var counting = false;
             while (!_quitRequested && !WindowShouldClose())
             {
                 frame++;
@@ -173,18 +172,19 @@ public sealed class RaylibBackend : IDisposable
                 if (frame == 1) run.FirstFramePresented?.Invoke();
                 // From the engine's input, which holds every press however short.
                 if (engine.Input.IsKeyPressed(Input.Key.F11)) ToggleBorderlessWindowed();
-                // The next frame advances by the real time this one took, pacing included.
-                delta = timer.Lap();
-                if (samples != null && frame > run.BenchWarmupFrames)
+                // The next frame advances by the real time this one took, pacing included (a benchmark's by its fixed step).
+                delta = pacer.NextDelta(timer.Lap());
+                if (bench != null)
                 {
-                    var i = frame - run.BenchWarmupFrames - 1;
-                    samples[i] = FrameTimer.MillisecondsBetween(start, end);
-                    draws![i] = renderer.LastFrame.DrawCalls;
-                    triangles![i] = renderer.LastFrame.Triangles;
+                    counting = counting || (run.BenchStarted is { } started ? started() : frame > run.BenchWarmupFrames);
+                    var stats = renderer.LastFrame;
+                    if (bench.Add(new FrameBench.Frame(FrameTimer.MillisecondsBetween(start, end), stats.DrawCalls, stats.Triangles,
+                            stats.CameraPasses > 0, counting, run.BenchScreen?.Invoke()))) break;
+                    if (frame >= benchLimit) break;
                 }
                 if (quitAfter is { } n && frame >= n) break;
                 // Nothing is seen of a minimised window: a few frames a second keep the events flowing.
-                if (window.Minimized && !run.Bench) WaitTime(0.1);
+                if (window.Minimized && bench == null) WaitTime(0.1);
             }
         }
         finally
@@ -197,15 +197,30 @@ public sealed class RaylibBackend : IDisposable
             engine.Log.Error(screenshotError);
             return 1;
         }
-        if (samples != null)
+        if (bench != null)
         {
-            if (frame < quitAfter) return 1;
-            Console.WriteLine(FormatFigure(run.BenchName, samples, "ms"));
-            var stem = run.BenchName.EndsWith(".frame", StringComparison.Ordinal) ? run.BenchName[..^".frame".Length] : run.BenchName;
-            Console.WriteLine(FormatFigure(stem + ".draws", draws!, "calls"));
-            Console.WriteLine(FormatFigure(stem + ".triangles", triangles!, "triangles"));
+            if (!bench.Done)
+            {
+                engine.Log.Error(bench.Counted == 0
+                    ? $"the bench never began counting ({frame} frames run)"
+                    : $"the bench ended after {bench.Counted} of its {bench.Frames} frames (the window closed)");
+                return 1;
+            }
+            foreach (var line in bench.Report()) Console.WriteLine(line);
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The resident size and the managed heap, with what the GPU caches and the C allocator hold beside them (the
+    /// native share of the resident size is theirs, the driver's and the runtime's).
+    /// </summary>
+    private FrameBench.MemorySample MemoryNow(RaylibRenderBackend renderer)
+    {
+        var ui = _preparing is { IsCompletedSuccessfully: true } p ? p.Result.Renderer : null;
+        var detail = renderer.CacheSummary(ui);
+        if (NativeHeap.Read() is { } heap) detail += "; " + heap;
+        return new FrameBench.MemorySample(NativeHeap.ResidentBytes(), GC.GetGCMemoryInfo().HeapSizeBytes, detail);
     }
 
     /// <summary>Reads the back buffer (before it is presented) into a PNG; returns an error message or null.</summary>
@@ -233,17 +248,6 @@ public sealed class RaylibBackend : IDisposable
         {
             UnloadImage(image);
         }
-    }
-
-    /// <summary>A figure line as the benchmarks print them: <c>name: median V unit (min …, max …, n …)</c>.</summary>
-    public static string FormatFigure(string name, double[] values, string unit)
-    {
-        var sorted = values.OrderBy(v => v).ToArray();
-        var median = sorted.Length % 2 == 1
-            ? sorted[sorted.Length / 2]
-            : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
-        return string.Create(CultureInfo.InvariantCulture,
-            $"{name}: median {median:0.###} {unit} (min {sorted[0]:0.###}, max {sorted[^1]:0.###}, n {sorted.Length})");
     }
 
     private static void UpdateScreenSize(Engine engine) =>

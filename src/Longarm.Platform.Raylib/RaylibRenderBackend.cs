@@ -76,7 +76,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Raised after everything is drawn and before the frame is presented (screenshots read the back buffer here).</summary>
     public event Action<Engine>? BeforePresent;
 
-    /// <summary>Counts of the last frame: draw calls and triangles of the 3D pass, live particles.</summary>
+    /// <summary>Counts of the last frame: camera passes, draw calls and triangles of the 3D pass, live particles.</summary>
     public RenderStats LastFrame { get; private set; }
 
     public void Render(Engine engine)
@@ -125,6 +125,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         RenderTargets.EndFrame();
     }
 
+    /// <summary>What the GPU caches hold (live, and made since the start), for the window bench's memory lines.</summary>
+    internal string CacheSummary(RaylibUiRenderer? ui) =>
+        $"gpu textures {_textures.Count}+{ui?.TextureCount ?? 0} ui (made {_textures.Made}+{ui?.TexturesMade ?? 0}), " +
+        $"meshes {_meshes.Count} (made {_meshes.Made}), targets {RenderTargets.Count} (made {RenderTargets.Made})";
+
     /// <summary>Whatever no camera covers shows the engine's sky colour.</summary>
     private static void ClearScreen(RenderSettingsSnapshot settings) =>
         ClearBackground(ToRl(settings.Sky == SkyMode.Solid ? settings.SkySolid : settings.SkyHorizon));
@@ -137,6 +142,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var w = (int)MathF.Round(pass.Pixels.X + pass.Pixels.Width) - x;
         var h = (int)MathF.Round(pass.Pixels.Y + pass.Pixels.Height) - y;
         if (w <= 0 || h <= 0) return;
+        stats.CameraPasses++;
         var glY = screenHeight - y - h;
 
         Rlgl.DrawRenderBatchActive();

@@ -46,6 +46,10 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     /// <summary>Where raw images find the pictures cameras drew into textures (set when the render backend opens).</summary>
     internal GpuRenderTargets? RenderTargets { get; set; }
 
+    /// <summary>Sprites on the GPU now, and uploaded since the start.</summary>
+    internal int TextureCount => _textures.Count;
+    internal long TexturesMade => _textures.Made;
+
     /// <summary>Graphics drawn in the last frame.</summary>
     public int LastItemCount { get; private set; }
 

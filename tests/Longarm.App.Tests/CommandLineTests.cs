@@ -17,6 +17,8 @@ public class CommandLineTests
         { "--headless --autoplay --frames 30", new AppOptions { Headless = true, Autoplay = true, Frames = 30 } },
         { "--screenshot out/a.png --quit-after 240", new AppOptions { Screenshot = "out/a.png", QuitAfter = 240 } },
         { "--sandbox Rendering --bench", new AppOptions { Sandbox = "rendering", Bench = true } },
+        { "--autoplay --bench --minutes 15", new AppOptions { Autoplay = true, Bench = true, Minutes = 15 } },
+        { "--autoplay --bench --frames 600", new AppOptions { Autoplay = true, Bench = true, Frames = 600 } },
         { "--check-screenshot /tmp/s.png", new AppOptions { CheckScreenshot = "/tmp/s.png" } },
         { "--dev --level 3", new AppOptions { Dev = true, Level = 3 } },
         { "--level 99999", new AppOptions { Level = 99999 } },
@@ -50,6 +52,11 @@ public class CommandLineTests
     [InlineData("--headless --frames 5 --quit-after 9", "opens no window")]
     [InlineData("--fullscreen --windowed 540x960", "not both")]
     [InlineData("--bench --quit-after 10", "--bench decides")]
+    [InlineData("--minutes 5", "--minutes goes with --bench")]
+    [InlineData("--bench --minutes 0", "at least 1")]
+    [InlineData("--bench --minutes 5 --frames 100", "choose --frames or --minutes")]
+    [InlineData("--bench --frames 0", "--bench needs at least one frame")]
+    [InlineData("--headless --bench --frames 100", "opens no window")]
     public void Mistakes_are_refused_with_a_reason(string line, string reason)
     {
         var result = CommandLine.Parse(Split(line));
@@ -93,7 +100,7 @@ public class CommandLineTests
         var (code, stdout, _) = Run("--help");
         Assert.Equal(0, code);
         foreach (var option in new[] { "--windowed", "--fullscreen", "--data-dir", "--content-dir", "--seed", "--mute", "--level",
-                     "--reset-progress", "--validate-content", "--headless", "--autoplay", "--frames", "--screenshot", "--quit-after", "--sandbox", "--bench", "--dev" })
+                     "--reset-progress", "--validate-content", "--headless", "--autoplay", "--frames", "--screenshot", "--quit-after", "--sandbox", "--bench", "--minutes", "--dev" })
             Assert.Contains(option, stdout);
     }
 

@@ -215,6 +215,25 @@ public class AutoPlayer : Component
         return false;
     }
 
+    /// <summary>
+    /// What holds the game now, as the window bench files its frames: "splash", "ad" (a video or interstitial over
+    /// everything), "rateus", "gift", "lose", "win", "welcome", else "play" (the level with its HUD, between levels too).
+    /// The same order as the taps look at them: the one on top first.
+    /// </summary>
+    public string ShownScreen()
+    {
+        if (find(m_Splash, false) is { IsShowing: true }) return "splash";
+        if (find(m_AdOverlay, false) is { IsFullscreenShown: true }) return "ad";
+        if (find(m_RateUs) is { IsOpen: true }) return "rateus";
+        if (find(m_Gift) is { } gift && gift.m_Root is { ActiveInHierarchy: true }) return "gift";
+        if (GameManager.IsInstanceNull || MenuManagerBase.IsInstanceNull) return "play";
+        var menu = MenuManagerBase.Instance;
+        if (menu.IsScreenOpened(GameManager.LoseScreen)) return "lose";
+        if (menu.IsScreenOpened(GameManager.WinScreen)) return "win";
+        if (menu.IsScreenOpened(GameManager.WelcomeScreen)) return "welcome";
+        return "play";
+    }
+
     /// <summary>The upgrade to buy now: power when it can be paid for (it decides the tough bots), else the cheapest.</summary>
     private static Button? affordableUpgrade(Screen_Welcome i_Welcome)
     {

@@ -175,3 +175,30 @@ public class AutoPlayerReviveTests
             || e.StartsWith("LevelContinued:") || e.EndsWith(":ReviveRewardVideo")));
     }
 }
+
+/// <summary>The screen the scripted player names for the window bench, which files each frame under it.</summary>
+public class AutoPlayerScreenTests
+{
+    [Fact]
+    public void Names_the_splash_the_welcome_screen_play_the_win_screen_and_the_video_over_it_as_they_come()
+    {
+        // Short videos: the point is what is named while one is up, not how long it lasts.
+        using var host = AutoPlayerTests.Host(5, engine => AdsPlatform.Register(engine, new AdMediationService(engine.Clock, engine.Log,
+            new AdServiceOptions { RewardedVideoLength = 1f, InterstitialCloseDelay = 0.5f })));
+        var player = host.Require<AutoPlayer>();
+        var named = new List<string>();
+        string? atFirstPunch = null;
+        host.RunUntil("the welcome screen back after the first win", () =>
+        {
+            var screen = player.ShownScreen();
+            if (named.Count == 0 || named[^1] != screen) named.Add(screen);
+            if (player.Punches > 0) atFirstPunch ??= screen;
+            return named.Count(s => s == "welcome") == 2;
+        }, 60 * 60 * 3);
+
+        Assert.Equal("play", atFirstPunch);
+        // The win screen's multiplier video is watched: while it is up the video over everything is named, not the
+        // win screen under it; the level shows between the win screen and the next welcome.
+        Assert.Equal(["splash", "welcome", "play", "win", "ad", "win", "play", "welcome"], named);
+    }
+}

@@ -36,4 +36,17 @@ public class FramePacerTests
         pacer.Follow(clock);
         Assert.Equal(new[] { 0 }, applied);
     }
+
+    [Theory]
+    [InlineData(false, 0.004f, 0.004f)]
+    [InlineData(false, 0.2f, 0.2f)]
+    [InlineData(true, 0.004f, 1f / 60)]
+    [InlineData(true, 0.2f, 1f / 60)]
+    public void A_fixed_step_pacer_steps_the_game_by_a_60th_whatever_the_frame_took(bool fixedStep, float measured, float step)
+    {
+        var pacer = new FramePacer(_ => { }, uncapped: fixedStep, fixedStep: fixedStep);
+        pacer.Follow(new GameClock { TargetFrameRate = 30 });
+        Assert.Equal(step, pacer.NextDelta(measured), 6);
+        Assert.Equal(fixedStep ? 1f / 60 : 1f / 30, pacer.NominalDelta, 6);
+    }
 }
