@@ -20,6 +20,9 @@ public static class CrossPromoView
     public const int SortOrder = 40;
     private static readonly Vector2 s_Card = new(280, 430);
 
+    /// <summary>The darker lip under the panel's card.</summary>
+    public const float LipHeight = 14;
+
     public static IReadOnlyList<string> PromoTexts => ["KNOCK THEM ALL DOWN!", "ONE PUNCH, TEN BOTS", "TRY THE PUNCH PARTY!"];
 
     /// <summary>
@@ -51,11 +54,12 @@ public static class CrossPromoView
         root.Stretch();
         var panel = root.SceneObject.AddComponent<CrossPromoVid>();
 
-        // Between the upgrade cards (up to 350 units from the bottom) and the start text (from about 850), its
-        // close button inside its corner: nothing of it covers TAP TO START.
-        var card = UiBuilder.CreateRect("Card", root).Place(new Vector2(0.5f, 0f), new Vector2(-360, 378), s_Card);
+        // Between the upgrade cards (up to 370 units from the bottom, their light edge included) and the start text
+        // (from about 850), its lip clear of the cards and its close button inside its corner: nothing of it covers
+        // TAP TO START.
+        var card = UiBuilder.CreateRect("Card", root).Place(new Vector2(0.5f, 0f), new Vector2(-360, 400), s_Card);
         var face = LookWidgets.TranslucentPanel(card, 44);
-        face.LipHeight = 14;
+        face.LipHeight = LipHeight;
         face.LipColor = LookPalette.PanelLip.WithAlpha(0.8f);
 
         var video = UiBuilder.CreateRect("Video", card).Place(new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(168, 280));

@@ -113,7 +113,7 @@ public static class ScreensView
         screen.m_SettingBtn = gear;
 
         // The upgrade shop's cards sit in this row, above the start surface.
-        var upgrades = UiBuilder.CreateRect("Upgrades", root).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(3 * 312 + 2 * 27, 300), new Vector2(0.5f, 0));
+        var upgrades = UiBuilder.CreateRect("Upgrades", root).Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(3 * PregameHUDView.CardFaceSize.X + 2 * 27, PregameHUDView.CardFaceSize.Y + PregameHUDView.CardLip), new Vector2(0.5f, 0));
         PregameHUDView.BuildCards(upgrades);
         return screen;
     }

@@ -90,7 +90,7 @@ public class UpgradeController : Longarm.Platform.SceneGraph.Component
     {
         (m_Cost, m_Level, m_MaxLevel) = current();
         if (m_LevelText != null) m_LevelText.Text = string.Format(CultureInfo.InvariantCulture, "LV. {0}", m_Level);
-        if (m_UpgradeCostText != null) m_UpgradeCostText.Text = LookText.CoinIcon + " " + LookText.Coins(m_Cost);
+        if (m_UpgradeCostText != null) m_UpgradeCostText.Text = LookText.Coins(m_Cost);
         if (m_Button != null) m_Button.Interactable = true;
         if (m_Level < m_MaxLevel)
         {

@@ -367,14 +367,18 @@ public class ScreenFlowTests
     internal static bool Overlap((System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) a, (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) b) =>
         a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
-    /// <summary>The window pixels a label's text covers (its laid-out text, centred in its box).</summary>
+    /// <summary>The window pixels a label's text covers (its laid-out text, placed in its box as the label aligns it).</summary>
     internal static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) TextBounds(Label i_Label)
     {
         var box = ScreenBounds(i_Label.RectTransform);
         var scale = (box.Max.X - box.Min.X) / i_Label.RectTransform.Rect.Width;
-        var half = i_Label.Layout.Size * scale / 2;
-        var centre = (box.Min + box.Max) / 2;
-        return (centre - half, centre + half);
+        var size = i_Label.Layout.Size * scale;
+        var column = (int)i_Label.Alignment % 3; // left, centre, right
+        var row = (int)i_Label.Alignment / 3;    // upper, middle, lower (window y grows downward)
+        var min = new System.Numerics.Vector2(
+            column == 0 ? box.Min.X : column == 1 ? (box.Min.X + box.Max.X - size.X) / 2 : box.Max.X - size.X,
+            row == 0 ? box.Min.Y : row == 1 ? (box.Min.Y + box.Max.Y - size.Y) / 2 : box.Max.Y - size.Y);
+        return (min, min + size);
     }
 
     /// <summary>Whether a graphic is drawn now, at more than a trace of alpha.</summary>
@@ -429,7 +433,7 @@ public class ScreenFlowTests
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(540, 960)]
-    public void The_cross_promotion_leaves_tap_to_start_clear(int i_Width, int i_Height)
+    public void The_cross_promotion_leaves_tap_to_start_and_the_upgrade_cards_clear(int i_Width, int i_Height)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("GameLaunchCount", 2); // the panel shows from the second launch on
@@ -442,6 +446,15 @@ public class ScreenFlowTests
 
         Assert.False(Overlap(ScreenBounds(promo.m_CloseBtn!.RectTransform), start), "the close button covers TAP TO START");
         Assert.False(Overlap(ScreenBounds(promo.m_Parent!), start), "the panel covers TAP TO START");
+        // The panel's lip hangs under it, and each card's light edge stands around it.
+        var scale = (float)i_Width / 1080;
+        var panel = ScreenBounds(promo.m_Parent!);
+        panel.Max.Y += CrossPromoView.LipHeight * scale;
+        foreach (var card in host.Scene.FindAll<UpgradeController>(includeInactive: true))
+        {
+            var face = ScreenBounds(card.m_Background!.RectTransform);
+            Assert.False(Overlap(panel, face), $"the panel {panel} covers the {card.SceneObject.Name} card {face}");
+        }
         host.Input.Click(promo.m_CloseBtn!);
         host.RunSeconds(0.5f);
         Assert.False(promo.SceneObject.ActiveInHierarchy);

@@ -53,7 +53,7 @@ public class HudOverlayTests
         });
         var card = Card(host, i_Type);
         card.refresh();
-        var shown = int.Parse(card.m_UpgradeCostText!.Text.Replace("<sprite name=\"coin_icon\">", "", StringComparison.Ordinal), System.Globalization.CultureInfo.InvariantCulture);
+        var shown = int.Parse(card.m_UpgradeCostText!.Text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
         Assert.NotEqual(BaseCost(i_Type), shown);   // above the first level the price is not the base one
 
         host.Input.Click(card.m_Button!);

@@ -46,15 +46,73 @@ public class LookDetailTests
         return (min, max);
     }
 
-    [Fact]
-    public void Every_coin_amount_has_a_space_between_the_coin_and_its_digits_the_shop_prices_too()
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(400, 900)]
+    public void An_upgrade_card_stacks_its_title_icon_level_and_price_on_its_face_and_its_price_carries_the_coin_at_the_left_end(int i_Width, int i_Height)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("CoinStash", 1250);
-        using var host = Welcomed(1, new Vector2(1080, 1920), store);
+        using var host = Welcomed(1, new Vector2(i_Width, i_Height), store);
+        host.RunSeconds(1);
         var cards = host.Scene.FindAll<UpgradeController>(includeInactive: true).ToArray();
         Assert.Equal(3, cards.Length);
-        Assert.All(cards, c => Assert.Matches(@"^<sprite name=""coin_icon""> \d[\d,]*$", c.m_UpgradeCostText!.Text));
+        foreach (var card in cards)
+        {
+            var name = card.SceneObject.Name;
+            // The face is the card but for the darker lip under it.
+            var rect = ScreenBounds(card.m_Root!);
+            var scale = (rect.Max.X - rect.Min.X) / PregameHUDView.CardFaceSize.X;
+            var face = (rect.Min, new Vector2(rect.Max.X, rect.Max.Y - PregameHUDView.CardLip * scale));
+            Assert.Equal(PregameHUDView.CardFaceSize.Y * scale, face.Item2.Y - face.Min.Y, 1);
+
+            var title = Capitals(card.SceneObject.Transform.Find("Title")!.SceneObject.GetComponent<Label>()!);
+            var back = ScreenBounds(card.SceneObject.Transform.Find("IconBack")!.SceneObject.GetComponent<RectTransform>()!);
+            var level = Capitals(card.m_LevelText!);
+            var pill = ScreenBounds(card.m_UpgradeRoot!);
+            var parts = new[] { ("title", title), ("icon", back), ("level", level), ("price", pill) };
+            foreach (var (part, bounds) in parts)
+                Assert.True(Inside(bounds, face), $"{name}: the {part} {bounds} stands on the face {face}, clear of the lip");
+            for (var i = 1; i < parts.Length; i++)
+                Assert.True(parts[i - 1].Item2.Max.Y <= parts[i].Item2.Min.Y + 1,
+                    $"{name}: the {parts[i - 1].Item1} {parts[i - 1].Item2} above the {parts[i].Item1} {parts[i].Item2}, not over it");
+
+            // The price: the digits alone, the coin a picture inside the pill's left end and clear of them.
+            var cost = card.m_UpgradeCostText!;
+            Assert.Matches(@"^\d[\d,]*$", cost.Text);
+            var coin = cost.SceneObject.Transform.Find("Coin")!.SceneObject.GetComponent<Image>()!;
+            Assert.Equal(UiSprites.Coin, coin.Sprite!.Name);
+            Assert.True(Shows(host, coin) && Shows(host, cost), $"{name}: the price's coin and digits are drawn");
+            var disc = ScreenBounds(coin.RectTransform);
+            var digits = TextBounds(cost);
+            Assert.True(Inside(disc, pill) && Inside(digits, pill), $"{name}: the coin {disc} and the digits {digits} inside the pill {pill}");
+            Assert.True(disc.Max.X < digits.Min.X, $"{name}: the coin {disc} clear of the digits {digits}");
+            Assert.InRange((disc.Min.X + disc.Max.X) / 2 - pill.Min.X, 0f, (pill.Max.Y - pill.Min.Y) * 0.8f);
+        }
+    }
+
+    /// <summary>The band an all-capitals label's letters cover: its text's width, its capitals' height (about 0.73 of the size) about its line's middle.</summary>
+    private static (Vector2 Min, Vector2 Max) Capitals(Label i_Label)
+    {
+        var text = TextBounds(i_Label);
+        var scale = (text.Max.X - text.Min.X) / i_Label.Layout.Size.X;
+        var half = 0.365f * i_Label.UsedFontSize * scale;
+        var middle = (text.Min.Y + text.Max.Y) / 2;
+        return (new Vector2(text.Min.X, middle - half), new Vector2(text.Max.X, middle + half));
+    }
+
+    private static bool Inside((Vector2 Min, Vector2 Max) i_Inner, (Vector2 Min, Vector2 Max) i_Outer) =>
+        i_Inner.Min.X >= i_Outer.Min.X - 0.5f && i_Inner.Min.Y >= i_Outer.Min.Y - 0.5f && i_Inner.Max.X <= i_Outer.Max.X + 0.5f && i_Inner.Max.Y <= i_Outer.Max.Y + 0.5f;
+
+    [Theory]
+    [InlineData("power")]
+    [InlineData("range")]
+    [InlineData("stretch")]
+    public void An_upgrade_icon_is_painted_whole_inside_its_picture_none_of_it_cut_off_at_the_edge(string i_Icon)
+    {
+        var icon = i_Icon switch { "power" => UpgradeIcons.Power(), "range" => UpgradeIcons.Range(), _ => UpgradeIcons.Stretch() };
+        var edge = Enumerable.Range(0, icon.Width).SelectMany(i => new[] { (i, 0), (i, icon.Height - 1), (0, i), (icon.Width - 1, i) });
+        Assert.All(edge, p => Assert.Equal(0, icon.GetPixel(p.Item1, p.Item2).A, 2));
     }
 
     /// <summary>A coin pill as drawn: its big coin stands over the pill's left end, the amount beside it with no inline coin.</summary>

@@ -60,7 +60,7 @@ public class TextFitTests
         foreach (var card in host.Scene.FindAll<UpgradeController>(includeInactive: true))
         {
             card.m_LevelText!.Text = "LV. 10";
-            card.m_UpgradeCostText!.Text = "<sprite name=\"coin_icon\"> 9,999";
+            card.m_UpgradeCostText!.Text = "9,999";
         }
     }
 
