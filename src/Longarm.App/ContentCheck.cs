@@ -78,7 +78,7 @@ public static class ContentCheck
     };
 
     /// <summary>The document read as its asset, then checked by <paramref name="more"/> when given; null (and its problems said) when it does not pass.</summary>
-    private static T? Check<T>(string contentRoot, List<string> problems, Action<T, ContentValidation>? more = null) where T : SingletonAsset<T>
+    private static T? Check<T>(string contentRoot, List<string> problems, Action<T, ContentValidation>? more = null) where T : SingletonAsset<T>, IJsonDocument<T>
     {
         var fileName = SingletonAsset<T>.FileName;
         var path = Path.Combine(contentRoot, fileName);

@@ -4,8 +4,11 @@ using TarvixSDKSlim;
 namespace _Project.Core;
 
 /// <summary>All tuning values of the game, one shared asset loaded from <c>GameConfig.json</c>.</summary>
-public class GameConfig : SingletonAsset<GameConfig>, IContentChecked
+public class GameConfig : SingletonAsset<GameConfig>, IContentChecked, IJsonDocument<GameConfig>
 {
+    public static System.Text.Json.JsonSerializerOptions JsonOptions => GameConfigJson.Options;
+
+
     public DebugVariablesEditor Debug = new();
     public InputVariablesEditor Input = new();
     public GamePlayVariablesEditor GamePlay = new();

@@ -1,3 +1,7 @@
+using System.Text.Json.Serialization;
+using Longarm.Platform.Assets;
+
+[JsonConverter(typeof(ContentEnumConverter<InputType>))]
 public enum InputType
 {
     Drag = 0,

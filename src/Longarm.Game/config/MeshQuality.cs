@@ -1,3 +1,7 @@
+using System.Text.Json.Serialization;
+using Longarm.Platform.Assets;
+
+[JsonConverter(typeof(ContentEnumConverter<MeshQuality>))]
 public enum MeshQuality
 {
     Low = 0,

@@ -1,3 +1,7 @@
+using System.Text.Json.Serialization;
+using Longarm.Platform.Assets;
+
+[JsonConverter(typeof(ContentEnumConverter<SchemeList>))]
 public enum SchemeList
 {
     Mode01 = 0,

@@ -9,7 +9,7 @@ namespace _Project.Core;
 /// <summary>A breakable glass pane standing on its base: width and height.</summary>
 public sealed record GlassDocument : SlotDocument
 {
-    public Vector2 Size { get; init; } = new(2f, 1.8f);
+    public Vector2 Size { get; set; } = new(2f, 1.8f);
 }
 
 /// <summary>

@@ -15,13 +15,13 @@ namespace _Project.Core;
 public sealed record HammerDocument : TrapDocument
 {
     /// <summary>Degrees the arm swings out to either side of hanging straight down.</summary>
-    public float Swing { get; init; } = 60f;
+    public float Swing { get; set; } = 60f;
     /// <summary>Seconds of one whole swing, there and back.</summary>
-    public float Period { get; init; } = 2.4f;
+    public float Period { get; set; } = 2.4f;
     /// <summary>From the pivot to the middle of the head; the pivot stands this high over the head's lowest point.</summary>
-    public float Length { get; init; } = 2.2f;
+    public float Length { get; set; } = 2.2f;
     /// <summary>Where in its swing it starts, as a share of the period (0: raised to the +x side).</summary>
-    public float Phase { get; init; }
+    public float Phase { get; set; }
 
     public const float MinSwing = 5f, MaxSwing = 85f, MinPeriod = 0.5f, MaxPeriod = 10f, MinLength = 1f, MaxLength = 6f;
 }

@@ -4,8 +4,9 @@ using System.Collections.Immutable;
 namespace _Project.Core;
 
 /// <summary>
-/// Every hazard kind of the game, found once in its assembly (each concrete <see cref="HazardKind"/> with a
-/// constructor without parameters), in the order of their template names.
+/// Every hazard kind of the game, in the order of their template names. The kinds are listed here rather than
+/// searched for in the assembly, which a trimmed build cannot do; a test holds the list to every concrete
+/// <see cref="HazardKind"/> there is (and the level documents' context to their records).
 /// </summary>
 public static class HazardKinds
 {
@@ -34,12 +35,9 @@ public static class HazardKinds
 
     private static ImmutableArray<HazardKind> discover()
     {
-        var kinds = typeof(HazardKind).Assembly.GetTypes()
-            .Where(t => t is { IsClass: true, IsAbstract: false } && t.IsSubclassOf(typeof(HazardKind)))
-            .Select(t => (HazardKind)(Activator.CreateInstance(t)
-                ?? throw new InvalidOperationException($"hazard kind {t.Name} could not be made")))
-            .OrderBy(k => k.Template, StringComparer.Ordinal)
-            .ToImmutableArray();
+        HazardKind[] listed = [new BarrelHazard(), new CrateHazard(), new SmallCrateHazard(), new GlassHazard(), new HammerHazard(),
+            new PistonHazard(), new SpikedPistonHazard(), new TriggerHazard()];
+        var kinds = listed.OrderBy(k => k.Template, StringComparer.Ordinal).ToImmutableArray();
         foreach (var kind in kinds)
         {
             if (string.IsNullOrEmpty(kind.Template)) throw new InvalidOperationException($"hazard kind {kind.GetType().Name} has no template name");

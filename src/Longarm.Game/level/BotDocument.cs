@@ -5,8 +5,8 @@ namespace _Project.Core;
 /// <summary>An enemy: its stats row, hit points, boss flag and, for a patrolling bot, the path nodes in room coordinates.</summary>
 public sealed record BotDocument : SlotDocument
 {
-    public Difficulty Level { get; init; }
-    public float Health { get; init; } = 1f;
-    public bool Boss { get; init; }
-    public Vector3[] Path { get; init; } = [];
+    public Difficulty Level { get; set; }
+    public float Health { get; set; } = 1f;
+    public bool Boss { get; set; }
+    public Vector3[] Path { get; set; } = [];
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Longarm.Platform.Assets;
 using TarvixSDKSlim;
@@ -53,13 +54,8 @@ public static class LevelContent
     private static readonly System.Collections.Immutable.ImmutableArray<string> s_HazardLists =
         [$"$.{nameof(ModuleDocument.Props)}[", $"$.{nameof(ModuleDocument.Traps)}[", $"$.{nameof(ModuleDocument.Triggers)}["];
 
-    private static JsonSerializerOptions createOptions()
-    {
-        var options = new JsonSerializerOptions(AssetJson.Options);
-        options.TypeInfoResolver = (AssetJson.Options.TypeInfoResolver ?? new DefaultJsonTypeInfoResolver()).WithAddedModifier(readHazardsByKind);
-        options.MakeReadOnly();
-        return options;
-    }
+    private static JsonSerializerOptions createOptions() =>
+        AssetJson.CreateOptions(LevelJsonContext.Default.WithAddedModifier(readHazardsByKind));
 
     private static void readHazardsByKind(JsonTypeInfo i_Info)
     {
@@ -196,4 +192,17 @@ public static class LevelContent
 
     private static void requireCount(int i_Count, int i_Max, string i_Path, string i_What, ContentValidation i_Errors) =>
         i_Errors.Require(i_Count <= i_Max, i_Path, $"at most {i_Max} {i_What} (there are {i_Count})");
+}
+
+/// <summary>
+/// The level and room documents and every hazard kind's record, their members generated at build time. A new hazard
+/// record is listed here (a test holds every kind's record to it).
+/// </summary>
+[JsonSerializable(typeof(LevelDocument))]
+[JsonSerializable(typeof(ModuleDocument))]
+[JsonSerializable(typeof(BarrelDocument))]
+[JsonSerializable(typeof(GlassDocument))]
+[JsonSerializable(typeof(HammerDocument))]
+internal sealed partial class LevelJsonContext : JsonSerializerContext
+{
 }

@@ -8,12 +8,12 @@ namespace _Project.Core;
 /// </summary>
 public sealed record LevelDocument
 {
-    public string Name { get; init; } = "";
-    public FloorDocument Floor { get; init; } = new() { Size = new(8f, 14f), Position = new(0f, 0f, 4f) };
-    public FinisherDocument Finisher { get; init; } = new();
+    public string Name { get; set; } = "";
+    public FloorDocument Floor { get; set; } = new() { Size = new(8f, 14f), Position = new(0f, 0f, 4f) };
+    public FinisherDocument Finisher { get; set; } = new();
     /// <summary>Walls along the player's floor.</summary>
-    public WallDocument[] Walls { get; init; } = [];
-    public AssetReference[] Modules { get; init; } = [];
+    public WallDocument[] Walls { get; set; } = [];
+    public AssetReference[] Modules { get; set; } = [];
     /// <summary>The look the level shows (<see cref="LevelThemes"/>); none is the default look, or for the generated level one chosen by the level's number.</summary>
-    public string? Theme { get; init; }
+    public string? Theme { get; set; }
 }

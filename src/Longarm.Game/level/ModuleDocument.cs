@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace _Project.Core;
 
 /// <summary>
@@ -6,16 +8,16 @@ namespace _Project.Core;
 /// </summary>
 public sealed record ModuleDocument
 {
-    public string Name { get; init; } = "";
-    public required int PunchCount { get; init; }
-    public bool HasBoss { get; init; }
-    public required FloorDocument Floor { get; init; }
-    public WallDocument[] Walls { get; init; } = [];
-    public BotDocument[] Bots { get; init; } = [];
-    public HostageDocument[] Hostages { get; init; } = [];
-    public PropDocument[] Props { get; init; } = [];
-    public GlassDocument[] Glass { get; init; } = [];
-    public BarrelDocument[] Barrels { get; init; } = [];
-    public TrapDocument[] Traps { get; init; } = [];
-    public TriggerZoneDocument[] Triggers { get; init; } = [];
+    public string Name { get; set; } = "";
+    [JsonRequired] public int PunchCount { get; set; }
+    public bool HasBoss { get; set; }
+    [JsonRequired] public FloorDocument Floor { get; set; } = new();
+    public WallDocument[] Walls { get; set; } = [];
+    public BotDocument[] Bots { get; set; } = [];
+    public HostageDocument[] Hostages { get; set; } = [];
+    public PropDocument[] Props { get; set; } = [];
+    public GlassDocument[] Glass { get; set; } = [];
+    public BarrelDocument[] Barrels { get; set; } = [];
+    public TrapDocument[] Traps { get; set; } = [];
+    public TriggerZoneDocument[] Triggers { get; set; } = [];
 }

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace _Project.Core;
 
 /// <summary>
@@ -6,6 +8,6 @@ namespace _Project.Core;
 /// </summary>
 public record PropDocument : SlotDocument
 {
-    public required string Template { get; init; }
-    public float Scale { get; init; } = 1f;
+    [JsonRequired] public string Template { get; set; } = "";
+    public float Scale { get; set; } = 1f;
 }

@@ -52,7 +52,7 @@ public sealed class TemplateListConverter<T> : JsonConverter<T[]> where T : Slot
             }
             try
             {
-                entries.Add((T)JsonSerializer.Deserialize(ref reader, type, options)!);
+                entries.Add((T)JsonSerializer.Deserialize(ref reader, options.GetTypeInfo(type))!);
             }
             catch (JsonException e) when (e.Path != null)
             {
@@ -92,7 +92,7 @@ public sealed class TemplateListConverter<T> : JsonConverter<T[]> where T : Slot
     public override void Write(Utf8JsonWriter writer, T[] value, JsonSerializerOptions options)
     {
         writer.WriteStartArray();
-        foreach (var entry in value) JsonSerializer.Serialize(writer, entry, entry?.GetType() ?? typeof(T), options);
+        foreach (var entry in value) JsonSerializer.Serialize(writer, entry, options.GetTypeInfo(entry?.GetType() ?? typeof(T)));
         writer.WriteEndArray();
     }
 }

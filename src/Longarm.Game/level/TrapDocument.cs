@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace _Project.Core;
 
 /// <summary>
@@ -6,6 +8,6 @@ namespace _Project.Core;
 /// </summary>
 public record TrapDocument : SlotDocument
 {
-    public required string Template { get; init; }
-    public TriggerZoneDocument? Trigger { get; init; }
+    [JsonRequired] public string Template { get; set; } = "";
+    public TriggerZoneDocument? Trigger { get; set; }
 }

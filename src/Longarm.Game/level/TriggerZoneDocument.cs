@@ -8,7 +8,7 @@ namespace _Project.Core;
 /// </summary>
 public record TriggerZoneDocument : SlotDocument
 {
-    public Vector3 Size { get; init; } = new(1f, 1f, 1f);
-    public string[] ReactsTo { get; init; } = [];
-    public string Template { get; init; } = TemplateNames.Trigger;
+    public Vector3 Size { get; set; } = new(1f, 1f, 1f);
+    public string[] ReactsTo { get; set; } = [];
+    public string Template { get; set; } = TemplateNames.Trigger;
 }

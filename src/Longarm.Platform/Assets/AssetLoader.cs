@@ -39,7 +39,7 @@ public sealed class AssetLoader
     }
 
     /// <summary>Loads a JSON document in the content dialect (<see cref="ContentJson"/>).</summary>
-    public void LoadAsync<T>(AssetReference reference, Action<AssetResult<T>> completion) =>
+    public void LoadAsync<T>(AssetReference reference, Action<AssetResult<T>> completion) where T : IJsonDocument<T> =>
         LoadAsync(reference, ContentJson.Parse<T>, completion);
 
     public void LoadTextAsync(AssetReference reference, Action<AssetResult<string>> completion) =>

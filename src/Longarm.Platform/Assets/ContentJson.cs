@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -9,16 +10,51 @@ namespace Longarm.Platform.Assets;
 /// The JSON dialect of authored content: the C# types are the schema. Keys are the C# member names,
 /// matched case-insensitively; unknown and duplicate keys, missing required members and nulls in
 /// non-nullable members are errors; enums are written as their names; comments and trailing commas are allowed.
-/// A number must be finite: one too large for its type is an error, not infinity. A document type that
-/// implements <see cref="IContentChecked"/> checks its own values once read, and those errors are located too.
+/// A number must be finite: one too large for its type is an error, not infinity; vectors are arrays of numbers.
+/// A document type that implements <see cref="IContentChecked"/> checks its own values once read, and those errors
+/// are located too.
+/// <para>
+/// The members of a type are known from a serializer context generated at build time (each assembly declares one
+/// for its documents), not found by reflection: a trimmed, natively compiled build reads the same documents, and
+/// the start does no reflection over them. An enum read from content carries <see cref="ContentEnumConverter{TEnum}"/>;
+/// a document's members have ordinary setters and a member it must write is marked <c>[JsonRequired]</c>: a generated
+/// reader sets init-only and <c>required</c> members through the constructor, which loses the default of one the
+/// document leaves out and places errors inside the object less precisely.
+/// </para>
 /// </summary>
 public static partial class ContentJson
 {
-    /// <summary>The shared, read-only options for reading and writing content.</summary>
-    public static JsonSerializerOptions Options { get; } = CreateOptions();
+    /// <summary>
+    /// The dialect's read-only options over <paramref name="resolver"/> (a generated context, or one with modifiers
+    /// added); with <paramref name="includeFields"/> public fields are members too (the configuration's field records).
+    /// </summary>
+    public static JsonSerializerOptions CreateOptions(IJsonTypeInfoResolver resolver, bool includeFields = false)
+    {
+        ArgumentNullException.ThrowIfNull(resolver);
+        var options = new JsonSerializerOptions
+        {
+            TypeInfoResolver = resolver,
+            IncludeFields = includeFields,
+            PropertyNamingPolicy = null,
+            PropertyNameCaseInsensitive = true,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            AllowDuplicateProperties = false,
+            RespectRequiredConstructorParameters = true,
+            RespectNullableAnnotations = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            WriteIndented = true,
+        };
+        options.Converters.Add(new FiniteSingleConverter());
+        options.Converters.Add(new FiniteDoubleConverter());
+        options.Converters.Add(new Vector2ArrayConverter());
+        options.Converters.Add(new Vector3ArrayConverter());
+        options.MakeReadOnly();
+        return options;
+    }
 
-    /// <summary>Reads a document, throwing a <see cref="ContentException"/> located in <paramref name="fileName"/>.</summary>
-    public static T Parse<T>(string text, string fileName) => Parse<T>(text, fileName, Options);
+    /// <summary>Reads a document with the options its type names, throwing a <see cref="ContentException"/> located in <paramref name="fileName"/>.</summary>
+    public static T Parse<T>(string text, string fileName) where T : IJsonDocument<T> => Parse<T>(text, fileName, T.JsonOptions);
 
     /// <summary>
     /// Reads a document with <paramref name="options"/> (the content dialect or one derived from it): the
@@ -33,7 +69,7 @@ public static partial class ContentJson
         T? value;
         try
         {
-            value = JsonSerializer.Deserialize<T>(text, options);
+            value = JsonSerializer.Deserialize(text, TypeInfo<T>(options));
         }
         catch (JsonException e)
         {
@@ -47,6 +83,14 @@ public static partial class ContentJson
         nulls.ThrowIfErrors();
         Check(value, text, fileName);
         return value;
+    }
+
+    /// <summary>The contract of <typeparamref name="T"/> in <paramref name="options"/>; its resolver must know the type.</summary>
+    public static JsonTypeInfo<T> TypeInfo<T>(JsonSerializerOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.TryGetTypeInfo(typeof(T), out var info)) return (JsonTypeInfo<T>)info;
+        throw new NotSupportedException($"{typeof(T).Name} is not a document of these options: add it to the serializer context that reads it");
     }
 
     /// <summary>
@@ -109,7 +153,7 @@ public static partial class ContentJson
     /// Reads a document, then lets <paramref name="validate"/> add semantic errors by JSON path; every error
     /// found is thrown together.
     /// </summary>
-    public static T Parse<T>(string text, string fileName, Action<T, ContentValidation> validate)
+    public static T Parse<T>(string text, string fileName, Action<T, ContentValidation> validate) where T : IJsonDocument<T>
     {
         ArgumentNullException.ThrowIfNull(validate);
         var value = Parse<T>(text, fileName);
@@ -119,11 +163,12 @@ public static partial class ContentJson
         return value;
     }
 
-    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
+    /// <summary>Writes a document with the options its type names.</summary>
+    public static string Serialize<T>(T value) where T : IJsonDocument<T> => JsonSerializer.Serialize(value, TypeInfo<T>(T.JsonOptions));
 
     /// <summary>
-    /// Turns a serializer error into a located content error; given the document's type (and the options it was
-    /// read with, when not these), a value of the wrong kind is explained by what the member expects.
+    /// Turns a serializer error into a located content error; given the document's type and the options it was
+    /// read with, a value of the wrong kind is explained by what the member expects.
     /// </summary>
     public static ContentError ToError(JsonException exception, string fileName, Type? documentType = null, JsonSerializerOptions? options = null)
     {
@@ -145,13 +190,13 @@ public static partial class ContentJson
         if (UnknownMember().Match(reason) is { Success: true } unknown)
             reason = $"unknown key {unknown.Groups["name"].Value}: {unknown.Groups["type"].Value} has no member of that name";
         if (reason.StartsWith("The JSON value could not be converted to", StringComparison.Ordinal)
-            && documentType is not null && DescribeExpected(documentType, path, options ?? Options) is { } expected)
+            && documentType is not null && options is not null && DescribeExpected(documentType, path, options) is { } expected)
             reason = $"expected {expected}";
         if (reason.Length == 0) reason = "invalid JSON";
         // The reader repeats what it could not read, even a lone word without quotes: never for a secret.
-        if (documentType is not null && MemberAt(documentType, path, options ?? Options) is { } member
+        if (documentType is not null && options is not null && MemberAt(documentType, path, options) is { } member
             && member.AttributeProvider?.IsDefined(typeof(ContentSecretAttribute), true) == true)
-            reason = $"expected {DescribeExpected(documentType, path, options ?? Options) ?? "a value of its kind"} (the value written is a secret and is not repeated)";
+            reason = $"expected {DescribeExpected(documentType, path, options) ?? "a value of its kind"} (the value written is a secret and is not repeated)";
         return new ContentError(fileName, line, column, path, reason);
     }
 
@@ -213,28 +258,6 @@ public static partial class ContentJson
         };
     }
 
-    private static JsonSerializerOptions CreateOptions()
-    {
-        var options = new JsonSerializerOptions
-        {
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
-            PropertyNamingPolicy = null,
-            PropertyNameCaseInsensitive = true,
-            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-            AllowDuplicateProperties = false,
-            RespectRequiredConstructorParameters = true,
-            RespectNullableAnnotations = true,
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-            WriteIndented = true,
-        };
-        options.Converters.Add(new JsonStringEnumConverter(namingPolicy: null, allowIntegerValues: false));
-        options.Converters.Add(new FiniteSingleConverter());
-        options.Converters.Add(new FiniteDoubleConverter());
-        options.MakeReadOnly();
-        return options;
-    }
-
     [GeneratedRegex(@"\s*(Path: .*?\s*\|\s*)?LineNumber: \d+ \| BytePositionInLine: \d+\.?\s*$")]
     private static partial Regex LocationSuffix();
 
@@ -277,6 +300,57 @@ public static partial class ContentJson
             ReadFiniteDouble(ref reader);
 
         public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+    }
+
+    private sealed class Vector2ArrayConverter : JsonConverter<Vector2>
+    {
+        public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            Span<float> v = stackalloc float[2];
+            ReadFloats(ref reader, v);
+            return new Vector2(v[0], v[1]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            writer.WriteNumberValue(value.X);
+            writer.WriteNumberValue(value.Y);
+            writer.WriteEndArray();
+        }
+    }
+
+    private sealed class Vector3ArrayConverter : JsonConverter<Vector3>
+    {
+        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            Span<float> v = stackalloc float[3];
+            ReadFloats(ref reader, v);
+            return new Vector3(v[0], v[1], v[2]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            writer.WriteNumberValue(value.X);
+            writer.WriteNumberValue(value.Y);
+            writer.WriteNumberValue(value.Z);
+            writer.WriteEndArray();
+        }
+    }
+
+    private static void ReadFloats(ref Utf8JsonReader reader, scoped Span<float> values)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray)
+            throw new JsonException($"expected an array of {values.Length} numbers");
+        for (var i = 0; i < values.Length; i++)
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.Number)
+                throw new JsonException($"expected an array of {values.Length} numbers");
+            values[i] = ReadFiniteSingle(ref reader);
+        }
+        if (!reader.Read() || reader.TokenType != JsonTokenType.EndArray)
+            throw new JsonException($"expected an array of {values.Length} numbers");
     }
 
     [GeneratedRegex(@"^'(?<word>[\s\S]*)' is an invalid JSON literal\. Expected the literal '(?<want>\w+)'\.$")]

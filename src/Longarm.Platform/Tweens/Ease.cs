@@ -1,6 +1,10 @@
+using System.Text.Json.Serialization;
+using Longarm.Platform.Assets;
+
 namespace Longarm.Platform.Tweens;
 
 /// <summary>The easing kinds of the usual (Penner) set.</summary>
+[JsonConverter(typeof(ContentEnumConverter<Ease>))]
 public enum Ease
 {
     Linear,

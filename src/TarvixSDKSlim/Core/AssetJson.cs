@@ -1,30 +1,26 @@
-using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Longarm.Platform.Assets;
 
 namespace TarvixSDKSlim;
 
 /// <summary>
 /// How configuration assets are read: the content dialect of the platform (unknown keys rejected, enums by
-/// name, errors located as <c>file(line,col): path: reason</c>) with public fields as members, since the
-/// configuration records are plain field records, and vectors written as arrays of numbers.
+/// name, vectors as arrays of numbers, errors located as <c>file(line,col): path: reason</c>) with public fields as
+/// members, since the configuration records are plain field records. Each asset type names its options
+/// (<see cref="IJsonDocument{TSelf}"/>); the framework's own are <see cref="Options"/>.
 /// </summary>
 public static class AssetJson
 {
-    public static JsonSerializerOptions Options { get; } = CreateOptions();
+    /// <summary>The framework's assets (<see cref="GameSettings"/>), read through its generated context.</summary>
+    public static JsonSerializerOptions Options { get; } = CreateOptions(TarvixJsonContext.Default);
 
-    private static JsonSerializerOptions CreateOptions()
-    {
-        var o = new JsonSerializerOptions(ContentJson.Options) { IncludeFields = true };
-        o.Converters.Add(new Vector2ArrayConverter());
-        o.Converters.Add(new Vector3ArrayConverter());
-        o.MakeReadOnly();
-        return o;
-    }
+    /// <summary>The configuration dialect over <paramref name="resolver"/>: public fields are members.</summary>
+    public static JsonSerializerOptions CreateOptions(IJsonTypeInfoResolver resolver) => ContentJson.CreateOptions(resolver, includeFields: true);
 
     /// <summary>Reads the document at <paramref name="path"/>; errors name it as <paramref name="fileName"/>.</summary>
-    public static T LoadFile<T>(string path, string fileName)
+    public static T LoadFile<T>(string path, string fileName) where T : IJsonDocument<T>
     {
         string text;
         try { text = ContentText.ReadFile(path, fileName); }
@@ -36,56 +32,11 @@ public static class AssetJson
     }
 
     /// <summary>Parses <paramref name="json"/>, throwing a <see cref="ContentException"/> located in <paramref name="fileName"/>.</summary>
-    public static T Parse<T>(string json, string fileName) => ContentJson.Parse<T>(json, fileName, Options);
+    public static T Parse<T>(string json, string fileName) where T : IJsonDocument<T> => ContentJson.Parse<T>(json, fileName, T.JsonOptions);
+}
 
-    private sealed class Vector2ArrayConverter : JsonConverter<Vector2>
-    {
-        public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            var v = ReadFloats(ref reader, 2);
-            return new Vector2(v[0], v[1]);
-        }
-
-        public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)
-        {
-            writer.WriteStartArray();
-            writer.WriteNumberValue(value.X);
-            writer.WriteNumberValue(value.Y);
-            writer.WriteEndArray();
-        }
-    }
-
-    private sealed class Vector3ArrayConverter : JsonConverter<Vector3>
-    {
-        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            var v = ReadFloats(ref reader, 3);
-            return new Vector3(v[0], v[1], v[2]);
-        }
-
-        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
-        {
-            writer.WriteStartArray();
-            writer.WriteNumberValue(value.X);
-            writer.WriteNumberValue(value.Y);
-            writer.WriteNumberValue(value.Z);
-            writer.WriteEndArray();
-        }
-    }
-
-    private static float[] ReadFloats(ref Utf8JsonReader reader, int count)
-    {
-        if (reader.TokenType != JsonTokenType.StartArray)
-            throw new JsonException($"expected an array of {count} numbers");
-        var values = new float[count];
-        for (var i = 0; i < count; i++)
-        {
-            if (!reader.Read() || reader.TokenType != JsonTokenType.Number)
-                throw new JsonException($"expected an array of {count} numbers");
-            values[i] = ContentJson.ReadFiniteSingle(ref reader);
-        }
-        if (!reader.Read() || reader.TokenType != JsonTokenType.EndArray)
-            throw new JsonException($"expected an array of {count} numbers");
-        return values;
-    }
+/// <summary>The framework's documents, their members known at build time.</summary>
+[JsonSerializable(typeof(GameSettings))]
+internal sealed partial class TarvixJsonContext : JsonSerializerContext
+{
 }

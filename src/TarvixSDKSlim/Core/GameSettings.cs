@@ -10,8 +10,10 @@ namespace TarvixSDKSlim;
 /// The sections the running game reads (<c>General</c>, <c>AdsMediation</c>, <c>Analytics</c>, <c>RateUs</c>) must be
 /// written out, since no default can stand in for an account key; the editor-tooling sections may be left out.
 /// </summary>
-public sealed class GameSettings : SingletonAsset<GameSettings>, IContentChecked
+public sealed class GameSettings : SingletonAsset<GameSettings>, IContentChecked, IJsonDocument<GameSettings>
 {
+    public static System.Text.Json.JsonSerializerOptions JsonOptions => AssetJson.Options;
+
     [JsonRequired] public GeneralSettings General = new();
     public ScreenshotsSettings Screenshots = new();
     [JsonRequired] public AdsMediationSettings AdsMediation = new();

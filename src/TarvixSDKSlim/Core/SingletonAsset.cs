@@ -1,4 +1,5 @@
 using Longarm.Platform;
+using Longarm.Platform.Assets;
 namespace TarvixSDKSlim;
 
 /// <summary>
@@ -6,7 +7,7 @@ namespace TarvixSDKSlim;
 /// document named after the class (<c>GameConfig.json</c> for <c>GameConfig</c>) loaded from the content root.
 /// Once found it stays cached for the engine: each engine reads its own (the current engine's is reached).
 /// </summary>
-public abstract class SingletonAsset<T> where T : SingletonAsset<T>
+public abstract class SingletonAsset<T> where T : SingletonAsset<T>, IJsonDocument<T>
 {
     private static readonly EngineLocal<Slot> s_Slot = new(static () => new Slot());
 

@@ -61,8 +61,9 @@ public static class FolderReferences
         var parse = new CSharpParseOptions(LanguageVersion.Preview);
         var trees = i_Sources.Select(s => CSharpSyntaxTree.ParseText(s.Text, parse, s.Path)).ToList();
         var implicitUsings = CSharpSyntaxTree.ParseText(c_ImplicitUsings, parse, "");
+        var generated = CSharpSyntaxTree.ParseText(generatedContextHalves(trees), parse, "");
         var compilation = CSharpCompilation.Create(
-            "FolderScan", [.. trees, implicitUsings], metadata(),
+            "FolderScan", [.. trees, implicitUsings, generated], metadata(),
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable, allowUnsafe: true));
         var errors = compilation.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).Select(d => d.ToString()).ToList();
 
@@ -95,6 +96,27 @@ public static class FolderReferences
         var once = references.GroupBy(r => (r.File, r.Line, r.Type)).SelectMany(g => g.Any(r => r.Member != null) ? g.Where(r => r.Member != null) : g.Take(1))
             .DistinctBy(r => (r.File, r.Line, r.Type, r.Member)).ToList();
         return (once, errors);
+    }
+
+    /// <summary>
+    /// The scan runs no source generators: the halves the JSON generator writes of the game's serializer contexts (a
+    /// partial class deriving from <c>JsonSerializerContext</c>) are stood in for by members of the same names.
+    /// </summary>
+    private static string generatedContextHalves(IEnumerable<SyntaxTree> i_Trees)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var context in i_Trees.SelectMany(t => t.GetRoot().DescendantNodes().OfType<ClassDeclarationSyntax>())
+                     .Where(c => c.Modifiers.Any(SyntaxKind.PartialKeyword) && c.BaseList?.Types.Any(b => b.Type.ToString().EndsWith("JsonSerializerContext", StringComparison.Ordinal)) == true))
+        {
+            var ns = context.Ancestors().OfType<BaseNamespaceDeclarationSyntax>().FirstOrDefault()?.Name.ToString();
+            var name = context.Identifier.Text;
+            text.Append(ns == null ? "" : $"namespace {ns} {{ ")
+                .Append($"partial class {name} {{ public {name}() : base(null) {{ }} public static {name} Default => null!; ")
+                .Append("public override System.Text.Json.Serialization.Metadata.JsonTypeInfo? GetTypeInfo(System.Type t) => null; ")
+                .Append("protected override System.Text.Json.JsonSerializerOptions? GeneratedSerializerOptions => null; }")
+                .Append(ns == null ? "\n" : " }\n");
+        }
+        return text.ToString();
     }
 
     /// <summary>The runtime's assemblies and every assembly beside the tests except the game's.</summary>

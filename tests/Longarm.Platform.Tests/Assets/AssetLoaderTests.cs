@@ -107,7 +107,7 @@ public sealed class AssetLoaderTests : IDisposable
         Assert.Equal(0, _loader.PendingCount);
     }
 
-    private AssetResult<T> LoadAndDeliver<T>(string path)
+    private AssetResult<T> LoadAndDeliver<T>(string path) where T : IJsonDocument<T>
     {
         AssetResult<T>? result = null;
         _loader.LoadAsync<T>(new AssetReference(path), r => result = r);

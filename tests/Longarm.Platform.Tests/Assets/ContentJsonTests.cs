@@ -144,8 +144,10 @@ public sealed class ContentJsonTests
         Assert.Equal(0.5, ContentJson.Parse<TunedDocument>("{\"title\":\"a\",\"weight\":0.5}", "t.json").Weight);
     }
 
-    public sealed class TunedDocument : IContentChecked
+    public sealed class TunedDocument : IContentChecked, IJsonDocument<TunedDocument>
     {
+        public static System.Text.Json.JsonSerializerOptions JsonOptions => RoomDocument.JsonOptions;
+
         public required string Title { get; init; }
         public float Speed { get; init; }
         public double Weight { get; init; }

@@ -1,12 +1,18 @@
 using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Longarm.Platform.Assets;
 using Longarm.Platform.Host;
 
 namespace TarvixSDKSlim.Tests;
 
+[JsonConverter(typeof(ContentEnumConverter<Flavour>))]
 public enum Flavour { Plain, Spicy }
 
-public class SampleAsset : SingletonAsset<SampleAsset>
+public class SampleAsset : SingletonAsset<SampleAsset>, IJsonDocument<SampleAsset>
 {
+    public static JsonSerializerOptions JsonOptions { get; } = AssetJson.CreateOptions(SampleJsonContext.Default);
+
     public int Count;
     public Flavour Flavour;
     public Vector3 Offset;
@@ -17,6 +23,11 @@ public class SampleSection
 {
     public float Speed = 1;
     public string[] Names = Array.Empty<string>();
+}
+
+[JsonSerializable(typeof(SampleAsset))]
+internal sealed partial class SampleJsonContext : JsonSerializerContext
+{
 }
 
 public sealed class SingletonAssetTests : IDisposable

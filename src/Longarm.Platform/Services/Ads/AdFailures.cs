@@ -1,7 +1,11 @@
+using System.Text.Json.Serialization;
+using Longarm.Platform.Assets;
+
 namespace Longarm.Platform.Services.Ads;
 
 /// <summary>Failures forced by settings, to try the error paths of the game against the desktop service.</summary>
 [Flags]
+[JsonConverter(typeof(ContentEnumConverter<AdFailures>))]
 public enum AdFailures
 {
     None = 0,
