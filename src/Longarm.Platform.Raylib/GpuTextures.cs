@@ -9,25 +9,33 @@ using static Raylib_cs.Raylib;
 namespace Longarm.Platform.Raylib;
 
 /// <summary>
-/// GPU copies of code-made pictures (scene <see cref="Texture"/>s and UI <see cref="Sprite"/>s), uploaded lazily,
-/// refreshed when their version moves, and freed after going undrawn for a while (so the pictures of a
-/// rebuilt scene do not pile up on the GPU).
+/// GPU copies of code-made pictures (scene <see cref="Texture"/>s and UI <see cref="Sprite"/>s), uploaded on first
+/// draw and again when their version moves, kept for as long as the picture lives within a budget of bytes
+/// (<see cref="GpuResidency{T}"/>): a screen hidden for minutes shows again without uploading anything, and the
+/// pictures of a rebuilt scene go once they are collected.
 /// </summary>
 /// <remarks>
-/// Pictures first drawn in the first frame go up without their mipmaps, which they get when next drawn: the software
-/// rasteriser spends well over 100 ms on the first mipmap chain a process makes, and the first frame is the one
-/// the player waits for. One frame of slightly grainier minification is not seen.
+/// A mipmapped picture goes up in one upload with its whole chain, made on the CPU (<see cref="MipChain"/>): asking
+/// the software rasteriser for the chain costs milliseconds a picture (and well over 100 ms the first time a process
+/// does it). A changed mipmapped picture is uploaded anew for the same reason; one without mipmaps is updated in place.
 /// </remarks>
 internal sealed unsafe class GpuTextures : IDisposable
 {
-    private const int EvictAfterFrames = 600;
+    /// <summary>The fewest frames a copy goes undrawn before the budget may free it.</summary>
+    private const int IdleFrames = 600;
 
-    private readonly Dictionary<object, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<object> _evict = new();
-    private long _frame;
-    private long _firstFrame = -1;
+    private readonly GpuResidency<Entry> _resident;
 
-    public int Count => _entries.Count;
+    public GpuTextures(long budgetBytes) =>
+        _resident = new GpuResidency<Entry>(budgetBytes, IdleFrames, static e =>
+        {
+            if (e.Texture.Id != 0) UnloadTexture(e.Texture);
+        });
+
+    public int Count => _resident.Count;
+
+    /// <summary>The bytes of the copies kept, mipmaps included.</summary>
+    public long ResidentBytes => _resident.ResidentBytes;
 
     /// <summary>Uploads since the start (a picture or mesh freed and drawn again counts again).</summary>
     public long Made { get; private set; }
@@ -36,139 +44,101 @@ internal sealed unsafe class GpuTextures : IDisposable
     {
         public Texture2D Texture;
         public int Version;
-        public long LastUsed;
-        /// <summary>The filter to set once the deferred mipmaps are made; null when there are none to make.</summary>
-        public Raylib_cs.TextureFilter? PendingFilter;
     }
-
-    /// <summary>Whether this frame's uploads leave their mipmaps for later: the first frame anything is drawn.</summary>
-    private bool DeferMipmaps => _frame == _firstFrame;
 
     public Texture2D Get(Texture texture)
     {
-        if (_firstFrame < 0) _firstFrame = _frame;
-        if (!_entries.TryGetValue(texture, out var e))
+        if (!_resident.TryGet(texture, out var e))
         {
-            e = new Entry { Version = texture.Version };
-            e.Texture = Upload(texture, texture.Mipmaps && DeferMipmaps, out e.PendingFilter);
-            _entries.Add(texture, e);
+            e = new Entry { Version = texture.Version, Texture = Upload(texture) };
+            _resident.Add(texture, e, Bytes(e.Texture));
             Made++;
         }
         else if (e.Version != texture.Version)
         {
-            fixed (Color32* p = texture.Pixels) UpdateTexture(e.Texture, p);
-            if (texture.Mipmaps) GenTextureMipmaps(ref e.Texture);
             e.Version = texture.Version;
+            if (texture.Mipmaps)
+            {
+                UnloadTexture(e.Texture);
+                e.Texture = Upload(texture);
+            }
+            else fixed (Color32* p = texture.Pixels) UpdateTexture(e.Texture, p);
         }
-        FinishMipmaps(e);
-        e.LastUsed = _frame;
         return e.Texture;
     }
 
     /// <summary>A UI sprite (mipmapped, trilinear); a texture with id 0 when the upload failed.</summary>
     public Texture2D Get(Sprite sprite)
     {
-        if (_firstFrame < 0) _firstFrame = _frame;
-        if (!_entries.TryGetValue(sprite, out var e))
+        if (!_resident.TryGet(sprite, out var e))
         {
-            e = new Entry { Version = sprite.Version };
-            e.Texture = Upload(sprite, DeferMipmaps, out e.PendingFilter);
-            _entries.Add(sprite, e);
+            e = new Entry { Version = sprite.Version, Texture = Upload(sprite) };
+            _resident.Add(sprite, e, Bytes(e.Texture));
             Made++;
         }
         else if (e.Version != sprite.Version)
         {
-            if (e.Texture.Id != 0)
-            {
-                fixed (byte* p = sprite.Pixels) UpdateTexture(e.Texture, p);
-                GenTextureMipmaps(ref e.Texture);
-            }
             e.Version = sprite.Version;
+            if (e.Texture.Id != 0) UnloadTexture(e.Texture);
+            e.Texture = Upload(sprite);
+            _resident.Resize(sprite, Bytes(e.Texture));
         }
-        FinishMipmaps(e);
-        e.LastUsed = _frame;
         return e.Texture;
     }
 
-    /// <summary>Makes the mipmaps an upload of the first frame left out, once that frame is over.</summary>
-    private void FinishMipmaps(Entry e)
-    {
-        if (e.PendingFilter is not { } filter || _frame == _firstFrame) return;
-        e.PendingFilter = null;
-        if (e.Texture.Id == 0) return;
-        GenTextureMipmaps(ref e.Texture);
-        SetTextureFilter(e.Texture, filter);
-    }
+    /// <summary>Once per frame, after drawing: frees the copies of collected pictures and keeps the rest within the budget.</summary>
+    public void EndFrame() => _resident.EndFrame();
 
-    public void EndFrame()
+    private static Texture2D Upload(Texture texture)
     {
-        _frame++;
-        if (_frame % 120 != 0) return;
-        foreach (var (t, e) in _entries)
-            if (_frame - e.LastUsed > EvictAfterFrames) _evict.Add(t);
-        foreach (var t in _evict)
-        {
-            var gpu = _entries[t].Texture;
-            if (gpu.Id != 0) UnloadTexture(gpu);
-            _entries.Remove(t);
-        }
-        _evict.Clear();
-    }
-
-    private static Texture2D Upload(Texture texture, bool deferMipmaps, out Raylib_cs.TextureFilter? pendingFilter)
-    {
-        Texture2D gpu;
-        fixed (Color32* p = texture.Pixels) gpu = LoadRgba(p, texture.Width, texture.Height);
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.AsBytes(texture.Pixels);
+        var gpu = texture.Mipmaps ? LoadWithMipmaps(pixels, texture.Width, texture.Height) : LoadRgba(pixels, texture.Width, texture.Height);
         var filter = texture.Filter switch
         {
             TextureFilter.Point => Raylib_cs.TextureFilter.Point,
             TextureFilter.Trilinear when texture.Mipmaps => Raylib_cs.TextureFilter.Trilinear,
             _ => Raylib_cs.TextureFilter.Bilinear,
         };
-        pendingFilter = null;
-        if (deferMipmaps)
-        {
-            pendingFilter = filter;
-            // Without mipmaps yet, a trilinear filter would sample levels that are not there.
-            if (filter == Raylib_cs.TextureFilter.Trilinear) filter = Raylib_cs.TextureFilter.Bilinear;
-        }
-        else if (texture.Mipmaps) GenTextureMipmaps(ref gpu);
         SetTextureFilter(gpu, filter);
         SetTextureWrap(gpu, texture.Wrap == TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
         return gpu;
     }
 
-    private static Texture2D Upload(Sprite sprite, bool deferMipmaps, out Raylib_cs.TextureFilter? pendingFilter)
+    private static Texture2D Upload(Sprite sprite)
     {
-        Texture2D gpu;
-        fixed (byte* p = sprite.Pixels) gpu = LoadRgba(p, sprite.Width, sprite.Height);
-        pendingFilter = null;
-        if (gpu.Id == 0) return gpu;
-        if (deferMipmaps)
-        {
-            pendingFilter = Raylib_cs.TextureFilter.Trilinear;
-            SetTextureFilter(gpu, Raylib_cs.TextureFilter.Bilinear);
-            return gpu;
-        }
-        GenTextureMipmaps(ref gpu);
-        SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
+        var gpu = LoadWithMipmaps(sprite.Pixels, sprite.Width, sprite.Height);
+        if (gpu.Id != 0) SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
         return gpu;
     }
 
-    // The pixels are copied to the GPU before this returns, so pinned managed memory is enough.
-    private static Texture2D LoadRgba(void* pixels, int width, int height) => LoadTextureFromImage(new Image
-    {
-        Data = pixels,
-        Width = width,
-        Height = height,
-        Mipmaps = 1,
-        Format = PixelFormat.UncompressedR8G8B8A8,
-    });
+    private static Texture2D LoadWithMipmaps(ReadOnlySpan<byte> rgba, int width, int height) =>
+        Load(MipChain.Build(rgba, width, height), width, height, MipChain.LevelCount(width, height));
 
-    public void Dispose()
+    private static Texture2D LoadRgba(ReadOnlySpan<byte> rgba, int width, int height) => Load(rgba, width, height, 1);
+
+    // The pixels are copied to the GPU before this returns, so pinned managed memory is enough.
+    private static Texture2D Load(ReadOnlySpan<byte> levels, int width, int height, int mipmaps)
     {
-        foreach (var e in _entries.Values)
-            if (e.Texture.Id != 0) UnloadTexture(e.Texture);
-        _entries.Clear();
+        fixed (byte* p = levels)
+            return LoadTextureFromImage(new Image
+            {
+                Data = p,
+                Width = width,
+                Height = height,
+                Mipmaps = mipmaps,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
     }
+
+    /// <summary>What a copy takes on the GPU: four bytes a pixel over every level.</summary>
+    private static long Bytes(Texture2D gpu)
+    {
+        if (gpu.Id == 0) return 0;
+        long bytes = 0;
+        for (int i = 0, w = gpu.Width, h = gpu.Height; i < Math.Max(1, gpu.Mipmaps); i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            bytes += (long)w * h * 4;
+        return bytes;
+    }
+
+    public void Dispose() => _resident.Dispose();
 }

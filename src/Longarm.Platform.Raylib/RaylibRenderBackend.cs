@@ -30,7 +30,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private const int CullBack = 1;
 
     private readonly GpuMeshes _meshes = new();
-    private readonly GpuTextures _textures = new();
+    /// <summary>The most bytes of scene textures kept uploaded while undrawn.</summary>
+    public const long TextureBudgetBytes = 16L << 20;
+
+    private readonly GpuTextures _textures = new(TextureBudgetBytes);
     /// <summary>The framebuffers of cameras that draw into textures; the UI renderer reads their pictures.</summary>
     internal GpuRenderTargets RenderTargets { get; } = new();
     private readonly List<CameraPass> _passes = new();

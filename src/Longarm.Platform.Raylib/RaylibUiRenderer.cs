@@ -19,7 +19,10 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     /// <summary>Copies of a glyph around the outline ring.</summary>
     public const int OutlineCopies = 20;
 
-    private readonly GpuTextures _textures = new();
+    /// <summary>The most bytes of sprites kept uploaded while undrawn (every screen's sprites together take about 5 MB).</summary>
+    public const long SpriteBudgetBytes = 16L << 20;
+
+    private readonly GpuTextures _textures = new(SpriteBudgetBytes);
     private readonly List<UiDrawItem> _items = new();
     private readonly List<Vector2> _fan = new();
     private readonly List<Vector2> _outline = new();
@@ -55,7 +58,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
 
     public void DrawUi(Engine engine)
     {
-        // Counts the frame, so sprites no longer drawn (a rebuilt scene's) are freed after a while.
+        // Counts the frame, so the sprites of a rebuilt scene are freed once collected.
         _textures.EndFrame();
         _labels.EndFrame();
         var ui = engine.Scene.GetSystem<UiSystem>();
