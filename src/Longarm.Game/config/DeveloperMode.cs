@@ -9,6 +9,8 @@ public sealed record DeveloperMode
     /// <summary>The keys the option enables, one per line, as the command line's help lists them.</summary>
     public const string KeysHelp = """
         R restarts the level (Shift+R rebuilds it in place), E / Q go to the next / previous level,
-        1 wins and 2 loses the level being played (no revive), 3 opens the gift window
+        1 wins and 2 loses the level being played (no revive), 3 opens the gift window;
+        a level or room document saved in the content folder while the game runs rebuilds the level
+        in play, in the room the player is in (a document with errors shows them, and the level stays)
         """;
 }

@@ -14,7 +14,8 @@ namespace _Project.Core;
 /// Builds the first scene: the service root <c>Managers</c> with every service under it, the camera rig, the
 /// player character, the UI canvas with the HUD (input surface and floating joystick), the screen registry and
 /// the drop shade; over it the gift window, the ads' preview, the rate-us popup, the cross-promotion and the pause
-/// menu, and the splash over everything while the services start. Services are authored here rather than created
+/// menu, and the splash over everything while the services start; in a developer run the developer tools over all of
+/// it (<see cref="DeveloperTools"/>). Services are authored here rather than created
 /// on demand, so their references are set.
 /// </summary>
 public static class FirstScene
@@ -48,6 +49,7 @@ public static class FirstScene
         var splash = SplashScreenView.Build();
         managers.SplashScreen = splash;
         scene.Add(splash.SceneObject);
+        if (DeveloperTools.BuildFor(scene.Engine) is { } tools) scene.Add(tools);
     }
 
     /// <summary>The player character, standing at the front of every level, from the registry's player template.</summary>

@@ -168,6 +168,28 @@ public class GameManager : GameManagerBase, ILevelFlow
         m_Building.BuildNew();
     }
 
+    /// <summary>
+    /// The developer's live editing: the level in play built again in place (as the developer key's in-place reset
+    /// does) from <paramref name="i_Template"/>, made from its documents as they are now. A generated level's rooms
+    /// are <paramref name="i_Rooms"/>. Every template kept for the run is dropped, since a document may have changed
+    /// under any of them, and the new ones are kept in their place: under <paramref name="i_Asset"/> for a level of the
+    /// list, under <paramref name="i_Named"/> for a named level template.
+    /// </summary>
+    public void RebuildLevel(SceneObject i_Template, AssetReference? i_Asset, string? i_Named, IReadOnlyDictionary<AssetReference, SceneObject> i_Rooms)
+    {
+        m_Choice.Forget();
+        m_Choice.ForgetTemplates(i_Asset, i_Template);
+        LevelLibrary.Of(Engine).ForgetNamed(i_Named, i_Template);
+        AssetModuleMap.Clear();
+        foreach (var (asset, room) in i_Rooms) AssetModuleMap[asset] = room;
+        NextLevelObject = i_Template;
+        // The rebuilt level opens its welcome view again: a view still open is that one, not a second one that a
+        // single close would leave counted as open.
+        var menu = MenuManagerBase.Instance;
+        if (menu.MenuScreensRefs?.MenuScreenList.TryGetValue(WelcomeScreen, out var welcome) == true) menu.OpenedScreens.Remove(welcome.SceneObject.Name);
+        ResetLevel();
+    }
+
     /// <summary>Replaces the base start step, which would announce a level before one is built.</summary>
     protected override void OnStart()
     {

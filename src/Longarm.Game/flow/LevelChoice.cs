@@ -135,6 +135,18 @@ public sealed class LevelChoice
         m_LoadGeneration++;
     }
 
+    /// <summary>
+    /// Every level template kept for the run is dropped, and every document given up on may be tried again (the
+    /// developer's live editing changed documents under them); <paramref name="i_Template"/> is kept for
+    /// <paramref name="i_Asset"/> when one is given.
+    /// </summary>
+    public void ForgetTemplates(AssetReference? i_Asset, SceneObject i_Template)
+    {
+        m_AssetMap.Clear();
+        m_FailedLevels.Clear();
+        if (i_Asset != null) m_AssetMap[i_Asset] = i_Template;
+    }
+
     /// <summary>A template that could not be built leaves the cache; the asset it was loaded from, when it was one.</summary>
     public AssetReference? Drop(SceneObject i_Template)
     {

@@ -77,7 +77,11 @@ public sealed class LevelBuilder
         addWalls(root, i_Level.Walls, i_Level.Floor);
         addFinisher(root, i_Level.Finisher);
         for (var i = 0; i < i_Modules.Count; i++)
-            BuildModule(i_Modules[i], i_Modules[i].Name.Length > 0 ? i_Modules[i].Name : $"Module {i}").Transform.SetParent(root.Transform, false);
+        {
+            var room = BuildModule(i_Modules[i], i_Modules[i].Name.Length > 0 ? i_Modules[i].Name : $"Module {i}");
+            if (i < i_Level.Modules.Length) room.GetComponent<ModuleController>()!.Source = i_Level.Modules[i].Path;
+            room.Transform.SetParent(root.Transform, false);
+        }
         return root;
     }
 

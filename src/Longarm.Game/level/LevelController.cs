@@ -232,6 +232,13 @@ public class LevelController : Component
     public ModuleController? CurrentModule() =>
         Modules.Count == 0 ? null : Modules[Math.Clamp(m_CurrentModuleIndex, 0, Modules.Count - 1)];
 
+    /// <summary>
+    /// Makes room <paramref name="i_Room"/> (clamped into the list) the one the level starts in, the rooms before it
+    /// counted as behind the player: the developer's rebuild of a level puts the player back in the room it was in.
+    /// Before the level starts.
+    /// </summary>
+    public void StartAt(int i_Room) => m_CurrentModuleIndex = Modules.Count == 0 ? 0 : Math.Clamp(i_Room, 0, Modules.Count - 1);
+
     /// <summary>True while at least one bot of the current room is alive (the name reads the other way round).</summary>
     public bool IsModuleFinished() => CurrentModule()?.AreAllBotsAlive() ?? false;
 

@@ -74,8 +74,52 @@ public sealed class LevelLibrary
             }
             var template = build(() => builder.BuildModule(result.Value, result.Value.Name.Length > 0 ? result.Value.Name : i_Reference.Path), out var failure);
             if (template == null) m_Engine.Log.Warning($"asset load failed: {i_Reference}: {failure}");
+            else template.GetComponent<ModuleController>()!.Source = i_Reference.Path;
             i_Done(template);
         });
+
+    /// <summary>
+    /// A level's template (with its rooms) read and built at once on this thread, or null with what stands in the way
+    /// added to <paramref name="o_Errors"/>: every located error of the level and its rooms, as the content check
+    /// words them, or the build's fault. Nothing is kept; the developer's live editing rebuilds with it.
+    /// </summary>
+    public SceneObject? BuildLevelNow(AssetReference i_Reference, List<string> o_Errors)
+    {
+        var read = m_Loader.Read(i_Reference, ReadLevelPackage);
+        if (!read.Succeeded)
+        {
+            failures(read.Error, read.ContentErrors, o_Errors);
+            return null;
+        }
+        var template = build(() => builder.BuildLevel(read.Value.Level, read.Value.Source, read.Value.Modules), out var failure);
+        if (template == null) o_Errors.Add($"{i_Reference}: {failure}");
+        return template;
+    }
+
+    /// <summary>As <see cref="BuildLevelNow"/>, for one room (the room's document is its <see cref="ModuleController.Source"/>).</summary>
+    public SceneObject? BuildModuleNow(AssetReference i_Reference, List<string> o_Errors)
+    {
+        var read = m_Loader.Read(i_Reference, LevelContent.ParseModule);
+        if (!read.Succeeded)
+        {
+            failures(read.Error, read.ContentErrors, o_Errors);
+            return null;
+        }
+        var template = build(() => builder.BuildModule(read.Value, read.Value.Name.Length > 0 ? read.Value.Name : i_Reference.Path), out var failure);
+        if (template == null)
+        {
+            o_Errors.Add($"{i_Reference}: {failure}");
+            return null;
+        }
+        template.GetComponent<ModuleController>()!.Source = i_Reference.Path;
+        return template;
+    }
+
+    private static void failures(string i_Error, IReadOnlyList<ContentError> i_Located, List<string> o_Errors)
+    {
+        if (i_Located.Count == 0) o_Errors.Add(i_Error);
+        else o_Errors.AddRange(i_Located.Select(e => e.ToString()));
+    }
 
     /// <summary>A template built by <paramref name="i_Build"/>, or null and the fault in words: a failed build must still reach its completion.</summary>
     private static SceneObject? build(Func<SceneObject> i_Build, out string? o_Failure)
@@ -179,6 +223,16 @@ public sealed class LevelLibrary
         template = builder.BuildLevel(new LevelDocument(), i_Name, Array.Empty<ModuleDocument>());
         m_Named[i_Name] = template;
         return template;
+    }
+
+    /// <summary>
+    /// The named level templates kept for the run are dropped (the developer's live editing changed their documents),
+    /// so each is read again when next asked for; <paramref name="i_Template"/> stands for <paramref name="i_Name"/> when given.
+    /// </summary>
+    public void ForgetNamed(string? i_Name, SceneObject i_Template)
+    {
+        m_Named.Clear();
+        if (i_Name != null) m_Named[i_Name] = i_Template;
     }
 
     /// <summary>Logs a warning the first time <paramref name="i_Key"/> is seen; true when it was logged.</summary>

@@ -22,6 +22,8 @@ public class ModuleController : Component
 
     public int PunchCount;
     public bool HasBoss;
+    /// <summary>The room document this room was built from ("modules/glass_wall.json"); empty for a room made in code.</summary>
+    public string Source = "";
 
     /// <summary>Punches left in this room: <see cref="PunchCount"/> at creation and after each revive, less those spent.</summary>
     public int CurrentPunchLeft { get; private set; }

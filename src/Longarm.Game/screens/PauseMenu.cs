@@ -1,3 +1,4 @@
+using _Project.Core;
 using Longarm.Platform.Input;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Services.Ads;
@@ -50,10 +51,13 @@ public class PauseMenu : Component, IApplicationPauseHandler
         else Pause();
     }
 
-    /// <summary>The framework's report of the window going to the background pauses the game the same way.</summary>
+    /// <summary>
+    /// The framework's report of the window going to the background pauses the game the same way, except in a
+    /// developer run: there the game goes on beside the editor a document is saved in, so the edit shows at once.
+    /// </summary>
     public void OnApplicationPause(bool i_IsPaused)
     {
-        if (i_IsPaused) Pause();
+        if (i_IsPaused && Engine.GetService<DeveloperMode>() == null) Pause();
     }
 
     public void Pause()

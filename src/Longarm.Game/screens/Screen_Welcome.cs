@@ -101,6 +101,12 @@ public class Screen_Welcome : MenuScreenBase
     {
         SoundManagerBase.PlayClick();
         if (HapticManager.IsAllowed) Managers.Instance.HapticManager?.Haptic(HapticTypes.Selection);
+        Begin();
+    }
+
+    /// <summary>The level starts as a tap starts it, without the tap's click and buzz (the developer's rebuild of a level in play).</summary>
+    public void Begin()
+    {
         foreach (var button in buttons()) button.Interactable = false;
         GameManager.Instance.LevelStarted();
         Close();

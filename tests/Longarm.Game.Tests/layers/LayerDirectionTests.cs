@@ -25,6 +25,7 @@ public class LayerDirectionTests
         ["screens"] = Layer.Flow,
         ["flow"] = Layer.Flow,
         ["autoplay"] = Layer.Flow,
+        ["dev"] = Layer.Flow,
     };
 
     private static readonly Lazy<IReadOnlyList<FolderReference>> s_Game = new(() =>

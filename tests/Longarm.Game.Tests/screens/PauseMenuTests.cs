@@ -87,6 +87,21 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void In_a_developer_run_losing_the_focus_leaves_the_game_running_beside_the_editor_but_the_keys_still_pause()
+    {
+        using var host = FirstSceneSteps.Welcomed(i_Options: new HeadlessOptions { Configure = e => e.SetService(new DeveloperMode()) });
+        var menu = host.Require<PauseMenu>();
+        host.Input.FocusLost();
+        host.RunFrames(3);
+        Assert.False(menu.IsPaused);
+        Assert.False(host.Engine.Clock.Paused);
+
+        host.Input.Press(Key.Escape);
+        host.Step();
+        Assert.True(menu.IsPaused);
+    }
+
+    [Fact]
     public void The_overlay_switches_store_sound_and_music_and_shield_the_screen_below()
     {
         using var host = FirstSceneSteps.Welcomed();

@@ -1,8 +1,7 @@
-using _Project.Core;
 using Longarm.Platform.Assets;
 using TarvixSDKSlim;
 
-namespace Longarm.App;
+namespace _Project.Core;
 
 /// <summary>
 /// Reads every content document the game needs, each as the asset it is loaded as, so that a missing or
