@@ -227,7 +227,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
             case ImageShape.Circle:
                 DrawCircleSector(centre, radius, start, end, Segments(radius, end - start), c);
                 if (border && image.BorderWidth > 0)
-                    DrawRing(centre, radius - image.BorderWidth, radius, start, end, Segments(radius, end - start), ToRl(Fade(image.BorderColor, color.A / MathF.Max(image.Color.A, 1e-3f))));
+                    DrawRing(centre, radius - image.BorderWidth, radius, start, end, Segments(radius, end - start), ToRl(image.DrawnBorderColor(color)));
                 break;
             case ImageShape.Burst:
                 image.BurstOutline(size, _outline);
@@ -257,13 +257,13 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
                         var w = image.BorderWidth;
                         var inner = new Rectangle(rec.X + w * 0.5f, rec.Y + w * 0.5f, rec.Width - w, rec.Height - w);
                         var innerRound = MathF.Max(0, cr - w * 0.5f) / MathF.Max(1e-3f, MathF.Min(inner.Width, inner.Height) * 0.5f);
-                        DrawRectangleRoundedLinesEx(inner, Math.Clamp(innerRound, 0, 1), CornerSegments(cr), w, ToRl(BorderColor(image, color)));
+                        DrawRectangleRoundedLinesEx(inner, Math.Clamp(innerRound, 0, 1), CornerSegments(cr), w, ToRl(image.DrawnBorderColor(color)));
                     }
                 }
                 else
                 {
                     DrawRectangleRec(rec, c);
-                    if (border && image.BorderWidth > 0) DrawRectangleLinesEx(rec, image.BorderWidth, ToRl(BorderColor(image, color)));
+                    if (border && image.BorderWidth > 0) DrawRectangleLinesEx(rec, image.BorderWidth, ToRl(image.DrawnBorderColor(color)));
                 }
                 break;
         }
@@ -293,10 +293,6 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         }
     }
 
-    private static PColor BorderColor(Image image, PColor drawn) =>
-        image.BorderColor with { A = image.BorderColor.A * drawn.A / MathF.Max(image.Color.A * image.Tint.A, 1e-3f) };
-
-    private static PColor Fade(PColor c, float k) => c with { A = c.A * k };
 
     private int Segments(float radius, float sweepDegrees)
     {

@@ -59,6 +59,13 @@ public class Image : Graphic, ILayoutElement
 
     public Color BorderColor { get => _borderColor; set => _borderColor = value; }
 
+    /// <summary>
+    /// The border's colour over a face drawn in <paramref name="drawn"/> (its colour times its tint and its groups'
+    /// alpha): the border keeps its own alpha through the face's tint (a see-through panel's edge stays as bright as
+    /// authored) but fades with the picture's own alpha and its groups, so a panel fading in brings its edge in with it.
+    /// </summary>
+    public Color DrawnBorderColor(Color drawn) => _borderColor with { A = _borderColor.A * drawn.A / MathF.Max(Tint.A, 1e-3f) };
+
     public bool PreserveAspect { get => _preserveAspect; set => _preserveAspect = value; }
 
     /// <summary>Width of a soft halo drawn around the shape (fading out); 0 for none.</summary>

@@ -157,6 +157,33 @@ public class DrawListTests
         Assert.Equal(0f, image.FillAmount, 2);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0.2f)]     // as authored
+    [InlineData(1f, 0.6f, 1f, 0.2f)]   // a see-through face (its tint): the edge stays as bright
+    [InlineData(0.1f, 0.6f, 1f, 0.02f)] // the picture fading in: its edge with it, not at full strength ahead of it
+    [InlineData(1f, 0.6f, 0.5f, 0.1f)] // a group's alpha
+    public void A_border_fades_with_its_picture_and_groups_but_keeps_its_alpha_through_the_faces_tint(float i_Alpha, float i_Tint, float i_Group, float i_Border)
+    {
+        Image? image = null;
+        using var host = UiScene.Create(canvas =>
+        {
+            var pill = UiScene.Box("pill", canvas, Vector2.Zero, new Vector2(300, 100));
+            pill.SceneObject.AddComponent<CanvasGroup>().Alpha = i_Group;
+            image = pill.SceneObject.GetComponent<Image>()!;
+            image.Color = Color.FromHex("#24174F").WithAlpha(i_Alpha);
+            image.Tint = Color.White.WithAlpha(i_Tint);
+            image.BorderWidth = 3;
+            image.BorderColor = Color.White.WithAlpha(0.2f);
+        });
+        var items = new List<UiDrawItem>();
+        UiSystem.Of(host.Scene).CollectDrawList(items);
+        var item = items.Single(i => i.Graphic == image);
+        // The face's colour as the renderer draws it: colour times tint, times the groups' alpha.
+        var face = image!.Color * image.Tint;
+        face = face with { A = face.A * item.GroupAlpha };
+        Assert.Equal(i_Border, image.DrawnBorderColor(face).A, 3);
+    }
+
     private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
