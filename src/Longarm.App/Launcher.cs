@@ -314,6 +314,7 @@ public static class Launcher
             }
             using (store)
             {
+                FirstUseRehearsal? rehearsal = null;
                 try
                 {
                     engine.Input.ScreenSize = backend.ScreenSize;
@@ -338,6 +339,8 @@ public static class Launcher
                         FirstFramePresented = () =>
                         {
                             world.CamerasHeld = false;
+                            // Behind the splash, now on screen, the game's first moments are played once where no one sees them.
+                            if (sandbox == GameSceneName) rehearsal = FirstUseRehearsal.Start(contentRoot, log);
                             if (!announce) return;
                             stdout.WriteLine(FirstFrameMarker);
                             stdout.Flush();
@@ -346,6 +349,7 @@ public static class Launcher
                 }
                 finally
                 {
+                    rehearsal?.Dispose();
                     engine.LeaveCurrent();
                 }
             }

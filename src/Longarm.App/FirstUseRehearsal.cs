@@ -1,0 +1,131 @@
+using _Project.Core;
+using Longarm.Platform.Host;
+using TarvixSDKSlim;
+
+namespace Longarm.App;
+
+/// <summary>
+/// Plays the game's first moments once in a scratch engine, on a worker thread behind the splash (whose frames are
+/// idle): a level from its welcome screen to its win and the next level's start (punches, the first knock-downs, the
+/// win screen and its video), then a barrel level to its gift window (an explosion, the gift box and its video). The
+/// code behind each is then compiled and its first-use work done when the player meets it: in a fresh process the
+/// first knock-down took 30–40 ms of one frame, the first win 12–17 ms, the first welcome close 8–9 ms, against
+/// 1–4 ms every later time.
+/// </summary>
+/// <remarks>
+/// The scratch engine is the game's own, headless, with its own memory store, clock, seeded random streams, physics
+/// numbering and temporary folder, and a log that goes nowhere: nothing of it reaches the player's game, whose
+/// frames and randomness are the same with or without it. Disposing stops it within a frame and waits for it.
+/// </remarks>
+internal sealed class FirstUseRehearsal : IDisposable
+{
+    /// <summary>A hand-made gift level with barrels the scripted player sets off on its way to the win.</summary>
+    public const int BarrelGiftLevel = 12;
+
+    /// <summary>Frames each part may take at most (its moments come well before: about 850 and 1,400 frames).</summary>
+    public const int MaxFramesPerPart = 3000;
+
+    /// <summary>Frames played on once a part's last moment shows, so its first frames run too.</summary>
+    private const int FramesAfter = 30;
+
+    private readonly string _contentRoot;
+    private readonly Log _log;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Thread _thread;
+
+    private FirstUseRehearsal(string contentRoot, Log log)
+    {
+        _contentRoot = contentRoot;
+        _log = log;
+        _thread = new Thread(Run) { IsBackground = true, Name = "first-use rehearsal", Priority = ThreadPriority.BelowNormal };
+    }
+
+    /// <summary>What the rehearsal saw: the screens it passed (as the scripted player names them) and the knock-downs and explosions.</summary>
+    public Moments Seen { get; } = new();
+
+    /// <summary>Starts the rehearsal of the game whose documents are under <paramref name="contentRoot"/>; a failure is logged to <paramref name="log"/>.</summary>
+    public static FirstUseRehearsal Start(string contentRoot, Log log)
+    {
+        var rehearsal = new FirstUseRehearsal(contentRoot, log);
+        rehearsal._thread.Start();
+        return rehearsal;
+    }
+
+    /// <summary>Waits for the rehearsal to end by itself; false when it has not after <paramref name="timeout"/>.</summary>
+    public bool Wait(TimeSpan timeout) => _thread.Join(timeout);
+
+    private void Run()
+    {
+        try
+        {
+            // The level a new player starts on, won and the next one started.
+            Play(null, player => Seen.Screens.Contains("win") && player.ShownScreen() == "welcome");
+            // The gift window comes after the win screen; its video after the gift box.
+            Play(BarrelGiftLevel, player => Seen.Screens.Contains("gift") && player.ShownScreen() != "gift");
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception e)
+        {
+            // Only the first uses stay slower without it.
+            _log.Warning($"the first-use rehearsal stopped: {e.Message}");
+        }
+    }
+
+    private void Play(int? level, Func<AutoPlayer, bool> done)
+    {
+        using var host = SdkTestHost.Create(scene =>
+        {
+            FirstScene.Build(scene);
+            AutoPlayer.AddTo(scene);
+        }, 1, new HeadlessOptions
+        {
+            ContentRoot = _contentRoot,
+            FailOnErrors = false,
+            Configure = engine =>
+            {
+                GameServices.Register(engine);
+                if (level is { } l) engine.SetService(new StartLevel(l));
+            },
+        });
+        var player = host.Require<AutoPlayer>();
+        var after = -1;
+        for (var frame = 0; frame < MaxFramesPerPart && after != 0; frame++)
+        {
+            _stop.Token.ThrowIfCancellationRequested();
+            host.Step();
+            Seen.Screens.Add(player.ShownScreen());
+            // Rooms go once cleared: what fell and blew up is looked at as it happens.
+            if (frame % 5 == 0) Seen.Look(host);
+            if (after > 0) after--;
+            else if (after < 0 && done(player)) after = FramesAfter;
+        }
+    }
+
+    /// <summary>Stops the rehearsal if it is still going and waits for it (its scratch engine's folder is deleted).</summary>
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _thread.Join(TimeSpan.FromSeconds(10));
+        _stop.Dispose();
+    }
+
+    public sealed class Moments
+    {
+        private readonly HashSet<object> _fallen = new(ReferenceEqualityComparer.Instance);
+        private readonly HashSet<object> _exploded = new(ReferenceEqualityComparer.Instance);
+
+        public HashSet<string> Screens { get; } = new(StringComparer.Ordinal);
+        public int KnockDowns => _fallen.Count;
+        public int Explosions => _exploded.Count;
+
+        internal void Look(HeadlessHost host)
+        {
+            foreach (var ragdoll in host.Scene.FindAll<Ragdoll>(true))
+                if (ragdoll.IsSimulated) _fallen.Add(ragdoll);
+            foreach (var barrel in host.Scene.FindAll<Explosives>(true))
+                if (barrel.IsActivated) _exploded.Add(barrel);
+        }
+    }
+}
