@@ -31,7 +31,7 @@ public class StaticStateTests
         ["Longarm.Platform.SceneGraph.SceneObject.s_nextId"] = "object ids are only ever compared for identity and order, unique across engines",
         ["Longarm.Platform.SceneGraph.ComponentTypeInfo.Cache"] = "what reflection says about a component type, the same for every engine",
         ["Longarm.Platform.UI.PaintedPictures.s_painted"] = "pictures painted from constants, the same for every engine; each engine gets sprites of its own over copies",
-        ["TarvixSDKSlim.Singleton`1.s_CreatedType"] = "which class a framework singleton creates on demand, declared once by the game's subclass",
+        ["TarvixSDKSlim.Singleton`1+Declared.Type"] = "which class a framework singleton creates on demand, declared once by the game's subclass",
     };
 
     [Fact]

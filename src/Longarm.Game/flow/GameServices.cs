@@ -1,5 +1,7 @@
 using Longarm.Platform;
 using Longarm.Platform.Physics;
+using TarvixSDKSlim;
+using TarvixSDKSlim.GameManagerV1;
 
 namespace _Project.Core;
 
@@ -15,6 +17,10 @@ public static class GameServices
     public static void Register(Engine i_Engine)
     {
         ArgumentNullException.ThrowIfNull(i_Engine);
+        // A service made on demand through its framework base is the game's class, even before anything touched it.
+        GameManagerBase.DeclareCreatedType<GameManager>();
+        AnalyticsManagerBase.DeclareCreatedType<AnalyticsManager>();
+        StorageManagerBase.DeclareCreatedType<StorageManager>();
         i_Engine.SetService(physics());
         var sounds = new GameSounds();
         i_Engine.SetService(sounds);

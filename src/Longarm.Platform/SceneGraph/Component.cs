@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Longarm.Platform.Timing;
 
 namespace Longarm.Platform.SceneGraph;
@@ -7,7 +8,12 @@ namespace Longarm.Platform.SceneGraph;
 /// Behaviour attached to a scene object. Hooks run only while the object is in a scene and active:
 /// creation once, enable/disable on every switch, start before the first update, then the per-frame,
 /// physics-step and late hooks in execution order, and destroy last.
+/// <para>
+/// The engine reads what it needs of a component type (its constructor, its copied fields, which hooks it overrides)
+/// by reflection, once per type; the annotation keeps those members of every component type in a trimmed build.
+/// </para>
 /// </summary>
+[DynamicallyAccessedMembers(ComponentTypeInfo.Members)]
 public abstract class Component
 {
     private bool _enabled = true;

@@ -154,10 +154,15 @@ public static class Objects
     private static void CopyFields(Component original, Component copy, ObjectMap map)
     {
         foreach (var f in original.Info.CopiedFields)
-            f.SetValue(copy, Remap(f.GetValue(original), map));
+            f.SetValue(copy, Remap(f.GetValue(original), f.GetValue(copy), map, original, f));
     }
 
-    private static object? Remap(object? value, ObjectMap map)
+    /// <summary>
+    /// The copy's value of a field whose original holds <paramref name="value"/>. A list of references is copied into
+    /// the list the copy's constructor gave it (<paramref name="own"/>): a list of a type known only when the game runs
+    /// is not made here, which a natively compiled build could not do.
+    /// </summary>
+    private static object? Remap(object? value, object? own, ObjectMap map, Component original, System.Reflection.FieldInfo field)
     {
         switch (value)
         {
@@ -165,16 +170,20 @@ public static class Objects
             case SceneObject or Transform or Component: return map.Map(value);
             case Array array when IsReferenceElement(array.GetType().GetElementType()!):
             {
-                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (var i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i), map), i);
+                // A clone is an array of the same element type, made without naming that type.
+                var copy = (Array)array.Clone();
+                for (var i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i), null, map, original, field), i);
                 return copy;
             }
             case IList list when value.GetType().IsGenericType
                                  && value.GetType().GetGenericTypeDefinition() == typeof(List<>)
                                  && IsReferenceElement(value.GetType().GetGenericArguments()[0]):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) copy.Add(Remap(item, map));
+                if (own is not IList copy || ReferenceEquals(own, value) || own.GetType() != value.GetType())
+                    throw new InvalidOperationException(
+                        $"{original.GetType().Name}.{field.Name}: a copied list of references is filled into the copy's own list: give the field a new list where it is declared");
+                copy.Clear();
+                foreach (var item in list) copy.Add(Remap(item, null, map, original, field));
                 return copy;
             }
             default: return value;

@@ -1,6 +1,6 @@
-using Longarm.Platform;
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
+using Longarm.Platform;
 using Longarm.Platform.SceneGraph;
 
 namespace TarvixSDKSlim;
@@ -11,10 +11,12 @@ namespace TarvixSDKSlim;
 /// of the same service destroys its scene object at its creation step. Each engine has its own instance: the one
 /// reached is the current engine's.
 /// </summary>
-public abstract class Singleton<T> : SingletonBase<Singleton<T>>, ISingelton where T : Singleton<T>
+public abstract class Singleton<[DynamicallyAccessedMembers(Created)] T> : SingletonBase<Singleton<T>>, ISingelton where T : Singleton<T>
 {
+    /// <summary>What creation on demand needs of a class: its constructor, and its static constructor run beforehand.</summary>
+    private const DynamicallyAccessedMemberTypes Created = DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors;
+
     private static readonly EngineLocal<Slot> s_Slot = new(static () => new Slot());
-    private static Type? s_CreatedType;
 
     public bool DontDestroyLoad;
     [Authored] private bool m_IsSingletonLogsEnabled;
@@ -22,6 +24,12 @@ public abstract class Singleton<T> : SingletonBase<Singleton<T>>, ISingelton whe
     private sealed class Slot
     {
         public T? Instance;
+    }
+
+    /// <summary>The declared class (apart from the component's own fields, which the engine reads by reflection).</summary>
+    private static class Declared
+    {
+        [DynamicallyAccessedMembers(Created)] public static Type? Type;
     }
 
     public static T Instance
@@ -51,38 +59,22 @@ public abstract class Singleton<T> : SingletonBase<Singleton<T>>, ISingelton whe
 
     /// <summary>
     /// Declares the concrete class that on-demand creation adds when <typeparamref name="T"/> is a framework base
-    /// the game subclasses (the game manager). Call it from the subclass's static constructor.
+    /// the game subclasses (the game manager). Call it from the subclass's static constructor, and from the game's
+    /// composition before anything may ask for the base: the runtime runs a static constructor only when its own
+    /// class is touched, reaching a service through its base touches neither the base nor the game's subclass, and
+    /// the assemblies are not searched for subclasses (a trimmed build cannot do that).
     /// </summary>
-    protected static void DeclareCreatedType<TConcrete>() where TConcrete : T, new() => s_CreatedType = typeof(TConcrete);
+    public static void DeclareCreatedType<[DynamicallyAccessedMembers(Created)] TConcrete>() where TConcrete : T, new() => Declared.Type = typeof(TConcrete);
 
-    /// <summary>
-    /// The class on-demand creation adds. The runtime runs a static constructor only when its own class is
-    /// touched, and reaching a service through its base touches neither the base nor the game's subclass;
-    /// so before the first creation the declarations of <typeparamref name="T"/> and of its loaded subclasses run.
-    /// </summary>
+    /// <summary>The class on-demand creation adds: the declared one (the base's own static constructor may declare it), else <typeparamref name="T"/>.</summary>
+    [return: DynamicallyAccessedMembers(Created)]
+    [UnconditionalSuppressMessage("Trimming", "IL2059", Justification =
+        "T is made right after (its constructors are kept by the annotation), so its static constructor, which runs before any instance is made, is kept too.")]
     private static Type createdType()
     {
-        if (s_CreatedType != null) return s_CreatedType;
+        if (Declared.Type != null) return Declared.Type;
         RuntimeHelpers.RunClassConstructor(typeof(T).TypeHandle);
-        foreach (var sub in loadedSubclasses()) RuntimeHelpers.RunClassConstructor(sub.TypeHandle);
-        return s_CreatedType ??= typeof(T);
-    }
-
-    private static IEnumerable<Type> loadedSubclasses()
-    {
-        var home = typeof(T).Assembly;
-        var homeName = home.GetName().Name;
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (assembly.IsDynamic) continue;
-            if (assembly != home && !assembly.GetReferencedAssemblies().Any(a => a.Name == homeName)) continue;
-            Type?[] types;
-            try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types; }
-            foreach (var type in types)
-                if (type is { IsClass: true, ContainsGenericParameters: false } && type.IsSubclassOf(typeof(T)))
-                    yield return type;
-        }
+        return Declared.Type ??= typeof(T);
     }
 
     public virtual bool IsSingletonLogsEnabled

@@ -57,12 +57,32 @@ public sealed class InstantiateTests
         Assert.Equal(new[] { copyHead.Transform, outside.Transform }, copyRoot.Points);
         Assert.Same(copyHead.GetComponent<Holder>(), Assert.Single(copyRoot.Friends));
         Assert.NotSame(template.GetComponent<Holder>()!.Points, copyRoot.Points);
+        Assert.NotSame(template.GetComponent<Holder>()!.Friends, copyRoot.Friends);
         Assert.Equal(42, copyRoot.Health);
         Assert.Equal(3.5f, copyRoot.Speed);
         Assert.Equal(0, copyRoot.Runtime);
         Assert.Equal(new Vector3(5, 1.7f, 0), copyHead.Transform.Position);
         Assert.Equal(1, copyRoot.CreatedCount);
         Assert.Equal(0, template.GetComponent<Holder>()!.CreatedCount); // the template never ran
+    }
+
+    /// <summary>A list of references its constructor leaves out: the copy has no list of its own to be filled.</summary>
+    public sealed class Unlisted : Component
+    {
+        public List<Transform>? Nodes;
+    }
+
+    [Fact]
+    public void A_list_of_references_is_filled_into_the_copy_s_own_list_and_a_copy_without_one_is_refused_by_name()
+    {
+        SceneObject template = null!;
+        using var host = HeadlessHost.Create(_ =>
+        {
+            template = new SceneObject("path");
+            template.AddComponent<Unlisted>().Nodes = [template.Transform];
+        });
+        var e = Assert.Throws<InvalidOperationException>(() => host.Scene.Instantiate(template));
+        Assert.Contains("Unlisted.Nodes", e.Message);
     }
 
     [Fact]

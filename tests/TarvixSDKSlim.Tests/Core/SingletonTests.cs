@@ -199,6 +199,8 @@ public class SingletonTests
     {
         using var host = SdkTestHost.Create(_ => { });
         Assert.IsType<SelfDeclaredService>(SelfDeclaringService.Instance);
+        // As the game's composition names its subclasses: nothing else touched the class.
+        UntouchedFrameworkService.DeclareCreatedType<UntouchedGameService>();
         var game = UntouchedFrameworkService.Instance;
         Assert.IsType<UntouchedGameService>(game);
         Assert.Equal("[Singleton] TarvixSDKSlim.Tests.UntouchedGameService", game.Name);
