@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Longarm.Platform.UI;
 using Raylib_cs;
@@ -7,7 +6,7 @@ using static Raylib_cs.Raylib;
 namespace Longarm.Platform.Raylib;
 
 /// <summary>
-/// The UI's TrueType font (the system's DejaVu Sans Bold found with fontconfig, 96 px atlas) and its
+/// The UI's TrueType font (the system's DejaVu Sans Bold, found by <see cref="SystemFont"/>, 96 px atlas) and its
 /// glyph metrics, copied out at load so measuring needs no raylib call. Falls back to raylib's built-in
 /// font when no file loads. Loading works without a window (metrics only; the atlas texture needs one).
 /// </summary>
@@ -59,7 +58,7 @@ public sealed unsafe class RaylibUiFont : IFontMetrics, IDisposable
     /// <summary>Distance from the top of a glyph's draw box to its baseline, as a fraction of the size.</summary>
     public float BaselineFraction { get; private set; }
 
-    /// <summary>Loads <paramref name="path"/>, else the fontconfig match for DejaVu Sans Bold, else the built-in font.</summary>
+    /// <summary>Loads <paramref name="path"/>, else the system's DejaVu Sans Bold, else the built-in font.</summary>
     public static RaylibUiFont Load(string? path = null, bool withTexture = true)
     {
         var font = Load(Rasterise(path), withTexture);
@@ -69,10 +68,10 @@ public sealed unsafe class RaylibUiFont : IFontMetrics, IDisposable
 
     /// <summary>
     /// The window-free half of <see cref="Load(string?, bool)"/>, for any thread: <paramref name="path"/> (else the
-    /// fontconfig match) rasterised into its atlas, or null when no file loads.
+    /// system font) rasterised into its atlas, or null when no file loads.
     /// </summary>
     public static RaylibFontAtlas? Rasterise(string? path = null) =>
-        RaylibFontAtlas.Rasterise(path ?? FindSystemFont(), AtlasSize, Codepoints());
+        RaylibFontAtlas.Rasterise(path ?? SystemFont.Find(), AtlasSize, Codepoints());
 
     /// <summary>
     /// The font from a rasterised atlas, else the built-in font; any thread. With <paramref name="withTexture"/> the
@@ -106,29 +105,6 @@ public sealed unsafe class RaylibUiFont : IFontMetrics, IDisposable
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         Font = font;
         UnloadImage(atlas);
-    }
-
-    /// <summary>The file fontconfig picks for "DejaVu Sans:bold", or null when fc-match is missing.</summary>
-    public static string? FindSystemFont()
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", "DejaVu Sans:bold"])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            var output = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(3000)) return null;
-            return p.ExitCode == 0 && output.Length > 0 ? output : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
     }
 
     /// <summary>ASCII, Latin-1 and the punctuation UI text uses.</summary>

@@ -39,7 +39,7 @@ public sealed class RaylibUiParts : IDisposable
     public static RaylibUiParts Open(GameClock clock, Log log, bool muted, RaylibFontAtlas? fontAtlas)
     {
         var font = RaylibUiFont.Load(fontAtlas);
-        if (font.Path == null) log.Warning("no TrueType font found (fc-match \"DejaVu Sans:bold\"): using the built-in font");
+        if (font.Path == null) log.Warning($"no TrueType font found (\"{SystemFont.Pattern}\"): using the built-in font");
         var renderer = new RaylibUiRenderer(font);
         var input = new RaylibInputBackend();
         var audio = new RaylibAudioBackend(clock, muted);
