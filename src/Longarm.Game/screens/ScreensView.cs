@@ -150,7 +150,7 @@ public static class ScreensView
         screen.m_CoinEndPoint = coinPoint;
 
         var header = UiBuilder.CreateRect("Header", root).PlaceCentered(new Vector2(0, 500), new Vector2(1000, 300));
-        header.Rotation = -4;
+        header.Rotation = 4; // rising to the right, as the look draws it (counter-clockwise)
         screen.m_HeaderRoot = header;
         LookWidgets.Text(header, "Level", "LEVEL", 110, Color.White, new Vector2(0, 70), new Vector2(900, 140));
         LookWidgets.Text(header, "Complete", "COMPLETE!", 130, LookWidgets.PopupYellow, new Vector2(0, -60), new Vector2(1000, 170));
@@ -182,7 +182,7 @@ public static class ScreensView
         if (claimLabel?.Transform.Parent?.SceneObject.GetComponent<RectTransform>() is { } row)
         {
             row.LocalScale = new Vector2(84f / 58f);
-            if (row.Transform.Find("Icon")?.SceneObject.GetComponent<RectTransform>() is { } icon) icon.SizeDelta = new Vector2(64, 64);
+            if (row.Transform.Find("Icon")?.SceneObject.GetComponent<RectTransform>() is { } icon) icon.SizeDelta = new Vector2(84, 84);
         }
         Pulse(claimRoot.SceneObject, playOnEnable: false);
 
@@ -208,6 +208,8 @@ public static class ScreensView
         screen.m_HeaderRoot = header;
         LookWidgets.Burst(header, "Burst", Vector2.Zero, new Vector2(720, 380), 6);
         var headerText = LookWidgets.Text(header, "HeaderText", "OUCH!", 180, Color.White, Vector2.Zero, new Vector2(720, 230));
+        headerText.UseLookOutline(LookWidgets.BurstOutline);
+        headerText.ShadowColor = LookWidgets.BurstShadow;
         headerText.RectTransform.Rotation = 6;
         headerText.AutoSize = true;
         headerText.FontSizeMin = 70;

@@ -64,7 +64,7 @@ public static class IngameHUDView
         // The restart arrow fills the button as the look draws it.
         button = LookWidgets.RoundIcon(holder, name + "Button", new Vector2(0.5f, 0.5f), Vector2.Zero, 50, icon, icon != null ? 1.45f : 1.2f);
         if (caption != null)
-            LookWidgets.Text(button.RectTransform, "Label", caption, caption.Length > 1 ? 30 : 64, Color.White, Vector2.Zero, new Vector2(96, 90));
+            LookWidgets.Text(button.RectTransform, "Label", caption, caption.Length > 1 ? 30 : 64, Color.White, Vector2.Zero, new Vector2(96, 90), outlined: false);
         return holder;
     }
 
@@ -92,13 +92,12 @@ public static class IngameHUDView
             LookWidgets.Faint(UiBuilder.CreateRect("Tick", meter).Place(new Vector2(quarter, 0.5f), Vector2.Zero, new Vector2(4, 24), new Vector2(0.5f, 0.5f)),
                 Color.White.WithAlpha(0.45f), 2);
         var glove = UiBuilder.CreateRect("Glove", meter).Place(new Vector2(0, 0.5f), new Vector2(IngameHUD.MeterMinWidth, 0), new Vector2(56, 56), new Vector2(0, 0.5f));
-        var fist = glove.AddImage(Color.FromHex("#F2263D"));
-        fist.Shape = ImageShape.Circle;
-        fist.LipHeight = 6;
-        fist.LipColor = Color.FromHex("#A8152A");
-        fist.RaycastTarget = false;
+        // The glove as the look draws it, pointing along the bar, its white cuff at the bar's end.
         var cuff = UiBuilder.CreateRect("Cuff", glove).Place(new Vector2(0, 0.5f), new Vector2(-4, 0), new Vector2(14, 40), new Vector2(0, 0.5f));
         cuff.AddImage(Color.White, 6).RaycastTarget = false;
+        var fist = UiBuilder.CreateRect("Fist", glove).Place(new Vector2(0, 0.5f), new Vector2(-6, 0), new Vector2(70, 70), new Vector2(0, 0.5f)).AddImage(Color.White);
+        fist.Sprite = PaintedPictures.Get("upgrades/fist_right", () => UpgradeIcons.FistPointingRight());
+        fist.RaycastTarget = false;
         hud.m_GlovesVector = glove;
         var label = LookWidgets.Text(meter, "ArmLabel", "ARM", 40, Color.White, Vector2.Zero, new Vector2(120, 60), TextAnchor.MiddleRight);
         label.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(-16, 0), new Vector2(120, 60), new Vector2(1, 0.5f));

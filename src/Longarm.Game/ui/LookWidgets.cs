@@ -13,10 +13,15 @@ public static class LookWidgets
 {
     public static readonly Color Cta = Color.FromHex("#35D46A");
     public static readonly Color Blue = Color.FromHex("#3E8CFF");
-    public static readonly Color RoundFace = Color.FromHex("#5B49D6");
+    /// <summary>A round button's face: its lower half, and the lighter upper half (sampled from the look).</summary>
+    public static readonly Color RoundFace = Color.FromHex("#5442C2");
+    public static readonly Color RoundFaceTop = Color.FromHex("#6C5BD6");
     public static readonly Color PopupYellow = Color.FromHex("#FFE14D");
     public static readonly Color Hazard = Color.FromHex("#FFD23F");
-    public static readonly Color BurstRed = Color.FromHex("#F2263D");
+    public static readonly Color BurstRed = Color.FromHex("#FF3D5A");
+    /// <summary>The burst's shadow and its text's outline (the text's shadow is the burst's shadow colour).</summary>
+    public static readonly Color BurstShadow = Color.FromHex("#3A0A22");
+    public static readonly Color BurstOutline = Color.FromHex("#7A1030");
     /// <summary>How opaque the look's UI panels are (#24174F at alpha 150).</summary>
     public const float PanelAlpha = 150 / 255f;
 
@@ -72,11 +77,21 @@ public static class LookWidgets
         var rect = UiBuilder.CreateRect(name, parent).PlaceCentered(position, size);
         HitArea(rect, circle ? ImageShape.Circle : ImageShape.Rectangle);
         var radius = MathF.Min(size.X, size.Y) * 0.5f;
+        if (!circle)
+        {
+            // The faint light edge the look draws around a bar button, its lip included.
+            var edge = UiBuilder.CreateRect("Edge", rect);
+            edge.Stretch();
+            edge.SizeDelta = new Vector2(2 * ChunkyEdge, 2 * ChunkyEdge + lip);
+            edge.AnchoredPosition = new Vector2(0, -lip / 2);
+            Faint(edge, Color.White.WithAlpha(0.25f), radius + ChunkyEdge);
+        }
         var body = UiBuilder.CreateRect("Face", rect);
         body.Stretch();
-        var faceImage = body.AddImage(face.Shade(0.92f), radius);
+        // A bar button's lower part is the face colour itself; a round one's is its thin darker rim.
+        var faceImage = body.AddImage(circle ? face.Shade(0.92f) : face, radius);
         faceImage.LipHeight = lip;
-        faceImage.LipColor = face.Shade(0.62f);
+        faceImage.LipColor = face.Shade(circle ? 0.62f : 0.7f);
         faceImage.RaycastTarget = false;
         if (circle) faceImage.Shape = ImageShape.Circle;
         if (circle)
@@ -89,7 +104,7 @@ public static class LookWidgets
             innerImage.RaycastTarget = false;
         }
         var top = UiBuilder.CreateRect("Top", body);
-        var topImage = top.AddImage(face.Shade(1.12f), radius);
+        var topImage = top.AddImage(Color.Lerp(face, Color.White, 0.25f), radius);
         topImage.RaycastTarget = false;
         if (circle)
         {
@@ -122,8 +137,9 @@ public static class LookWidgets
         }
         else
         {
-            var gloss = UiBuilder.CreateRect("Gloss", body).Place(new Vector2(0.5f, 1), new Vector2(0, -size.Y * 0.12f), new Vector2(size.X * 0.78f, 10));
-            gloss.AddImage(Color.White.WithAlpha(0.75f), 5).RaycastTarget = false;
+            // A soft line just inside the top edge.
+            var gloss = UiBuilder.CreateRect("Gloss", body).Place(new Vector2(0.5f, 1), new Vector2(0, -13), new Vector2(size.X * 0.8f, 9));
+            Faint(gloss, Color.White.WithAlpha(0.55f), 4.5f);
         }
 
         var content = UiBuilder.CreateRect("Content", body);
@@ -179,7 +195,7 @@ public static class LookWidgets
         var p = new PixelCanvas(128, 128);
         var c = new Vector2(64, 64);
         p.FillCircle(c, 64, RoundFace);
-        p.FillArc(c, 0, 64, 180, 360, RoundFace.Shade(1.16f));
+        p.FillArc(c, 0, 64, 180, 360, RoundFaceTop);
         p.FillArc(c, 46, 53, 200, 245, Color.White.WithAlpha(0.5f));
         return p.ToSprite("round_face");
     }
@@ -229,24 +245,29 @@ public static class LookWidgets
         return coin;
     }
 
-    /// <summary>A red star burst with a brighter core, the loud header behind "OUCH!".</summary>
+    /// <summary>How far a bar button's faint light edge stands out around it.</summary>
+    private const float ChunkyEdge = 4;
+
+    /// <summary>A red star burst on its dark shadow with a small brighter core, the loud header behind "OUCH!".</summary>
     public static RectTransform Burst(RectTransform parent, string name, Vector2 position, Vector2 size, float rotation)
     {
         var burst = UiBuilder.CreateRect(name, parent).PlaceCentered(position, size);
         burst.Rotation = rotation;
-        var outer = burst.AddImage(BurstRed);
-        outer.Shape = ImageShape.Burst;
-        outer.BurstPoints = 16;
-        outer.BurstInnerRatio = 0.78f;
-        outer.LipHeight = 12;
-        outer.LipColor = Color.FromHex("#8E1430");
-        outer.RaycastTarget = false;
-        var core = UiBuilder.CreateRect("Core", burst);
-        core.Stretch(40);
-        var coreImage = core.AddImage(Color.FromHex("#FF5A6E"));
+        // The shadow falls down and to the left, as the look draws it: a dark copy behind the face.
+        foreach (var (part, colour, offset) in new[] { ("Shadow", BurstShadow, new Vector2(-10, -10)), ("Face", BurstRed, Vector2.Zero) })
+        {
+            var image = UiBuilder.CreateRect(part, burst).PlaceCentered(offset, size).AddImage(colour);
+            image.Shape = ImageShape.Burst;
+            image.BurstPoints = 16;
+            image.BurstInnerRatio = 0.78f;
+            image.RaycastTarget = false;
+        }
+        // The core: a small glow behind the text's middle, not a second face.
+        var core = UiBuilder.CreateRect("Core", burst).PlaceCentered(Vector2.Zero, size * new Vector2(0.34f, 0.6f));
+        var coreImage = core.AddImage(Color.FromHex("#FF585A"));
         coreImage.Shape = ImageShape.Burst;
-        coreImage.BurstPoints = 16;
-        coreImage.BurstInnerRatio = 0.8f;
+        coreImage.BurstPoints = 9;
+        coreImage.BurstInnerRatio = 0.7f;
         coreImage.RaycastTarget = false;
         return burst;
     }

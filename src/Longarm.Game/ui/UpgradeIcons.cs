@@ -24,7 +24,7 @@ public static class UpgradeIcons
     public static Sprite Power(int size = 192)
     {
         var (p, k) = Canvas(size);
-        Mitten(p, k, new Vector2(69, 64), 78, -6, i_CuffShift: 0.1f, i_CuffTurn: -14);
+        Mitten(p, u => At(u, k), new Vector2(69, 64), 78, -6, i_CuffShift: 0.1f, i_CuffTurn: -14);
         // Dashes radiating from a point at the glove's upper right, reaching outside the round back as the look draws them.
         var from = new Vector2(97, 40);
         foreach (var a in new[] { -65f, -33f, 0f })
@@ -60,8 +60,17 @@ public static class UpgradeIcons
                 p.FillCircle(At(arm[i], k), width * 0.5f * k, colour);
                 if (i > 0) p.StrokeLine(At(arm[i - 1], k), At(arm[i], k), width * k, colour);
             }
-        Mitten(p, k, new Vector2(93, 70), 56, 90);
+        Mitten(p, u => At(u, k), new Vector2(93, 70), 56, 90);
         return p.ToSprite("upgrade_stretch");
+    }
+
+    /// <summary>The glove alone, pointing right with its thumb up (the arm meter's glove; its cuff is drawn apart).</summary>
+    public static Sprite FistPointingRight(int size = 64)
+    {
+        var p = new PixelCanvas(size, size);
+        var k = size / Box;
+        Mitten(p, u => u * k, new Vector2(58, 66), 112, 90, i_Cuff: false);
+        return p.ToSprite("fist_right");
     }
 
     /// <summary>A white upward arrow (tinted green on the cards).</summary>
@@ -103,11 +112,12 @@ public static class UpgradeIcons
     /// <paramref name="i_Degrees"/> clockwise: a round fist, the thumb at its left, a crease, a shine and a white cuff
     /// (moved right by <paramref name="i_CuffShift"/> of the size and turned <paramref name="i_CuffTurn"/> more, for a glove seen from the side).
     /// </summary>
-    private static void Mitten(PixelCanvas p, float k, Vector2 i_Centre, float i_Size, float i_Degrees, float i_CuffShift = 0, float i_CuffTurn = 0)
+    private static void Mitten(PixelCanvas p, Func<Vector2, Vector2> i_ToPixels, Vector2 i_Centre, float i_Size, float i_Degrees,
+        float i_CuffShift = 0, float i_CuffTurn = 0, bool i_Cuff = true)
     {
         var (sin, cos) = MathF.SinCos(i_Degrees * MathF.PI / 180f);
-        Vector2 at(float x, float y) => At(i_Centre + new Vector2(x * cos - y * sin, x * sin + y * cos) * i_Size, k);
-        var s = i_Size * k;
+        Vector2 at(float x, float y) => i_ToPixels(i_Centre + new Vector2(x * cos - y * sin, x * sin + y * cos) * i_Size);
+        var s = (i_ToPixels(new Vector2(i_Size, 0)) - i_ToPixels(Vector2.Zero)).X;
         p.FillCircle(at(0.0f, 0.07f), 0.34f * s, GloveLip);
         p.FillCircle(at(0.04f, -0.14f), 0.36f * s, Glove);
         p.FillCircle(at(0.03f, 0.06f), 0.32f * s, Glove);
@@ -115,6 +125,7 @@ public static class UpgradeIcons
         p.FillCircle(at(-0.27f, 0.08f), 0.15f * s, Glove);
         p.StrokeLine(at(-0.1f, -0.02f), at(-0.08f, 0.2f), 0.045f * s, GloveLip);
         p.FillCircle(at(0.1f, -0.33f), 0.075f * s, Color.White.WithAlpha(0.67f));
+        if (!i_Cuff) return;
         var cuff = at(0.02f + i_CuffShift, 0.43f);
         var (cuffSin, cuffCos) = MathF.SinCos((i_Degrees + i_CuffTurn) * MathF.PI / 180f);
         var half = new Vector2(cuffCos, cuffSin) * 0.22f * s;

@@ -253,6 +253,25 @@ public class LookDetailTests
     }
 
     [Fact]
+    public void The_win_title_rises_to_the_right_as_the_look_draws_it()
+    {
+        using var host = Welcomed(1, new Vector2(1080, 1920));
+        host.TapToStart();
+        GameManager.Instance.LevelCompleted();
+        host.RunSeconds(2);
+        var win = host.Require<Screen_Win>();
+        foreach (var label in win.m_HeaderRoot!.SceneObject.GetComponentsInChildren<Label>())
+        {
+            var rect = label.RectTransform;
+            var middle = (rect.Rect.Min.Y + rect.Rect.Max.Y) / 2;
+            var left = rect.LocalToScreenPoint(new Vector2(rect.Rect.Min.X, middle));
+            var right = rect.LocalToScreenPoint(new Vector2(rect.Rect.Max.X, middle));
+            var rise = MathF.Atan2(left.Y - right.Y, right.X - left.X) * 180 / MathF.PI; // window y grows downward
+            Assert.InRange(rise, 2f, 6f);
+        }
+    }
+
+    [Fact]
     public void The_win_title_comes_in_only_where_the_play_huds_top_has_gone()
     {
         using var host = Welcomed(3, new Vector2(1080, 1920)); // three rooms: the module map and the punch counter show
