@@ -89,6 +89,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var settings = RenderSettings.Of(engine).Current;
         var world = RenderWorld.Of(engine.Scene);
 
+        // The UI is gathered first: when it hides the whole screen, the world is not drawn to the screen.
+        var uiHidesWorld = engine.UiRenderer?.CollectUi(engine) ?? false;
         BeginDrawing();
         _batcher.BeginFrame();
         var stats = new RenderStats();
@@ -106,6 +108,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                     EndTextureMode();
                     continue;
                 }
+                if (uiHidesWorld) continue;
                 if (!screenCleared)
                 {
                     // A first camera that clears the whole screen itself makes the frame's own clear redundant.

@@ -32,6 +32,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     private float _zoom = 1;
     private long _framesDrawn;
     private float _canvasHeight;
+    private bool _collected;
 
     public RaylibUiRenderer(RaylibUiFont font)
     {
@@ -56,14 +57,26 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     /// <summary>Graphics drawn in the last frame.</summary>
     public int LastItemCount { get; private set; }
 
+    public bool CollectUi(Engine engine)
+    {
+        _collected = true;
+        var ui = engine.Scene.GetSystem<UiSystem>();
+        if (ui == null)
+        {
+            _items.Clear();
+            return false;
+        }
+        // What an opaque full-screen graphic (a video ad's backdrop) hides is left out, the world below the UI too.
+        return ui.CollectShownDrawList(_items, new Vector2(GetScreenWidth(), GetScreenHeight()));
+    }
+
     public void DrawUi(Engine engine)
     {
         // Counts the frame, so the sprites of a rebuilt scene are freed once collected.
         _textures.EndFrame();
         _labels.EndFrame();
-        var ui = engine.Scene.GetSystem<UiSystem>();
-        if (ui == null) return;
-        ui.CollectDrawList(_items);
+        if (!_collected) CollectUi(engine);
+        _collected = false;
         LastItemCount = _items.Count;
         if (_items.Count == 0) return;
 

@@ -94,6 +94,14 @@ public class Image : Graphic, ILayoutElement
     }
 
     /// <summary>The corner radius actually drawn for a rectangle of this size.</summary>
+    /// <summary>
+    /// Whether every pixel of its rectangle is painted opaque: a plain, fully opaque, whole rectangle with square corners
+    /// (no sprite, which may hold transparent pixels). A border or lip only paints over it or beside it.
+    /// </summary>
+    public bool IsOpaqueRectangle =>
+        _sprite == null && _shape == ImageShape.Rectangle && (_fillMethod == FillMethod.None || _fillAmount >= 1f && _fillMethod != FillMethod.Radial360)
+        && (Color * Tint).A >= 254.5f / 255f && EffectiveCornerRadius(RectTransform.Rect.Size) <= 0.5f;
+
     public float EffectiveCornerRadius(Vector2 size) => MathF.Min(_cornerRadius, MathF.Min(size.X, size.Y) * 0.5f);
 
     /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>

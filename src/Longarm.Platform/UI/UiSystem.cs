@@ -118,6 +118,49 @@ public sealed class UiSystem : IFrameSystem
         finally { _rootPass.Clear(); }
     }
 
+    /// <summary>
+    /// Fills <paramref name="items"/> with the graphics that show on a screen <paramref name="screen"/> pixels large, in
+    /// draw order: every visible graphic from the top-most one that hides the whole screen (see <see cref="TopCover"/>)
+    /// up, or all of them when none does. True when one does: then nothing drawn before the UI (the world) shows either.
+    /// </summary>
+    public bool CollectShownDrawList(List<UiDrawItem> items, Vector2 screen)
+    {
+        CollectDrawList(items);
+        var cover = TopCover(items, screen);
+        if (cover > 0) items.RemoveRange(0, cover);
+        return cover >= 0;
+    }
+
+    /// <summary>
+    /// The index in a draw list (bottom first) of the top-most graphic that hides every pixel of a screen
+    /// <paramref name="screen"/> pixels large: an opaque plain rectangle (<see cref="Image.IsOpaqueRectangle"/>, its group
+    /// fully opaque too) not turned, whose rectangle, clipped by its masks, holds the whole screen. -1 when none does.
+    /// </summary>
+    public static int TopCover(IReadOnlyList<UiDrawItem> items, Vector2 screen)
+    {
+        for (var i = items.Count - 1; i >= 0; i--)
+            if (Covers(items[i], screen)) return i;
+        return -1;
+    }
+
+    private static bool Covers(in UiDrawItem item, Vector2 screen)
+    {
+        // Drawn with 8-bit alpha: anything at 255 hides what is below.
+        const float opaque = 254.5f / 255f;
+        if (item.GroupAlpha < opaque || item.Graphic is not Image image || !image.IsOpaqueRectangle) return false;
+        var rect = image.RectTransform;
+        var m = rect.LocalToCanvas;
+        if (MathF.Abs(m.M12) > 1e-6f || MathF.Abs(m.M21) > 1e-6f) return false;
+        var bounds = rect.CanvasBounds;
+        if (item.Clip is { } clip) bounds = bounds.Intersect(clip);
+        var fit = CanvasScaling.Fit(item.Canvas.ReferenceResolution, screen);
+        var a = fit.CanvasToScreen(new Vector2(bounds.XMin, bounds.YMax));
+        var b = fit.CanvasToScreen(new Vector2(bounds.XMax, bounds.YMin));
+        // A hundredth of a pixel for the rounding of a rectangle stretched over its canvas.
+        const float slack = 0.01f;
+        return a.X <= slack && a.Y <= slack && b.X >= screen.X - slack && b.Y >= screen.Y - slack;
+    }
+
     /// <summary>The top-most raycast target under a window pixel, or null.</summary>
     public Graphic? Raycast(Vector2 screen)
     {

@@ -1,5 +1,6 @@
 using _Project.Core;
 using Longarm.Platform.Services.Ads;
+using Longarm.Platform.UI;
 using TarvixSDKSlim;
 using TarvixSDKSlim.GameManagerV1;
 
@@ -53,5 +54,37 @@ public class FirstSceneAdsTests
         host.RunUntil("the interstitial on screen", () => service.Fullscreen != null, 200);
         Assert.Equal(AdKind.Interstitial, service.Fullscreen!.Kind);
         Assert.Equal("interstitial_android", service.Fullscreen.Placement);
+    }
+
+    [Fact]
+    public void While_a_video_ad_fills_the_screen_nothing_below_it_is_drawn_and_the_win_screen_and_world_show_again_after()
+    {
+        using var host = FirstSceneSteps.Welcomed();
+        host.TapToStart();
+        host.CompleteLevel();
+        var ads = AdsManager.Instance;
+        host.RunUntil("a rewarded video loaded", () => ads.IsRewardVideoLoaded, 400);
+        var ui = UiSystem.Of(host.Scene);
+        var items = new List<UiDrawItem>();
+        var screen = host.Engine.Input.ScreenSize;
+
+        // The win screen's layers are see-through: the world shows under them.
+        Assert.False(ui.CollectShownDrawList(items, screen));
+        Assert.Contains(items, i => i.Graphic.SceneObject.Name == "Dim");
+
+        ads.ShowRewardVideo(() => { }, null, "ClaimRewardVideo");
+        host.RunFrames(2);
+        var overlay = host.Require<AdOverlay>();
+        Assert.True(overlay.IsFullscreenShown);
+        Assert.True(ui.CollectShownDrawList(items, screen));
+        // Its backdrop first, then only what the ad draws over it.
+        Assert.Equal("Fullscreen", items[0].Graphic.SceneObject.Name);
+        Assert.All(items, i => Assert.Same(overlay.SceneObject, i.Canvas.SceneObject));
+
+        host.RunSeconds(host.Engine.RequireService<AdMediationService>().Options.RewardedVideoLength);
+        host.Input.Click(overlay.CloseButton);
+        host.RunSeconds(0.5f);
+        Assert.False(ui.CollectShownDrawList(items, screen));
+        Assert.Contains(items, i => i.Graphic.SceneObject.Name == "Dim");
     }
 }
