@@ -18,7 +18,7 @@ internal sealed class CharacterScene : IDisposable
     public readonly HeadlessHost Host;
     private readonly string m_Content;
 
-    public CharacterScene(string[] i_Rooms, Action<JsonNode>? i_Config = null)
+    public CharacterScene(string[] i_Rooms, Action<JsonNode>? i_Config = null, Vector2? i_Screen = null)
     {
         m_Content = Directory.CreateTempSubdirectory("longarm-chars-").FullName;
         var shipped = HeadlessHost.FindContentRoot();
@@ -39,7 +39,7 @@ internal sealed class CharacterScene : IDisposable
         }
         File.WriteAllText(Path.Combine(m_Content, "levels", "test.json"), new JsonObject { ["Modules"] = modules }.ToJsonString());
 
-        Host = GameTestHost.Create(FirstScene.Build, 1, new HeadlessOptions { ContentRoot = m_Content });
+        Host = GameTestHost.Create(FirstScene.Build, 1, new HeadlessOptions { ContentRoot = m_Content, ScreenSize = i_Screen ?? new Vector2(1080, 1920) });
         // The splash covers the input surface for seconds; the tests touch at once.
         Managers.Instance.SplashScreen?.SceneObject.SetActive(false);
         Host.RunUntil("the level is loaded", () => GameManager.Instance.LevelController is { Modules.Count: > 0 } && GameManager.Instance.NextLevelObject == null, 600);
@@ -82,6 +82,26 @@ internal sealed class CharacterScene : IDisposable
             Level.GetAllHostage(hostages);
             return hostages;
         }
+    }
+
+    /// <summary>
+    /// Pixels of this scene's screen a drag moves sideways to turn the glove's heading by <paramref name="i_Degrees"/>
+    /// (right for positive), at the drag scheme's gain as configured.
+    /// </summary>
+    public float PixelsForYaw(float i_Degrees)
+    {
+        var input = GameConfig.Instance.Input;
+        return i_Degrees * Host.Engine.Input.ScreenSize.X / (input.DragSensitivity * input.DragMultiplier.X);
+    }
+
+    /// <summary>
+    /// Pixels of this scene's screen a drag moves to pitch the heading up by <paramref name="i_Degrees"/>: negative, the
+    /// window's y grows downward.
+    /// </summary>
+    public float PixelsForPitch(float i_Degrees)
+    {
+        var input = GameConfig.Instance.Input;
+        return -i_Degrees * Host.Engine.Input.ScreenSize.Y / (input.DragSensitivity * input.DragMultiplier.Y);
     }
 
     /// <summary>The welcome tap: the level starts and the first room slides into place.</summary>

@@ -11,22 +11,22 @@ namespace Longarm.Game.Tests.hazards;
 public class TrapZoneTests
 {
     [Theory]
-    [InlineData("module_04", -6f)]
-    [InlineData("piston_alley", -6f)]
-    [InlineData("piston_alley", 4.5f)]
-    [InlineData("spike_gate", -6f)]
-    [InlineData("spike_gate", 4.5f)]
-    [InlineData("boss_fortress", -5.5f)]
-    [InlineData("boss_fortress", 4.5f)]
+    [InlineData("module_04", -0.67f)]
+    [InlineData("piston_alley", -0.67f)]
+    [InlineData("piston_alley", 0.5f)]
+    [InlineData("spike_gate", -0.67f)]
+    [InlineData("spike_gate", 0.5f)]
+    [InlineData("boss_fortress", -0.61f)]
+    [InlineData("boss_fortress", 0.5f)]
     public void A_punch_steered_through_a_zone_of_a_shipped_room_springs_its_trap_alone_and_the_zone_re_arms_once_the_trap_is_back(
-        string i_Module, float i_DragPerFrame)
+        string i_Module, float i_DegreesPerFrame)
     {
         var room = File.ReadAllText(Path.Combine(HeadlessHost.FindContentRoot(), "modules", i_Module + ".json"));
         using var scene = new CharacterScene([room]);
         scene.Start();
         var zones = scene.Module.SceneObject.GetComponentsInChildren<Triggers>().Where(z => z.Trap.Length > 0).ToList();
         // The zone on the side the drag bends the flight toward.
-        var zone = zones.Single(z => Math.Sign(z.Transform.Position.X) == Math.Sign(i_DragPerFrame));
+        var zone = zones.Single(z => Math.Sign(z.Transform.Position.X) == Math.Sign(i_DegreesPerFrame));
         var trap = Assert.IsAssignableFrom<PunchHole>(Assert.Single(zone.Trap));
         var fired = 0;
         trap.onTrigger += () => fired++;
@@ -35,12 +35,15 @@ public class TrapZoneTests
         // The player's capsule never stands in a zone: the flying glove is what comes in.
         Assert.All(zones, z => Assert.False(scene.Host.Scene.Physics().Overlaps(z.GetComponent<Collider>()!, scene.Player.GetComponent<CharacterCapsule>()!)));
 
-        scene.Host.Input.Down(540, 1200);
+        // The finger bends the flight for 40 frames, from a press on the side away from the drag (room for it on the screen).
+        var pressX = 540f - Math.Sign(i_DegreesPerFrame) * 500f;
+        var perFrame = scene.PixelsForYaw(i_DegreesPerFrame);
+        scene.Host.Input.Down(pressX, 1200);
         scene.Host.RunUntil("the glove flies", () => watch.HasLeftShoulder, 200);
         Assert.Equal((int)eLayers.Gloves, watch.Glove.SceneObject.Layer);
         for (var i = 0; i < 120 && fired == 0; i++)
         {
-            scene.Host.Input.Move(540 + Math.Min(i, 40) * i_DragPerFrame, 1200);
+            scene.Host.Input.Move(pressX + Math.Min(i, 40) * perFrame, 1200);
             scene.Host.Step();
         }
         scene.Host.Input.Up();

@@ -47,12 +47,16 @@ public class ArmBehaviourTests
     [Fact]
     public void A_drag_beyond_the_step_limit_turns_the_desired_heading_by_the_limit_and_the_glove_follows_part_way()
     {
-        using var scene = Scene(i_Scheme: s => s["DragMaxDelta"] = new JsonArray(2, 2));
+        using var scene = Scene(i_Scheme: s =>
+        {
+            s["DragMaxDelta"] = new JsonArray(2, 2);
+            s["DragMultiplier"] = new JsonArray(120, 90);
+        });
         var watch = PressUntilFlying(scene);
         var arm = Arm(scene);
         var before = watch.Glove.Rotation;
 
-        // 27 pixels of a 1080-pixel screen at the scheme's multiplier of 120 is a drag of 3 degrees.
+        // 27 pixels of a 1080-pixel screen at a multiplier of 120 is a drag of 3 degrees.
         scene.Host.Input.Move(540 + 27, 1200);
         scene.Host.Step();
 

@@ -12,8 +12,6 @@ namespace Longarm.Game.Tests.punch;
 /// </summary>
 public class PunchFeelTests
 {
-    // The headless screen is 1080 wide: at the shipped multiplier of 120 a pixel turns the heading by 1/9 degree.
-    private const float DegreesPerPixel = 120f / 1080f;
     private const float PressX = 540, PressY = 1200;
 
     /// <summary>The arm, for the desired heading its drag steering turns to.</summary>
@@ -58,13 +56,14 @@ public class PunchFeelTests
     }
 
     [Theory]
-    [InlineData(DragTiming.FlickedDuringTheWindUp, 90f)]
-    [InlineData(DragTiming.DraggedInThePressFrame, -90f)]
-    [InlineData(DragTiming.DraggedDuringTheWindUpThenHeld, 72f)]
-    public void A_drag_made_before_the_glove_leaves_the_shoulder_turns_it(DragTiming i_Timing, float i_Pixels)
+    [InlineData(DragTiming.FlickedDuringTheWindUp, 10f)]
+    [InlineData(DragTiming.DraggedInThePressFrame, -10f)]
+    [InlineData(DragTiming.DraggedDuringTheWindUpThenHeld, 8f)]
+    public void A_drag_made_before_the_glove_leaves_the_shoulder_turns_it(DragTiming i_Timing, float i_Degrees)
     {
         // The one bot stands on the straight line, far from the dragged ones: nothing but the drag can turn the glove.
         using var scene = Started(WalledRoom([CharacterScene.Bot(0f, 7.5f)]));
+        var pixels = scene.PixelsForYaw(i_Degrees);
         var watch = new PunchWatch(scene.Player);
         var input = scene.Host.Input;
         input.Down(PressX, PressY);
@@ -72,18 +71,18 @@ public class PunchFeelTests
         {
             case DragTiming.FlickedDuringTheWindUp:
                 scene.Host.Step();
-                input.Move(PressX + i_Pixels, PressY);
+                input.Move(PressX + pixels, PressY);
                 scene.Host.RunFrames(3);
                 input.Up();
                 break;
             case DragTiming.DraggedInThePressFrame:
-                input.Move(PressX + i_Pixels, PressY);
+                input.Move(PressX + pixels, PressY);
                 break;
             case DragTiming.DraggedDuringTheWindUpThenHeld:
                 for (var i = 1; i <= 4; i++)
                 {
                     scene.Host.Step();
-                    input.Move(PressX + i_Pixels * i / 4f, PressY);
+                    input.Move(PressX + pixels * i / 4f, PressY);
                 }
                 break;
         }
@@ -91,8 +90,8 @@ public class PunchFeelTests
         Assert.False(watch.IsOut);
         FlyFor(scene, watch, 10f);
 
-        Assert.Equal(i_Pixels * DegreesPerPixel, Yaw(Vector3.Transform(Vector3.UnitZ, Arm(scene).TargetRotation)), 0.05f);
-        Assert.Equal(i_Pixels * DegreesPerPixel, Yaw(watch.Glove.Forward), 1f);
+        Assert.Equal(i_Degrees, Yaw(Vector3.Transform(Vector3.UnitZ, Arm(scene).TargetRotation)), 0.05f);
+        Assert.Equal(i_Degrees, Yaw(watch.Glove.Forward), 1f);
     }
 
     [Fact]
@@ -128,7 +127,7 @@ public class PunchFeelTests
 
         scene.Host.Input.Down(PressX, PressY);
         scene.Host.Step();
-        scene.Host.Input.Move(PressX + Yaw(wide) / DegreesPerPixel, PressY);
+        scene.Host.Input.Move(PressX + scene.PixelsForYaw(Yaw(wide)), PressY);
         scene.Host.RunUntil("the glove flies", () => watch.HasLeftShoulder, 100);
         scene.Host.RunFrames(5);
 
@@ -154,11 +153,11 @@ public class PunchFeelTests
     /// glove is nearly level with it, no ring is shown: the glove has no room left to turn.
     /// </summary>
     [Theory]
-    [InlineData(-120f, 0.3f, true)]
-    [InlineData(-120f, 0.8f, true)]
-    [InlineData(-132f, 0.8f, true)]
-    [InlineData(-120f, 1.0f, false)]
-    public void The_ring_at_the_release_marks_the_bot_the_glove_meets_by_the_side_wall(float i_Pixels, float i_Release, bool i_Ring)
+    [InlineData(-13.3f, 0.3f, true)]
+    [InlineData(-13.3f, 0.8f, true)]
+    [InlineData(-14.7f, 0.8f, true)]
+    [InlineData(-13.3f, 1.0f, false)]
+    public void The_ring_at_the_release_marks_the_bot_the_glove_meets_by_the_side_wall(float i_Degrees, float i_Release, bool i_Ring)
     {
         var room = File.ReadAllText(Path.Combine(Longarm.Platform.Host.HeadlessHost.FindContentRoot(), "modules", "three_abreast.json"));
         using var scene = Started(room);
@@ -166,13 +165,16 @@ public class PunchFeelTests
         var watch = new PunchWatch(scene.Player);
         var input = scene.Host.Input;
         var clock = scene.Host.Engine.Clock;
+        // Pressed near the right edge: room for the whole drag to the left.
+        const float pressX = 1020f;
+        var pixels = scene.PixelsForYaw(i_Degrees);
 
-        input.Down(PressX, PressY);
+        input.Down(pressX, PressY);
         scene.Host.Step();
         var pressed = clock.UnscaledTime;
         for (var i = 1; i <= 10; i++)
         {
-            input.Move(PressX + i_Pixels * i / 10f, PressY);
+            input.Move(pressX + pixels * i / 10f, PressY);
             scene.Host.Step();
         }
         scene.Host.RunUntil("the release", () => clock.UnscaledTime - pressed >= i_Release, 100);

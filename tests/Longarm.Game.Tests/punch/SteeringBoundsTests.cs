@@ -11,8 +11,6 @@ namespace Longarm.Game.Tests.punch;
 /// </summary>
 public class SteeringBoundsTests
 {
-    // The headless screen is 1080 wide: at the shipped multiplier of 120 a pixel turns the heading by 1/9 degree.
-    private const float DegreesPerPixel = 120f / 1080f;
     private const float PressX = 540, PressY = 1200;
 
     /// <summary>A shipped-size room (its side walls as low as the shipped ones) with one bot off every line the tests fly.</summary>
@@ -29,7 +27,7 @@ public class SteeringBoundsTests
     {
         /// <summary>Turned a little at the press, then turned more once the glove is inside the room.</summary>
         InsideTheRoom,
-        /// <summary>Turned hard right once inside the room: the glove crosses the low side wall and leaves the floors.</summary>
+        /// <summary>Turned hard right once inside the room (the finger across most of the screen): the glove crosses the low side wall and leaves the floors.</summary>
         OverTheSideWall,
     }
 
@@ -45,17 +43,20 @@ public class SteeringBoundsTests
         var glove = watch.Glove;
         var entrance = scene.Module.Transform.Position.Z - 8f;
         var input = scene.Host.Input;
+        // Pressed near the left edge: room for the whole drag to the right.
+        const float pressX = 40f;
+        var first = scene.PixelsForYaw(2f);
 
-        input.Down(PressX, PressY);
-        input.Move(PressX + 18f, PressY); // 2° right, in the press's own frame
+        input.Down(pressX, PressY);
+        input.Move(pressX + first, PressY); // 2° right, in the press's own frame
         scene.Host.RunUntil("the glove is a unit and a half into the room", () => glove.Position.Z > entrance + 1.5f || watch.SteeringOver, 200);
         Assert.True(watch.Steered);
         Assert.Equal(2f, Yaw(glove.Forward), 0.5f);
 
-        var more = i_Turn == Turn.InsideTheRoom ? 10f : 80f;
+        var more = scene.PixelsForYaw(i_Turn == Turn.InsideTheRoom ? 10f : 24f);
         for (var i = 1; i <= 5; i++)
         {
-            input.Move(PressX + 18f + more / DegreesPerPixel * i / 5f, PressY);
+            input.Move(pressX + first + more * i / 5f, PressY);
             scene.Host.Step();
         }
         if (i_Turn == Turn.InsideTheRoom)
@@ -98,13 +99,13 @@ public class SteeringBoundsTests
     [InlineData(Miss.IntoTheSky)]
     public void A_miss_that_leaves_the_rooms_comes_back_at_once_and_the_camera_stays_over_them(Miss i_Miss)
     {
-        // Pixels of the 1080-wide screen (a 540-wide window's 70 and 80 px sideways, 80 and 200 px up).
-        var (right, up) = i_Miss switch
+        // Degrees of yaw (right) and pitch (up) the drag asks for.
+        var (yaw, pitch) = i_Miss switch
         {
-            Miss.OverTheLeftWall => (-140f, 0f),
-            Miss.OverTheRightWall => (160f, 0f),
-            Miss.PastTheFarGate => (0f, 160f),
-            _ => (0f, 400f),
+            Miss.OverTheLeftWall => (-15.6f, 0f),
+            Miss.OverTheRightWall => (17.8f, 0f),
+            Miss.PastTheFarGate => (0f, 7.5f),
+            _ => (0f, 18.8f),
         };
         // The shipped room of level 4 (three bots abreast, low side walls), the shipped reach.
         var room = File.ReadAllText(Path.Combine(Longarm.Platform.Host.HeadlessHost.FindContentRoot(), "modules", "three_abreast.json"));
@@ -114,14 +115,16 @@ public class SteeringBoundsTests
         var input = scene.Host.Input;
         var clock = scene.Host.Engine.Clock;
         var roomZ = scene.Module.Transform.Position.Z;
-
-        // Pressed, dragged over a tenth of a second, let go 0.45 s after the press.
-        input.Down(PressX, PressY);
+        var drag = new Vector2(scene.PixelsForYaw(yaw), scene.PixelsForPitch(pitch));
+        // Pressed on the side away from the drag (room for it on the screen), dragged over a tenth of a second, let go
+        // 0.45 s after the press.
+        var press = new Vector2(PressX - MathF.Sign(yaw) * 500f, PressY);
+        input.Down(press);
         scene.Host.Step();
         var pressed = clock.UnscaledTime;
         for (var i = 1; i <= 5; i++)
         {
-            input.Move(PressX + right * i / 5f, PressY - up * i / 5f);
+            input.Move(press + drag * i / 5f);
             scene.Host.Step();
         }
         scene.Host.RunUntil("the release", () => clock.UnscaledTime - pressed >= 0.45f, 100);
