@@ -88,6 +88,8 @@ public class ArmBehaviour : Component
     private InputManager? m_Input;
     /// <summary>The throwing finger held the glove in this flight step (it slows the glove).</summary>
     private bool m_Held;
+    /// <summary>The bot the ring marked at the last step the throwing finger was down (none when it marked none).</summary>
+    private BotController? m_Ringed;
 
     /// <summary>The step time: the fixed step in the physics step, else the unscaled frame time (slow motion does not slow the arm then).</summary>
     public float m_DeltaTime => GameConfig.Instance.GamePlay.PunchOnFixedUpdate ? Clock.FixedDeltaTime : Clock.UnscaledDeltaTime;
@@ -212,6 +214,7 @@ public class ArmBehaviour : Component
         m_Input = InputManager.Instance;
         m_PressId = m_Input.PressCount;
         m_Released = false;
+        m_Ringed = null;
         m_Guide?.Hide();
         m_ParentGlove?.SetActive(false);
         if (m_GlovesCollisionCallback != null) m_GlovesCollisionCallback.onColliderHit = punchCollision;
@@ -443,9 +446,17 @@ public class ArmBehaviour : Component
             : PunchTargets.OnLine(module.BotControllers, Glove.Position, heading, length, Input.EnemyDetectionRadius, module.HostageControllers, gloveRadius);
         if (held)
         {
+            m_Ringed = target;
             m_Guide?.ShowAim(Glove.Position, heading, length, target != null ? PunchTargets.AimPoint(target.CharacterController!) : null);
             return;
         }
+        // Let go: the bot the ring marked as the finger lifted is the one locked while it stands near the line let go on,
+        // its way clear of hostages. Looked for again from one step farther on, the line can leave it (a glove nearly
+        // level with it no longer has it ahead) or reach a neighbour first, and the ring would jump off what the player
+        // aimed at; a flick that turned the line away from it in the release's own frame still locks what it turned to.
+        if (PunchTargets.NearLine(m_Ringed, Glove.Position, heading, Input.EnemyDetectionRadius)
+            && PunchTargets.ClearOfHostages(Glove.Position, PunchTargets.AimPoint(m_Ringed!.CharacterController!), module?.HostageControllers, gloveRadius))
+            target = m_Ringed;
         m_Released = true;
         m_Target = target?.CharacterController;
         m_TargetLocked = m_Target != null;

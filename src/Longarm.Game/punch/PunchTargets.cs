@@ -96,6 +96,24 @@ public static class PunchTargets
     /// along the line; else the bot nearest to the line, if it is at least <see cref="LockAhead"/> along it (nearer, the
     /// glove has no room left to turn onto it).
     /// </summary>
+    /// <summary>
+    /// True when the live bot's aim point lies ahead of <paramref name="i_From"/> within <paramref name="i_Radius"/> of the
+    /// line along <paramref name="i_Heading"/>.
+    /// </summary>
+    public static bool NearLine(BotController? i_Bot, Vector3 i_From, Vector3 i_Heading, float i_Radius)
+    {
+        if (!IsLive(i_Bot) || i_Heading.LengthSquared() < 1e-8f) return false;
+        var (along, distance) = FromLine(AimPoint(i_Bot!.CharacterController!), i_From, Vector3.Normalize(i_Heading));
+        return along > 0f && distance <= i_Radius;
+    }
+
+    /// <summary>How far along the line from <paramref name="i_From"/> along <paramref name="i_Dir"/> (normalized) a point lies, and how far from it.</summary>
+    private static (float Along, float Distance) FromLine(Vector3 i_Point, Vector3 i_From, Vector3 i_Dir)
+    {
+        var along = Vector3.Dot(i_Point - i_From, i_Dir);
+        return (along, Vector3.Distance(i_Point, i_From + i_Dir * along));
+    }
+
     public static BotController? OnLine(IEnumerable<BotController> i_Bots, Vector3 i_From, Vector3 i_Heading, float i_Reach, float i_Radius,
         IEnumerable<HostageController>? i_Hostages, float i_GloveRadius)
     {
@@ -108,9 +126,8 @@ public static class PunchTargets
             if (!IsLive(bot)) continue;
             var capsule = bot.CharacterController!;
             var aim = AimPoint(capsule);
-            var along = Vector3.Dot(aim - i_From, dir);
+            var (along, distance) = FromLine(aim, i_From, dir);
             if (along <= 0f || along > i_Reach + i_Radius) continue;
-            var distance = Vector3.Distance(aim, i_From + dir * along);
             if (distance > i_Radius || !ClearOfHostages(i_From, aim, i_Hostages, i_GloveRadius)) continue;
             if (distance <= i_GloveRadius + capsule.Radius)
             {

@@ -195,6 +195,62 @@ public class PunchFeelTests
         }
     }
 
+    /// <summary>
+    /// The bot the ring marks as the finger lifts is the one the release locks on to. Held straight on toward a bot a
+    /// little off the glove's line until the glove has just come within <see cref="PunchTargets.LockAhead"/> of it (the
+    /// ring still marks it: the step before, it was far enough ahead to turn onto), then let go: the ring stays on it and
+    /// the glove turns onto it. Before, the release looked for its bot again from where the glove had got to, found this
+    /// one too near ahead to count, and the ring left the bot the player let go on while the glove flew past it.
+    /// </summary>
+    [Theory]
+    [InlineData(1.5f, 6f, false)]
+    [InlineData(1.7f, 2f, false)]
+    [InlineData(1.7f, 6f, true)]
+    public void The_bot_the_ring_marks_as_the_finger_lifts_is_the_one_the_release_locks_on_to(float i_Beside, float i_Z, bool i_Steered)
+    {
+        // With the reach over the whole room the glove is still steered there, else it coasts past its reach.
+        using var scene = Started(WalledRoom([CharacterScene.Bot(0.3f + i_Beside, i_Z)]), i_Steered ? c => c["Player"]!["Stats"]!["Range"]!["Base"] = 30 : null);
+        var bot = scene.Bots.Single();
+        var watch = new PunchWatch(scene.Player);
+        float ahead() => PunchTargets.AimPoint(bot.CharacterController!).Z - watch.Glove.Position.Z;
+
+        scene.Host.Input.Down(PressX, PressY);
+        scene.Host.RunUntil("the glove has just come within the lock's room ahead of the bot", () => watch.HasLeftShoulder && ahead() < PunchTargets.LockAhead, 400);
+        Assert.Equal(i_Steered, watch.Steered);
+        var ring = watch.Guide.LockPoint;
+        Assert.NotNull(ring);
+        scene.Host.Input.Up();
+        scene.Host.Step();
+
+        Assert.Equal(ring, watch.Guide.LockPoint);
+        scene.Host.RunUntil("the punch is over", () => watch.Ends > 0, 60 * 12);
+        Assert.Contains(bot, watch.Struck);
+    }
+
+    [Fact]
+    public void A_flick_to_another_bot_in_the_release_frame_locks_the_bot_it_flicked_to()
+    {
+        // The ring on the bot straight ahead, then in one frame the finger flicks toward the other one and lets go.
+        using var scene = Started(WalledRoom([CharacterScene.Bot(0.3f, 6f), CharacterScene.Bot(3.8f, 6f)]));
+        var ahead = scene.Bots.Single(b => b.Transform.Position.X < 1f);
+        var other = scene.Bots.Single(b => b.Transform.Position.X > 1f);
+        var watch = new PunchWatch(scene.Player);
+        scene.Host.Input.Down(PressX, PressY);
+        scene.Host.RunUntil("the glove flies", () => watch.HasLeftShoulder, 100);
+        scene.Host.RunFrames(3);
+        Assert.Equal(PunchTargets.AimPoint(ahead.CharacterController!), watch.Guide.LockPoint);
+
+        var toOther = PunchTargets.AimPoint(other.CharacterController!) - watch.Glove.Position;
+        scene.Host.Input.Move(PressX + scene.PixelsForYaw(Yaw(toOther)), PressY);
+        scene.Host.Input.Up();
+        scene.Host.Step();
+
+        Assert.Equal(PunchTargets.AimPoint(other.CharacterController!), watch.Guide.LockPoint);
+        scene.Host.RunUntil("the punch is over", () => watch.Ends > 0, 60 * 12);
+        Assert.Contains(other, watch.Struck);
+        Assert.DoesNotContain(ahead, watch.Struck);
+    }
+
     public enum Beside { LiveBot, Hostage, KilledBot }
 
     [Theory]
