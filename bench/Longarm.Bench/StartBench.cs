@@ -4,49 +4,76 @@ using Longarm.App;
 namespace Longarm.Bench;
 
 /// <summary>
-/// The time from starting the Release game executable (default scene, a new data folder each time) to its first
-/// presented frame, in a window on one virtual X server started for the purpose. The clock starts just before the
-/// process does and stops when the app prints that its first frame is on screen. The runs share one cache folder, so
-/// after the first (untimed) one they start as a player's second start does.
+/// The game's start against the bar, a bare raylib window (<c>bench/BareWindow</c>: the game's window size and flags,
+/// one cleared frame), started in turn eleven times each on one virtual X server started for the purpose: the game
+/// with its default scene and a new data folder each time. Each run is timed from just before its process starts to
+/// the line that says its first frame is on screen and to its exit; the first pair (which fills the caches the later
+/// ones start from, as a player's second start does) is not counted. Prints the medians of the game's first frame and
+/// exit, the bare window's exit, and of the ratio of the two exits pair by pair (<c>game.start.ratio</c>, the figure
+/// held to the bar), naming the executables.
+/// <para>
+/// Both are timed as shipped when published (<c>dotnet publish -c Release -r linux-x64</c> of
+/// <c>src/Longarm.App</c> and of <c>bench/BareWindow</c>), else as built (<c>dotnet build -c Release</c>).
+/// </para>
 /// </summary>
 public sealed class StartBench : IBenchSuite
 {
     public const string Name = "game.start.firstframe";
+    public const string ExitName = "game.start.exit";
+    public const string BareName = "game.start.bare";
+    public const string RatioName = "game.start.ratio";
     private const int k_Samples = 10;
     private static readonly TimeSpan s_Limit = TimeSpan.FromSeconds(30);
 
     public void Run(BenchRunner runner)
     {
-        if (!runner.Wants(Name)) return;
+        if (!runner.Wants(Name) && !runner.Wants(RatioName)) return;
         if (FindOnPath("xvfb-run") is not { } xvfbRun)
         {
             Console.WriteLine($"{Name}: skipped: xvfb-run is not installed (apt-get install xvfb)");
             return;
         }
-        var app = Path.Combine(RepositoryRoot(), "src", "Longarm.App", "bin", "Release", "net10.0", "Longarm.App");
-        if (!File.Exists(app))
+        var root = RepositoryRoot();
+        if (Executable(root, Path.Combine("src", "Longarm.App"), "Longarm.App") is not { } app)
         {
-            Console.WriteLine($"{Name}: skipped: {app} is not built (dotnet build -c Release src/Longarm.App)");
+            Console.WriteLine($"{Name}: skipped: the game is not built (dotnet publish -c Release -r linux-x64 src/Longarm.App, or dotnet build -c Release)");
             return;
         }
+        if (Executable(root, Path.Combine("bench", "BareWindow"), "BareWindow") is not { } bare)
+        {
+            Console.WriteLine($"{Name}: skipped: the bare window is not built (dotnet publish -c Release -r linux-x64 bench/BareWindow, or dotnet build -c Release)");
+            return;
+        }
+        Console.WriteLine($"{Name}: the game {Path.GetRelativePath(root, app)} against the bare window {Path.GetRelativePath(root, bare)}");
         var scratch = Directory.CreateTempSubdirectory("longarm-start-");
         using var server = VirtualDisplay.Start(xvfbRun);
         try
         {
-            var times = new List<double>();
+            var first = new List<double>();
+            var exits = new List<double>();
+            var bares = new List<double>();
+            var ratios = new List<double>();
             for (var i = 0; i <= k_Samples; i++)
             {
                 var data = Path.Combine(scratch.FullName, $"data{i}");
-                var time = TimeFirstFrame(app, data, Path.Combine(scratch.FullName, "cache"), server, out var failure);
-                if (time == null)
+                var cache = Path.Combine(scratch.FullName, "cache");
+                if (Time(app, ["--data-dir", data, "--quit-after", "1"], cache, server, out var failure) is not { } game
+                    || Time(bare, [], cache, server, out failure) is not { } window)
                 {
                     Console.WriteLine($"{Name}: failed: {failure}");
                     return;
                 }
-                // The first run fills the caches the later ones start from.
-                if (i > 0) times.Add(time.Value);
+                // The first pair fills the caches the later ones start from.
+                if (i == 0) continue;
+                first.Add(game.FirstFrame);
+                exits.Add(game.Exit);
+                bares.Add(window.Exit);
+                ratios.Add(game.Exit / window.Exit);
             }
-            BenchRunner.Report(Name, [.. times], "ms");
+            BenchRunner.Report(Name, [.. first], "ms");
+            BenchRunner.Report(ExitName, [.. exits], "ms");
+            BenchRunner.Report(BareName, [.. bares], "ms");
+            BenchRunner.Report(RatioName, [.. ratios], "x");
         }
         finally
         {
@@ -54,10 +81,20 @@ public sealed class StartBench : IBenchSuite
         }
     }
 
-    /// <summary>Milliseconds from the process start to the marker line, or null with the reason.</summary>
-    private static double? TimeFirstFrame(string app, string dataFolder, string cacheFolder, VirtualDisplay server, out string failure)
+    /// <summary>The published executable of the project in <paramref name="project"/>, else the built one, else null.</summary>
+    private static string? Executable(string root, string project, string name) =>
+        new[]
+        {
+            Path.Combine(root, project, "bin", "Release", "net10.0", "linux-x64", "publish", name),
+            Path.Combine(root, project, "bin", "Release", "net10.0", name),
+        }.FirstOrDefault(File.Exists);
+
+    private readonly record struct Timed(double FirstFrame, double Exit);
+
+    /// <summary>Milliseconds from the process start to the marker line and to its exit, or null with the reason.</summary>
+    private static Timed? Time(string executable, string[] arguments, string cacheFolder, VirtualDisplay server, out string failure)
     {
-        var psi = new ProcessStartInfo(app, ["--data-dir", dataFolder, "--quit-after", "1"])
+        var psi = new ProcessStartInfo(executable, arguments)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -85,17 +122,18 @@ public sealed class StartBench : IBenchSuite
         if (!process.WaitForExit(s_Limit))
         {
             process.Kill(entireProcessTree: true);
-            failure = $"the app did not quit within {s_Limit.TotalSeconds} s";
+            failure = $"{Path.GetFileName(executable)} did not quit within {s_Limit.TotalSeconds} s";
             return null;
         }
+        var exit = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         process.WaitForExit(); // the output readers finish
         if (process.ExitCode != 0 || !presented.Task.IsCompleted)
         {
-            lock (errors) failure = $"exit code {process.ExitCode}, {(presented.Task.IsCompleted ? "" : "no first-frame line, ")}stderr: {errors.ToString().Trim()}";
+            lock (errors) failure = $"{Path.GetFileName(executable)}: exit code {process.ExitCode}, {(presented.Task.IsCompleted ? "" : "no first-frame line, ")}stderr: {errors.ToString().Trim()}";
             return null;
         }
         failure = "";
-        return presented.Task.Result;
+        return new Timed(presented.Task.Result, exit);
     }
 
     private static string? FindOnPath(string program) =>

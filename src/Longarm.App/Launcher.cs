@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using Longarm.App.Sandboxes;
 using Longarm.Platform;
@@ -339,8 +340,10 @@ public static class Launcher
                         FirstFramePresented = () =>
                         {
                             world.CamerasHeld = false;
-                            // Behind the splash, now on screen, the game's first moments are played once where no one sees them.
-                            if (sandbox == GameSceneName) rehearsal = FirstUseRehearsal.Start(contentRoot, log);
+                            // Behind the splash, now on screen, the game's first moments are played once where no one sees them,
+                            // so their code is compiled before the player meets them. The native build's code is compiled
+                            // already: there the rehearsal would only take cores from the splash (and a quick quit would wait for it).
+                            if (sandbox == GameSceneName && RuntimeFeature.IsDynamicCodeCompiled) rehearsal = FirstUseRehearsal.Start(contentRoot, log);
                             if (!announce) return;
                             stdout.WriteLine(FirstFrameMarker);
                             stdout.Flush();
