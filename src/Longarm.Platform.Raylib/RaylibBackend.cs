@@ -142,7 +142,7 @@ public sealed class RaylibBackend : IDisposable
         pacer.Follow(engine.Clock);
 
         var quitAfter = run.QuitAfterFrames;
-        var bench = run.Bench ? new FrameBench(run.BenchName, run.BenchFrames, () => MemoryNow(renderer)) : null;
+        var bench = run.Bench ? new FrameBench(run.BenchName, run.BenchFrames, () => MemoryNow(renderer), line => Console.Error.WriteLine("bench: " + line)) : null;
         var benchLimit = run.BenchStarted is null ? run.BenchWarmupFrames + run.BenchFrames : run.BenchStartLimit + run.BenchFrames;
         string? screenshotError = null;
         var frame = 0;

@@ -25,6 +25,7 @@ public sealed class FrameBench
 
     private readonly string _stem;
     private readonly Func<MemorySample>? _memory;
+    private readonly Action<string>? _progress;
     private readonly List<double> _times = new();
     private readonly List<double> _draws = new();
     private readonly List<double> _triangles = new();
@@ -39,15 +40,17 @@ public sealed class FrameBench
     /// <summary>
     /// A bench named <paramref name="name"/> (its frame figure's name; the others are named after it without its
     /// <c>.frame</c>) that counts <paramref name="frames"/> frames, reading the resident size through
-    /// <paramref name="memory"/> (none when null).
+    /// <paramref name="memory"/> (none when null) and telling <paramref name="progress"/> each reading as it is taken
+    /// (a long run shows how it goes, and a run cut short keeps what it read).
     /// </summary>
-    public FrameBench(string name, int frames, Func<MemorySample>? memory = null)
+    public FrameBench(string name, int frames, Func<MemorySample>? memory = null, Action<string>? progress = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
         Name = name;
         Frames = frames;
         _stem = name.EndsWith(".frame", StringComparison.Ordinal) ? name[..^".frame".Length] : name;
         _memory = memory;
+        _progress = progress;
     }
 
     public string Name { get; }
@@ -101,6 +104,14 @@ public sealed class FrameBench
     {
         if (_memory is null) return;
         _resident.Add((minute, _memory(), _wall.Elapsed.TotalSeconds));
+        _progress?.Invoke(ResidentLine(_resident[^1]));
+    }
+
+    private string ResidentLine((int Minute, MemorySample Sample, double WallSeconds) reading)
+    {
+        var (minute, sample, wall) = reading;
+        var detail = sample.Detail.Length > 0 ? "; " + sample.Detail : "";
+        return Invariant($"{_stem}.resident.minute{minute}: {Megabytes(sample.ResidentBytes):0.0} MB (managed heap {Megabytes(sample.ManagedBytes):0.0} MB{detail}; {wall:0} s wall)");
     }
 
     /// <summary>The figure lines, once <see cref="Done"/> (an empty list before).</summary>
@@ -133,11 +144,7 @@ public sealed class FrameBench
             lines.Add(FormatFigure($"{_stem}.{screen}.draws", picked.Select(i => _draws[i]).ToList(), "calls"));
             lines.Add(FormatFigure($"{_stem}.{screen}.triangles", picked.Select(i => _triangles[i]).ToList(), "triangles"));
         }
-        foreach (var (minute, sample, wall) in _resident)
-        {
-            var detail = sample.Detail.Length > 0 ? "; " + sample.Detail : "";
-            lines.Add(Invariant($"{_stem}.resident.minute{minute}: {Megabytes(sample.ResidentBytes):0.0} MB (managed heap {Megabytes(sample.ManagedBytes):0.0} MB{detail}; {wall:0} s wall)"));
-        }
+        foreach (var reading in _resident) lines.Add(ResidentLine(reading));
         foreach (var (from, to) in ResidentChanges())
         {
             var a = _resident.First(r => r.Minute == from).Sample.ResidentBytes;

@@ -71,9 +71,10 @@ public class FrameBenchTests
     {
         const long mb = 1024 * 1024;
         var reads = 0;
+        var told = new List<string>();
         // 100 MB at the first punch, one more every minute.
         var bench = new FrameBench("render.game.frame", minutes * FrameBench.FramesPerMinute,
-            () => new FrameBench.MemorySample((100 + reads++) * mb, 20 * mb, "gpu textures 3"));
+            () => new FrameBench.MemorySample((100 + reads++) * mb, 20 * mb, "gpu textures 3"), told.Add);
         for (var i = 0; i < 100; i++) bench.Add(F(5, "splash", counting: false));
         Assert.Equal(0, reads);
         while (!bench.Add(F(5, "play"))) { }
@@ -82,6 +83,8 @@ public class FrameBenchTests
         var report = bench.Report();
         var resident = report.Where(l => l.StartsWith("render.game.resident.minute", StringComparison.Ordinal)).ToArray();
         Assert.Equal(minutes + 1, resident.Length);
+        // Each reading was told as it was taken.
+        Assert.Equal(resident, told);
         Assert.StartsWith("render.game.resident.minute0: 100.0 MB (managed heap 20.0 MB; gpu textures 3; ", resident[0]);
         Assert.StartsWith($"render.game.resident.minute{minutes}: {100 + minutes}.0 MB", resident[^1]);
         Assert.Equal(changes.Select(c => "render.game.resident." + c),
