@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Longarm.Platform.Host;
 using Longarm.Platform.Timing;
@@ -218,9 +219,13 @@ public sealed class RaylibBackend : IDisposable
     private FrameBench.MemorySample MemoryNow(RaylibRenderBackend renderer)
     {
         var ui = _preparing is { IsCompletedSuccessfully: true } p ? p.Result.Renderer : null;
-        var detail = renderer.CacheSummary(ui);
+        // The heap's size at the last collection holds the garbage of the older generations until they are collected
+        // too; what the runtime has committed for it is its share of the resident size.
+        var gc = GC.GetGCMemoryInfo();
+        var detail = string.Create(CultureInfo.InvariantCulture,
+            $"committed {gc.TotalCommittedBytes / (1024.0 * 1024.0):0.0} MB, {GC.CollectionCount(2)} full collections; ") + renderer.CacheSummary(ui);
         if (NativeHeap.Read() is { } heap) detail += "; " + heap;
-        return new FrameBench.MemorySample(NativeHeap.ResidentBytes(), GC.GetGCMemoryInfo().HeapSizeBytes, detail);
+        return new FrameBench.MemorySample(NativeHeap.ResidentBytes(), gc.HeapSizeBytes, detail);
     }
 
     /// <summary>Reads the back buffer (before it is presented) into a PNG; returns an error message or null.</summary>
