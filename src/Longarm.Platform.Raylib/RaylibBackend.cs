@@ -165,8 +165,10 @@ public sealed class RaylibBackend : IDisposable
                 // The game may change its target frame rate in any frame.
                 pacer.Follow(engine.Clock);
                 UpdateScreenSize(engine);
-                // A minimised or unfocused window is the desktop's "app went to the background".
-                window.Poll(engine.Input);
+                // A minimised or unfocused window is the desktop's "app went to the background". Not for a benchmark:
+                // the game would pause itself, and a window on a shared virtual display loses its focus to any window
+                // opened after it.
+                if (bench == null) window.Poll(engine.Input);
                 var start = FrameTimer.Now();
                 engine.Frame(delta);
                 var end = FrameTimer.Now();

@@ -20,6 +20,8 @@ public sealed class FrameBench
 {
     public const double SlowFrameMilliseconds = 50;
     public const int FramesPerMinute = 3600;
+    /// <summary>A screen other than play held this long in a row means the game stood still: its figures are not play's.</summary>
+    public const int StallFrames = FramesPerMinute;
     /// <summary>Slow frames listed by name after their count (their number is always printed).</summary>
     private const int SlowFramesListed = 20;
 
@@ -36,6 +38,8 @@ public sealed class FrameBench
     private long _frame;
     private long _firstWorldFrame = -1;
     private (long Frame, string Screen, double Milliseconds)? _worst;
+    private (long From, string Screen, int Frames) _stay;
+    private (long From, string Screen, int Frames) _longestStay;
 
     /// <summary>
     /// A bench named <paramref name="name"/> (its frame figure's name; the others are named after it without its
@@ -96,6 +100,8 @@ public sealed class FrameBench
         _draws.Add(f.Draws);
         _triangles.Add(f.Triangles);
         _screens.Add(screen);
+        _stay = _stay.Screen == screen && _stay.Frames > 0 ? _stay with { Frames = _stay.Frames + 1 } : (_frame, screen, 1);
+        if (screen != "play" && _stay.Frames > _longestStay.Frames) _longestStay = _stay;
         if (_times.Count % FramesPerMinute == 0) SampleMemory(_times.Count / FramesPerMinute);
         return Done;
     }
@@ -136,6 +142,8 @@ public sealed class FrameBench
             slow.Append(')');
         }
         lines.Add(slow.ToString());
+        if (_longestStay.Frames >= StallFrames)
+            lines.Add(Invariant($"{_stem}.stall: {_longestStay.Screen} held {_longestStay.Frames} frames in a row from frame {_longestStay.From} (the game stood still)"));
         foreach (var screen in ScreensInOrder())
         {
             if (screen.Length == 0) continue;

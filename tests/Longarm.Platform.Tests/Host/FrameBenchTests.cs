@@ -63,6 +63,20 @@ public class FrameBenchTests
     }
 
     [Theory]
+    [InlineData("win", true)]
+    [InlineData("play", false)]
+    public void A_screen_other_than_play_held_for_a_minute_is_reported_as_a_stall(string i_Screen, bool i_Stall)
+    {
+        var bench = new FrameBench("render.game.frame", FrameBench.StallFrames + 20);
+        for (var i = 0; i < 10; i++) bench.Add(F(5, "play"));
+        for (var i = 0; i < FrameBench.StallFrames; i++) bench.Add(F(5, i_Screen));
+        for (var i = 0; i < 10; i++) bench.Add(F(5, "welcome"));
+
+        var stall = bench.Report().Where(l => l.StartsWith("render.game.stall:", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(i_Stall ? [$"render.game.stall: win held {FrameBench.StallFrames} frames in a row from frame 11 (the game stood still)"] : [], stall);
+    }
+
+    [Theory]
     [InlineData(1, new string[0])]
     [InlineData(3, new[] { "change1to3: +2.0 % (+2.0 MB)" })]
     [InlineData(15, new[] { "change5to15: +9.5 % (+10.0 MB)" })]
