@@ -28,6 +28,10 @@ public sealed record AppOptions
     public int? Minutes { get; init; }
     /// <summary>The developer option: the game's developer keys act (without it they do nothing).</summary>
     public bool Dev { get; init; }
+    /// <summary>Write a replay of the run to this file as it plays.</summary>
+    public string? Record { get; init; }
+    /// <summary>Play the replay in this file back and say whether the run matched it.</summary>
+    public string? Replay { get; init; }
     /// <summary>Check that a PNG is not blank and exit (for the window smoke test).</summary>
     public string? CheckScreenshot { get; init; }
     /// <summary>The desktop ad service's options given here (--ads-...), applied over the settings file.</summary>

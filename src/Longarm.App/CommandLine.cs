@@ -43,6 +43,10 @@ public static class CommandLine
           --minutes M            the length of a --bench in minutes of play (M × 3600 frames)
           --dev                  the developer keys act in the game (without it they do nothing):
         {DevKeys}
+          --record FILE          write a replay of the run to FILE as it plays (what a bug report attaches)
+          --replay FILE          play a replay back (in its window, or with --headless as fast as it goes) and say
+                                 whether the run matched it: exit 0 when it does, 1 at the first frame that differs,
+                                 3 when it was recorded against other content or another version
           --check-screenshot PNG exit 0 if the image exists and is not blank
         """;
 
@@ -107,6 +111,8 @@ public static class CommandLine
                     case "--bench": Flag(); o = o with { Bench = true }; break;
                     case "--minutes": o = o with { Minutes = Number(1, MaxBenchMinutes, "a day") }; break;
                     case "--dev": Flag(); o = o with { Dev = true }; break;
+                    case "--record": o = o with { Record = Path(arg, Value()) }; break;
+                    case "--replay": o = o with { Replay = Path(arg, Value()) }; break;
                     case "--check-screenshot": o = o with { CheckScreenshot = Path(arg, Value()) }; break;
                     case var ad when AdServiceCommandLine.IsAdOption(ad):
                         string? adValue = null;
@@ -131,15 +137,35 @@ public static class CommandLine
 
     private static string? Check(AppOptions o)
     {
+        if (ReplayConflict(o) is { } replay) return replay;
         if (o.Frames.HasValue && !o.Headless && !o.Bench) return "--frames goes with --headless or --bench";
         if (o.Minutes.HasValue && !o.Bench) return "--minutes goes with --bench";
         if (o.Minutes.HasValue && o.Frames.HasValue) return "choose --frames or --minutes, not both";
         if (o.Bench && o.Frames == 0) return "--bench needs at least one frame to time";
-        if (o.Headless && !o.Frames.HasValue) return "--headless needs --frames N";
+        if (o.Headless && !o.Frames.HasValue && o.Replay == null) return "--headless needs --frames N";
         if (o.Headless && (o.Screenshot != null || o.Bench || o.Fullscreen || o.Windowed.HasValue || o.QuitAfter.HasValue))
             return "--headless opens no window: --screenshot, --bench, --fullscreen, --windowed and --quit-after do not apply (--frames sets its length)";
         if (o.Fullscreen && o.Windowed.HasValue) return "choose --windowed or --fullscreen, not both";
         if (o.Bench && (o.Screenshot != null || o.QuitAfter.HasValue)) return "--bench decides its own length (--frames or --minutes set it): drop --screenshot and --quit-after";
+        return null;
+    }
+
+    /// <summary>A replay is recorded from the game scene, and plays the run its file describes: nothing on the command line may change it.</summary>
+    private static string? ReplayConflict(AppOptions o)
+    {
+        if (o.Record == null && o.Replay == null) return null;
+        if (o.Record != null && o.Replay != null) return "choose --record or --replay, not both";
+        var option = o.Record != null ? "--record" : "--replay";
+        if (o.Sandbox is { } sandbox && sandbox != Launcher.GameSceneName) return $"{option} goes with the game, not a sandbox";
+        if (o.Replay == null) return null;
+        var taken = new (bool Given, string Name)[]
+        {
+            (o.Seed.HasValue, "--seed"), (o.Level.HasValue, "--level"), (o.Dev, "--dev"), (o.Autoplay, "--autoplay"),
+            (o.ResetProgress, "--reset-progress"), (o.DataDir != null, "--data-dir"), (o.AdOverrides.Options.Count > 0, "ad service options"),
+            (o.Frames.HasValue, "--frames"), (o.Windowed.HasValue, "--windowed"), (o.Fullscreen, "--fullscreen"), (o.Bench, "--bench"),
+        };
+        foreach (var (given, name) in taken)
+            if (given) return $"--replay plays the run its file recorded (its seed, options, store, length and screen): drop {name}";
         return null;
     }
 

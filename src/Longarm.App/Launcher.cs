@@ -11,6 +11,8 @@ using Longarm.Platform.Net;
 using Longarm.Platform.Services;
 using Longarm.Platform.Services.Haptics;
 using Longarm.Platform.Raylib;
+using Longarm.Platform.Replay;
+using Longarm.Platform.Services.Ads;
 using Longarm.Platform.SceneGraph;
 using Longarm.Platform.Storage;
 using Longarm.Platform.Timing;
@@ -69,11 +71,22 @@ public static class Launcher
         }
         var contentRoot = ContentRoot(options);
         if (options.ValidateContent) return ValidateContent(contentRoot, stdout, stderr);
+        // A replay plays the run its file recorded, with the recorded input in place of the scripted player's or anyone's.
+        ReplayRecording? playing = null;
+        if (options.Replay != null)
+        {
+            playing = ReplayRun.Load(options, contentRoot, out options, out var refusal);
+            if (playing == null)
+            {
+                stderr.WriteLine($"Longarm.App: {refusal}");
+                return ReplayRun.RefusedExitCode;
+            }
+        }
         if (options.Autoplay && sandbox == GameSceneName) build = WithAutoPlayer(build);
-        if (!options.Headless) return RunWindowed(options, contentRoot, build, sandbox, () => CheckStart(options, contentRoot, sandbox), stdout, stderr);
+        if (!options.Headless) return RunWindowed(options, contentRoot, build, sandbox, () => CheckStart(options, contentRoot, sandbox), playing, stdout, stderr);
         var check = CheckStart(options, contentRoot, sandbox);
         if (check.Problems.Count > 0) return Report(check.Problems, stderr);
-        return RunHeadless(options, contentRoot, build, check, stderr);
+        return RunHeadless(options, contentRoot, build, check, playing, stdout, stderr);
     }
 
     /// <summary>
@@ -128,14 +141,29 @@ public static class Launcher
         return 1;
     }
 
-    /// <summary>
-    /// The data folder and the durable store in it, or false (the reason written) when either cannot be used.
-    /// The caller disposes the store when the run ends.
-    /// </summary>
-    private static bool OpenStore(AppOptions options, Log log, TextWriter stderr, out string dataFolder, [NotNullWhen(true)] out SqliteKeyValueStore? store)
+    /// <summary>The run's store and data folder; disposing it closes the store (and deletes a replay's scratch folder).</summary>
+    private sealed class RunStore(IKeyValueStore store, string dataFolder, Action close) : IDisposable
     {
-        store = null;
-        dataFolder = "";
+        public IKeyValueStore Store => store;
+        public string DataFolder => dataFolder;
+        public void Dispose() => close();
+    }
+
+    /// <summary>
+    /// The data folder and the durable store in it, or false (the reason written) when either cannot be used; a
+    /// replay's is its recorded store in memory and a scratch folder. The caller disposes it when the run ends.
+    /// </summary>
+    private static bool OpenStore(AppOptions options, ReplayRecording? playing, Log log, TextWriter stderr, [NotNullWhen(true)] out RunStore? opened)
+    {
+        opened = null;
+        if (playing != null)
+        {
+            var (memory, scratch) = ReplayRun.ScratchStore(playing);
+            opened = new RunStore(memory, scratch, () => ReplayRun.DeleteScratch(scratch));
+            return true;
+        }
+        SqliteKeyValueStore store;
+        string dataFolder;
         try
         {
             dataFolder = DataFolder.Resolve(options.DataDir);
@@ -149,6 +177,7 @@ public static class Launcher
         }
         // Saved progress is all in the store; the install id and local logs beside it are not progress.
         if (options.ResetProgress) store.DeleteAll();
+        opened = new RunStore(store, dataFolder, store.Dispose);
         return true;
     }
 
@@ -168,11 +197,11 @@ public static class Launcher
     };
 
     /// <summary>The engine made from <paramref name="engineOptions"/> with every service the run needs registered.</summary>
-    private static Engine Compose(AppOptions options, EngineOptions engineOptions, SqliteKeyValueStore store, StartCheck check, SpriteSet sprites)
+    private static Engine Compose(AppOptions options, EngineOptions engineOptions, IKeyValueStore store, StartCheck check, SpriteSet sprites)
     {
         var engine = new Engine(engineOptions);
         SetRunRequests(engine, options);
-        // Progress lives in one durable store in the data folder.
+        // Progress lives in one durable store in the data folder (a replay's in the one it recorded, in memory).
         engine.SetService<IKeyValueStore>(store);
         // The framework's and the game's class-level faces (singletons, static events) reach this engine on this
         // thread from now on; the window loop makes it current on its own thread too.
@@ -184,16 +213,28 @@ public static class Launcher
         engine.SetService<ILinkOpener>(new LinkOpener(engine.Log));
         // The cross-promotion's clip download (it asks only when an address is configured); a headless run takes its
         // answer in step with its frames, as it reads its documents.
-        engine.SetService(new WebDownload(engine.MainThread, engine.Log) { WaitInFrame = options.Headless });
-        // Nobody is at a headless run to close an ad, so ads close themselves there.
-        AdsPlatform.RegisterFromSettings(engine, options.Headless ? options.AdOverrides.With("--ads-auto-close", null) : options.AdOverrides);
+        engine.SetService(new WebDownload(engine.MainThread, engine.Log) { WaitInFrame = InStep(options) });
+        AdsPlatform.RegisterFromSettings(engine, AdOverrides(options));
         engine.SetService(sprites);
         GameServices.Register(engine);
         // A window's frames keep coming while documents load, so it reads them on a worker; headless frames do
         // not wait for one, so a headless run reads them in step with its frames.
-        LevelLibrary.Of(engine).LoadOnMainThread = options.Headless;
+        LevelLibrary.Of(engine).LoadOnMainThread = InStep(options);
         return engine;
     }
+
+    /// <summary>
+    /// Whether documents and downloads arrive in step with the frames: headless, and in a recorded or replayed window
+    /// (a worker's answer would come in a frame that depends on the machine, and the replay would not play the same).
+    /// </summary>
+    private static bool InStep(AppOptions options) => options.Headless || options.Record != null || options.Replay != null;
+
+    /// <summary>
+    /// The ad service's options from the command line. Nobody is at a headless run to close an ad, so ads close
+    /// themselves there; a replay takes the ones its run had.
+    /// </summary>
+    private static AdServiceOverrides AdOverrides(AppOptions options) =>
+        options.Headless && options.Replay == null ? options.AdOverrides.With("--ads-auto-close", null) : options.AdOverrides;
 
     /// <summary>
     /// The parsed options, for whoever needs them later; the game sees only what it is asked for: the start
@@ -206,18 +247,33 @@ public static class Launcher
         if (options.Dev) engine.SetService(new DeveloperMode());
     }
 
-    private static int RunHeadless(AppOptions options, string contentRoot, Action<Scene> build, StartCheck check, TextWriter stderr)
+    private static int RunHeadless(AppOptions options, string contentRoot, Action<Scene> build, StartCheck check, ReplayRecording? playing,
+        TextWriter stdout, TextWriter stderr)
     {
         var log = CreateLog();
-        if (!OpenStore(options, log, stderr, out var dataFolder, out var store)) return 1;
+        if (!OpenStore(options, playing, log, stderr, out var store)) return 1;
         using (store)
         {
-            var engine = Compose(options, BaseOptions(options, contentRoot, log, dataFolder), store, check, UiSprites.CreateDefaultSet());
+            var engineOptions = BaseOptions(options, contentRoot, log, store.DataFolder);
+            // A window measures text with its font; its recording lays the screens out the same way here.
+            using var windowFont = playing?.Header.Recorded == ReplayHeader.Window ? RaylibUiFont.Load(path: null, withTexture: false) : null;
+            if (windowFont != null) engineOptions = engineOptions with { FontMetrics = windowFont };
+            var engine = Compose(options, engineOptions, store.Store, check, UiSprites.CreateDefaultSet());
             try
             {
+                if (ReplayRun.Attach(options, engine, playing, AdOverrides(options)) is { } unwritable)
+                {
+                    stderr.WriteLine($"Longarm.App: {unwritable}");
+                    return 1;
+                }
                 engine.Scene.Load(build);
                 var frames = options.Frames ?? 0;
-                for (var i = 0; i < frames; i++) engine.Frame(1f / 60f);
+                var player = engine.GetService<ReplayPlayer>();
+                var run = 0;
+                // A replay runs as fast as it goes, and stops at the first state that differs.
+                for (; run < frames && player?.Difference == null; run++) engine.Frame(1f / 60f);
+                ReplayRun.Finish(engine);
+                if (player != null) return ReplayRun.Report(player, run, engine.Log, stdout);
                 if (engine.Log.ErrorCount > 0)
                 {
                     stderr.WriteLine(HeadlessFailure(engine.Log, frames));
@@ -252,7 +308,7 @@ public static class Launcher
     };
 
     private static int RunWindowed(AppOptions options, string contentRoot, Action<Scene> build, string sandbox,
-        Func<StartCheck> checkStart, TextWriter stdout, TextWriter stderr)
+        Func<StartCheck> checkStart, ReplayRecording? playing, TextWriter stdout, TextWriter stderr)
     {
         // A picture that could not be saved at the end would waste the whole run: its folder is made first.
         if (options.Screenshot is { } shot && ScreenshotFolderProblem(shot) is { } unusable)
@@ -284,7 +340,7 @@ public static class Launcher
         // opened, the engine built with those parts and its first scene loaded, while this thread opens the window.
         // Bad content then closes the new window.
         backend.BeginPrepare(new GameClock(), log, options.Mute);
-        var started = Task.Run(() => StartGame(options, contentRoot, build, checkStart, backend, log, size));
+        var started = Task.Run(() => StartGame(options, contentRoot, build, checkStart, playing, backend, log, size));
         try
         {
             backend.OpenWindow();
@@ -328,7 +384,7 @@ public static class Launcher
                     // The self-playing game is timed in play (punches, ragdolls, the level's end, the screens between), from
                     // its first punch: before it is the splash and the first tap, the same on every run.
                     var player = sandbox == GameSceneName && options.Autoplay ? engine.Scene.FindFirst<AutoPlayer>() : null;
-                    return backend.Run(engine, new RaylibRunOptions
+                    var code = backend.Run(engine, new RaylibRunOptions
                     {
                         QuitAfterFrames = options.QuitAfter ?? (options.Screenshot != null ? DefaultScreenshotFrame : null),
                         ScreenshotPath = options.Screenshot,
@@ -349,6 +405,9 @@ public static class Launcher
                             stdout.Flush();
                         },
                     });
+                    ReplayRun.Finish(engine);
+                    if (code == 0 && engine.GetService<ReplayPlayer>() is { } replaying) return ReplayRun.Report(replaying, engine.Clock.FrameCount, engine.Log, stdout);
+                    return code;
                 }
                 finally
                 {
@@ -363,10 +422,10 @@ public static class Launcher
     /// A windowed run's start without its window: the start problems, else the store and the engine with its first
     /// scene loaded, or why the store could not be opened.
     /// </summary>
-    private sealed record StartedGame(IReadOnlyList<string> Problems, SqliteKeyValueStore? Store, string StoreError, Engine? Engine);
+    private sealed record StartedGame(IReadOnlyList<string> Problems, RunStore? Store, string StoreError, Engine? Engine);
 
     private static StartedGame StartGame(AppOptions options, string contentRoot, Action<Scene> build,
-        Func<StartCheck> checkStart, RaylibBackend backend, Log log, (int Width, int Height) size)
+        Func<StartCheck> checkStart, ReplayRecording? playing, RaylibBackend backend, Log log, (int Width, int Height) size)
     {
         // The shared UI pictures need nothing but time: they are painted beside the check.
         var sprites = Task.Run(() => UiSprites.CreateDefaultSet());
@@ -375,13 +434,22 @@ public static class Launcher
         // Nothing is written to the data folder when the content is bad.
         if (problems.Count > 0) return new StartedGame(problems, null, "", null);
         var errors = new StringWriter();
-        if (!OpenStore(options, log, errors, out var dataFolder, out var store)) return new StartedGame(problems, null, errors.ToString(), null);
+        if (!OpenStore(options, playing, log, errors, out var store)) return new StartedGame(problems, null, errors.ToString(), null);
         Engine? engine = null;
         try
         {
-            engine = Compose(options, backend.EngineOptions(BaseOptions(options, contentRoot, log, dataFolder)), store, check, sprites.GetAwaiter().GetResult());
+            var engineOptions = backend.EngineOptions(BaseOptions(options, contentRoot, log, store.DataFolder));
+            // A headless recording laid its screens out with the stand-in measures of text: so does its replay here.
+            if (playing?.Header.Recorded == ReplayHeader.Headless) engineOptions = engineOptions with { FontMetrics = StandInFontMetrics.Default };
+            engine = Compose(options, engineOptions, store.Store, check, sprites.GetAwaiter().GetResult());
             // The size asked of the window until the window itself says.
             engine.Input.ScreenSize = new Vector2(size.Width, size.Height);
+            if (ReplayRun.Attach(options, engine, playing, AdOverrides(options)) is { } unwritable)
+            {
+                engine.LeaveCurrent();
+                store.Dispose();
+                return new StartedGame(problems, null, $"Longarm.App: {unwritable}\n", null);
+            }
             engine.Scene.Load(build);
             return new StartedGame(problems, store, "", engine);
         }

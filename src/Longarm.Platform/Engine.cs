@@ -151,6 +151,13 @@ public sealed class Engine
         GetService<T>() ?? throw new InvalidOperationException(
             $"no {typeof(T).Name} service was registered: the host registers the engine's services where it makes the engine");
 
+    /// <summary>
+    /// Sees each frame's input where every source's events meet (the window's, a test's, the scripted player's):
+    /// after the backend's poll, before the frame applies them. A replay records them there, or puts its own in
+    /// their place together with the frame's recorded length.
+    /// </summary>
+    public IFrameInputHook? InputHook { get; set; }
+
     public bool IsPaused { get; private set; }
 
     /// <summary>Raised when the application goes to the background (true: its window minimised or without the focus)
@@ -187,6 +194,7 @@ public sealed class Engine
         MainThread.Drain();
 
         InputBackend.Poll(Input);
+        if (InputHook is { } hook) realDelta = hook.BeforeFrame(Input, Clock.FrameCount + 1, realDelta);
         Input.BeginFrame();
         if (Input.WindowChangedThisFrame) SetPaused(Input.IsInBackground);
         ForEachSystem(SystemPhase.Input);

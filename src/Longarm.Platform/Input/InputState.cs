@@ -40,6 +40,16 @@ public sealed class InputState
 
     public void Enqueue(InputEvent e) => _queued.Add(e);
 
+    /// <summary>The events queued for the next frame, from every source, in order.</summary>
+    internal IReadOnlyList<InputEvent> Queued => _queued;
+
+    /// <summary>Puts <paramref name="events"/> in place of whatever was queued for the next frame.</summary>
+    internal void ReplaceQueued(IEnumerable<InputEvent> events)
+    {
+        _queued.Clear();
+        _queued.AddRange(events);
+    }
+
     public bool IsKeyHeld(Key key) => _held.Contains(key);
     public bool IsKeyPressed(Key key) => _pressed.Contains(key);
     public bool IsKeyReleased(Key key) => _released.Contains(key);

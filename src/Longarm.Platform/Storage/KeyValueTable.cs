@@ -44,6 +44,13 @@ internal sealed class KeyValueTable
         lock (_lock) return _values.TryGetValue(key, out value);
     }
 
+    /// <summary>Every entry, in key order (ordinal).</summary>
+    public IReadOnlyList<StoreEntry> Snapshot()
+    {
+        lock (_lock)
+            return _values.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => StoreEntry.Of(e.Key, e.Value)).ToArray();
+    }
+
     public int Count
     {
         get { lock (_lock) return _values.Count; }

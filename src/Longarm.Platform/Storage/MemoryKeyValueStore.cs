@@ -1,9 +1,20 @@
 namespace Longarm.Platform.Storage;
 
 /// <summary>A store that lives only as long as the object; used by tests and the headless host.</summary>
-public sealed class MemoryKeyValueStore : IKeyValueStore
+public sealed class MemoryKeyValueStore : IKeyValueStore, IKeyValueSnapshot
 {
     private readonly KeyValueTable _table = new();
+
+    /// <summary>A store holding <paramref name="entries"/> (a later entry of the same key wins).</summary>
+    public static MemoryKeyValueStore From(IEnumerable<StoreEntry> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        var store = new MemoryKeyValueStore();
+        foreach (var entry in entries) store._table.Set(CheckKey(entry.Key), entry.ToValue());
+        return store;
+    }
+
+    public IReadOnlyList<StoreEntry> Snapshot() => _table.Snapshot();
 
     public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
     public float GetFloat(string key, float defaultValue = 0) => _table.GetFloat(key, defaultValue);

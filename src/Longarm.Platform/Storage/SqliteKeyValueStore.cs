@@ -15,7 +15,7 @@ namespace Longarm.Platform.Storage;
 /// the session only, with nothing created or changed beside the file. A save the disk refuses (full, failing)
 /// is one warning too: the changes wait in memory and go out with the next save the disk takes.
 /// </summary>
-public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+public sealed class SqliteKeyValueStore : IKeyValueStore, IKeyValueSnapshot, IDisposable
 {
     private const string CreateTableSql =
         "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value)";
@@ -122,6 +122,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         get { lock (_lock) return _unsaved.Count > 0 || _clearUnsaved; }
     }
+
+    public IReadOnlyList<StoreEntry> Snapshot() => _table.Snapshot();
 
     public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
     public float GetFloat(string key, float defaultValue = 0) => _table.GetFloat(key, defaultValue);
