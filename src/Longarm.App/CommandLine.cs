@@ -32,7 +32,7 @@ public static class CommandLine
           --level N              start at level N, 1 to {MaxLevel} (for testing)
           --reset-progress       forget saved progress before starting
           --validate-content     check every content document and exit (non-zero on errors)
-          --headless             run without a window (with --frames N)
+          --headless             run without a window (with --frames N, or --replay)
           --autoplay             the game plays itself (taps the screens, aims and throws the punches)
           --frames N             number of frames a headless run lasts, or a bench counts
           --screenshot PATH      save the last frame as a PNG (with --quit-after)
@@ -154,7 +154,8 @@ public static class CommandLine
     private static string? ReplayConflict(AppOptions o)
     {
         if (o.Record == null && o.Replay == null) return null;
-        if (o.Record != null && o.Replay != null) return "choose --record or --replay, not both";
+        if (o.Record != null && o.Replay != null && System.IO.Path.GetFullPath(o.Record) == System.IO.Path.GetFullPath(o.Replay))
+            return "--record writes a new replay: give it another file than --replay's";
         var option = o.Record != null ? "--record" : "--replay";
         if (o.Sandbox is { } sandbox && sandbox != Launcher.GameSceneName) return $"{option} goes with the game, not a sandbox";
         if (o.Replay == null) return null;

@@ -44,7 +44,10 @@ public static class Launcher
     /// <summary>The persistent key-value store's file in the data folder.</summary>
     public const string StoreFileName = "progress.db";
 
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, replayOnOtherContent: false);
+
+    /// <param name="replayOnOtherContent">A replay recorded against other content plays all the same (the test suite's).</param>
+    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, bool replayOnOtherContent)
     {
         var parsed = CommandLine.Parse(args);
         if (parsed.Options is not { } options)
@@ -75,7 +78,7 @@ public static class Launcher
         ReplayRecording? playing = null;
         if (options.Replay != null)
         {
-            playing = ReplayRun.Load(options, contentRoot, out options, out var refusal);
+            playing = ReplayRun.Load(options, contentRoot, replayOnOtherContent, out options, out var refusal);
             if (playing == null)
             {
                 stderr.WriteLine($"Longarm.App: {refusal}");
@@ -270,8 +273,9 @@ public static class Launcher
                 var frames = options.Frames ?? 0;
                 var player = engine.GetService<ReplayPlayer>();
                 var run = 0;
-                // A replay runs as fast as it goes, and stops at the first state that differs.
-                for (; run < frames && player?.Difference == null; run++) engine.Frame(1f / 60f);
+                // A replay runs as fast as it goes, and stops at the first state that differs unless it is being recorded again.
+                var stopAtDifference = options.Record == null;
+                for (; run < frames && !(stopAtDifference && player?.Difference != null); run++) engine.Frame(1f / 60f);
                 ReplayRun.Finish(engine);
                 if (player != null) return ReplayRun.Report(player, run, engine.Log, stdout);
                 if (engine.Log.ErrorCount > 0)

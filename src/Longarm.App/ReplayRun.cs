@@ -4,6 +4,7 @@ using Longarm.Platform;
 using Longarm.Platform.Assets;
 using Longarm.Platform.Host;
 using Longarm.Platform.Replay;
+using Longarm.Platform.Services.Ads;
 using Longarm.Platform.Storage;
 using _Project.Core;
 
@@ -36,9 +37,10 @@ internal static class ReplayRun
     /// <summary>
     /// Reads the replay <paramref name="options"/> names and, when it can play here, gives the options of the run it
     /// recorded (with what the command line adds: headless or not, the content folder, mute, a screenshot); else the
-    /// one-line reason (and null).
+    /// one-line reason (and null). <paramref name="onOtherContent"/> plays one recorded against other content all the
+    /// same (the test suite's replays: what they show is compared, not the documents' bytes).
     /// </summary>
-    public static ReplayRecording? Load(AppOptions options, string contentRoot, out AppOptions played, out string? refusal)
+    public static ReplayRecording? Load(AppOptions options, string contentRoot, bool onOtherContent, out AppOptions played, out string? refusal)
     {
         played = options;
         var path = options.Replay ?? throw new ArgumentException("not a replay run", nameof(options));
@@ -52,7 +54,7 @@ internal static class ReplayRun
             refusal = e.Message;
             return null;
         }
-        refusal = Refusal(recording, path, contentRoot);
+        refusal = Refusal(recording, path, onOtherContent ? null : contentRoot);
         if (refusal != null) return null;
         var run = CommandLine.Parse(recording.Header.Run);
         if (run.Options is not { } recorded)
@@ -65,6 +67,7 @@ internal static class ReplayRun
         {
             Seed = recording.Header.Seed,
             Replay = path,
+            Record = options.Record,
             Headless = options.Headless,
             Frames = options.Headless ? ClampFrames(recording.LastFrame) : null,
             ContentDir = options.ContentDir,
@@ -79,12 +82,13 @@ internal static class ReplayRun
 
     private static int ClampFrames(long frames) => (int)Math.Min(frames, int.MaxValue);
 
-    /// <summary>Why <paramref name="recording"/> does not play with this game and content, or null when it does.</summary>
-    internal static string? Refusal(ReplayRecording recording, string path, string contentRoot)
+    /// <summary>Why <paramref name="recording"/> does not play with this game and content (null: any content), or null when it does.</summary>
+    internal static string? Refusal(ReplayRecording recording, string path, string? contentRoot)
     {
         var header = recording.Header;
         if (header.Version != GameVersion)
             return $"{path} was recorded by version {Echo(header.Version)} of the game; this is version {GameVersion}: it does not play";
+        if (contentRoot == null) return null;
         var here = ContentDigest.Of(contentRoot);
         if (header.Content != here)
             return $"{path} was recorded against other content (digest {Echo(header.Content)}; the content in {contentRoot} is {here}): it does not play";
@@ -94,7 +98,7 @@ internal static class ReplayRun
     private static string Echo(string text) => ContentText.Echo(text);
 
     /// <summary>The options of a run that shape what it plays, as a replay keeps them (the rest of its command line does not matter to it).</summary>
-    internal static string[] RunOptions(AppOptions options, Platform.Services.Ads.AdServiceOverrides adOverrides)
+    internal static string[] RunOptions(AppOptions options, AdServiceOverrides adOverrides)
     {
         var run = new List<string>();
         if (options.Level is { } level) run.AddRange(["--level", level.ToString(CultureInfo.InvariantCulture)]);
@@ -112,14 +116,11 @@ internal static class ReplayRun
     /// and not loaded yet (its input's screen size set); registered as the engine's service. The reason when the
     /// recording's file cannot be written, else null.
     /// </summary>
-    public static string? Attach(AppOptions options, Engine engine, ReplayRecording? playing, Platform.Services.Ads.AdServiceOverrides adOverrides)
+    public static string? Attach(AppOptions options, Engine engine, ReplayRecording? playing, AdServiceOverrides adOverrides)
     {
         string State() => GameStateDigest.Of(engine);
-        if (playing != null)
-        {
-            engine.SetService(new ReplayPlayer(engine, playing, State));
-            return null;
-        }
+        // Recording a replay being played writes what it plays now: the way to record it again after an intended change.
+        if (playing != null) engine.SetService(new ReplayPlayer(engine, playing, State));
         if (options.Record is not { } path) return null;
         var store = engine.RequireService<IKeyValueStore>() as IKeyValueSnapshot
             ?? throw new InvalidOperationException("the run's store cannot be read out for its replay");
@@ -128,7 +129,8 @@ internal static class ReplayRun
             Version = GameVersion,
             Seed = engine.Random.Seed,
             Content = ContentDigest.Of(engine.ContentRoot),
-            Recorded = options.Headless ? ReplayHeader.Headless : ReplayHeader.Window,
+            // Text is measured as in the run first recorded, so that is where this one counts as recorded.
+            Recorded = playing?.Header.Recorded ?? (options.Headless ? ReplayHeader.Headless : ReplayHeader.Window),
             Run = RunOptions(options, adOverrides),
             Store = [.. store.Snapshot()],
         };

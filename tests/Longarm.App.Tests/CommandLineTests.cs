@@ -22,6 +22,10 @@ public class CommandLineTests
         { "--check-screenshot /tmp/s.png", new AppOptions { CheckScreenshot = "/tmp/s.png" } },
         { "--dev --level 3", new AppOptions { Dev = true, Level = 3 } },
         { "--level 99999", new AppOptions { Level = 99999 } },
+        { "--headless --autoplay --frames 30 --record r.replay", new AppOptions { Headless = true, Autoplay = true, Frames = 30, Record = "r.replay" } },
+        // A replay decides its own length: headless needs no --frames.
+        { "--replay r.replay --headless", new AppOptions { Replay = "r.replay", Headless = true } },
+        { "--replay r.replay --record again.replay --mute", new AppOptions { Replay = "r.replay", Record = "again.replay", Mute = true } },
     };
 
     [Theory]
@@ -57,6 +61,16 @@ public class CommandLineTests
     [InlineData("--bench --minutes 5 --frames 100", "choose --frames or --minutes")]
     [InlineData("--bench --frames 0", "--bench needs at least one frame")]
     [InlineData("--headless --bench --frames 100", "opens no window")]
+    [InlineData("--replay r.replay --seed 3", "--replay plays the run its file recorded (its seed, options, store, length and screen): drop --seed")]
+    [InlineData("--replay r.replay --level 5", "drop --level")]
+    [InlineData("--replay r.replay --dev", "drop --dev")]
+    [InlineData("--replay r.replay --autoplay", "drop --autoplay")]
+    [InlineData("--replay r.replay --data-dir d", "drop --data-dir")]
+    [InlineData("--replay r.replay --ads-fill 0", "drop ad service options")]
+    [InlineData("--replay r.replay --headless --frames 9", "drop --frames")]
+    [InlineData("--replay r.replay --windowed 540x960", "drop --windowed")]
+    [InlineData("--replay r.replay --record ./r.replay", "another file")]
+    [InlineData("--record r.replay --sandbox ui", "--record goes with the game, not a sandbox")]
     public void Mistakes_are_refused_with_a_reason(string line, string reason)
     {
         var result = CommandLine.Parse(Split(line));

@@ -18,15 +18,54 @@ public sealed partial class PhysicsWorld
     private int _queryMask;
     private QueryTriggers _queryTriggers;
     private CharacterCapsule? _sweeper;
+    private DynamicTree.RayCastResult? _nearestRay;
+    private DynamicTree.SweepCastResult? _nearestSweep;
 
+    /// <remarks>
+    /// The tree answers a ray or a sweep with the first of the nearest hits it meets, in its own order, which follows the
+    /// library's per-process hash order: of two hits at one distance (the floors of two rooms side by side), or of two
+    /// shapes whose approximate sweeps land within a hair of each other, a launch would take one and the next launch
+    /// the other. So every hit is refused to the tree (it then looks at them all) and the nearest is kept here, the
+    /// collider made first on a tie.
+    /// </remarks>
     private void InitQueries()
     {
         _rayPre = proxy => proxy is ColliderShape s && Accepts(s);
-        // A ray that starts inside a collider does not report that collider.
-        _rayPost = r => !(r.Lambda <= 0f && r.Normal.LengthSquared() == 0f);
+        _rayPost = r =>
+        {
+            // A ray that starts inside a collider does not report that collider.
+            if (r.Lambda <= 0f && r.Normal.LengthSquared() == 0f) return false;
+            if (_nearestRay is not { } best || Nearer(r.Lambda, r.Entity, best.Lambda, best.Entity)) _nearestRay = r;
+            return false;
+        };
         _sweepPre = proxy => proxy is ColliderShape s && CapsuleMeets(_sweeper!, s);
-        _sweepPost = r => r.Lambda > 0f;
+        _sweepPost = r =>
+        {
+            if (!(r.Lambda > 0f)) return false;
+            if (_nearestSweep is not { } best || Nearer(r.Lambda, r.Entity, best.Lambda, best.Entity)) _nearestSweep = r;
+            return false;
+        };
         _probePre = proxy => proxy is ColliderShape s && CapsuleMeets(_sweeper!, s);
+    }
+
+    private static bool Nearer(float lambda, IDynamicTreeProxy? proxy, float bestLambda, IDynamicTreeProxy? bestProxy) =>
+        lambda < bestLambda || (lambda == bestLambda && IdOf(proxy) < IdOf(bestProxy));
+
+    private static int IdOf(IDynamicTreeProxy? proxy) => proxy is ColliderShape s ? s.Owner.Id : int.MaxValue;
+
+    /// <summary>The nearest hit of a ray cast through the tree (see <see cref="InitQueries"/>).</summary>
+    private bool NearestRay(Vector3 origin, Vector3 direction, float maxDistance, DynamicTree.RayCastFilterPre pre,
+        out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        _nearestRay = null;
+        if (float.IsPositiveInfinity(maxDistance)) J.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), pre, _rayPost, out _, out _, out _);
+        else J.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, pre, _rayPost, out _, out _, out _);
+        var found = _nearestRay;
+        _nearestRay = null;
+        proxy = found?.Entity;
+        normal = found?.Normal ?? JVector.Zero;
+        lambda = found?.Lambda ?? 0f;
+        return found != null;
     }
 
     private bool Accepts(ColliderShape s) =>
@@ -43,14 +82,7 @@ public sealed partial class PhysicsWorld
         if (!PrepareRay(ref direction, maxDistance)) return false;
         _queryMask = layerMask;
         _queryTriggers = triggers;
-        bool found;
-        IDynamicTreeProxy? proxy;
-        JVector normal;
-        float lambda;
-        if (float.IsPositiveInfinity(maxDistance))
-            found = J.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), _rayPre, _rayPost, out proxy, out normal, out lambda);
-        else
-            found = J.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        var found = NearestRay(origin, direction, maxDistance, _rayPre, out var proxy, out var normal, out var lambda);
         if (!found || proxy is not ColliderShape s) return false;
         hit = new RaycastHit(origin + direction * lambda, normal.ToN(), lambda, s.Owner);
         return true;
@@ -200,10 +232,14 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         _sweeper = cap;
-        var found = J.DynamicTree.SweepCastCapsule(radius, halfLength, JQuaternion.Identity, centre.ToJ(), direction.ToJ(), maxDistance,
-            _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
+        _nearestSweep = null;
+        J.DynamicTree.SweepCastCapsule(radius, halfLength, JQuaternion.Identity, centre.ToJ(), direction.ToJ(), maxDistance,
+            _sweepPre, _sweepPost, out _, out _, out _, out _, out _);
+        var nearest = _nearestSweep;
+        _nearestSweep = null;
         _sweeper = null;
-        if (!found || proxy is not ColliderShape s) return false;
+        if (nearest is not { Entity: ColliderShape s } found) return false;
+        var (pointB, normal, lambda) = (found.PointB, found.Normal, found.Lambda);
         // The library's normal points from the capsule to the obstacle.
         var n = -normal.ToN();
         var len = n.Length();
@@ -217,7 +253,7 @@ public sealed partial class PhysicsWorld
     {
         normal = default;
         _sweeper = cap;
-        var found = J.DynamicTree.RayCast(origin.ToJ(), -JVector.UnitY, length, _probePre, _rayPost, out var proxy, out var n, out _);
+        var found = NearestRay(origin, -Vector3.UnitY, length, _probePre, out var proxy, out var n, out _);
         _sweeper = null;
         if (!found || proxy is not ColliderShape) return false;
         normal = n.ToN();
@@ -234,6 +270,9 @@ public sealed partial class PhysicsWorld
             _candidates.Clear();
             var ext = new Vector3(radius, radius + halfLength, radius);
             J.DynamicTree.Query(_candidates, new JBoundingBox((centre - ext).ToJ(), (centre + ext).ToJ()));
+            // Each push moves the capsule before the next is measured: in the tree's order they would add up
+            // differently from one launch to the next.
+            SortByCollider(_candidates);
             var moved = false;
             foreach (var proxy in _candidates)
             {

@@ -6,6 +6,8 @@ namespace Longarm.Platform.Replay;
 [JsonSourceGenerationOptions(
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
     DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    // A stored float may be any float the game wrote.
+    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     PropertyNameCaseInsensitive = false)]
 [JsonSerializable(typeof(ReplayHeader))]
 [JsonSerializable(typeof(ReplayLine))]

@@ -7,7 +7,8 @@ namespace Longarm.Platform.Replay;
 /// <summary>
 /// Writes a replay while the engine runs: the header, then a line for each frame that brings input, a new frame length
 /// or a new screen size (written before the frame runs), and the game's state every <see cref="StateInterval"/> frames.
-/// Each line goes to the file at once, so a crash or a kill leaves a replay up to the frame it happened in.
+/// Each line goes to the file at once, so a crash or a kill leaves a replay up to the frame it happened in. Started on
+/// an engine that already has an input hook (a replay playing), it records what that hook delivers.
 /// </summary>
 public sealed class ReplayRecorder : IFrameInputHook, IDisposable
 {
@@ -17,6 +18,7 @@ public sealed class ReplayRecorder : IFrameInputHook, IDisposable
     private readonly Engine _engine;
     private readonly Func<string> _state;
     private readonly List<string> _events = new();
+    private readonly IFrameInputHook? _inner;
     private FileStream? _file;
     private float _dt;
     private Vector2 _screen;
@@ -30,6 +32,7 @@ public sealed class ReplayRecorder : IFrameInputHook, IDisposable
         _dt = header.Dt;
         _screen = new Vector2(header.Screen[0], header.Screen[1]);
         Path = file.Name;
+        _inner = engine.InputHook;
         Write(JsonSerializer.SerializeToUtf8Bytes(header, ReplayJson.Default.ReplayHeader));
         engine.InputHook = this;
         engine.FrameEnded += OnFrameEnded;
@@ -56,6 +59,7 @@ public sealed class ReplayRecorder : IFrameInputHook, IDisposable
 
     public float BeforeFrame(InputState input, long frame, float realDelta)
     {
+        if (_inner != null) realDelta = _inner.BeforeFrame(input, frame, realDelta);
         if (_file == null) return realDelta;
         float? dt = null;
         if (BitConverter.SingleToInt32Bits(realDelta) != BitConverter.SingleToInt32Bits(_dt)) dt = _dt = realDelta;
@@ -93,7 +97,7 @@ public sealed class ReplayRecorder : IFrameInputHook, IDisposable
     public void Dispose()
     {
         _engine.FrameEnded -= OnFrameEnded;
-        if (ReferenceEquals(_engine.InputHook, this)) _engine.InputHook = null;
+        if (ReferenceEquals(_engine.InputHook, this)) _engine.InputHook = _inner;
         var file = _file;
         _file = null;
         try { file?.Dispose(); }
