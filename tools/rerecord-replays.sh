@@ -4,9 +4,10 @@
 #
 #   tools/rerecord-replays.sh          plays each replay's own input on the current build and writes what it does now
 #                                      (the input stays as recorded: only the states change)
-#   tools/rerecord-replays.sh --fresh  records the self-played ones (win, boss) anew from their command lines below,
-#                                      for a change after which their old input no longer wins; the scripted loss
-#                                      (loss-revive) keeps its input
+#   tools/rerecord-replays.sh --fresh  records them anew, for a change after which their old input no longer tells
+#                                      their story: the self-played ones (win, boss) from their command lines below,
+#                                      the scripted loss (loss-revive) from tools/loss_revive_script.py over a fresh
+#                                      self-played level 2
 #
 # Look at the new files' states (`grep state FILE`) before committing them: each still tells its story (a level won,
 # a loss revived, a boss beaten) when its levels, coins and kills go the way they did.
@@ -29,6 +30,10 @@ for file in "$dir"/*.replay; do
   if [[ "${1:-}" == "--fresh" && -n "${fresh[$name]:-}" ]]; then
     # shellcheck disable=SC2086
     "$app" --headless --autoplay ${fresh[$name]} --data-dir "$scratch/$name" --record "$scratch/$name.replay" >/dev/null
+  elif [[ "${1:-}" == "--fresh" && "$name" == loss-revive ]]; then
+    "$app" --headless --autoplay --level 2 --seed 11 --frames 1500 --data-dir "$scratch/level2" --record "$scratch/level2.replay" >/dev/null
+    tools/loss_revive_script.py "$scratch/level2.replay" "$scratch/script.replay"
+    "$app" --replay "$scratch/script.replay" --record "$scratch/$name.replay" --headless >/dev/null
   else
     "$app" --replay "$file" --record "$scratch/$name.replay" --headless >/dev/null || true
   fi
