@@ -161,6 +161,10 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         {
             switch (g)
             {
+                // Full-screen layers merged into one: their blended colour over the lower one's rectangle.
+                case Image when item.Fill is { } fill:
+                    if (fill.A > 0.001f) DrawRectangleRec(new Rectangle(0, 0, r.Width, r.Height), ToRl(fill));
+                    break;
                 case Image image: DrawImage(image, r.Size, item.GroupAlpha); break;
                 case Label label: DrawLabel(label, item.GroupAlpha); break;
                 case RawImage raw: DrawRawImage(raw, r.Size, item.GroupAlpha); break;

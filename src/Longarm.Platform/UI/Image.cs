@@ -102,6 +102,14 @@ public class Image : Graphic, ILayoutElement
         _sprite == null && _shape == ImageShape.Rectangle && (_fillMethod == FillMethod.None || _fillAmount >= 1f && _fillMethod != FillMethod.Radial360)
         && (Color * Tint).A >= 254.5f / 255f && EffectiveCornerRadius(RectTransform.Rect.Size) <= 0.5f;
 
+    /// <summary>
+    /// Whether it draws nothing but its whole rectangle in one colour: a plain, whole rectangle with square corners and
+    /// no sprite, border, lip or glow (of any opacity).
+    /// </summary>
+    public bool IsPlainRectangle =>
+        _sprite == null && _shape == ImageShape.Rectangle && (_fillMethod == FillMethod.None || _fillAmount >= 1f && _fillMethod != FillMethod.Radial360)
+        && _borderWidth <= 0 && _lipHeight <= 0 && _glowWidth <= 0 && EffectiveCornerRadius(RectTransform.Rect.Size) <= 0.5f;
+
     public float EffectiveCornerRadius(Vector2 size) => MathF.Min(_cornerRadius, MathF.Min(size.X, size.Y) * 0.5f);
 
     /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Longarm.Platform.Graphics;
 using Longarm.Platform.SceneGraph;
 
 namespace Longarm.Platform.UI;
@@ -123,12 +124,94 @@ public sealed class UiSystem : IFrameSystem
     /// draw order: every visible graphic from the top-most one that hides the whole screen (see <see cref="TopCover"/>)
     /// up, or all of them when none does. True when one does: then nothing drawn before the UI (the world) shows either.
     /// </summary>
+    /// <remarks>
+    /// Plain full-screen layers one above another with nothing seen between them (a backdrop's tint and a screen's
+    /// dim) come as one: the lower one's item with <see cref="UiDrawItem.Fill"/> set to their blend, the upper ones left
+    /// out, so the rasteriser blends one screenful instead of several, to the same colour (to 8-bit rounding).
+    /// </remarks>
     public bool CollectShownDrawList(List<UiDrawItem> items, Vector2 screen)
     {
         CollectDrawList(items);
         var cover = TopCover(items, screen);
         if (cover > 0) items.RemoveRange(0, cover);
+        MergeFullScreenLayers(items, screen);
         return cover >= 0;
+    }
+
+    private static void MergeFullScreenLayers(List<UiDrawItem> items, Vector2 screen)
+    {
+        var kept = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (FlatLayer(item, screen) is { } lower)
+            {
+                // Gather every plain full-screen layer above this one that nothing seen separates from it.
+                var colour = lower;
+                var merged = false;
+                var next = i + 1;
+                for (var j = i + 1; j < items.Count; j++)
+                {
+                    if (FlatLayer(items[j], screen) is { } upper)
+                    {
+                        colour = Over(upper, colour);
+                        merged = true;
+                        next = j + 1;
+                        continue;
+                    }
+                    if (!IsUnseen(items[j])) break;
+                }
+                if (merged)
+                {
+                    // The unseen items between are left out with the layers merged over them.
+                    items[kept++] = item with { Fill = colour, GroupAlpha = 1f };
+                    i = next - 1;
+                    continue;
+                }
+            }
+            items[kept++] = item;
+        }
+        items.RemoveRange(kept, items.Count - kept);
+    }
+
+    /// <summary>"Over" of two straight-alpha colours: what drawing <paramref name="lower"/> then <paramref name="upper"/> leaves.</summary>
+    internal static Color Over(Color upper, Color lower)
+    {
+        var a = upper.A + lower.A * (1f - upper.A);
+        if (a <= 0f) return new Color(0, 0, 0, 0);
+        var k = lower.A * (1f - upper.A);
+        return new Color((upper.R * upper.A + lower.R * k) / a, (upper.G * upper.A + lower.G * k) / a, (upper.B * upper.A + lower.B * k) / a, a);
+    }
+
+    /// <summary>The colour a plain full-screen layer paints every pixel with (group alpha included), or null for any other item.</summary>
+    private static Color? FlatLayer(in UiDrawItem item, Vector2 screen)
+    {
+        if (item.Graphic is not Image image || item.Fill != null || !image.IsPlainRectangle || !HoldsScreen(item, screen)) return null;
+        var c = image.Color * image.Tint;
+        c = c with { A = c.A * item.GroupAlpha };
+        // A see-through one (a touch catcher) is nothing to merge: it is one of the unseen items.
+        return c.A > 0.001f ? c : null;
+    }
+
+    /// <summary>Whether the renderer draws nothing at all for an item (all its parts fully transparent).</summary>
+    private static bool IsUnseen(in UiDrawItem item)
+    {
+        const float unseen = 0.001f;
+        if (item.GroupAlpha <= unseen) return true;
+        switch (item.Graphic)
+        {
+            case Image image:
+                // The glow and lip fade with the colour, not the tint.
+                if (image.Color.A * item.GroupAlpha <= unseen) return true;
+                var face = (image.Color * image.Tint).A * item.GroupAlpha <= unseen || image.Sprite is { IsBlank: true };
+                return face && image.GlowWidth <= 0 && image.LipHeight <= 0;
+            case Label label:
+                return (label.Color * label.Tint).A * item.GroupAlpha <= unseen;
+            case RawImage raw:
+                return raw.Texture == null || (raw.Color * raw.Tint).A * item.GroupAlpha <= unseen;
+            default:
+                return false;
+        }
     }
 
     /// <summary>
@@ -147,8 +230,13 @@ public sealed class UiSystem : IFrameSystem
     {
         // Drawn with 8-bit alpha: anything at 255 hides what is below.
         const float opaque = 254.5f / 255f;
-        if (item.GroupAlpha < opaque || item.Graphic is not Image image || !image.IsOpaqueRectangle) return false;
-        var rect = image.RectTransform;
+        return item.GroupAlpha >= opaque && item.Graphic is Image { IsOpaqueRectangle: true } && HoldsScreen(item, screen);
+    }
+
+    /// <summary>Whether an item's rectangle, not turned and clipped by its masks, holds every pixel of the screen.</summary>
+    private static bool HoldsScreen(in UiDrawItem item, Vector2 screen)
+    {
+        var rect = item.Graphic.RectTransform;
         var m = rect.LocalToCanvas;
         if (MathF.Abs(m.M12) > 1e-6f || MathF.Abs(m.M21) > 1e-6f) return false;
         var bounds = rect.CanvasBounds;

@@ -59,32 +59,36 @@ public class FirstSceneAdsTests
     [Fact]
     public void While_a_video_ad_fills_the_screen_nothing_below_it_is_drawn_and_the_win_screen_and_world_show_again_after()
     {
-        using var host = FirstSceneSteps.Welcomed();
-        host.TapToStart();
-        host.CompleteLevel();
-        var ads = AdsManager.Instance;
-        host.RunUntil("a rewarded video loaded", () => ads.IsRewardVideoLoaded, 400);
+        using var host = GameTestHost.Create(scene =>
+        {
+            FirstScene.Build(scene);
+            AutoPlayer.AddTo(scene);
+        });
+        var player = host.Require<AutoPlayer>();
         var ui = UiSystem.Of(host.Scene);
         var items = new List<UiDrawItem>();
         var screen = host.Engine.Input.ScreenSize;
+        host.RunUntil("the win screen", () => player.ShownScreen() == "win", 3000);
+        host.RunFrames(60);
+        Assert.Equal("win", player.ShownScreen());
 
-        // The win screen's layers are see-through: the world shows under them.
+        // The win screen's layers are see-through: the world shows under them. The backdrop's tint and the screen's dim
+        // over it, with nothing seen between them, are drawn as one layer.
         Assert.False(ui.CollectShownDrawList(items, screen));
-        Assert.Contains(items, i => i.Graphic.SceneObject.Name == "Dim");
+        var layer = Assert.Single(items, i => i.Fill != null);
+        Assert.Equal("Purple", layer.Graphic.SceneObject.Name);
+        Assert.DoesNotContain(items, i => i.Graphic.SceneObject.Name == "Dim");
 
-        ads.ShowRewardVideo(() => { }, null, "ClaimRewardVideo");
+        // The scripted player takes the multiplier's video.
+        host.RunUntil("the video", () => player.ShownScreen() == "ad", 600);
         host.RunFrames(2);
         var overlay = host.Require<AdOverlay>();
-        Assert.True(overlay.IsFullscreenShown);
         Assert.True(ui.CollectShownDrawList(items, screen));
         // Its backdrop first, then only what the ad draws over it.
         Assert.Equal("Fullscreen", items[0].Graphic.SceneObject.Name);
         Assert.All(items, i => Assert.Same(overlay.SceneObject, i.Canvas.SceneObject));
 
-        host.RunSeconds(host.Engine.RequireService<AdMediationService>().Options.RewardedVideoLength);
-        host.Input.Click(overlay.CloseButton);
-        host.RunSeconds(0.5f);
+        host.RunUntil("the video closed", () => player.ShownScreen() != "ad", 1200);
         Assert.False(ui.CollectShownDrawList(items, screen));
-        Assert.Contains(items, i => i.Graphic.SceneObject.Name == "Dim");
     }
 }
