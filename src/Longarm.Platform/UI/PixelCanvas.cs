@@ -22,6 +22,12 @@ public sealed class PixelCanvas
         Width = width;
         Height = height;
         _rgba = new float[width * height * 4];
+        // A large array comes as fresh pages the runtime knows are zero and does not write. Painting reads a pixel
+        // before it writes it, so each page would first be mapped as the shared zero page and then, at its first
+        // write, replaced, which makes the kernel interrupt every core running this process to flush it from their
+        // address caches: while the start paints its pictures, that held back the window opening on the main thread.
+        // Written first, each page is simply given.
+        Array.Clear(_rgba);
     }
 
     public int Width { get; }
