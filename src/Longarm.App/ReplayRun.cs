@@ -26,6 +26,9 @@ internal static class ReplayRun
     /// <summary>The game's version, as replays name it (without the build's source revision).</summary>
     public static string GameVersion { get; } = VersionOf(typeof(ReplayRun).Assembly);
 
+    /// <summary>The arithmetic of the native release build (compiled for processors without fused multiply-add).</summary>
+    private const string ReleaseArithmetic = "x64";
+
     private static string VersionOf(Assembly assembly)
     {
         var version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
@@ -88,6 +91,8 @@ internal static class ReplayRun
         var header = recording.Header;
         if (header.Version != GameVersion)
             return $"{path} was recorded by version {Echo(header.Version)} of the game; this is version {GameVersion}: it does not play";
+        if (header.Arithmetic != ReplayArithmetic.Here)
+            return $"{path} was recorded where the game's arithmetic is {Echo(header.Arithmetic)}; here it is {ReplayArithmetic.Here}, and the same input would not play the same: it does not play (the release build's is {ReleaseArithmetic}, and so is any build run with DOTNET_EnableAVX2=0)";
         if (contentRoot == null) return null;
         var here = ContentDigest.Of(contentRoot);
         if (header.Content != here)
@@ -127,6 +132,7 @@ internal static class ReplayRun
         var header = new ReplayHeader
         {
             Version = GameVersion,
+            Arithmetic = ReplayArithmetic.Here,
             Seed = engine.Random.Seed,
             Content = ContentDigest.Of(engine.ContentRoot),
             // Text is measured as in the run first recorded, so that is where this one counts as recorded.

@@ -21,7 +21,7 @@ public sealed class ReplayTests : IDisposable
 
     private string File(string name) => Path.Combine(_folder, name);
 
-    [Theory]
+    [RecordedArithmeticTheory]
     [InlineData("win")]
     [InlineData("loss-revive")]
     [InlineData("boss")]
@@ -69,6 +69,7 @@ public sealed class ReplayTests : IDisposable
 
     public static TheoryData<string, string, string> Refused => new()
     {
+        { "arithmetic", "\"sparc\"", "was recorded where the game's arithmetic is 'sparc'; here it is " },
         { "content", "\"0000000000000000\"", "was recorded against other content (digest '0000000000000000'; the content in " },
         { "version", "\"0.0.1\"", "was recorded by version '0.0.1' of the game; this is version " },
         { "replay", "2", "is a replay of format 2; this version of the game plays format 1: it does not play" },
@@ -190,5 +191,20 @@ public sealed class ReplayTests : IDisposable
         if (!string.IsNullOrEmpty(fromCli) && System.IO.File.Exists(fromCli)) return fromCli;
         var self = Environment.ProcessPath;
         return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+}
+
+/// <summary>
+/// The suite's replays play only where the arithmetic is the one they were recorded with (the header says which); on
+/// another processor or build they are reported as skipped, with the reason.
+/// </summary>
+public sealed class RecordedArithmeticTheoryAttribute : TheoryAttribute
+{
+    public RecordedArithmeticTheoryAttribute()
+    {
+        var header = File.ReadLines(Path.Combine(AppContext.BaseDirectory, "replays", "win.replay")).First();
+        var recorded = (string?)JsonNode.Parse(header)?["arithmetic"];
+        if (recorded != Longarm.Platform.Replay.ReplayArithmetic.Here)
+            Skip = $"the suite's replays were recorded where the arithmetic is {recorded}; here it is {Longarm.Platform.Replay.ReplayArithmetic.Here}: record them on such a machine with tools/rerecord-replays.sh to play them here";
     }
 }

@@ -3,8 +3,8 @@ using Longarm.Platform.Storage;
 namespace Longarm.Platform.Replay;
 
 /// <summary>
-/// The first line of a replay: what the run was made from. Only this format's version, the game's version and the
-/// content's digest decide whether it can be played; the rest rebuilds the run.
+/// The first line of a replay: what the run was made from. Only this format's version, the game's version, the
+/// arithmetic it was recorded with and the content's digest decide whether it can be played; the rest rebuilds the run.
 /// </summary>
 public sealed record ReplayHeader
 {
@@ -16,6 +16,9 @@ public sealed record ReplayHeader
 
     /// <summary>The version of the game that recorded it.</summary>
     public string Version { get; init; } = "";
+
+    /// <summary>The floating-point paths of the process that recorded it (<see cref="ReplayArithmetic"/>).</summary>
+    public string Arithmetic { get; init; } = "";
 
     /// <summary>The seed of the run's random source.</summary>
     public int Seed { get; init; }
