@@ -44,22 +44,20 @@ internal sealed unsafe class GlfwInputHooks
         _key = OnKey;
     }
 
+    /// <summary>The windowing library's three callback setters, found and checked in raylib's library.</summary>
+    internal readonly record struct Setters(nint CursorPos, nint MouseButton, nint Key);
+
     /// <summary>
-    /// Installs the hooks on the open window, feeding <paramref name="queue"/>; null (with the reason) when the
-    /// windowing library's functions cannot be found and checked in this build of raylib.
+    /// Finds the windowing library's callback setters in raylib's library and checks their code (needs no window: the
+    /// library only has to be loaded, so it can run on a worker while the window opens); null with the reason when
+    /// they cannot be found and checked in this build of raylib.
     /// </summary>
-    public static GlfwInputHooks? TryInstall(WindowEventQueue queue, out string? why)
+    public static Setters? Locate(out string? why)
     {
         why = null;
         if (!OperatingSystem.IsLinux())
         {
             why = "the window's event hooks are found only in a Linux build of raylib";
-            return null;
-        }
-        var window = (nint)GetWindowHandle();
-        if (window == 0)
-        {
-            why = "the window is not open";
             return null;
         }
         if (!NativeLibrary.TryLoad(Raylib_cs.Raylib.NativeLibName, typeof(Raylib_cs.Raylib).Assembly, null, out var library)
@@ -100,11 +98,30 @@ internal sealed unsafe class GlfwInputHooks
             }
             setters[i] = address;
         }
+        return new Setters(setters[0], setters[1], setters[2]);
+    }
 
+    /// <summary>
+    /// Installs the hooks on the open window, feeding <paramref name="queue"/>; null (with the reason) when the
+    /// windowing library's functions cannot be found and checked in this build of raylib.
+    /// </summary>
+    public static GlfwInputHooks? TryInstall(WindowEventQueue queue, out string? why) =>
+        Locate(out why) is { } setters ? TryInstall(queue, setters, out why) : null;
+
+    /// <summary>As <see cref="TryInstall(WindowEventQueue, out string?)"/>, with the setters already found (<see cref="Locate"/>).</summary>
+    public static GlfwInputHooks? TryInstall(WindowEventQueue queue, Setters setters, out string? why)
+    {
+        why = null;
+        var window = (nint)GetWindowHandle();
+        if (window == 0)
+        {
+            why = "the window is not open";
+            return null;
+        }
         var hooks = new GlfwInputHooks(queue);
-        var setCursor = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setters[0];
-        var setButton = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setters[1];
-        var setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setters[2];
+        var setCursor = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setters.CursorPos;
+        var setButton = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setters.MouseButton;
+        var setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setters.Key;
         hooks._raylibCursor = setCursor(window, Marshal.GetFunctionPointerForDelegate(hooks._cursor));
         hooks._raylibButton = setButton(window, Marshal.GetFunctionPointerForDelegate(hooks._button));
         hooks._raylibKey = setKey(window, Marshal.GetFunctionPointerForDelegate(hooks._key));

@@ -24,6 +24,9 @@ public sealed class RaylibInputBackend : IInputBackend
 
     private readonly WindowEventQueue _queue = new(KeyMap.Select(k => (k.Key, (int)k.Raylib)));
     private GlfwInputHooks? _hooks;
+    private bool _located;
+    private GlfwInputHooks.Setters? _setters;
+    private string? _locateWhy;
     private Vector2? _mouse;
     private readonly Dictionary<int, Vector2> _touches = new();
     private readonly HashSet<int> _seen = new();
@@ -36,8 +39,20 @@ public sealed class RaylibInputBackend : IInputBackend
     public string? AttachToWindow()
     {
         if (_hooks != null) return null;
-        _hooks = GlfwInputHooks.TryInstall(_queue, out var why);
+        if (!_located) PrepareHooks();
+        if (_setters is not { } setters) return _locateWhy;
+        _hooks = GlfwInputHooks.TryInstall(_queue, setters, out var why);
         return why;
+    }
+
+    /// <summary>
+    /// Finds the window's event hooks in raylib's library (reading its symbol table takes a few milliseconds), so that
+    /// <see cref="AttachToWindow"/> only installs them; any thread, before the window opens.
+    /// </summary>
+    public void PrepareHooks()
+    {
+        _setters = GlfwInputHooks.Locate(out _locateWhy);
+        _located = true;
     }
 
     public void Poll(InputState input)

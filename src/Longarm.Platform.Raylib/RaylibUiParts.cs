@@ -42,6 +42,8 @@ public sealed class RaylibUiParts : IDisposable
         if (font.Path == null) log.Warning($"no TrueType font found (\"{SystemFont.Pattern}\"): using the built-in font");
         var renderer = new RaylibUiRenderer(font);
         var input = new RaylibInputBackend();
+        // Found here, off the window's thread, so opening the window only installs them.
+        input.PrepareHooks();
         var audio = new RaylibAudioBackend(clock, muted);
         if (!audio.DeviceReady) log.Info("no sound device: audio is silent");
         return new RaylibUiParts(font, renderer, input, audio);
