@@ -40,6 +40,14 @@ internal sealed class FirstUseRehearsal : IDisposable
         _thread = new Thread(Run) { IsBackground = true, Name = "first-use rehearsal", Priority = ThreadPriority.BelowNormal };
     }
 
+    /// <summary>
+    /// Whether this process compiles its code as it runs (the just-in-time runtime; not the native build, whose code is
+    /// compiled already). Asked of the compiler's own count: the app switches <c>RuntimeFeature.IsDynamicCodeSupported</c>
+    /// off (its documents are read by reflection, which starts sooner), and <c>IsDynamicCodeCompiled</c> follows that
+    /// switch, not the runtime.
+    /// </summary>
+    public static bool CodeCompilesAsItRuns => System.Runtime.JitInfo.GetCompiledMethodCount() > 0;
+
     /// <summary>What the rehearsal saw: the screens it passed (as the scripted player names them) and the knock-downs and explosions.</summary>
     public Moments Seen { get; } = new();
 

@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using Longarm.App.Sandboxes;
 using Longarm.Platform;
@@ -403,7 +402,7 @@ public static class Launcher
                             // Behind the splash, now on screen, the game's first moments are played once where no one sees them,
                             // so their code is compiled before the player meets them. The native build's code is compiled
                             // already: there the rehearsal would only take cores from the splash (and a quick quit would wait for it).
-                            if (sandbox == GameSceneName && RuntimeFeature.IsDynamicCodeCompiled) rehearsal = FirstUseRehearsal.Start(contentRoot, log);
+                            if (sandbox == GameSceneName && FirstUseRehearsal.CodeCompilesAsItRuns) rehearsal = FirstUseRehearsal.Start(contentRoot, log);
                             if (!announce) return;
                             stdout.WriteLine(FirstFrameMarker);
                             stdout.Flush();

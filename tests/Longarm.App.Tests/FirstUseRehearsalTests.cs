@@ -33,6 +33,16 @@ public class FirstUseRehearsalTests
     }
 
     [Fact]
+    public void The_just_in_time_runtime_rehearses_though_the_app_switches_dynamic_code_off()
+    {
+        // The app's shipped settings say dynamic code is unsupported (its documents are read by reflection), which is
+        // what RuntimeFeature.IsDynamicCodeCompiled reports too: asked that, the window never rehearsed.
+        var config = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Longarm.App.runtimeconfig.json"));
+        Assert.Contains("\"System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported\": false", config);
+        Assert.True(FirstUseRehearsal.CodeCompilesAsItRuns);
+    }
+
+    [Fact]
     public void Stopped_early_it_ends_at_once_and_says_nothing()
     {
         var warnings = new List<string>();
