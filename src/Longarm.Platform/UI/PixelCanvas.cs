@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Longarm.Platform.Graphics;
@@ -7,6 +8,9 @@ namespace Longarm.Platform.UI;
 /// <summary>
 /// A small software painter for sprites made in code: anti-aliased shapes (coverage from signed
 /// distance, one pixel wide) composited source-over. Coordinates are pixels, origin top-left, y down.
+/// <see cref="ToSprite"/> ends the canvas: its working buffer (four floats a pixel, several times the sprite's size)
+/// goes back to a shared pool, so the pictures painted while the game starts reuse a few buffers instead of each
+/// taking fresh memory.
 /// </summary>
 public sealed class PixelCanvas
 {
@@ -14,20 +18,20 @@ public sealed class PixelCanvas
     // (no inlining of the vector maths) makes that several times slower, so the per-pixel code is compiled optimised at once.
     private const MethodImplOptions Optimized = MethodImplOptions.AggressiveOptimization;
 
-    private readonly float[] _rgba; // premultiplied while painting
+    private float[]? _rgba; // premultiplied while painting; pooled, possibly longer than the canvas
 
     public PixelCanvas(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a canvas needs a positive size");
         Width = width;
         Height = height;
-        _rgba = new float[width * height * 4];
-        // A large array comes as fresh pages the runtime knows are zero and does not write. Painting reads a pixel
-        // before it writes it, so each page would first be mapped as the shared zero page and then, at its first
-        // write, replaced, which makes the kernel interrupt every core running this process to flush it from their
-        // address caches: while the start paints its pictures, that held back the window opening on the main thread.
-        // Written first, each page is simply given.
-        Array.Clear(_rgba);
+        _rgba = ArrayPool<float>.Shared.Rent(width * height * 4);
+        // A pooled buffer holds an earlier canvas. A fresh one comes as pages the runtime knows are zero and does not
+        // write; painting reads a pixel before it writes it, so each page would first be mapped as the shared zero page
+        // and then, at its first write, replaced, which makes the kernel interrupt every core running this process to
+        // flush it from their address caches (while the start paints its pictures, that held back the window opening on
+        // the main thread). Written first, each page is simply given.
+        Array.Clear(_rgba, 0, width * height * 4);
     }
 
     public int Width { get; }
@@ -138,16 +142,19 @@ public sealed class PixelCanvas
     [MethodImpl(Optimized)]
     public Sprite ToSprite(string name)
     {
+        var rgba = Buffer();
         var bytes = new byte[Width * Height * 4];
         for (var i = 0; i < Width * Height; i++)
         {
-            var a = _rgba[i * 4 + 3];
+            var a = rgba[i * 4 + 3];
             var inv = a > 1e-6f ? 1f / a : 0f;
-            bytes[i * 4] = ToByte(_rgba[i * 4] * inv);
-            bytes[i * 4 + 1] = ToByte(_rgba[i * 4 + 1] * inv);
-            bytes[i * 4 + 2] = ToByte(_rgba[i * 4 + 2] * inv);
+            bytes[i * 4] = ToByte(rgba[i * 4] * inv);
+            bytes[i * 4 + 1] = ToByte(rgba[i * 4 + 1] * inv);
+            bytes[i * 4 + 2] = ToByte(rgba[i * 4 + 2] * inv);
             bytes[i * 4 + 3] = ToByte(a);
         }
+        _rgba = null;
+        ArrayPool<float>.Shared.Return(rgba);
         BleedEdges(bytes);
         return new Sprite(name, Width, Height, bytes);
     }
@@ -159,7 +166,21 @@ public sealed class PixelCanvas
     [MethodImpl(Optimized)]
     private void BleedEdges(byte[] bytes)
     {
-        var source = (byte[])bytes.Clone();
+        var source = ArrayPool<byte>.Shared.Rent(bytes.Length);
+        try
+        {
+            bytes.CopyTo(source, 0);
+            BleedEdges(bytes, source);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(source);
+        }
+    }
+
+    [MethodImpl(Optimized)]
+    private void BleedEdges(byte[] bytes, byte[] source)
+    {
         for (var y = 0; y < Height; y++)
         for (var x = 0; x < Width; x++)
         {
@@ -185,6 +206,9 @@ public sealed class PixelCanvas
         }
     }
 
+    /// <summary>The working buffer; a canvas whose pixels were taken (<see cref="ToSprite"/>) paints no more.</summary>
+    private float[] Buffer() => _rgba ?? throw new InvalidOperationException("the canvas was made into a sprite: paint a new one");
+
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     [MethodImpl(Optimized)]
@@ -194,6 +218,7 @@ public sealed class PixelCanvas
         var y0 = Math.Max(0, (int)MathF.Floor(min.Y - 1));
         var x1 = Math.Min(Width - 1, (int)MathF.Ceiling(max.X + 1));
         var y1 = Math.Min(Height - 1, (int)MathF.Ceiling(max.Y + 1));
+        var rgba = Buffer();
         for (var y = y0; y <= y1; y++)
         for (var x = x0; x <= x1; x++)
         {
@@ -202,10 +227,10 @@ public sealed class PixelCanvas
             var a = color.A * coverage;
             var i = (y * Width + x) * 4;
             var keep = 1 - a;
-            _rgba[i] = color.R * a + _rgba[i] * keep;
-            _rgba[i + 1] = color.G * a + _rgba[i + 1] * keep;
-            _rgba[i + 2] = color.B * a + _rgba[i + 2] * keep;
-            _rgba[i + 3] = a + _rgba[i + 3] * keep;
+            rgba[i] = color.R * a + rgba[i] * keep;
+            rgba[i + 1] = color.G * a + rgba[i + 1] * keep;
+            rgba[i + 2] = color.B * a + rgba[i + 2] * keep;
+            rgba[i + 3] = a + rgba[i + 3] * keep;
         }
     }
 }

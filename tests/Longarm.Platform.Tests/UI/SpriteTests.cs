@@ -30,6 +30,25 @@ public class SpriteTests
     }
 
     [Fact]
+    public void A_canvas_starts_clear_even_on_a_buffer_an_earlier_one_painted_and_paints_no_more_once_a_sprite()
+    {
+        // Canvases share pooled working buffers: a full red one, then smaller and equal ones on the same thread.
+        foreach (var size in new[] { 64, 40, 64 })
+        {
+            var full = new PixelCanvas(size, size);
+            full.FillRoundedRect(0, 0, size, size, 0, Color.Red);
+            Assert.Equal(255, full.ToSprite("full").GetPixel(size / 2, size / 2).A8);
+            var dot = new PixelCanvas(size, size);
+            dot.FillCircle(new Vector2(4, 4), 2, Color.White);
+            var sprite = dot.ToSprite("dot");
+            Assert.Equal(Color.White, sprite.GetPixel(4, 4));
+            Assert.Equal(0, sprite.GetPixel(size - 2, size - 2).A8);
+            Assert.Throws<InvalidOperationException>(() => dot.FillCircle(Vector2.Zero, 1, Color.White));
+            Assert.Throws<InvalidOperationException>(() => dot.ToSprite("again"));
+        }
+    }
+
+    [Fact]
     public void A_blank_picture_is_blank_until_a_pixel_shows()
     {
         var s = new PixelCanvas(4, 4).ToSprite("touch");
