@@ -1,5 +1,8 @@
 using _Project.Core;
+using Longarm.Platform;
 using Longarm.Platform.Host;
+using Longarm.Platform.Services;
+using Longarm.Platform.Storage;
 using TarvixSDKSlim;
 
 namespace Longarm.App;
@@ -13,8 +16,8 @@ namespace Longarm.App;
 /// 1–4 ms every later time.
 /// </summary>
 /// <remarks>
-/// The scratch engine is the game's own, headless, with its own memory store, clock, seeded random streams, physics
-/// numbering and temporary folder, and a log that goes nowhere: nothing of it reaches the player's game, whose
+/// The scratch engine is the game's own, headless, with its own clock, seeded random streams, physics numbering,
+/// temporary folder (its store and event files are there) and a log that goes nowhere: nothing of it reaches the player's game, whose
 /// frames and randomness are the same with or without it. Disposing stops it within a frame and waits for it.
 /// </remarks>
 internal sealed class FirstUseRehearsal : IDisposable
@@ -83,6 +86,19 @@ internal sealed class FirstUseRehearsal : IDisposable
 
     private void Play(int? level, Func<AutoPlayer, bool> done)
     {
+        SqliteKeyValueStore? store = null;
+        try
+        {
+            Play(level, done, engine => store = new SqliteKeyValueStore(Path.Combine(engine.DataFolder, "rehearsal.db"), new Log()));
+        }
+        finally
+        {
+            store?.Dispose();
+        }
+    }
+
+    private void Play(int? level, Func<AutoPlayer, bool> done, Func<Engine, SqliteKeyValueStore> openStore)
+    {
         using var host = SdkTestHost.Create(scene =>
         {
             FirstScene.Build(scene);
@@ -93,6 +109,10 @@ internal sealed class FirstUseRehearsal : IDisposable
             FailOnErrors = false,
             Configure = engine =>
             {
+                // The player's progress is a database file and the game's events are files: the rehearsal's are too, in
+                // its own folder, so a win's first writes run warm as well.
+                engine.SetService<IKeyValueStore>(openStore(engine));
+                engine.SetService(AnalyticsTransports.InFolder(engine.DataFolder, engine.MainThread.Post));
                 GameServices.Register(engine);
                 if (level is { } l) engine.SetService(new StartLevel(l));
             },
