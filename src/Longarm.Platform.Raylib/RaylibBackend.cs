@@ -276,8 +276,10 @@ public sealed class RaylibBackend : IDisposable
     }
 
     /// <summary>The engine's render backend: the window's renderer, from the moment the window is open.</summary>
-    private sealed class WindowRender(RaylibBackend backend) : IRenderBackend
+    private sealed class WindowRender(RaylibBackend backend) : IRenderBackend, IDrawCounts
     {
         public void Render(Engine engine) => backend.Renderer.Render(engine);
+
+        public DrawCounts LastFrame => backend._renderer is { } renderer ? new DrawCounts(renderer.LastFrame.DrawCalls, renderer.LastFrame.Triangles) : default;
     }
 }

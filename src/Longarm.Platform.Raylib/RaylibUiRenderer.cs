@@ -168,6 +168,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
                 case Image image: DrawImage(image, r.Size, item.GroupAlpha); break;
                 case Label label: DrawLabel(label, item.GroupAlpha); break;
                 case RawImage raw: DrawRawImage(raw, r.Size, item.GroupAlpha); break;
+                case BarGraph graph: DrawBarGraph(graph, r.Size, item.GroupAlpha); break;
             }
         }
         finally
@@ -218,6 +219,36 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         if (color.A <= 0.001f) return;
         // Framebuffer rows run bottom to top: a negative source height shows the picture upright.
         DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), new Rectangle(0, 0, size.X, size.Y), Vector2.Zero, 0, ToRl(color));
+    }
+
+    /// <summary>The graph's bars from the bottom of its rect, oldest at the left, then its two guide lines.</summary>
+    private static void DrawBarGraph(BarGraph graph, Vector2 size, float groupAlpha)
+    {
+        var count = graph.Count;
+        var top = MathF.Max(graph.Top, 1e-3f);
+        if (count > 0)
+        {
+            var width = size.X / graph.Capacity;
+            var left = size.X - count * width;
+            for (var i = 0; i < count; i++)
+            {
+                var value = graph[i];
+                var height = MathF.Min(value / top, 1f) * size.Y;
+                if (height <= 0) continue;
+                var color = graph.ColorOf(value) * graph.Tint;
+                DrawRectangleRec(new Rectangle(left + i * width, size.Y - height, width, height), ToRl(color with { A = color.A * groupAlpha }));
+            }
+        }
+        var guide = graph.GuideColor * graph.Tint;
+        guide = guide with { A = guide.A * groupAlpha };
+        DrawGuide(graph.Good, top, size, guide);
+        DrawGuide(graph.Warn, top, size, guide);
+    }
+
+    private static void DrawGuide(float limit, float top, Vector2 size, PColor color)
+    {
+        if (limit >= top || color.A <= 0.001f) return;
+        DrawRectangleRec(new Rectangle(0, size.Y - limit / top * size.Y - 1f, size.X, 2f), ToRl(color));
     }
 
     private void DrawShape(Image image, Vector2 offset, Vector2 size, PColor color, bool border)

@@ -11,6 +11,7 @@ public sealed record DeveloperMode
         R restarts the level (Shift+R rebuilds it in place), E / Q go to the next / previous level,
         1 wins and 2 loses the level being played (no revive), 3 opens the gift window;
         a level or room document saved in the content folder while the game runs rebuilds the level
-        in play, in the room the player is in (a document with errors shows them, and the level stays)
+        in play, in the room the player is in (a document with errors shows them, and the level stays);
+        F3 shows or hides the developer overlay (frame rate and times, draws, physics, level, analytics, ads)
         """;
 }

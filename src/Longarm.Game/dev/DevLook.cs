@@ -26,10 +26,17 @@ public static class DevLook
     public const float Padding = 26;
 
     /// <summary>A panel hung from the top edge of its parent at <paramref name="i_Top"/> below it, centred across.</summary>
-    public static RectTransform Panel(RectTransform i_Parent, string i_Name, float i_Top, Vector2 i_Size)
+    /// <remarks>
+    /// A <paramref name="i_Flat"/> panel is the look's translucent panel (the level strip's, the arm meter's): one
+    /// face, no lip or edge. It is for what stays on screen every frame: on the software rasteriser each layer of a
+    /// large panel costs its whole area again.
+    /// </remarks>
+    public static RectTransform Panel(RectTransform i_Parent, string i_Name, float i_Top, Vector2 i_Size, bool i_Flat = false)
     {
         var rect = UiBuilder.CreateRect(i_Name, i_Parent).Place(new Vector2(0.5f, 1f), new Vector2(0, -i_Top), i_Size);
         var face = rect.AddImage(Face, 34);
+        face.RaycastTarget = false;
+        if (i_Flat) return rect;
         face.LipHeight = 10;
         face.LipColor = LookPalette.PanelLip;
         face.BorderWidth = 4;

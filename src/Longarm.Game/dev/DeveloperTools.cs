@@ -23,6 +23,7 @@ public static class DeveloperTools
         var canvas = UiBuilder.CreateCanvas(Name, SortOrder);
         var root = canvas.RectTransform;
         LiveLevelEditor.Build(root);
+        DeveloperOverlay.Build(root);
         return canvas.SceneObject;
     }
 }

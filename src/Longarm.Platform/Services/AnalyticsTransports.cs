@@ -14,11 +14,17 @@ public sealed class AnalyticsTransports
         IJsonLineSink eventReporting, Action<Action>? dispatch = null, TimeProvider? time = null)
     {
         _sinks = [socialAppEvents, gameAnalytics, attribution, eventReporting];
-        SocialAppEvents = new SocialAppEventsService(socialAppEvents, dispatch, time);
-        GameAnalytics = new GameAnalyticsService(gameAnalytics, time);
-        Attribution = new AttributionService(attribution, time);
-        EventReporting = new EventReportingService(eventReporting, time);
+        SocialAppEvents = new SocialAppEventsService(new Tap(this, AnalyticsServiceKind.SocialAppEvents, socialAppEvents), dispatch, time);
+        GameAnalytics = new GameAnalyticsService(new Tap(this, AnalyticsServiceKind.GameAnalytics, gameAnalytics), time);
+        Attribution = new AttributionService(new Tap(this, AnalyticsServiceKind.Attribution, attribution), time);
+        EventReporting = new EventReportingService(new Tap(this, AnalyticsServiceKind.EventReporting, eventReporting), time);
     }
+
+    /// <summary>
+    /// Told of every record a service writes, after its sink took it, on the thread that wrote it (the developer
+    /// overlay lists the last ones). Nothing is done for a record while no one listens.
+    /// </summary>
+    public event Action<AnalyticsServiceKind, string>? Sent;
 
     public SocialAppEventsService SocialAppEvents { get; }
     public GameAnalyticsService GameAnalytics { get; }
@@ -54,6 +60,16 @@ public sealed class AnalyticsTransports
             Sink(AnalyticsServiceKind.Attribution),
             Sink(AnalyticsServiceKind.EventReporting),
             dispatch, time);
+    }
+
+    /// <summary>A service's sink, telling <see cref="Sent"/> of each record written to it.</summary>
+    private sealed class Tap(AnalyticsTransports owner, AnalyticsServiceKind kind, IJsonLineSink sink) : IJsonLineSink
+    {
+        public void WriteLine(string json)
+        {
+            sink.WriteLine(json);
+            owner.Sent?.Invoke(kind, json);
+        }
     }
 
     public static AnalyticsTransports InMemory(Action<Action>? dispatch = null, TimeProvider? time = null) =>

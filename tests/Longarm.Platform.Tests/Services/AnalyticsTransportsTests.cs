@@ -16,6 +16,26 @@ public sealed class AnalyticsTransportsTests : IDisposable
         ((MemoryJsonLineSink)t.SinkOf(kind)).Records;
 
     [Fact]
+    public void A_listener_hears_every_record_each_service_writes_after_its_sink_took_it()
+    {
+        var t = AnalyticsTransports.InMemory();
+        var heard = new List<(AnalyticsServiceKind Kind, string Line, int InSink)>();
+        t.Sent += (kind, line) => heard.Add((kind, line, ((MemoryJsonLineSink)t.SinkOf(kind)).Lines.Count));
+        t.SocialAppEvents.LogAppEvent("LevelStarted", null, new Dictionary<string, object?>());
+        t.GameAnalytics.DesignEvent("LevelStarted:LevelId:05");
+        t.Attribution.SendEvent("app_launch", new Dictionary<string, string>());
+        t.EventReporting.ReportEvent("level_start", new Dictionary<string, object?>());
+        t.EventReporting.SendEventsBuffer();
+
+        Assert.Equal(Enum.GetValues<AnalyticsServiceKind>(), heard.Select(h => h.Kind));
+        foreach (var (kind, line, inSink) in heard)
+        {
+            Assert.Equal(1, inSink);
+            Assert.Equal(((MemoryJsonLineSink)t.SinkOf(kind)).Lines[0], line);
+        }
+    }
+
+    [Fact]
     public void Each_service_writes_json_lines_to_its_own_file()
     {
         var t = AnalyticsTransports.InFolder(_folder);
