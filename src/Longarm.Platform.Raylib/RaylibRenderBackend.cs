@@ -42,16 +42,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly SmallMeshBatcher _batcher = new();
     private readonly List<(ParticleEmitter Emitter, float Depth)> _emitters = new();
     private readonly Texture _shadowTexture = Textures.SoftDisc(64, 0.45f, "blob-shadow");
-    private readonly ShaderProgram _lit;
-    private readonly ShaderProgram _batch;
-    private readonly ShaderProgram _sky;
-    private readonly ShaderProgram[] _fogged;
-    private readonly int _matLightLoc;
-    private readonly int _matSurfaceLoc;
-    private readonly int _matTexOffsetLoc;
-    private readonly int _rimColorLoc;
-    private readonly int _fogModeLoc;
+    // The scene's shader programs are made with the first camera pass: the first frame (the splash) draws none, and
+    // compiling them as the window opened held that frame back.
+    private ShaderProgram _lit = null!;
+    private ShaderProgram _batch = null!;
+    private ShaderProgram _sky = null!;
+    private ShaderProgram[] _fogged = [];
+    private int _matLightLoc;
+    private int _matSurfaceLoc;
+    private int _matTexOffsetLoc;
+    private int _rimColorLoc;
+    private int _fogModeLoc;
     private Raylib_cs.Material _material;
+    private bool _programsMade;
     private Vector4 _lastMatLight = new(float.NaN);
     private Vector4 _lastMatSurface = new(float.NaN);
     private Vector2 _lastTexOffset = new(float.NaN);
@@ -63,6 +66,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public RaylibRenderBackend()
     {
         if (!IsWindowReady()) throw new InvalidOperationException("the render backend needs an open window");
+    }
+
+    private void MakePrograms()
+    {
+        if (_programsMade) return;
+        _programsMade = true;
         _lit = new ShaderProgram("lit", SceneShaders.LitVertex, SceneShaders.LitFragment);
         _batch = new ShaderProgram("batch", SceneShaders.BatchVertex, SceneShaders.BatchFragment);
         _sky = new ShaderProgram("sky", SceneShaders.BatchVertex, SceneShaders.SkyFragment);
@@ -142,6 +151,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private void DrawPass(RenderWorld world, in CameraPass pass, int screenHeight, ref RenderStats stats)
     {
+        MakePrograms();
         // Whole pixels; GL counts rows from the bottom.
         var x = (int)MathF.Round(pass.Pixels.X);
         var y = (int)MathF.Round(pass.Pixels.Y);
@@ -472,6 +482,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         RenderTargets.Dispose();
+        if (!_programsMade) return;
         _lit.Dispose();
         _batch.Dispose();
         _sky.Dispose();
