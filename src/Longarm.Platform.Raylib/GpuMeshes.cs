@@ -23,9 +23,13 @@ internal sealed unsafe class GpuMeshes : IDisposable
     /// <summary>Uploads since the start (a picture or mesh freed and drawn again counts again).</summary>
     public long Made { get; private set; }
 
+    /// <summary>The bytes of the buffers uploaded for the meshes kept (at their capacity).</summary>
+    public long ResidentBytes { get; private set; }
+
     private sealed class Entry
     {
         public RlMesh Mesh;
+        public long Bytes;
         public int VertexVersion;
         public int IndexVersion;
         public long LastUsed;
@@ -66,7 +70,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
             if (_frame - e.LastUsed > EvictAfterFrames) _evict.Add(mesh);
         foreach (var mesh in _evict)
         {
-            UnloadMesh(_entries[mesh].Mesh);
+            var e = _entries[mesh];
+            UnloadMesh(e.Mesh);
+            ResidentBytes -= e.Bytes;
             _entries.Remove(mesh);
         }
         _evict.Clear();
@@ -90,7 +96,28 @@ internal sealed unsafe class GpuMeshes : IDisposable
         var src = mesh.Indices;
         for (var i = 0; i < src.Length; i++) indices[i] = (ushort)src[i];
         UploadMesh(ref m, mesh.IsDynamic);
-        return new Entry { Mesh = m, VertexVersion = mesh.VertexVersion, IndexVersion = mesh.IndexVersion };
+        FreeCpuCopies(ref m);
+        var bytes = (long)mesh.VertexCapacity * (sizeof(Vector3) * 2 + sizeof(Vector2) + (mesh.HasColors ? sizeof(Color32) : 0))
+            + (long)mesh.IndexCapacity * sizeof(ushort);
+        ResidentBytes += bytes;
+        return new Entry { Mesh = m, Bytes = bytes, VertexVersion = mesh.VertexVersion, IndexVersion = mesh.IndexVersion };
+    }
+
+    /// <summary>
+    /// Frees the vertex arrays the upload was made from: drawing reads the GPU buffers and updates come from the CPU
+    /// mesh, so kept they would only double every level's meshes in the C heap (the driver holds its own copy). The
+    /// indices stay: raylib draws a mesh indexed only while it has them.
+    /// </summary>
+    private static void FreeCpuCopies(ref RlMesh m)
+    {
+        MemFree(m.Vertices);
+        MemFree(m.Normals);
+        MemFree(m.TexCoords);
+        if (m.Colors != null) MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
     }
 
     private static void Copy<T>(Span<T> used, Span<T> target) where T : unmanaged
@@ -126,5 +153,6 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         foreach (var e in _entries.Values) UnloadMesh(e.Mesh);
         _entries.Clear();
+        ResidentBytes = 0;
     }
 }

@@ -54,4 +54,47 @@ internal static partial class NativeHeap
 
     [LibraryImport("libc")]
     private static partial MallInfo2 mallinfo2();
+
+    /// <summary>Blocks from this size up are mapped apart from the heap and unmapped when freed.</summary>
+    public const int LargeBlockBytes = 128 * 1024;
+
+    private const int MmapThreshold = -3;
+
+    /// <summary>
+    /// Keeps glibc from raising its threshold for mapping large blocks apart (it raises it to the size of each
+    /// mapped block freed): the GL driver's texture and buffer storage would then come from the heap, where a freed
+    /// one leaves a hole that small blocks split and the next one does not fit, and the heap grows level after level.
+    /// False off glibc.
+    /// </summary>
+    public static bool KeepLargeBlocksApart()
+    {
+        try
+        {
+            return mallopt(MmapThreshold, LargeBlockBytes) == 1;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libc")]
+    private static partial int mallopt(int param, int value);
+
+    /// <summary>Gives the pages of freed native memory back to the system; false off glibc.</summary>
+    public static bool Trim()
+    {
+        try
+        {
+            malloc_trim(0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libc")]
+    private static partial int malloc_trim(nuint pad);
 }

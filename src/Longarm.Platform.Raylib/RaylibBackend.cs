@@ -36,6 +36,14 @@ public sealed class RaylibBackend : IDisposable
     private bool _quitRequested;
     private bool _closed;
 
+    /// <summary>
+    /// Frames between two returns of freed native memory to the system (about ten seconds). The GL driver keeps the
+    /// storage of textures and buffers in the C heap of the window thread; freed among the small blocks that outlive
+    /// them, it is reused only in part and stays resident, so a session's resident size would creep up level after
+    /// level. A trim costs a millisecond or two.
+    /// </summary>
+    private const int TrimEveryFrames = 600;
+
     public RaylibBackend(RaylibWindowOptions? window = null)
     {
         _window = window ?? new RaylibWindowOptions();
@@ -74,6 +82,8 @@ public sealed class RaylibBackend : IDisposable
         if (_preparing != null) throw new InvalidOperationException("the UI parts are already prepared");
         _clock = clock;
         _log = log;
+        // Before the driver's first texture: see NativeHeap.KeepLargeBlocksApart.
+        NativeHeap.KeepLargeBlocksApart();
         clock.TargetFrameRate = _window.TargetFps;
         SetTraceLogLevel(TraceLogLevel.Warning);
         _preparing = Task.Run(() => RaylibUiParts.Open(clock, log, muted, RaylibUiFont.Rasterise()));
@@ -171,6 +181,7 @@ public sealed class RaylibBackend : IDisposable
                 if (bench == null) window.Poll(engine.Input);
                 var start = FrameTimer.Now();
                 engine.Frame(delta);
+                if (frame % TrimEveryFrames == 0) NativeHeap.Trim();
                 var end = FrameTimer.Now();
                 if (frame == 1) run.FirstFramePresented?.Invoke();
                 // From the engine's input, which holds every press however short.

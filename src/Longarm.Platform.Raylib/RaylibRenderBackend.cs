@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Longarm.Platform.Graphics;
 using Longarm.Platform.Host;
@@ -142,8 +143,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>What the GPU caches hold (live, and made since the start), for the window bench's memory lines.</summary>
     internal string CacheSummary(RaylibUiRenderer? ui) =>
-        $"gpu textures {_textures.Count}+{ui?.TextureCount ?? 0} ui (made {_textures.Made}+{ui?.TexturesMade ?? 0}), " +
-        $"meshes {_meshes.Count} (made {_meshes.Made}), targets {RenderTargets.Count} (made {RenderTargets.Made})";
+        string.Create(CultureInfo.InvariantCulture,
+            $"gpu textures {_textures.Count}+{ui?.TextureCount ?? 0} ui, {Mb(_textures.ResidentBytes + (ui?.TextureBytes ?? 0)):0.0} MB (made {_textures.Made}+{ui?.TexturesMade ?? 0}), " +
+            $"meshes {_meshes.Count}, {Mb(_meshes.ResidentBytes):0.0} MB (made {_meshes.Made}), targets {RenderTargets.Count} (made {RenderTargets.Made})");
+
+    private static double Mb(long bytes) => bytes / (1024.0 * 1024.0);
 
     /// <summary>Whatever no camera covers shows the engine's sky colour.</summary>
     private static void ClearScreen(RenderSettingsSnapshot settings) =>

@@ -53,6 +53,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     /// <summary>Sprites on the GPU now, and uploaded since the start.</summary>
     internal int TextureCount => _textures.Count;
     internal long TexturesMade => _textures.Made;
+    internal long TextureBytes => _textures.ResidentBytes;
 
     /// <summary>Graphics drawn in the last frame.</summary>
     public int LastItemCount { get; private set; }
