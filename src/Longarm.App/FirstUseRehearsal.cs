@@ -51,6 +51,9 @@ internal sealed class FirstUseRehearsal : IDisposable
     /// </summary>
     public static bool CodeCompilesAsItRuns => System.Runtime.JitInfo.GetCompiledMethodCount() > 0;
 
+    /// <summary>The scratch engines it made, held weakly: once it is done none may stay reachable (they hold a whole game).</summary>
+    internal List<WeakReference> ScratchEngines { get; } = new();
+
     /// <summary>What the rehearsal saw: the screens it passed (as the scripted player names them) and the knock-downs and explosions.</summary>
     public Moments Seen { get; } = new();
 
@@ -58,7 +61,8 @@ internal sealed class FirstUseRehearsal : IDisposable
     public static FirstUseRehearsal Start(string contentRoot, Log log)
     {
         var rehearsal = new FirstUseRehearsal(contentRoot, log);
-        rehearsal._thread.Start();
+        // The caller's engine is not the rehearsal's: it is not current there, not even before the first scratch one is.
+        using (ExecutionContext.SuppressFlow()) rehearsal._thread.Start();
         return rehearsal;
     }
 
@@ -82,6 +86,12 @@ internal sealed class FirstUseRehearsal : IDisposable
             // Only the first uses stay slower without it.
             _log.Warning($"the first-use rehearsal stopped: {e.Message}");
         }
+        finally
+        {
+            // The thread keeps its last context for as long as it is referenced (the window's run holds the rehearsal
+            // to the end): no scratch engine may stay current in it, or a whole game stays reachable.
+            Engine.Current?.LeaveCurrent();
+        }
     }
 
     private void Play(int? level, Func<AutoPlayer, bool> done)
@@ -89,7 +99,13 @@ internal sealed class FirstUseRehearsal : IDisposable
         SqliteKeyValueStore? store = null;
         try
         {
-            Play(level, done, engine => store = new SqliteKeyValueStore(Path.Combine(engine.DataFolder, "rehearsal.db"), new Log()));
+            Play(level, done, engine =>
+            {
+                // The database library keeps hold of what its first use in a process runs with (the scratch engine,
+                // current here, would never be collected): that context does not flow to it.
+                using (ExecutionContext.SuppressFlow())
+                    return store = new SqliteKeyValueStore(Path.Combine(engine.DataFolder, "rehearsal.db"), new Log());
+            });
         }
         finally
         {
@@ -117,18 +133,32 @@ internal sealed class FirstUseRehearsal : IDisposable
                 if (level is { } l) engine.SetService(new StartLevel(l));
             },
         });
+        ScratchEngines.Add(new WeakReference(host.Engine));
         var player = host.Require<AutoPlayer>();
+        // Rooms go once cleared: what fell and blew up is looked at as it happens. Only counts outlive the part, so
+        // nothing of the scratch engine stays reachable once it is done.
+        var fallen = new HashSet<Ragdoll>(ReferenceEqualityComparer.Instance);
+        var exploded = new HashSet<Explosives>(ReferenceEqualityComparer.Instance);
         var after = -1;
         for (var frame = 0; frame < MaxFramesPerPart && after != 0; frame++)
         {
             _stop.Token.ThrowIfCancellationRequested();
             host.Step();
             Seen.Screens.Add(player.ShownScreen());
-            // Rooms go once cleared: what fell and blew up is looked at as it happens.
-            if (frame % 5 == 0) Seen.Look(host);
+            if (frame % 5 == 0) Look(host, fallen, exploded);
             if (after > 0) after--;
             else if (after < 0 && done(player)) after = FramesAfter;
         }
+        Seen.KnockDowns += fallen.Count;
+        Seen.Explosions += exploded.Count;
+    }
+
+    private static void Look(HeadlessHost host, HashSet<Ragdoll> fallen, HashSet<Explosives> exploded)
+    {
+        foreach (var ragdoll in host.Scene.FindAll<Ragdoll>(true))
+            if (ragdoll.IsSimulated) fallen.Add(ragdoll);
+        foreach (var barrel in host.Scene.FindAll<Explosives>(true))
+            if (barrel.IsActivated) exploded.Add(barrel);
     }
 
     /// <summary>Stops the rehearsal if it is still going and waits for it (its scratch engine's folder is deleted).</summary>
@@ -141,19 +171,8 @@ internal sealed class FirstUseRehearsal : IDisposable
 
     public sealed class Moments
     {
-        private readonly HashSet<object> _fallen = new(ReferenceEqualityComparer.Instance);
-        private readonly HashSet<object> _exploded = new(ReferenceEqualityComparer.Instance);
-
         public HashSet<string> Screens { get; } = new(StringComparer.Ordinal);
-        public int KnockDowns => _fallen.Count;
-        public int Explosions => _exploded.Count;
-
-        internal void Look(HeadlessHost host)
-        {
-            foreach (var ragdoll in host.Scene.FindAll<Ragdoll>(true))
-                if (ragdoll.IsSimulated) _fallen.Add(ragdoll);
-            foreach (var barrel in host.Scene.FindAll<Explosives>(true))
-                if (barrel.IsActivated) _exploded.Add(barrel);
-        }
+        public int KnockDowns { get; internal set; }
+        public int Explosions { get; internal set; }
     }
 }

@@ -30,6 +30,13 @@ public class FirstUseRehearsalTests
         Assert.Superset(new HashSet<string> { "welcome", "play", "win", "gift" }, seen.Screens);
         Assert.True(seen.KnockDowns >= 2, $"{seen.KnockDowns} knock-downs");
         Assert.True(seen.Explosions >= 1, $"{seen.Explosions} explosions");
+
+        // What it saw is counts: nothing keeps its scratch games alive (they held 20 MB of the heap for good).
+        Assert.Equal(2, rehearsal.ScratchEngines.Count);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(rehearsal.ScratchEngines, e => Assert.False(e.IsAlive));
     }
 
     [Fact]
