@@ -308,12 +308,13 @@ public class CameraBehaviour : Singleton<CameraBehaviour>, ICameraShake, ICamera
     }
 
     /// <summary>The selected angle of the section, at once.</summary>
-    public void SetDefaultTransform() => applyAtOnce(Settings.TransformData);
+    public void SetDefaultTransform() => ApplyAtOnce(Settings.TransformData);
 
     /// <summary>The angle at <paramref name="i_Index"/>, at once.</summary>
-    public void SetDefaultTransform(int i_Index) => applyAtOnce(GetCameraTransformData(i_Index));
+    public void SetDefaultTransform(int i_Index) => ApplyAtOnce(GetCameraTransformData(i_Index));
 
-    private void applyAtOnce(CameraTransformData i_Angle)
+    /// <summary>An angle, stored or not (the developer's camera authoring adjusts one), at once.</summary>
+    public void ApplyAtOnce(CameraTransformData i_Angle)
     {
         m_CameraTransformData = i_Angle;
         if (Camera != null)

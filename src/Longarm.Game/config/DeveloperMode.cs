@@ -12,6 +12,10 @@ public sealed record DeveloperMode
         1 wins and 2 loses the level being played (no revive), 3 opens the gift window;
         a level or room document saved in the content folder while the game runs rebuilds the level
         in play, in the room the player is in (a document with errors shows them, and the level stays);
-        F3 shows or hides the developer overlay (frame rate and times, draws, physics, level, analytics, ads)
+        F3 shows or hides the developer overlay (frame rate and times, draws, physics, level, analytics, ads);
+        F4 shows or hides the camera authoring, whose keys act only while it shows: , / . previous / next
+        stored camera angle, V the angle in view, U the selected angle as stored, Tab / Shift+Tab the value
+        to adjust, Up / Down adjust it (Shift: ten steps), Ctrl+S saves it into the selected angle of
+        GameConfig.json, Ctrl+Shift+S as a new angle (written only when the content check passes it)
         """;
 }

@@ -24,6 +24,7 @@ public static class DeveloperTools
         var root = canvas.RectTransform;
         LiveLevelEditor.Build(root);
         DeveloperOverlay.Build(root);
+        CameraAuthoring.Build(root);
         return canvas.SceneObject;
     }
 }

@@ -38,6 +38,7 @@ public sealed class LiveLevelEditor : Component
     public Func<double>? Now;
 
     private readonly HashSet<string> m_Pending = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> m_OwnWrites = new(StringComparer.Ordinal);
     private ContentWatch? m_Watch;
     private long m_Epoch;
     private double m_LastChange;
@@ -69,6 +70,13 @@ public sealed class LiveLevelEditor : Component
 
     /// <summary>Changes heard and not yet checked (waiting for the saving to settle, or for a check under way).</summary>
     public int Pending => m_Pending.Count;
+
+    /// <summary>
+    /// The game itself wrote <paramref name="i_Text"/> to the document at <paramref name="i_Path"/> (the camera
+    /// authoring's save, already in the game's memory): while the document still reads so, its change is checked but
+    /// not announced as one the game reads only at start.
+    /// </summary>
+    public void OwnWrite(string i_Path, string i_Text) => m_OwnWrites[i_Path] = i_Text;
 
     /// <summary>Watches the folder with <paramref name="i_Watch"/> from now on (a test's), the previous watch ended.</summary>
     public void UseWatch(ContentWatch i_Watch)
@@ -168,11 +176,24 @@ public sealed class LiveLevelEditor : Component
         {
             m_RebuildWanted = true;
         }
-        else if (i_Changed.Any(c => !c.Contains('/') && c != LevelContentCheck.LevelsFolder && c != LevelContentCheck.ModulesFolder))
+        else if (i_Changed.Any(c => !c.Contains('/') && c != LevelContentCheck.LevelsFolder && c != LevelContentCheck.ModulesFolder && !isOwnWrite(c)))
         {
             notice("READ AT START", $"{saved}: the game reads it when it starts; restart to play with it");
         }
         show();
+    }
+
+    private bool isOwnWrite(string i_Path)
+    {
+        if (!m_OwnWrites.TryGetValue(i_Path, out var written)) return false;
+        try
+        {
+            return ContentText.ReadFile(Path.Combine(Engine.ContentRoot, i_Path), i_Path) == written;
+        }
+        catch (ContentException)
+        {
+            return false;
+        }
     }
 
     private static LevelController? levelInPlay() =>

@@ -36,6 +36,28 @@ public static class ContentCheck
     }
 
     /// <summary>
+    /// What is wrong with <paramref name="i_Text"/> as the configuration document, checked as the start checks the
+    /// configuration file (its reading, its ranges, the names it gives): a document the game writes is checked
+    /// before it takes the file's place.
+    /// </summary>
+    public static IReadOnlyList<string> ConfigurationProblems(string i_Text)
+    {
+        var fileName = GameConfig.FileName;
+        try
+        {
+            var config = AssetJson.Parse<GameConfig>(i_Text, fileName);
+            var check = new ContentValidation(fileName, i_Text);
+            LevelContentCheck.ConfigNames(config, check);
+            check.ThrowIfErrors();
+            return [];
+        }
+        catch (ContentException e)
+        {
+            return [e.Message];
+        }
+    }
+
+    /// <summary>
     /// Every problem of the whole content: the settings and configuration, then every level and room document
     /// and the references between them, all reported together. <paramref name="summary"/> names what was read.
     /// </summary>
