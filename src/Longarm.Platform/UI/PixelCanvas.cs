@@ -54,11 +54,18 @@ public sealed class PixelCanvas
         var half = MathF.Abs(toDegrees - fromDegrees) * 0.5f * MathF.PI / 180f;
         var axis = new Vector2(MathF.Cos(mid), MathF.Sin(mid));
         var (min, max) = ArcBounds(centre, inner, outer, fromDegrees, toDegrees);
+        var (sinHalf, cosHalf) = MathF.SinCos(half);
         Paint(min, max, color, [MethodImpl(Optimized)] (p) =>
         {
             var v = p - centre;
             var d = v.Length();
             var ring = MathF.Max(d - outer, inner - d);
+            // Most of a thin wedge's box lies off it. Off the ring, or farther past the wedge's edge line than half a
+            // pixel (d·sin(angle − half), never more than the arc length below), the pixel is left uncovered by the
+            // exact distance too, so its arc cosine is not taken.
+            if (ring >= 0.5f) return ring;
+            var past = MathF.Abs(v.X * axis.Y - v.Y * axis.X) * cosHalf - Vector2.Dot(v, axis) * sinHalf;
+            if (past >= SureOutside) return past;
             var angle = MathF.Acos(Math.Clamp(Vector2.Dot(v, axis) / MathF.Max(d, 1e-6f), -1f, 1f));
             var wedge = (angle - half) * d; // distance-like: arc length past the wedge edge
             return MathF.Max(ring, wedge);
@@ -122,13 +129,15 @@ public sealed class PixelCanvas
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
+        // Read per pixel and edge: an array, not the caller's list behind its interface.
+        var corners = points.ToArray();
         Paint(min, max, color, [MethodImpl(Optimized)] (p) =>
         {
             var d = float.MaxValue;
             var inside = false;
-            for (int i = 0, j = points.Count - 1; i < points.Count; j = i++)
+            for (int i = 0, j = corners.Length - 1; i < corners.Length; j = i++)
             {
-                Vector2 a = points[j], b = points[i];
+                Vector2 a = corners[j], b = corners[i];
                 var e = b - a;
                 var t = Math.Clamp(Vector2.Dot(p - a, e) / MathF.Max(e.LengthSquared(), 1e-12f), 0f, 1f);
                 d = MathF.Min(d, Vector2.Distance(p, a + e * t));
@@ -208,6 +217,12 @@ public sealed class PixelCanvas
 
     /// <summary>The working buffer; a canvas whose pixels were taken (<see cref="ToSprite"/>) paints no more.</summary>
     private float[] Buffer() => _rgba ?? throw new InvalidOperationException("the canvas was made into a sprite: paint a new one");
+
+    /// <summary>
+    /// A bound on a shape's distance at or past which a pixel is surely uncovered (coverage needs under half a pixel),
+    /// with room for the rounding of a bound computed otherwise than the exact distance.
+    /// </summary>
+    private const float SureOutside = 0.51f;
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
