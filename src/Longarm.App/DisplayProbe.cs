@@ -61,35 +61,43 @@ public static class DisplayProbe
 
     /// <summary>
     /// Why the X server in <paramref name="displayVariable"/> will not let this process in, or null when it does (or when
-    /// Xlib is not there to ask). A reachable server can still refuse: without the right authorisation cookie
-    /// (XAUTHORITY) opening the window would crash the process, so the app asks Xlib first, as the window would.
+    /// the X client library is not there to ask). A reachable server can still refuse: without the right authorisation
+    /// cookie (XAUTHORITY) opening the window would crash the process, so the app asks first, as the window would.
+    /// It asks with the bare connection handshake (libxcb: one round trip, the server's answer to the cookie) rather
+    /// than a whole Xlib display, whose opening makes several more round trips: on a busy machine each waits for the
+    /// X server's turn, and the window makes its own connection right after.
     /// </summary>
     public static string? Refusal(string? displayVariable)
     {
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libX11.so.6", out var xlib)) return null;
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libxcb.so.1", out var xcb)) return null;
         var name = IntPtr.Zero;
         try
         {
-            if (!NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out var openAddress)
-                || !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out var closeAddress)) return null;
-            var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(openAddress);
-            var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(closeAddress);
+            if (!NativeLibrary.TryGetExport(xcb, "xcb_connect", out var connectAddress)
+                || !NativeLibrary.TryGetExport(xcb, "xcb_connection_has_error", out var errorAddress)
+                || !NativeLibrary.TryGetExport(xcb, "xcb_disconnect", out var disconnectAddress)) return null;
+            var connect = Marshal.GetDelegateForFunctionPointer<XcbConnect>(connectAddress);
+            var hasError = Marshal.GetDelegateForFunctionPointer<XcbConnectionHasError>(errorAddress);
+            var disconnect = Marshal.GetDelegateForFunctionPointer<XcbDisconnect>(disconnectAddress);
             name = Marshal.StringToHGlobalAnsi(displayVariable ?? "");
-            var display = open(name);
-            if (display == IntPtr.Zero)
-                return $"the X display {displayVariable} refused the connection (is XAUTHORITY set for it?): use a display you may open, or --headless";
-            close(display);
-            return null;
+            // Never null: a failed connection is an object that says so, and is given back like any other.
+            var connection = connect(name, IntPtr.Zero);
+            var refused = connection == IntPtr.Zero || hasError(connection) != 0;
+            if (connection != IntPtr.Zero) disconnect(connection);
+            return refused
+                ? $"the X display {displayVariable} refused the connection (is XAUTHORITY set for it?): use a display you may open, or --headless"
+                : null;
         }
         finally
         {
             if (name != IntPtr.Zero) Marshal.FreeHGlobal(name);
-            NativeLibrary.Free(xlib);
+            NativeLibrary.Free(xcb);
         }
     }
 
-    private delegate IntPtr XOpenDisplay(IntPtr name);
-    private delegate int XCloseDisplay(IntPtr display);
+    private delegate IntPtr XcbConnect(IntPtr name, IntPtr screen);
+    private delegate int XcbConnectionHasError(IntPtr connection);
+    private delegate void XcbDisconnect(IntPtr connection);
 
     private static bool TryUnix(string path)
     {

@@ -56,7 +56,7 @@ public class DisplayProbeTests
     [Fact]
     public void A_server_that_lets_nobody_in_is_a_refusal_not_a_crash()
     {
-        // A socket that takes the connection and closes it at once: Xlib's open fails as it does without the cookie.
+        // A socket that takes the connection and closes it at once: the handshake fails as it does without the cookie.
         const string folder = "/tmp/.X11-unix";
         const int number = 87;
         var path = Path.Combine(folder, "X" + number);
