@@ -9,8 +9,8 @@ namespace Longarm.App;
 
 /// <summary>
 /// Plays the game's first moments once in a scratch engine, on a worker thread behind the splash (whose frames are
-/// idle): a level from its welcome screen to its win and the next level's start (punches, the first knock-downs, the
-/// win screen and its video), then a barrel level to its gift window (an explosion, the gift box and its video). The
+/// idle): a barrel level from its welcome screen to its gift window (punches, the first knock-downs, an explosion,
+/// the win screen and its video, the gift box and its video). The
 /// code behind each is then compiled and its first-use work done when the player meets it: in a fresh process the
 /// first knock-down took 30–40 ms of one frame, the first win 12–17 ms, the first welcome close 8–9 ms, against
 /// 1–4 ms every later time.
@@ -25,10 +25,10 @@ internal sealed class FirstUseRehearsal : IDisposable
     /// <summary>A hand-made gift level with barrels the scripted player sets off on its way to the win.</summary>
     public const int BarrelGiftLevel = 12;
 
-    /// <summary>Frames each part may take at most (its moments come well before: about 850 and 1,400 frames).</summary>
-    public const int MaxFramesPerPart = 3000;
+    /// <summary>Frames the rehearsal may take at most (its moments come well before: about 1,400 frames).</summary>
+    public const int MaxFrames = 3000;
 
-    /// <summary>Frames played on once a part's last moment shows, so its first frames run too.</summary>
+    /// <summary>Frames played on once its last moment shows, so its first frames run too.</summary>
     private const int FramesAfter = 30;
 
     private readonly string _contentRoot;
@@ -73,9 +73,9 @@ internal sealed class FirstUseRehearsal : IDisposable
     {
         try
         {
-            // The level a new player starts on, won and the next one started.
-            Play(null, player => Seen.Screens.Contains("win") && player.ShownScreen() == "welcome");
-            // The gift window comes after the win screen; its video after the gift box.
+            // One level has it all: its welcome screen closed, punches, knock-downs, barrels going off, the win screen
+            // and its video, then the gift box (its video after it). Playing a new player's first level too added
+            // nothing measurable to what the player's first level then costs, and doubled the rehearsal.
             Play(BarrelGiftLevel, player => Seen.Screens.Contains("gift") && player.ShownScreen() != "gift");
         }
         catch (OperationCanceledException)
@@ -135,12 +135,12 @@ internal sealed class FirstUseRehearsal : IDisposable
         });
         ScratchEngines.Add(new WeakReference(host.Engine));
         var player = host.Require<AutoPlayer>();
-        // Rooms go once cleared: what fell and blew up is looked at as it happens. Only counts outlive the part, so
+        // Rooms go once cleared: what fell and blew up is looked at as it happens. Only counts outlive the game, so
         // nothing of the scratch engine stays reachable once it is done.
         var fallen = new HashSet<Ragdoll>(ReferenceEqualityComparer.Instance);
         var exploded = new HashSet<Explosives>(ReferenceEqualityComparer.Instance);
         var after = -1;
-        for (var frame = 0; frame < MaxFramesPerPart && after != 0; frame++)
+        for (var frame = 0; frame < MaxFrames && after != 0; frame++)
         {
             _stop.Token.ThrowIfCancellationRequested();
             host.Step();

@@ -31,8 +31,8 @@ public class FirstUseRehearsalTests
         Assert.True(seen.KnockDowns >= 2, $"{seen.KnockDowns} knock-downs");
         Assert.True(seen.Explosions >= 1, $"{seen.Explosions} explosions");
 
-        // What it saw is counts: nothing keeps its scratch games alive (they held 20 MB of the heap for good).
-        Assert.Equal(2, rehearsal.ScratchEngines.Count);
+        // What it saw is counts: nothing keeps its scratch game alive (it held 10–20 MB of the heap for good).
+        Assert.NotEmpty(rehearsal.ScratchEngines);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
