@@ -332,7 +332,7 @@ public sealed class CameraAuthoring : Component
             text.Append("\n").Append(DevLook.Colored($"↑ ↓ {s_Values[m_Value].Name}", DevLook.Warn));
         }
         text.Append('\n').Append(DevLook.Colored(",  .  ANGLE      V  IN VIEW      U  AS STORED      TAB  VALUE", DevLook.Faint))
-            .Append('\n').Append(DevLook.Colored("↑  ↓  ADJUST (SHIFT ×10)      CTRL+S  SAVE      CTRL+SHIFT+S  NEW ANGLE", DevLook.Faint));
+            .Append('\n').Append(DevLook.Colored("↑  ↓  ADJUST (SHIFT ×10)     CTRL+S  SAVE     CTRL+SHIFT+S  NEW", DevLook.Faint));
         Values.Text = text.ToString();
         Status.Text = m_Status;
         Status.Color = m_StatusColor;

@@ -107,6 +107,7 @@ public sealed class DeveloperOverlay : Component
         m_Frames = 0;
         m_RateSeconds = 0;
         m_RateFrames = 0;
+        m_Fps = 0;
         m_WorkMs = 0;
         m_WorkFrames = 0;
         writeTexts();
@@ -192,9 +193,12 @@ public sealed class DeveloperOverlay : Component
             last = graph[graph.Count - 1];
             for (var i = 0; i < graph.Count; i++) worst = MathF.Max(worst, graph[i]);
         }
-        var color = m_Fps >= 55 ? DevLook.Good : m_Fps >= 29 ? DevLook.Warn : DevLook.Bad;
+        // Until half a second has passed, the rate of the frames so far.
+        var fps = m_Fps > 0 ? m_Fps : m_RateSeconds > 0 ? m_RateFrames / m_RateSeconds : 0f;
+        var color = fps >= 55 ? DevLook.Good : fps >= 29 ? DevLook.Warn : DevLook.Bad;
+        var rate = fps > 0 ? string.Create(CultureInfo.InvariantCulture, $"{fps:0} FPS") : "-- FPS";
         return string.Create(CultureInfo.InvariantCulture,
-            $"{key("F3")}  {DevLook.Colored($"{m_Fps:0} FPS", color)}  {last:0.0} ms  {key("WORST")} {worst:0.0}  {key("OVERLAY")} {m_Work:0.00} ms");
+            $"{key("F3")}  {DevLook.Colored(rate, color)}  {last:0.0} ms  {key("WORST")} {worst:0.0}  {key("OVERLAY")} {m_Work:0.00} ms");
     }
 
     private string countsText()

@@ -256,6 +256,9 @@ public class IngameHUD : Component
 
     private void onLevelLoaded()
     {
+        // A level built in place of one being played (a restart, a rebuild) leaves that play's popups behind, their
+        // motion stopped with every other tween by the reset.
+        hidePopups();
         if (m_RestartBtn != null) m_RestartBtn.Interactable = false;
         if (m_HelpBtn != null) m_HelpBtn.Interactable = false;
         SceneObjectUtility.RectTransformFade(m_RestartRoot, 0, 0);
@@ -349,6 +352,11 @@ public class IngameHUD : Component
         SceneObjectUtility.RectTransformFade(m_ModuleMapRoot, 0, hud.FadingOutSpeed);
         m_TapToPunch?.SceneObject.SetActive(false);
         m_DragToMove?.SceneObject.SetActive(false);
+        hidePopups();
+    }
+
+    private void hidePopups()
+    {
         foreach (var popup in m_Popups)
             if (Objects.Exists(popup)) popup.SceneObject.SetActive(false);
         m_Popups.Clear();

@@ -233,6 +233,24 @@ public class HudOverlayTests
     }
 
     [Fact]
+    public void A_level_built_in_place_of_the_one_played_leaves_no_popup_of_that_play_on_screen()
+    {
+        using var host = Welcomed();
+        var hud = Playing(host, 1);
+        host.RunSeconds(2);
+        List<string> shown() => hud.m_InfoGraphicPrefab!.Transform.Parent!.Children
+            .Where(c => c != hud.m_InfoGraphicPrefab.Transform && c.SceneObject.ActiveInHierarchy && c.SceneObject.GetComponent<PopupMotion>() != null)
+            .Select(c => c.SceneObject.GetComponentInChildren<Label>()!.Text).ToList();
+        hud.CreateInfoPopup("2 DOWN!");
+        Assert.Contains("2 DOWN!", shown());
+
+        // The in-place rebuild (the developer's reset, live editing) stops every tween, the popups' motion with them.
+        GameManager.Instance.ResetLevel();
+        host.RunUntil("the level built again", () => GameManager.Instance.NextLevelObject == null && GameManager.Instance.LevelController != null, 300);
+        Assert.DoesNotContain("2 DOWN!", shown());
+    }
+
+    [Fact]
     public void Popups_are_dropped_outside_play()
     {
         using var host = Welcomed();
