@@ -164,10 +164,20 @@ public class LiveLevelEditingTests
         ["deleted"] = e => e.Save(Room1, null),
         ["a directory in its place"] = e => { File.Delete(e.Full(Room1)); Directory.CreateDirectory(e.Full(Room1)); e.Editor.Watch!.Note(Room1); },
         ["renamed"] = e => { File.Move(e.Full(Room1), e.Full("modules/m0_old.json")); e.Editor.Watch!.Note(Room1); e.Editor.Watch!.Note("modules/m0_old.json"); },
+        ["a named pipe in its place"] = e => { File.Delete(e.Full(Room1)); MakeFifo(e.Full(Room1)); e.Editor.Watch!.Note(Room1); },
+        ["larger than a document may be"] = e => e.Save(Room1, new string(' ', (int)Longarm.Platform.Assets.ContentFile.DocumentLimit) + FlowScene.Room("M0", 3, 2)),
         ["the level naming a room that is not there"] = e => e.Save(Level1, $$"""{"Name": "L1", "Modules": ["{{Room0}}", "modules/nowhere.json"]}"""),
     };
 
     public static TheoryData<string> Spoilt => new(s_Spoilers.Keys);
+
+    /// <summary>A named pipe at <paramref name="i_Path"/>: a reader that opened it would wait for a writer for ever.</summary>
+    private static void MakeFifo(string i_Path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [i_Path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
 
     [Theory]
     [MemberData(nameof(Spoilt))]
@@ -197,6 +207,7 @@ public class LiveLevelEditingTests
 
         // Put right, the document is used at once and the errors go.
         if (Directory.Exists(edit.Full(Room1))) Directory.Delete(edit.Full(Room1));
+        File.Delete(edit.Full(Room1)); // a pipe is written over by nothing but a new file
         edit.Save(Level1, $$"""{"Name": "L1", "Modules": ["{{Room0}}", "{{Room1}}"]}""");
         edit.Save(Room1, FlowScene.Room("M0 mended", 3, 2));
         edit.Settle();
