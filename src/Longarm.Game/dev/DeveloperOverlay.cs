@@ -58,7 +58,7 @@ public sealed class DeveloperOverlay : Component
     public Label? Ads;
 
     private readonly object m_RecordsLock = new();
-    private readonly Queue<(AnalyticsServiceKind Kind, string Json)> m_Records = new();
+    private readonly Queue<string> m_Records = new();
     private readonly StringBuilder m_Text = new();
     private readonly List<RectTransform> m_Rows = new();
     private AnalyticsTransports? m_Transports;
@@ -138,11 +138,13 @@ public sealed class DeveloperOverlay : Component
         m_WorkFrames++;
     }
 
+    /// <summary>A record is summed up as it comes (on its sender's thread), so the texts only join the last ones.</summary>
     private void noteRecord(AnalyticsServiceKind i_Kind, string i_Json)
     {
+        var summary = Summary(i_Kind, i_Json).TrimStart();
         lock (m_RecordsLock)
         {
-            m_Records.Enqueue((i_Kind, i_Json));
+            m_Records.Enqueue(summary);
             while (m_Records.Count > ShownRecords) m_Records.Dequeue();
         }
     }
@@ -248,11 +250,11 @@ public sealed class DeveloperOverlay : Component
 
     private string recordsText()
     {
-        (AnalyticsServiceKind Kind, string Json)[] records;
+        string[] records;
         lock (m_RecordsLock) records = m_Records.ToArray();
         var text = m_Text.Clear().Append(key("ANALYTICS"));
         if (records.Length == 0) return text.Append(" nothing sent yet").ToString();
-        for (var i = records.Length - 1; i >= 0; i--) text.Append(i == records.Length - 1 ? " " : "\n").Append(Summary(records[i].Kind, records[i].Json).TrimStart());
+        for (var i = records.Length - 1; i >= 0; i--) text.Append(i == records.Length - 1 ? " " : "\n").Append(records[i]);
         return text.ToString();
     }
 

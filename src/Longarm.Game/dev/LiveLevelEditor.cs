@@ -291,7 +291,8 @@ public sealed class LiveLevelEditor : Component
         var resume = m_Resume;
         m_Resume = null;
         var level = levelInPlay();
-        if (resume == null || level == null) yield break;
+        // A jump to another level meanwhile (the developer keys) is that level's build, not this one's.
+        if (resume == null || level == null || level.Source != resume.Source) yield break;
         Rebuilds++;
         var rooms = level.Modules.Count;
         if (resume.Playing)
