@@ -69,29 +69,59 @@ public static class DisplayProbe
     /// </summary>
     public static string? Refusal(string? displayVariable)
     {
+        using var held = Hold(displayVariable, out var refusal);
+        return refusal;
+    }
+
+    /// <summary>
+    /// As <see cref="Refusal"/>, keeping the accepted connection open until the returned hold is disposed (null when
+    /// refused or when there is nobody to ask). Hold it until the window has its own connection: an X server whose
+    /// last client leaves resets itself (a virtual one, with nothing else connected, does), and a connection made
+    /// meanwhile waits for the reset (tens of milliseconds on a busy machine) or is turned away.
+    /// </summary>
+    public static IDisposable? Hold(string? displayVariable, out string? refusal)
+    {
+        refusal = null;
         if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libxcb.so.1", out var xcb)) return null;
         var name = IntPtr.Zero;
         try
         {
             if (!NativeLibrary.TryGetExport(xcb, "xcb_connect", out var connectAddress)
                 || !NativeLibrary.TryGetExport(xcb, "xcb_connection_has_error", out var errorAddress)
-                || !NativeLibrary.TryGetExport(xcb, "xcb_disconnect", out var disconnectAddress)) return null;
+                || !NativeLibrary.TryGetExport(xcb, "xcb_disconnect", out var disconnectAddress))
+            {
+                NativeLibrary.Free(xcb);
+                return null;
+            }
             var connect = Marshal.GetDelegateForFunctionPointer<XcbConnect>(connectAddress);
             var hasError = Marshal.GetDelegateForFunctionPointer<XcbConnectionHasError>(errorAddress);
             var disconnect = Marshal.GetDelegateForFunctionPointer<XcbDisconnect>(disconnectAddress);
             name = Marshal.StringToHGlobalAnsi(displayVariable ?? "");
             // Never null: a failed connection is an object that says so, and is given back like any other.
             var connection = connect(name, IntPtr.Zero);
-            var refused = connection == IntPtr.Zero || hasError(connection) != 0;
-            if (connection != IntPtr.Zero) disconnect(connection);
-            return refused
-                ? $"the X display {displayVariable} refused the connection (is XAUTHORITY set for it?): use a display you may open, or --headless"
-                : null;
+            var held = new HeldConnection(xcb, connection, disconnect);
+            if (connection != IntPtr.Zero && hasError(connection) == 0) return held;
+            held.Dispose();
+            refusal = $"the X display {displayVariable} refused the connection (is XAUTHORITY set for it?): use a display you may open, or --headless";
+            return null;
         }
         finally
         {
             if (name != IntPtr.Zero) Marshal.FreeHGlobal(name);
-            NativeLibrary.Free(xcb);
+        }
+    }
+
+    /// <summary>An open handshake connection (and the library it came from), closed once.</summary>
+    private sealed class HeldConnection(IntPtr library, IntPtr connection, XcbDisconnect disconnect) : IDisposable
+    {
+        private bool _closed;
+
+        public void Dispose()
+        {
+            if (_closed) return;
+            _closed = true;
+            if (connection != IntPtr.Zero) disconnect(connection);
+            NativeLibrary.Free(library);
         }
     }
 

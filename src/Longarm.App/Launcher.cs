@@ -320,7 +320,9 @@ public static class Launcher
             return 1;
         }
         var displayVariable = Environment.GetEnvironmentVariable("DISPLAY");
-        var noDisplay = !DisplayProbe.IsReachable(displayVariable) ? DisplayProbe.NoDisplayMessage : DisplayProbe.Refusal(displayVariable);
+        // The probe's connection stays open until the window has its own (DisplayProbe.Hold).
+        string? noDisplay = DisplayProbe.NoDisplayMessage;
+        var probe = DisplayProbe.IsReachable(displayVariable) ? DisplayProbe.Hold(displayVariable, out noDisplay) : null;
         if (noDisplay != null)
         {
             // Bad content is the first thing to mend, window or not.
@@ -350,6 +352,7 @@ public static class Launcher
         }
         catch
         {
+            probe?.Dispose();
             try
             {
                 var abandoned = started.GetAwaiter().GetResult();
@@ -363,6 +366,7 @@ public static class Launcher
             backend.Dispose();
             throw;
         }
+        probe?.Dispose();
         using (backend)
         {
             var start = started.GetAwaiter().GetResult();
