@@ -17,7 +17,8 @@ public class ContentContractTests
     public static TheoryData<string, Type> Documents()
     {
         var data = new TheoryData<string, Type> { { "settings", typeof(GameSettings) }, { "config", typeof(GameConfig) }, { "level", typeof(LevelDocument) }, { "level", typeof(ModuleDocument) } };
-        foreach (var kind in HazardKinds.All) data.Add("level", kind.Document);
+        // Kinds that share a record (a crate and a small crate, the two pistons) give it once.
+        foreach (var document in HazardKinds.All.Select(k => k.Document).Distinct()) data.Add("level", document);
         return data;
     }
 
