@@ -74,6 +74,9 @@ public sealed class StartBench : IBenchSuite
             BenchRunner.Report(ExitName, [.. exits], "ms");
             BenchRunner.Report(BareName, [.. bares], "ms");
             BenchRunner.Report(RatioName, [.. ratios], "x");
+            // The figures move with the machine's load: it is said beside them.
+            if (File.Exists("/proc/loadavg"))
+                Console.WriteLine($"{Name}: load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end (1 minute)");
         }
         finally
         {
