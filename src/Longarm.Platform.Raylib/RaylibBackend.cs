@@ -233,10 +233,15 @@ public sealed class RaylibBackend : IDisposable
     {
         var ui = _preparing is { IsCompletedSuccessfully: true } p ? p.Result.Renderer : null;
         // The heap's size at the last collection holds the garbage of the older generations until they are collected
-        // too; what the runtime has committed for it is its share of the resident size.
+        // too; its size after the last full collection is what was alive then. What the runtime has committed for it
+        // is its share of the resident size.
         var gc = GC.GetGCMemoryInfo();
+        var background = GC.GetGCMemoryInfo(GCKind.Background);
+        var blocking = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+        var full = background.Index > blocking.Index ? background : blocking;
         var detail = string.Create(CultureInfo.InvariantCulture,
-            $"committed {gc.TotalCommittedBytes / (1024.0 * 1024.0):0.0} MB, {GC.CollectionCount(2)} full collections; ") + renderer.CacheSummary(ui);
+            $"{full.HeapSizeBytes / (1024.0 * 1024.0):0.0} MB after the last of {GC.CollectionCount(2)} full collections, committed {gc.TotalCommittedBytes / (1024.0 * 1024.0):0.0} MB; ")
+            + renderer.CacheSummary(ui);
         if (NativeHeap.Read() is { } heap) detail += "; " + heap;
         return new FrameBench.MemorySample(NativeHeap.ResidentBytes(), gc.HeapSizeBytes, detail);
     }

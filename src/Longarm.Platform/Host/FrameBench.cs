@@ -28,10 +28,14 @@ public sealed class FrameBench
     private readonly string _stem;
     private readonly Func<MemorySample>? _memory;
     private readonly Action<string>? _progress;
-    private readonly List<double> _times = new();
-    private readonly List<double> _draws = new();
-    private readonly List<double> _triangles = new();
-    private readonly List<string> _screens = new();
+    // Compact and allocated whole at the start: a long run's own records must not show as growth in the resident
+    // size it reports (an hour is 216,000 frames).
+    private readonly float[] _times;
+    private readonly int[] _draws;
+    private readonly int[] _triangles;
+    private readonly byte[] _screenOf;
+    private readonly List<string> _screenNames = new();
+    private int _counted;
     private readonly List<(int Minute, MemorySample Sample, double WallSeconds)> _resident = new();
     private readonly List<(long Frame, string Screen, double Milliseconds)> _slow = new();
     private readonly Stopwatch _wall = new();
@@ -55,6 +59,10 @@ public sealed class FrameBench
         _stem = name.EndsWith(".frame", StringComparison.Ordinal) ? name[..^".frame".Length] : name;
         _memory = memory;
         _progress = progress;
+        _times = new float[frames];
+        _draws = new int[frames];
+        _triangles = new int[frames];
+        _screenOf = new byte[frames];
     }
 
     public string Name { get; }
@@ -63,10 +71,10 @@ public sealed class FrameBench
     public int Frames { get; }
 
     /// <summary>Frames counted so far.</summary>
-    public int Counted => _times.Count;
+    public int Counted => _counted;
 
     /// <summary>Whether every frame to count is in.</summary>
-    public bool Done => _times.Count >= Frames;
+    public bool Done => _counted >= Frames;
 
     /// <summary>One frame as the window loop saw it.</summary>
     /// <param name="Milliseconds">The frame's work: simulation, drawing and presenting.</param>
@@ -90,19 +98,20 @@ public sealed class FrameBench
             if (f.Milliseconds > SlowFrameMilliseconds) _slow.Add((_frame, screen, f.Milliseconds));
         }
         else if (f.WorldDrawn) _firstWorldFrame = _frame;
-        if (!f.Counting && _times.Count == 0) return false;
-        if (_times.Count == 0)
+        if (!f.Counting && _counted == 0) return false;
+        if (_counted == 0)
         {
             _wall.Start();
             SampleMemory(0);
         }
-        _times.Add(f.Milliseconds);
-        _draws.Add(f.Draws);
-        _triangles.Add(f.Triangles);
-        _screens.Add(screen);
+        _times[_counted] = (float)f.Milliseconds;
+        _draws[_counted] = f.Draws;
+        _triangles[_counted] = f.Triangles;
+        _screenOf[_counted] = ScreenIndex(screen);
+        _counted++;
         _stay = _stay.Screen == screen && _stay.Frames > 0 ? _stay with { Frames = _stay.Frames + 1 } : (_frame, screen, 1);
         if (screen != "play" && _stay.Frames > _longestStay.Frames) _longestStay = _stay;
-        if (_times.Count % FramesPerMinute == 0) SampleMemory(_times.Count / FramesPerMinute);
+        if (_counted % FramesPerMinute == 0) SampleMemory(_counted / FramesPerMinute);
         return Done;
     }
 
@@ -111,6 +120,18 @@ public sealed class FrameBench
         if (_memory is null) return;
         _resident.Add((minute, _memory(), _wall.Elapsed.TotalSeconds));
         _progress?.Invoke(ResidentLine(_resident[^1]));
+    }
+
+    /// <summary>The screen's number in the records (the few the game has; any past 255 are filed with the last).</summary>
+    private byte ScreenIndex(string screen)
+    {
+        var i = _screenNames.IndexOf(screen);
+        if (i < 0 && _screenNames.Count <= byte.MaxValue)
+        {
+            _screenNames.Add(screen);
+            i = _screenNames.Count - 1;
+        }
+        return (byte)(i < 0 ? byte.MaxValue : i);
     }
 
     private string ResidentLine((int Minute, MemorySample Sample, double WallSeconds) reading)
@@ -126,9 +147,9 @@ public sealed class FrameBench
         if (!Done) return [];
         var lines = new List<string>
         {
-            FormatFigure(Name, _times, "ms"),
-            FormatFigure(_stem + ".draws", _draws, "calls"),
-            FormatFigure(_stem + ".triangles", _triangles, "triangles"),
+            FormatFigure(Name, _times.Select(t => (double)t).ToArray(), "ms"),
+            FormatFigure(_stem + ".draws", _draws.Select(d => (double)d).ToArray(), "calls"),
+            FormatFigure(_stem + ".triangles", _triangles.Select(t => (double)t).ToArray(), "triangles"),
         };
         lines.Add(_worst is { } w
             ? Invariant($"{_stem}.worst: {w.Milliseconds:0.#} ms (frame {w.Frame}{At(w.Screen)})")
@@ -147,10 +168,11 @@ public sealed class FrameBench
         foreach (var screen in ScreensInOrder())
         {
             if (screen.Length == 0) continue;
-            var picked = Enumerable.Range(0, _times.Count).Where(i => _screens[i] == screen).ToArray();
-            lines.Add(FormatFigure($"{_stem}.{screen}.frame", picked.Select(i => _times[i]).ToList(), "ms"));
-            lines.Add(FormatFigure($"{_stem}.{screen}.draws", picked.Select(i => _draws[i]).ToList(), "calls"));
-            lines.Add(FormatFigure($"{_stem}.{screen}.triangles", picked.Select(i => _triangles[i]).ToList(), "triangles"));
+            var index = _screenNames.IndexOf(screen);
+            var picked = Enumerable.Range(0, _counted).Where(i => _screenOf[i] == index).ToArray();
+            lines.Add(FormatFigure($"{_stem}.{screen}.frame", picked.Select(i => (double)_times[i]).ToArray(), "ms"));
+            lines.Add(FormatFigure($"{_stem}.{screen}.draws", picked.Select(i => (double)_draws[i]).ToArray(), "calls"));
+            lines.Add(FormatFigure($"{_stem}.{screen}.triangles", picked.Select(i => (double)_triangles[i]).ToArray(), "triangles"));
         }
         foreach (var reading in _resident) lines.Add(ResidentLine(reading));
         foreach (var (from, to) in ResidentChanges())
@@ -184,7 +206,7 @@ public sealed class FrameBench
     private IEnumerable<string> ScreensInOrder()
     {
         string[] main = ["welcome", "play", "win"];
-        var seen = _screens.Distinct().ToList();
+        var seen = _screenNames;
         return main.Where(seen.Contains).Concat(seen.Where(s => !main.Contains(s)));
     }
 
