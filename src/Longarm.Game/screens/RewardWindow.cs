@@ -97,6 +97,12 @@ public class RewardWindow : Component
         m_PropertyBlock = new RendererLook { RimColor = m_RimColor, Rim = 1 };
     }
 
+    // The window may change shape while the gift shows (full screen, a resized window).
+    protected override void LateUpdate()
+    {
+        if (m_UICamera is { Enabled: true } camera) camera.FieldOfView = RewardWindowView.FieldOfViewFor(Engine.Input.ScreenSize);
+    }
+
     protected override void OnDestroy()
     {
         if (m_Subscribed) GameManagerBase.OnLevelLoaded -= onLevelLoaded;

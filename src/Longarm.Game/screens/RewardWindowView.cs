@@ -20,6 +20,8 @@ public static class RewardWindowView
     /// <summary>The layer only the window's camera draws.</summary>
     public const int GiftLayer = 5;
     public const int SortOrder = 850;
+    /// <summary>The gift camera's vertical field of view on the canvas's own shape.</summary>
+    public const float FieldOfView = 42;
 
     private static readonly Color Box = Color.FromHex("#F2263D");
     private static readonly Color Ribbon = Color.FromHex("#FFB21E");
@@ -63,7 +65,7 @@ public static class RewardWindowView
         camera.Transform.LocalPosition = new Vector3(0, 1.5f, -3.6f);
         camera.Transform.LookAt(ScenePosition + new Vector3(0, 0.55f, 0));
         var cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 42;
+        cam.FieldOfView = FieldOfView;
         cam.Depth = 10;
         cam.CullingMask = 1 << GiftLayer;
         cam.Clear = CameraClear.Sky;
@@ -124,6 +126,20 @@ public static class RewardWindowView
         window.m_CoinsPrefabs = coins;
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>
+    /// The gift camera's vertical field of view on a window of <paramref name="screen"/>. On a window narrower than the
+    /// canvas's own shape the canvas grows taller at the same width, and the title and the buttons keep their canvas
+    /// units from its middle: the camera then keeps its width of view, so the box takes the same room of the canvas
+    /// (with the height's view it stood up into the title and out past the window's sides).
+    /// </summary>
+    public static float FieldOfViewFor(Vector2 screen)
+    {
+        var made = Canvas.DefaultReferenceResolution.X / Canvas.DefaultReferenceResolution.Y;
+        if (!(screen.X > 0) || !(screen.Y > 0) || screen.X / screen.Y >= made) return FieldOfView;
+        var halfHeight = MathF.Tan(FieldOfView * MathF.PI / 360f) * made / (screen.X / screen.Y);
+        return 2f * MathF.Atan(halfHeight) * 180f / MathF.PI;
     }
 
     private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Color color, Vector3 position)
