@@ -240,7 +240,8 @@ public sealed class RaylibBackend : IDisposable
         var blocking = GC.GetGCMemoryInfo(GCKind.FullBlocking);
         var full = background.Index > blocking.Index ? background : blocking;
         var detail = string.Create(CultureInfo.InvariantCulture,
-            $"{full.HeapSizeBytes / (1024.0 * 1024.0):0.0} MB after the last of {GC.CollectionCount(2)} full collections, committed {gc.TotalCommittedBytes / (1024.0 * 1024.0):0.0} MB; ")
+            $"{full.HeapSizeBytes / (1024.0 * 1024.0):0.0} MB after the last of {GC.CollectionCount(2)} full collections, committed {gc.TotalCommittedBytes / (1024.0 * 1024.0):0.0} MB, " +
+            $"paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all; ")
             + renderer.CacheSummary(ui);
         if (NativeHeap.Read() is { } heap) detail += "; " + heap;
         return new FrameBench.MemorySample(NativeHeap.ResidentBytes(), gc.HeapSizeBytes, detail);
