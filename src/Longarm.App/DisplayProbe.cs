@@ -12,6 +12,9 @@ public static class DisplayProbe
 {
     public const string NoDisplayMessage = "no display found: set DISPLAY or use --headless";
 
+    /// <summary>The waits before asking again after a connection that was turned away: doubling from the first to the last.</summary>
+    private const int FirstRetryMs = 25, LastRetryMs = 200;
+
     /// <summary>An X display name taken apart: host (empty for the local socket), display number, screen.</summary>
     public readonly record struct XDisplay(string Host, int Number, int Screen)
     {
@@ -99,6 +102,14 @@ public static class DisplayProbe
             name = Marshal.StringToHGlobalAnsi(displayVariable ?? "");
             // Never null: a failed connection is an object that says so, and is given back like any other.
             var connection = connect(name, IntPtr.Zero);
+            // A virtual X server resets itself when its last client leaves (a game just closed on it): a connection
+            // made meanwhile is closed unanswered, and one a moment later gets in. One that refuses us does so every time.
+            for (var waitMs = FirstRetryMs; !(connection != IntPtr.Zero && hasError(connection) == 0) && waitMs <= LastRetryMs; waitMs *= 2)
+            {
+                if (connection != IntPtr.Zero) disconnect(connection);
+                Thread.Sleep(waitMs);
+                connection = connect(name, IntPtr.Zero);
+            }
             var held = new HeldConnection(xcb, connection, disconnect);
             if (connection != IntPtr.Zero && hasError(connection) == 0) return held;
             held.Dispose();

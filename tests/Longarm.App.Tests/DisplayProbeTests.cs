@@ -87,4 +87,64 @@ public class DisplayProbeTests
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public async Task A_server_that_turns_away_a_connection_as_it_resets_lets_the_next_one_in()
+    {
+        // A virtual X server resets itself when its last client leaves (the game just closed, say): a connection that
+        // comes then is closed without an answer, and one a moment later is let in. That is no refusal.
+        const string folder = "/tmp/.X11-unix";
+        const int number = 88;
+        var path = Path.Combine(folder, "X" + number);
+        if (!OperatingSystem.IsLinux() || File.Exists(path)) return;
+        Directory.CreateDirectory(folder);
+        using var listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        var held = new List<Socket>();
+        try
+        {
+            listener.Bind(new UnixDomainSocketEndPoint(path));
+            listener.Listen(4);
+            var door = new Thread(() =>
+            {
+                try
+                {
+                    listener.Accept().Dispose();
+                    while (true)
+                    {
+                        var client = listener.Accept();
+                        lock (held) held.Add(client);
+                        client.Send(AcceptedSetup());
+                    }
+                }
+                catch (SocketException) { }
+                catch (ObjectDisposedException) { }
+            }) { IsBackground = true };
+            door.Start();
+
+            // Asked on a task, so a probe left waiting for an answer fails here instead of holding the suite.
+            Assert.Null(await Task.Run(() => DisplayProbe.Refusal(":" + number)).WaitAsync(TimeSpan.FromSeconds(30)));
+            listener.Close();
+            door.Join(2000);
+        }
+        finally
+        {
+            lock (held) foreach (var client in held) client.Dispose();
+            File.Delete(path);
+        }
+    }
+
+    /// <summary>An X server's answer letting a client in: success, protocol 11.0, and a setup with no screens or formats.</summary>
+    private static byte[] AcceptedSetup()
+    {
+        var reply = new byte[8 + 32];
+        reply[0] = 1; // success
+        BitConverter.TryWriteBytes(reply.AsSpan(2), (ushort)11);
+        BitConverter.TryWriteBytes(reply.AsSpan(6), (ushort)(32 / 4));
+        BitConverter.TryWriteBytes(reply.AsSpan(12), 0x00200000u); // resource id base
+        BitConverter.TryWriteBytes(reply.AsSpan(16), 0x001FFFFFu); // resource id mask
+        BitConverter.TryWriteBytes(reply.AsSpan(26), (ushort)65535); // maximum request length
+        reply[34] = 8; // min keycode
+        reply[35] = 255; // max keycode
+        return reply;
+    }
 }
