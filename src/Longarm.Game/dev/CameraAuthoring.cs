@@ -218,7 +218,7 @@ public sealed class CameraAuthoring : Component
         i_Rig.ApplyAtOnce(i_Pose);
     }
 
-    /// <summary>The rig's pose as the spec of an angle reads it: the pivot's, the parent's, the main camera's view.</summary>
+    /// <summary>The rig's pose as a stored angle records it: the pivot's, the parent's, the main camera's view.</summary>
     private static CameraTransformData captured(CameraBehaviour i_Rig) => new()
     {
         CameraPosition = i_Rig.Camera?.LocalPosition ?? Vector3.Zero,
