@@ -34,6 +34,20 @@ public static class FirstSceneSteps
     /// <summary>A screen of the first scene, open or not.</summary>
     public static T Screen<T>(this HeadlessHost host) where T : MenuScreenBase => host.Require<T>(includeInactive: true);
 
+    /// <summary>
+    /// Opens the welcome screen's settings and taps the switch <paramref name="i_Switch"/> picks, a second after each
+    /// tap for its animation to settle.
+    /// </summary>
+    public static Screen_Welcome TapSetting(this HeadlessHost host, Func<Screen_Welcome, Longarm.Platform.UI.Button?> i_Switch)
+    {
+        var welcome = host.Screen<Screen_Welcome>();
+        host.Input.Click(welcome.m_SettingBtn!);
+        host.RunSeconds(1);
+        host.Input.Click(i_Switch(welcome)!);
+        host.RunSeconds(1);
+        return welcome;
+    }
+
     /// <summary>Taps the welcome screen's start and runs until the level plays.</summary>
     public static void TapToStart(this HeadlessHost host)
     {

@@ -14,11 +14,7 @@ public class HapticShakeTests
         using var host = FirstSceneSteps.Welcomed();
         if (!i_VibrationOn)
         {
-            var welcome = host.Require<Screen_Welcome>();
-            host.Input.Click(welcome.m_SettingBtn!);
-            host.RunSeconds(1);
-            host.Input.Click(welcome.m_VibrateBtn!);
-            host.RunSeconds(1);
+            host.TapSetting(w => w.m_VibrateBtn);
             Assert.False(StorageManager.Instance.IsVibrationOn);
         }
         var rig = host.Require<CameraBehaviour>();

@@ -33,11 +33,7 @@ public class ScreensTests
     public void The_vibration_toggle_is_stored_and_greys_its_holder()
     {
         using var host = FirstSceneSteps.Welcomed();
-        var welcome = host.Screen<Screen_Welcome>();
-        host.Input.Click(welcome.m_SettingBtn!);
-        host.RunSeconds(1);
-        host.Input.Click(welcome.m_VibrateBtn!);
-        host.RunSeconds(1);
+        var welcome = host.TapSetting(w => w.m_VibrateBtn);
 
         Assert.False(StorageManager.Instance.IsVibrationOn);
         Assert.Equal(Screen_Welcome.ToggleOff, welcome.m_VibrateRoot!.SceneObject.GetComponentInChildren<Image>()!.Color);
@@ -84,11 +80,7 @@ public class ScreensTests
         });
         GameManagerBase.Instance.LevelLoaded();
         host.RunFrames(2);
-        var welcome = host.Screen<Screen_Welcome>();
-        host.Input.Click(welcome.m_SettingBtn!);
-        host.RunSeconds(1);
-        host.Input.Click(welcome.m_JoystickBtn!);
-        host.RunSeconds(1);
+        var welcome = host.TapSetting(w => w.m_JoystickBtn);
         Assert.False(StorageManager.Instance.IsShowJoyStickOn);
         host.TapToStart();
         host.RunUntil("the welcome screen faded out", () => !welcome.SceneObject.ActiveSelf, 100);
