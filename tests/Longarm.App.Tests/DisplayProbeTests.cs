@@ -2,6 +2,18 @@ using System.Net.Sockets;
 
 namespace Longarm.App.Tests;
 
+/// <summary>
+/// The fake X servers listen on fixed display numbers and the probe talks to them through the X library: seen to hang
+/// (once in a full run, never alone) while the other tests of the process started programs beside it, so these run
+/// alone, after the tests that run side by side.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class FakeXServers
+{
+    public const string Name = "fake X servers";
+}
+
+[Collection(FakeXServers.Name)]
 public class DisplayProbeTests
 {
     [Theory]
